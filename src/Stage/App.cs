@@ -1,0 +1,80 @@
+namespace Stage;
+
+/// <summary>Application services: the per-user data directory, the is-editor flag, and the platform facilities.</summary>
+public static class App
+{
+    /// <summary>Environment variable that points the data directory elsewhere.</summary>
+    public const string DataDirectoryVariable = "GRAVELHOLD_DATA_DIR";
+
+    public const string ProductName = "Gravelhold";
+
+    private static string? dataDirectory;
+
+    /// <summary>
+    /// Where player data lives: the directory set by <see cref="SetDataDirectory"/> (the command line),
+    /// else the environment variable, else the platform's per-user data directory
+    /// ($XDG_DATA_HOME/Gravelhold or ~/.local/share/Gravelhold on Linux). Created on first use.
+    /// </summary>
+    public static string DataDirectory
+    {
+        get
+        {
+            if (dataDirectory == null)
+            {
+                dataDirectory = ResolveDefault();
+                Directory.CreateDirectory(dataDirectory);
+            }
+
+            return dataDirectory;
+        }
+    }
+
+    /// <summary>True in content tools (edit time), false in the game.</summary>
+    public static bool IsEditor { get; set; }
+
+    public static IHapticsDevice Haptics { get; set; } = new NullHapticsDevice();
+
+    public static IAnalyticsService Analytics { get; set; } = new NullAnalyticsService();
+
+    /// <summary>The wall clock (local time); tests inject their own.</summary>
+    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+
+    public static void SetDataDirectory(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new ArgumentException("The data directory must be a path.", nameof(path));
+        }
+
+        dataDirectory = Path.GetFullPath(path);
+        Directory.CreateDirectory(dataDirectory);
+    }
+
+    /// <summary>Forgets an explicitly set directory so the default applies again.</summary>
+    public static void ClearDataDirectory() => dataDirectory = null;
+
+    private static string ResolveDefault()
+    {
+        var fromEnvironment = Environment.GetEnvironmentVariable(DataDirectoryVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            return Path.GetFullPath(fromEnvironment);
+        }
+
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+            return Path.Combine(root, ProductName);
+        }
+
+        if (OperatingSystem.IsMacOS())
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return Path.Combine(home, "Library", "Application Support", ProductName);
+        }
+
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), ProductName);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Collections;
+
+namespace Stage;
+
+/// <summary>
+/// Base of everything attached to a <see cref="SceneObject"/>.
+/// Hook order, per component, once its object is in a loaded scene and active in the hierarchy:
+/// <c>Created</c> (once; inside the call that adds, copies or activates it, components marked with a
+/// lower <see cref="RunOrderAttribute"/> first) → <c>Enabled</c> (each time it becomes active and enabled)
+/// → <c>Started</c> (once, at the start of the next frame, before its first <c>Tick</c>) → <c>Tick</c> (every frame)
+/// → <c>Disabled</c> (each time it stops being active and enabled) → <c>Destroyed</c> (at the end of the frame
+/// in which it was destroyed, after <c>Disabled</c>). Templates never run hooks. <c>Edited</c> is the edit-time
+/// validation hook that content tools call through <see cref="Validate"/>.
+/// An exception thrown by a hook is logged with the component's text and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public SceneObject Owner { get; internal set; } = null!;
+
+    public Transform Transform => Owner.Transform;
+
+    public string Name => Owner.Name;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Whether the component wants to run; hooks follow when its object is live and active.</summary>
+    public bool IsEnabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value || IsDestroyed)
+            {
+                return;
+            }
+
+            enabled = value;
+            if (Owner != null && Owner.IsInScene && Owner.ActiveInHierarchy)
+            {
+                if (value)
+                {
+                    World.ActivateComponent(this);
+                }
+                else
+                {
+                    World.DeactivateComponent(this);
+                }
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => !IsDestroyed && enabled && Owner.IsInScene && Owner.ActiveInHierarchy;
+
+    internal bool HasCreated { get; set; }
+
+    internal bool HasStarted { get; set; }
+
+    internal bool IsEnabledHookDone { get; set; }
+
+    internal bool DestroyPending { get; set; }
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public List<T> GetComponents<T>() where T : class => Owner.GetComponents<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentsInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    /// <summary>Runs the edit-time validation hook, as a content tool does after setting fields.</summary>
+    public void Validate() => World.Guard(this, Edited);
+
+    /// <summary>The text form used by log lines: "object name (Full.Type.Name)".</summary>
+    public override string ToString() => (Owner?.Name ?? "null") + " (" + GetType().FullName + ")";
+
+    protected virtual void Created()
+    {
+    }
+
+    protected virtual void Enabled()
+    {
+    }
+
+    protected virtual void Disabled()
+    {
+    }
+
+    protected virtual void Started()
+    {
+    }
+
+    protected virtual void Tick()
+    {
+    }
+
+    protected virtual void Destroyed()
+    {
+    }
+
+    protected virtual void Edited()
+    {
+    }
+
+    internal void InvokeCreated() => Created();
+
+    internal void InvokeEnabled() => Enabled();
+
+    internal void InvokeDisabled() => Disabled();
+
+    internal void InvokeStarted() => Started();
+
+    internal void InvokeTick() => Tick();
+
+    internal void InvokeDestroyed() => Destroyed();
+
+    internal virtual void StopRoutinesOnDisable()
+    {
+    }
+}

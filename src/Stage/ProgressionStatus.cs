@@ -1,0 +1,8 @@
+namespace Stage;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}

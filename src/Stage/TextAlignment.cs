@@ -1,0 +1,8 @@
+namespace Stage;
+
+public enum TextAlignment
+{
+    Center,
+    Left,
+    Right,
+}

@@ -1,0 +1,3 @@
+namespace Stage;
+
+public readonly record struct UIHit(SceneObject Object, UIRect Rect);

@@ -1,0 +1,14 @@
+namespace QuilloToolkit.EasyGame
+{
+    public enum EventsIds
+    {
+        None = 0,
+        NewLevelStart = 1,
+        Win = 2,
+        Loose = 3,
+        NextLevel = 4,
+        RepeatLevel = 5,
+        OpenSettings = 6,
+        CloseSettings = 7,
+    }
+}

@@ -1,0 +1,7 @@
+namespace QuilloToolkit.EasyGame
+{
+    public interface ProgressInterface
+    {
+        float GetProgress();
+    }
+}

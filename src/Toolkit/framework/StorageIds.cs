@@ -1,0 +1,11 @@
+namespace QuilloToolkit.EasyGame
+{
+    public enum StorageIds
+    {
+        None = 0,
+        CurrentLevelIndex = 1,
+        CustomCameras = 2,
+        TrucksReturnHome = 3,
+        HapticsEnabled = 4,
+    }
+}
