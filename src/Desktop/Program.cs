@@ -1,4 +1,4 @@
-namespace Gravelhold.Desktop;
+namespace Desktop;
 
 public static class Program
 {
