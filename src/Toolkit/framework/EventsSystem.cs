@@ -23,30 +23,9 @@ namespace QuilloToolkit.EasyGame
 
         public void Setup(bool showDebug) => showEventsDebug = showDebug;
 
-        public void AddAction(EventsIds eventId, Action action)
-        {
-            if (!_onEventActions.TryGetValue(eventId, out var actions))
-            {
-                actions = new List<Action>();
-                _onEventActions.Add(eventId, actions);
-            }
+        public void AddAction(EventsIds eventId, Action action) => ActionLists.Add(_onEventActions, eventId, action);
 
-            actions.Add(action);
-        }
-
-        public void RemoveAction(EventsIds eventId, Action action)
-        {
-            if (!_onEventActions.TryGetValue(eventId, out var actions))
-            {
-                return;
-            }
-
-            int index = actions.LastIndexOf(action);
-            if (index >= 0)
-            {
-                actions.RemoveAt(index);
-            }
-        }
+        public void RemoveAction(EventsIds eventId, Action action) => ActionLists.RemoveLast(_onEventActions, eventId, action);
 
         public void InvokeEvent(EventsIds eventId)
         {

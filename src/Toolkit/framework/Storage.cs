@@ -214,29 +214,12 @@ namespace QuilloToolkit.EasyGame
 
         public void AddOnValueChangedAction(string storageValueId, Action onStorageValueChanged)
         {
-            if (!_actions.TryGetValue(storageValueId, out var listeners))
-            {
-                listeners = new List<Action>();
-                _actions.Add(storageValueId, listeners);
-            }
-
-            listeners.Add(onStorageValueChanged);
-            Deliver(storageValueId, listeners);
+            ActionLists.Add(_actions, storageValueId, onStorageValueChanged);
+            Deliver(storageValueId, _actions[storageValueId]);
         }
 
-        public void RemoveOnValueChangedAction(string storageValueId, Action onStorageValueChanged)
-        {
-            if (!_actions.TryGetValue(storageValueId, out var listeners))
-            {
-                return;
-            }
-
-            int index = listeners.LastIndexOf(onStorageValueChanged);
-            if (index >= 0)
-            {
-                listeners.RemoveAt(index);
-            }
-        }
+        public void RemoveOnValueChangedAction(string storageValueId, Action onStorageValueChanged) =>
+            ActionLists.RemoveLast(_actions, storageValueId, onStorageValueChanged);
 
         public void Save(string bucket)
         {

@@ -1,0 +1,9 @@
+using Stage;
+
+namespace QuilloToolkit.EasyGame.Scriptables
+{
+    public class ScriptableFloatArray : DataAsset
+    {
+        public float[] values = Array.Empty<float>();
+    }
+}
