@@ -29,15 +29,8 @@ namespace QuilloToolkit.EasyGame
 
             // The subscriptions stay while the object is inactive: that is what brings a hidden object back.
             var events = Modules.EventsSystem;
-            foreach (var id in showAt ?? Array.Empty<EventsIds>())
-            {
-                events.AddAction(id, Show);
-            }
-
-            foreach (var id in hideAt ?? Array.Empty<EventsIds>())
-            {
-                events.AddAction(id, Hide);
-            }
+            EventSubscriptions.AddAll(events, showAt, Show);
+            EventSubscriptions.AddAll(events, hideAt, Hide);
         }
 
         protected override void Created() => Initialize();
@@ -45,37 +38,15 @@ namespace QuilloToolkit.EasyGame
         protected override void Destroyed()
         {
             var events = Modules.EventsSystem;
-            if (events == null)
+            if (events != null)
             {
-                return;
-            }
-
-            foreach (var id in showAt ?? Array.Empty<EventsIds>())
-            {
-                events.RemoveAction(id, Show);
-            }
-
-            foreach (var id in hideAt ?? Array.Empty<EventsIds>())
-            {
-                events.RemoveAction(id, Hide);
+                EventSubscriptions.RemoveAll(events, showAt, Show);
+                EventSubscriptions.RemoveAll(events, hideAt, Hide);
             }
         }
 
-        // A component destroyed before it ever ran its hooks keeps its subscriptions; it must still not react.
-        private void Show()
-        {
-            if (!IsDestroyed)
-            {
-                Owner.SetActive(true);
-            }
-        }
+        private void Show() => EventSubscriptions.SetActive(this, true);
 
-        private void Hide()
-        {
-            if (!IsDestroyed)
-            {
-                Owner.SetActive(false);
-            }
-        }
+        private void Hide() => EventSubscriptions.SetActive(this, false);
     }
 }

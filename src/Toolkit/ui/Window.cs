@@ -21,16 +21,8 @@ namespace QuilloToolkit.EasyGame
             }
 
             var events = Modules.EventsSystem;
-            foreach (var id in showAtEvents ?? Array.Empty<EventsIds>())
-            {
-                events.AddAction(id, Show);
-            }
-
-            foreach (var id in hideAtEvents ?? Array.Empty<EventsIds>())
-            {
-                events.AddAction(id, Hide);
-            }
-
+            EventSubscriptions.AddAll(events, showAtEvents, Show);
+            EventSubscriptions.AddAll(events, hideAtEvents, Hide);
             if (hideOnInitialization)
             {
                 Owner.SetActive(false);
@@ -39,20 +31,8 @@ namespace QuilloToolkit.EasyGame
             initialized = true;
         }
 
-        private void Show()
-        {
-            if (!IsDestroyed)
-            {
-                Owner.SetActive(true);
-            }
-        }
+        private void Show() => EventSubscriptions.SetActive(this, true);
 
-        private void Hide()
-        {
-            if (!IsDestroyed)
-            {
-                Owner.SetActive(false);
-            }
-        }
+        private void Hide() => EventSubscriptions.SetActive(this, false);
     }
 }

@@ -22,8 +22,8 @@ public abstract class UiFixture : IDisposable
         dataDir = Path.Combine(Path.GetTempPath(), "ui-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
         App.SetDataDirectory(dataDir);
-        Events = new FakeEvents();
-        Storage = new FakeStorage();
+        Events = new EventsSystem();
+        Storage = new Storage();
         Modules.Register<EventsSystemInterface>(Events);
         Modules.Register<StorageInterface>(Storage);
     }
@@ -44,6 +44,7 @@ public abstract class UiFixture : IDisposable
     {
         World.Reset();
         Modules.Clear();
+        App.ClearDataDirectory();
         try
         {
             Directory.Delete(dataDir, true);
@@ -115,136 +116,6 @@ public class SubscriptionSpy : DispatchProxy
         catch (TargetInvocationException e) when (e.InnerException != null)
         {
             throw e.InnerException;
-        }
-    }
-}
-
-internal sealed class FakeEvents : EventsSystemInterface
-{
-    private readonly Dictionary<EventsIds, List<Action>> actions = new();
-
-    public void Setup(bool showDebug)
-    {
-    }
-
-    public void AddAction(EventsIds eventId, Action action)
-    {
-        if (!actions.TryGetValue(eventId, out var list))
-        {
-            actions[eventId] = list = new List<Action>();
-        }
-
-        list.Add(action);
-    }
-
-    public void RemoveAction(EventsIds eventId, Action action)
-    {
-        if (actions.TryGetValue(eventId, out var list))
-        {
-            int i = list.LastIndexOf(action);
-            if (i >= 0)
-            {
-                list.RemoveAt(i);
-            }
-        }
-    }
-
-    public void InvokeEvent(EventsIds eventId)
-    {
-        if (actions.TryGetValue(eventId, out var list))
-        {
-            foreach (var action in list.ToArray())
-            {
-                action();
-            }
-        }
-    }
-
-    public void InvokeEventWithDelay(EventsIds eventId, float delay) => InvokeEvent(eventId);
-}
-
-internal sealed class FakeStorage : StorageInterface
-{
-    private readonly Dictionary<string, object?> values = new();
-    private readonly Dictionary<string, List<Action>> listeners = new();
-
-    public void SetValue<T>(StorageIds id, T value) => Set(Key(id, null), value);
-
-    public void SetValue<T>(StorageIds id, int subId, T value) => Set(Key(id, subId.ToString()), value);
-
-    public void SetValue<T>(StorageIds id, string subId, T value) => Set(Key(id, subId), value);
-
-    public T GetValue<T>(StorageIds id, T defaultValue) => Get(Key(id, null), defaultValue);
-
-    public T GetValue<T>(StorageIds id, int subId, T defaultValue) => Get(Key(id, subId.ToString()), defaultValue);
-
-    public T GetValue<T>(StorageIds id, string subId, T defaultValue) => Get(Key(id, subId), defaultValue);
-
-    public void DeleteValue(StorageIds id) => values.Remove(Key(id, null));
-
-    public void DeleteValue(StorageIds id, int subId) => values.Remove(Key(id, subId.ToString()));
-
-    public void DeleteValue(StorageIds id, string subId) => values.Remove(Key(id, subId));
-
-    public void AddOnValueChangedAction(StorageIds storageValueId, Action onStorageValueChanged) => Add(Key(storageValueId, null), onStorageValueChanged);
-
-    public void AddOnValueChangedAction(StorageIds storageValueId, int subId, Action onStorageValueChanged) => Add(Key(storageValueId, subId.ToString()), onStorageValueChanged);
-
-    public void AddOnValueChangedAction(StorageIds storageValueId, string subId, Action onStorageValueChanged) => Add(Key(storageValueId, subId), onStorageValueChanged);
-
-    public void RemoveOnValueChangedAction(StorageIds storageValueId, Action onStorageValueChanged) => Remove(Key(storageValueId, null), onStorageValueChanged);
-
-    public void RemoveOnValueChangedAction(StorageIds storageValueId, int subId, Action onStorageValueChanged) => Remove(Key(storageValueId, subId.ToString()), onStorageValueChanged);
-
-    public void RemoveOnValueChangedAction(StorageIds storageValueId, string subId, Action onStorageValueChanged) => Remove(Key(storageValueId, subId), onStorageValueChanged);
-
-    public void ChangeIntValue(StorageIds id, int change) => SetValue(id, GetValue(id, 0) + change);
-
-    public void ChangeFloatValue(StorageIds id, float change) => SetValue(id, GetValue(id, 0f) + change);
-
-    public void DeleteStorage() => values.Clear();
-
-    private static string Key(StorageIds id, string? subId) => subId == null ? id.ToString() : id + "_" + subId;
-
-    private void Set<T>(string key, T value)
-    {
-        values[key] = value;
-        Notify(key);
-    }
-
-    private T Get<T>(string key, T defaultValue) => values.TryGetValue(key, out var v) && v is T t ? t : defaultValue;
-
-    private void Add(string key, Action action)
-    {
-        if (!listeners.TryGetValue(key, out var list))
-        {
-            listeners[key] = list = new List<Action>();
-        }
-
-        list.Add(action);
-        Notify(key);
-    }
-
-    private void Remove(string key, Action action)
-    {
-        if (listeners.TryGetValue(key, out var list))
-        {
-            int i = list.LastIndexOf(action);
-            if (i >= 0)
-            {
-                list.RemoveAt(i);
-            }
-        }
-    }
-
-    private void Notify(string key)
-    {
-        if (listeners.TryGetValue(key, out var list))
-        {
-            foreach (var action in list.ToArray())
-            {
-                action();
-            }
         }
     }
 }
