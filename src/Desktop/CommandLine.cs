@@ -1,0 +1,166 @@
+using System.Globalization;
+
+namespace Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class Options
+{
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Level number to start at (1 is the first level), or null for the stored progress.</summary>
+    public int? Level { get; set; }
+
+    public int? Seed { get; set; }
+
+    public bool Headless { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; set; }
+
+    public string? Screenshot { get; set; }
+
+    public string? InputScript { get; set; }
+
+    public bool Help { get; set; }
+}
+
+/// <summary>Parses the command line; a bad option or value is a <see cref="CommandLineException"/> with a message for the user.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Gravelhold [options]
+
+          --data-dir DIR        keep settings and progress in DIR (default: the per-user data directory)
+          --level N             start at level number N (1 is the first level)
+          --seed S              seed the random numbers with the integer S
+          --headless            run without a window (needs --frames); prints the result
+          --autoplay            let the scripted player play the human's side
+          --frames F            run F frames, then exit
+          --screenshot FILE     render --frames F frames in the window, save a PNG to FILE and exit
+          --input-script FILE   replay mouse and key input from FILE instead of the devices
+          --help                show this text
+        """;
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var options = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help":
+                case "-h":
+                    options.Help = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--data-dir":
+                    options.DataDirectory = Value(args, ref i);
+                    break;
+                case "--level":
+                    options.Level = Integer(args, ref i, 1);
+                    break;
+                case "--seed":
+                    options.Seed = Integer(args, ref i, int.MinValue);
+                    break;
+                case "--frames":
+                    options.Frames = Integer(args, ref i, 1);
+                    break;
+                case "--screenshot":
+                    options.Screenshot = Value(args, ref i);
+                    break;
+                case "--input-script":
+                    options.InputScript = Value(args, ref i);
+                    break;
+                default:
+                    throw new CommandLineException("Unknown option \"" + arg + "\". Run with --help to see the options.");
+            }
+        }
+
+        if (options.Help)
+        {
+            return options;
+        }
+
+        if (options.Headless && options.Frames == null)
+        {
+            throw new CommandLineException("--headless needs --frames F (how many frames to run).");
+        }
+
+        if (options.Headless && options.Screenshot != null)
+        {
+            throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless.");
+        }
+
+        if (options.Headless && options.InputScript != null)
+        {
+            throw new CommandLineException("--input-script replays input into the window; it cannot be combined with --headless.");
+        }
+
+        if (options.Screenshot != null && options.Frames == null)
+        {
+            throw new CommandLineException("--screenshot needs --frames F (the frame to capture).");
+        }
+
+        if (options.Screenshot != null && !options.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new CommandLineException("--screenshot writes a PNG; give a file name ending in .png, not \"" + options.Screenshot + "\".");
+        }
+
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new CommandLineException(name + " needs a value.");
+        }
+
+        i++;
+        if (string.IsNullOrWhiteSpace(args[i]))
+        {
+            throw new CommandLineException(name + " needs a value, not an empty text.");
+        }
+
+        return args[i];
+    }
+
+    private static int Integer(IReadOnlyList<string> args, ref int i, int minimum)
+    {
+        string name = args[i];
+        if (i + 1 >= args.Count)
+        {
+            throw new CommandLineException(name + " needs a whole number.");
+        }
+
+        string text = args[++i];
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+        {
+            throw new CommandLineException(name + " needs a whole number, not \"" + text + "\".");
+        }
+
+        if (value < minimum)
+        {
+            throw new CommandLineException(name + " must be at least " + minimum + ", not " + value + ".");
+        }
+
+        return value;
+    }
+}
+
+public sealed class CommandLineException : Exception
+{
+    public CommandLineException(string message)
+        : base(message)
+    {
+    }
+}

@@ -1,0 +1,180 @@
+using QuilloToolkit.EasyGame;
+using Raylib_cs;
+using Stage;
+
+namespace Desktop;
+
+/// <summary>
+/// The desktop window: opens it, installs the sound, haptics and analytics backends, loads the scene and
+/// runs the frame loop (input → world step → draw) until the window closes or the frame count is reached.
+/// </summary>
+public sealed class GameWindow
+{
+    public const string Title = "Gravelhold";
+    public const float RecordedFrameTime = 1f / 60f;
+
+    private readonly Options options;
+    private readonly Action loadScene;
+    private bool settingsOpen;
+
+    public GameWindow(Options options, Action loadScene)
+    {
+        this.options = options;
+        this.loadScene = loadScene;
+    }
+
+    /// <summary>Written to standard output when a counted run ends.</summary>
+    public Func<string>? Summary { get; set; }
+
+    public int Run()
+    {
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            script = InputScript.Parse(options.InputScript, File.ReadAllText(options.InputScript));
+        }
+
+        bool recording = options.Frames != null;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        if (!recording)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Stage.Screen.DefaultWidth, Stage.Screen.DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window (an OpenGL 3.3 driver and a desktop are needed). Try --headless.");
+            return 3;
+        }
+
+        // Esc opens the settings; closing is the window's close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 320);
+        Raylib.SetTargetFPS(recording ? 0 : 60);
+
+        var audio = RaylibAudioBackend.TryOpen();
+        var haptics = new ShakeHaptics();
+        var renderer = new SceneRenderer(Raylib.GetWindowScaleDPI().X);
+        int exitCode = 0;
+        try
+        {
+            InstallBackends(audio, haptics);
+            Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            loadScene();
+            ListenToSettings();
+
+            var input = new PointerInput(script);
+            int frame = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                frame++;
+                Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                input.Read(frame);
+                if (input.F11Pressed)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
+                if (input.EscapePressed)
+                {
+                    ToggleSettings();
+                }
+
+                float dt = recording ? RecordedFrameTime : Math.Min(Raylib.GetFrameTime(), 0.1f);
+                World.Step(dt);
+                haptics.Update(dt);
+                renderer.ViewOffset = haptics.Offset;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(GlSpace.ToRaylib(renderer.Background));
+                renderer.Draw();
+                bool last = options.Frames != null && frame >= options.Frames.Value;
+                if (last && options.Screenshot != null)
+                {
+                    exitCode = SaveScreenshot(options.Screenshot);
+                }
+
+                Raylib.EndDrawing();
+                if (last)
+                {
+                    break;
+                }
+            }
+
+            if (recording && Summary != null)
+            {
+                Console.WriteLine(Summary());
+            }
+        }
+        finally
+        {
+            AudioDevice.Backend = new SilentAudioBackend();
+            audio?.Dispose();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return exitCode;
+    }
+
+    private static void InstallBackends(RaylibAudioBackend? audio, ShakeHaptics haptics)
+    {
+        if (audio != null)
+        {
+            AudioDevice.Backend = audio;
+        }
+        else
+        {
+            Log.Info("No sound device could be opened; playing silently.");
+            AudioDevice.Backend = new SilentAudioBackend();
+        }
+
+        App.Haptics = haptics;
+        App.Analytics = new JsonLinesAnalytics(App.DataDirectory);
+    }
+
+    private static int SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            Console.Error.WriteLine("Could not write the screenshot to " + full + ".");
+            return 4;
+        }
+
+        Console.WriteLine("Screenshot saved to " + full);
+        return 0;
+    }
+
+    private void ListenToSettings()
+    {
+        var events = Modules.EventsSystem;
+        if (events == null)
+        {
+            return;
+        }
+
+        events.AddAction(EventsIds.OpenSettings, SettingsOpened);
+        events.AddAction(EventsIds.CloseSettings, SettingsClosed);
+    }
+
+    private void SettingsOpened() => settingsOpen = true;
+
+    private void SettingsClosed() => settingsOpen = false;
+
+    private void ToggleSettings() =>
+        Modules.EventsSystem?.InvokeEvent(settingsOpen ? EventsIds.CloseSettings : EventsIds.OpenSettings);
+}

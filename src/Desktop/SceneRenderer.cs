@@ -1,0 +1,343 @@
+using System.Numerics;
+using Raylib_cs;
+using Stage;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws the open scenes: lit meshes, particles and trails through the main camera, then world-space labels
+/// projected to the screen, then every canvas. Walks the hierarchy with index loops and reused lists so a
+/// frame allocates nothing.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly MeshCache meshes = new();
+    private readonly LitShader shader = new();
+    private readonly TextPainter text;
+    private readonly List<(MeshRenderer Renderer, Stage.Mesh Mesh)> transparent = new();
+    private readonly List<TextLabel> worldLabels = new();
+    private readonly List<ParticleEffect> particles = new();
+    private readonly List<TrailRenderer> trails = new();
+
+    public SceneRenderer(float dpiScale)
+    {
+        text = new TextPainter(dpiScale);
+    }
+
+    public MeshCache Meshes => meshes;
+
+    public TextPainter Text => text;
+
+    /// <summary>A view offset in camera space (camera shake), not applied to the camera itself.</summary>
+    public Vector3 ViewOffset { get; set; }
+
+    public Stage.Color Background => Stage.Camera.Main?.Background ?? new Stage.Color(0.55f, 0.72f, 0.86f);
+
+    public void Draw()
+    {
+        transparent.Clear();
+        worldLabels.Clear();
+        particles.Clear();
+        trails.Clear();
+        var camera = Stage.Camera.Main;
+        if (camera != null)
+        {
+            Draw3D(camera);
+            DrawWorldLabels(camera);
+        }
+
+        DrawCanvases();
+        meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+        text.Dispose();
+    }
+
+    private void Draw3D(Stage.Camera camera)
+    {
+        var pose = camera.Transform;
+        var rotation = pose.Rotation;
+        var position = pose.Position + Vector3.Transform(ViewOffset, rotation);
+
+        // Any camera: begin the 3D mode for its matrix stack handling, then put our own matrices in.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(GlSpace.Perspective(camera.FieldOfView, Stage.Screen.Aspect, camera.NearClip, camera.FarClip));
+        Rlgl.SetMatrixModelView(GlSpace.View(position, rotation));
+
+        // Front faces run clockwise on screen in the scene's convention; draw both sides rather than flip GL's.
+        Rlgl.DisableBackfaceCulling();
+        var scenes = World.Scenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                Collect(roots[r], false);
+            }
+        }
+
+        if (transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparent.Count; i++)
+            {
+                DrawMesh(transparent[i].Renderer, transparent[i].Mesh);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        for (int i = 0; i < particles.Count; i++)
+        {
+            DrawParticles(particles[i]);
+        }
+
+        for (int i = 0; i < trails.Count; i++)
+        {
+            DrawTrail(trails[i], position);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private void Collect(SceneObject obj, bool underCanvas)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        MeshHolder? holder = null;
+        MeshRenderer? renderer = null;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case UICanvas:
+                    // Canvases are drawn in the screen pass.
+                    return;
+                case MeshHolder h when h.IsEnabled:
+                    holder = h;
+                    break;
+                case MeshRenderer m when m.IsEnabled:
+                    renderer = m;
+                    break;
+                case TextLabel label when label.IsEnabled && !underCanvas && obj.GetComponent<UIRect>() == null:
+                    worldLabels.Add(label);
+                    break;
+                case ParticleEffect effect when effect.IsEnabled && effect.Particles.Count > 0:
+                    particles.Add(effect);
+                    break;
+                case TrailRenderer trail when trail.IsEnabled && trail.Points.Count > 1:
+                    trails.Add(trail);
+                    break;
+            }
+        }
+
+        if (holder?.Mesh != null && renderer != null)
+        {
+            var color = renderer.SharedMaterial?.Color ?? Stage.Color.White;
+            if (color.A < 0.999f)
+            {
+                transparent.Add((renderer, holder.Mesh));
+            }
+            else
+            {
+                DrawMesh(renderer, holder.Mesh);
+            }
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Collect(children[i], underCanvas);
+        }
+    }
+
+    private void DrawMesh(MeshRenderer renderer, Stage.Mesh mesh)
+    {
+        if (!meshes.TryGet(mesh, out var gpu))
+        {
+            return;
+        }
+
+        var material = renderer.SharedMaterial;
+        shader.SetColor(material?.Color ?? Stage.Color.White, material?.Lit ?? true);
+        Raylib.DrawMesh(gpu, shader.Material, GlSpace.Model(renderer.Transform));
+    }
+
+    private static void DrawParticles(ParticleEffect effect)
+    {
+        var list = effect.Particles;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var p = list[i];
+            float life = p.Lifetime > 0f ? 1f - p.Age / p.Lifetime : 0f;
+            float size = p.Size * (0.4f + 0.6f * life);
+            var c = GlSpace.ToRaylib(effect.Color.WithAlpha(effect.Color.A * MathF.Min(1f, life * 1.5f)));
+            Raylib.DrawCube(p.Position, size, size, size, c);
+        }
+    }
+
+    /// <summary>A strip facing the camera, fading towards its oldest point.</summary>
+    private static void DrawTrail(TrailRenderer trail, Vector3 eye)
+    {
+        var points = trail.Points;
+        double now = Clock.Time;
+        float half = trail.Width * 0.5f;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i + 1 < points.Count; i++)
+        {
+            var a = points[i].Position;
+            var b = points[i + 1].Position;
+            var along = b - a;
+            var side = MathUtil.SafeNormalize(Vector3.Cross(along, eye - a)) * half;
+            float ageA = trail.Time > 0f ? (float)((now - points[i].Time) / trail.Time) : 0f;
+            float ageB = trail.Time > 0f ? (float)((now - points[i + 1].Time) / trail.Time) : 0f;
+            var ca = GlSpace.ToRaylib(trail.Color.WithAlpha(trail.Color.A * (1f - Math.Clamp(ageA, 0f, 1f))));
+            var cb = GlSpace.ToRaylib(trail.Color.WithAlpha(trail.Color.A * (1f - Math.Clamp(ageB, 0f, 1f))));
+            Vertex(a - side, ca);
+            Vertex(a + side, ca);
+            Vertex(b + side, cb);
+            Vertex(a - side, ca);
+            Vertex(b + side, cb);
+            Vertex(b - side, cb);
+        }
+
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawWorldLabels(Stage.Camera camera)
+    {
+        float scale = Stage.Screen.Height / 720f;
+        int height = Stage.Screen.Height;
+        for (int i = 0; i < worldLabels.Count; i++)
+        {
+            var label = worldLabels[i];
+            var p = camera.WorldToScreenPoint(label.Transform.Position);
+            if (p.Z <= camera.NearClip)
+            {
+                continue;
+            }
+
+            text.Draw(label, GlSpace.ToWindow(new Vector2(p.X, p.Y), height), label.FontSize * scale, Stage.Color.White);
+        }
+    }
+
+    private void DrawCanvases()
+    {
+        var canvases = UICanvas.All;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled)
+            {
+                DrawUi(canvas.Owner, canvas.ScaleFactor);
+            }
+        }
+    }
+
+    private void DrawUi(SceneObject obj, float scale)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var rect = obj.GetComponent<UIRect>();
+        if (rect != null)
+        {
+            var r = rect.GetScreenRect();
+            var window = new Rectangle(r.X, Stage.Screen.Height - r.Y - r.Height, r.Width, r.Height);
+            var image = obj.GetComponent<UIImage>();
+            var button = obj.GetComponent<UIButton>();
+            if (image != null && image.IsEnabled)
+            {
+                var color = image.Color;
+                if (image.Sprite != null)
+                {
+                    color *= image.Sprite.Color;
+                }
+
+                DrawImage(window, Look(color, button), image.CornerRadius * scale);
+            }
+
+            var label = obj.GetComponent<TextLabel>();
+            if (label != null && label.IsEnabled)
+            {
+                float x = label.Alignment switch
+                {
+                    TextAlignment.Left => window.X,
+                    TextAlignment.Right => window.X + window.Width,
+                    _ => window.X + window.Width * 0.5f,
+                };
+
+                var tint = button != null && !button.Interactable ? new Stage.Color(1, 1, 1, 0.5f) : Stage.Color.White;
+                text.Draw(label, new Vector2(x, window.Y + window.Height * 0.5f), label.FontSize * scale, tint);
+            }
+        }
+
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            DrawUi(children[i], scale);
+        }
+    }
+
+    private static Stage.Color Look(Stage.Color color, UIButton? button)
+    {
+        if (button == null || !button.IsEnabled)
+        {
+            return color;
+        }
+
+        if (!button.Interactable)
+        {
+            return color.WithAlpha(color.A * 0.45f);
+        }
+
+        if (button.IsPressed)
+        {
+            return new Stage.Color(color.R * 0.78f, color.G * 0.78f, color.B * 0.78f, color.A);
+        }
+
+        if (button.IsHovered)
+        {
+            return Stage.Color.Lerp(color, Stage.Color.White.WithAlpha(color.A), 0.18f);
+        }
+
+        return color;
+    }
+
+    private static void DrawImage(Rectangle rect, Stage.Color color, float radius)
+    {
+        if (color.A <= 0.001f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var c = GlSpace.ToRaylib(color);
+        float shortest = MathF.Min(rect.Width, rect.Height);
+        if (radius > 0.5f && shortest > 1f)
+        {
+            Raylib.DrawRectangleRounded(rect, Math.Clamp(2f * radius / shortest, 0f, 1f), 8, c);
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(rect, c);
+        }
+    }
+}
