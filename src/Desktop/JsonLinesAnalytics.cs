@@ -21,7 +21,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
     public void LevelProgression(ProgressionStatus status, string progressionName, int score)
     {
         using var text = new StringWriter(CultureInfo.InvariantCulture);
-        using (var json = new JsonTextWriter(text))
+        using (var json = new JsonTextWriter(text) { CloseOutput = false })
         {
             json.WriteStartObject();
             json.WritePropertyName("time");

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Desktop;
+using Newtonsoft.Json.Linq;
+using Stage;
+using Xunit;
+
+public class BackendTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "gh-desktop-" + Guid.NewGuid().ToString("N"));
+
+    public BackendTests()
+    {
+        World.Reset();
+        Directory.CreateDirectory(dir);
+    }
+
+    public void Dispose()
+    {
+        App.Now = () => DateTime.Now;
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Analytics_appends_one_json_line_per_event()
+    {
+        App.Now = () => new DateTime(2026, 12, 23, 4, 5, 6, DateTimeKind.Utc);
+        var analytics = new JsonLinesAnalytics(dir);
+        analytics.LevelProgression(ProgressionStatus.Start, "Level001", 0);
+        analytics.LevelProgression(ProgressionStatus.Complete, "Level001", 0);
+
+        var lines = File.ReadAllLines(analytics.FilePath);
+        Assert.Equal(2, lines.Length);
+        var first = JObject.Parse(lines[0]);
+        Assert.Equal("Start", (string?)first["status"]);
+        Assert.Equal("Level001", (string?)first["progression"]);
+        Assert.Equal(0, (int?)first["score"]);
+        Assert.Contains("\"time\":\"2026-12-23T04:05:06", lines[0]);
+        Assert.Equal("Complete", (string?)JObject.Parse(lines[1])["status"]);
+    }
+
+    [Fact]
+    public void Heavier_patterns_shake_harder_and_the_shake_dies_out()
+    {
+        float Peak(Action<ShakeHaptics> pattern)
+        {
+            var h = new ShakeHaptics();
+            pattern(h);
+            float peak = 0f;
+            for (int i = 0; i < 30; i++)
+            {
+                h.Update(1f / 60f);
+                peak = MathF.Max(peak, h.Offset.Length());
+            }
+
+            Assert.Equal(Vector3.Zero, h.Offset);
+            return peak;
+        }
+
+        float light = Peak(h => h.LightImpact());
+        float medium = Peak(h => h.MediumImpact());
+        float heavy = Peak(h => h.HeavyImpact());
+        Assert.True(light > 0f);
+        Assert.True(light < medium && medium < heavy);
+    }
+
+    [Fact]
+    public void Scripted_input_reaches_the_pointer_with_the_origin_at_the_bottom()
+    {
+        Stage.Screen.SetSize(800, 600);
+        var script = InputScript.Parse("test.txt", "# a click\n2 click 100 50\n");
+        var input = new PointerInput(script);
+
+        input.Read(1);
+        World.Step(0.016f);
+        Assert.False(Pointer.Held);
+
+        input.Read(2);
+        World.Step(0.016f);
+        Assert.True(Pointer.Pressed);
+        Assert.Equal(new Vector2(100, 550), Pointer.Position);
+
+        input.Read(3);
+        World.Step(0.016f);
+        Assert.True(Pointer.Released);
+        Assert.False(Pointer.Held);
+    }
+
+    [Theory]
+    [InlineData("x click 1 2", "script.txt, line 1: expected a frame number")]
+    [InlineData("\n5 jump", "script.txt, line 2: expected move X Y")]
+    [InlineData("5 click 1 y", "expected two numbers for the point")]
+    [InlineData("5 key space", "key escape|f11")]
+    public void Bad_script_lines_name_file_and_line(string text, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse("script.txt", text));
+        Assert.Contains(message, e.Message);
+    }
+}

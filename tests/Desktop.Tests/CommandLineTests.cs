@@ -1,0 +1,44 @@
+using Desktop;
+using Xunit;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--level", "3", "--seed", "-7", "--headless", "--frames", "120", "--autoplay" });
+        Assert.Equal("/tmp/x", o.DataDirectory);
+        Assert.Equal(3, o.Level);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(o.Headless);
+        Assert.True(o.Autoplay);
+        Assert.Equal(120, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option \"--bogus\"")]
+    [InlineData("--level", "--level needs a whole number.")]
+    [InlineData("--level x", "--level needs a whole number, not \"x\".")]
+    [InlineData("--level 0", "--level must be at least 1, not 0.")]
+    [InlineData("--frames -5", "--frames must be at least 1, not -5.")]
+    [InlineData("--data-dir", "--data-dir needs a value.")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value.")]
+    [InlineData("--headless", "--headless needs --frames F")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames F")]
+    [InlineData("--screenshot a.bmp --frames 3", "give a file name ending in .png")]
+    [InlineData("--headless --frames 3 --screenshot a.png", "cannot be combined with --headless")]
+    public void Bad_options_name_the_problem(string line, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        foreach (var option in new[] { "--data-dir", "--level", "--seed", "--headless", "--autoplay", "--frames", "--screenshot", "--input-script", "--help" })
+        {
+            Assert.Contains(option, CommandLine.Usage);
+        }
+    }
+}
