@@ -9,7 +9,7 @@ public sealed class BoxCollider : Component
 
     public Vector3 Size { get; set; } = Vector3.One;
 
-    /// <summary>Ray cast in the box's local frame; distance along the world ray, or null for a miss.</summary>
+    /// <summary>Ray cast in the box's local frame; distance along the world ray, or null for a miss or a ray starting inside.</summary>
     public float? Intersect(Ray ray, float maxDistance)
     {
         var toLocal = Transform.WorldToLocal;
@@ -17,6 +17,11 @@ public sealed class BoxCollider : Component
         var direction = Vector3.TransformNormal(ray.Direction, toLocal);
         var min = Center - Size * 0.5f;
         var max = Center + Size * 0.5f;
+        if (origin.X >= min.X && origin.X <= max.X && origin.Y >= min.Y && origin.Y <= max.Y && origin.Z >= min.Z && origin.Z <= max.Z)
+        {
+            return null;
+        }
+
         float tMin = 0f;
         float tMax = maxDistance;
         for (int axis = 0; axis < 3; axis++)

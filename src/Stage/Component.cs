@@ -37,7 +37,7 @@ public abstract class Component
             }
 
             enabled = value;
-            if (Owner != null && Owner.IsInScene && Owner.ActiveInHierarchy)
+            if (Owner != null && Owner.IsLive && Owner.ActiveInHierarchy)
             {
                 if (value)
                 {
@@ -51,7 +51,7 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => !IsDestroyed && enabled && Owner.IsInScene && Owner.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => !IsDestroyed && enabled && Owner.IsLive && Owner.ActiveInHierarchy;
 
     internal bool HasCreated { get; set; }
 

@@ -38,18 +38,18 @@ public sealed class Gradient : Asset
             return fallback;
         }
 
-        var sorted = keys.OrderBy(k => k.Time).ToList();
-        if (time <= sorted[0].Time)
+        SortIfNeeded(keys);
+        if (time <= keys[0].Time)
         {
-            return sorted[0].Value;
+            return keys[0].Value;
         }
 
-        for (int i = 1; i < sorted.Count; i++)
+        for (int i = 1; i < keys.Count; i++)
         {
-            if (time <= sorted[i].Time)
+            if (time <= keys[i].Time)
             {
-                var (t0, v0) = sorted[i - 1];
-                var (t1, v1) = sorted[i];
+                var (t0, v0) = keys[i - 1];
+                var (t1, v1) = keys[i];
                 if (Fixed)
                 {
                     return time < t1 ? v0 : v1;
@@ -59,6 +59,21 @@ public sealed class Gradient : Asset
             }
         }
 
-        return sorted[^1].Value;
+        return keys[^1].Value;
+    }
+
+    // Keys may be added in any order; sorting in place once keeps evaluation free of allocations.
+    private static void SortIfNeeded<T>(List<(float Time, T Value)> keys)
+    {
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (keys[i].Time < keys[i - 1].Time)
+            {
+                var sorted = keys.OrderBy(k => k.Time).ToList();
+                keys.Clear();
+                keys.AddRange(sorted);
+                return;
+            }
+        }
     }
 }

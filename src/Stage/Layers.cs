@@ -12,7 +12,10 @@ public static class Layers
     static Layers() => ResetNames();
 
     /// <summary>Every layer but "Ignore Raycast".</summary>
-    public static int DefaultRaycastMask => ~(1 << IgnoreRaycast);
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
+
+    /// <summary>Every layer but "Ignore Raycast".</summary>
+    public static int DefaultRaycastMask => DefaultRaycastLayers;
 
     public static void ResetNames()
     {

@@ -17,6 +17,7 @@ public struct Particle
 /// </summary>
 public sealed class ParticleEffect : Component
 {
+    [NotStored]
     private readonly Random random = new(1234);
     private float emitCarry;
 

@@ -13,8 +13,11 @@ public static class Physics
 
     public static IReadOnlyList<BoxCollider> AllColliders => Colliders;
 
-    /// <summary>The nearest hit along the ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>.</summary>
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1)
+    /// <summary>
+    /// The nearest hit along the ray within <paramref name="maxDistance"/> on the layers of <paramref name="layerMask"/>
+    /// (by default every layer but "Ignore Raycast"). A box the ray starts inside is not hit.
+    /// </summary>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
     {
         hit = default;
         bool found = false;
@@ -138,6 +141,12 @@ public static class Physics
 
         foreach (var (a, b) in Began)
         {
+            if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled)
+            {
+                // An earlier handler switched one of them off this pass.
+                continue;
+            }
+
             Touching.Add((a, b));
             Handlers.Clear();
             a.Owner.GetComponents(Handlers);

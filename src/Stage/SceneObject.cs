@@ -43,6 +43,9 @@ public sealed class SceneObject
 
     public bool IsInScene => Scene != null;
 
+    /// <summary>In a scene that is not being built: hooks run for such objects.</summary>
+    internal bool IsLive => Scene is { Batching: false };
+
     public bool IsDestroyed { get; internal set; }
 
     internal bool DestroyPending { get; set; }
@@ -118,14 +121,14 @@ public sealed class SceneObject
         if (now)
         {
             RefreshActiveInHierarchy(true);
-            if (IsInScene)
+            if (IsLive)
             {
                 World.RunActivation(this);
             }
         }
         else
         {
-            if (IsInScene)
+            if (IsLive)
             {
                 World.RunDeactivation(this);
             }
@@ -151,10 +154,12 @@ public sealed class SceneObject
             return;
         }
 
-        Matrix4x4 world = Transform.LocalToWorld;
-        bool wasActiveLive = IsInScene && ActiveInHierarchy;
+        var worldPosition = Transform.Position;
+        var worldRotation = Transform.Rotation;
+        var worldScale = Transform.LossyScale;
+        bool wasActiveLive = IsLive && ActiveInHierarchy;
         var newScene = newParent != null ? newParent.Scene : Scene;
-        bool willBeActiveLive = newScene != null && activeSelf && (newParent == null || newParent.ActiveInHierarchy);
+        bool willBeActiveLive = newScene is { Batching: false } && activeSelf && (newParent == null || newParent.ActiveInHierarchy);
         if (wasActiveLive && !willBeActiveLive)
         {
             World.RunDeactivation(this);
@@ -184,14 +189,19 @@ public sealed class SceneObject
 
         if (keepWorldPose)
         {
-            var local = newParent == null ? world : world * newParent.Transform.WorldToLocal;
-            if (Matrix4x4.Decompose(local, out var scale, out var rotation, out var translation))
+            // Position and rotation stay exact; scale only approximately when the new parent is rotated and
+            // non-uniformly scaled, since a skewed world pose has no exact local scale.
+            if (newParent == null)
             {
-                Transform.SetLocalPose(translation, rotation, scale);
+                Transform.SetLocalPose(worldPosition, worldRotation, worldScale);
             }
             else
             {
-                Transform.SetLocalPose(local.Translation, Quaternion.Identity, Vector3.One);
+                var p = newParent.Transform;
+                Transform.SetLocalPose(
+                    p.InverseTransformPoint(worldPosition),
+                    Quaternion.Inverse(p.Rotation) * worldRotation,
+                    SafeDivide(worldScale, p.LossyScale));
             }
         }
         else
@@ -394,6 +404,9 @@ public sealed class SceneObject
             child.RefreshActiveInHierarchy(value && child.activeSelf);
         }
     }
+
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) =>
+        new(b.X != 0f ? a.X / b.X : a.X, b.Y != 0f ? a.Y / b.Y : a.Y, b.Z != 0f ? a.Z / b.Z : a.Z);
 
     private void SetSceneRecursive(Scene? scene)
     {

@@ -6,18 +6,25 @@ namespace Stage;
 
 /// <summary>
 /// Deep copy of an object tree in two passes: clone every object and component while recording
-/// original → copy, then copy the fields, pointing references into the tree at the copy's own.
-/// Assets, delegates and references outside the tree are shared; <see cref="NotStoredAttribute"/> fields
-/// keep their class default; arrays, lists and [Serializable] plain objects are copied.
+/// original → copy, then copy the fields, pointing references into the tree at the copy's own
+/// (objects, components, transforms, delegates bound to them). Assets, strings and references outside
+/// the tree are shared. <see cref="NotStoredAttribute"/> fields keep the value the new instance was
+/// constructed with. Arrays, lists, dictionaries, hash sets, [Serializable] plain classes and structs
+/// holding references are copied element by element.
 /// </summary>
 internal static class TemplateCopier
 {
-    // PERF: reflection runs once per type; copies reuse the cached field lists.
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    public static SceneObject CloneTree(SceneObject original)
+    // PERF: reflection runs once per type; copies reuse the cached field lists.
+    private static readonly Dictionary<Type, FieldInfo[]> StoredFieldCache = new();
+    private static readonly Dictionary<Type, bool> HoldsReferencesCache = new();
+
+    public static SceneObject CloneTree(SceneObject original) => CloneTree(original, out _);
+
+    public static SceneObject CloneTree(SceneObject original, out Dictionary<object, object> map)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Original, Component Copy)>();
         var root = CloneObject(original, map, pairs);
         foreach (var (source, target) in pairs)
@@ -74,16 +81,20 @@ internal static class TemplateCopier
         {
             case null:
                 return null;
-            case string or Asset or Delegate or Type:
+            case string or Asset or Type:
                 return value;
             case SceneObject or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Transform transform:
+                return map.TryGetValue(transform.Owner, out var owner) ? ((SceneObject)owner).Transform : value;
+            case Delegate callback:
+                return CopyDelegate(callback, map);
         }
 
         var type = value.GetType();
-        if (type.IsValueType || type.IsPointer)
+        if (type.IsValueType)
         {
-            return value;
+            return HoldsReferences(type) ? CopyStruct(value, type, map) : value;
         }
 
         if (map.TryGetValue(value, out var seen))
@@ -93,78 +104,177 @@ internal static class TemplateCopier
 
         if (value is Array array)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            map[value] = copy;
-            for (int i = 0; i < array.Length; i++)
-            {
-                copy.SetValue(CopyValue(array.GetValue(i), map), i);
-            }
-
-            return copy;
+            return CopyArray(array, type, map);
         }
 
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (type.IsGenericType)
         {
-            var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            map[value] = copy;
-            foreach (var item in source)
+            var definition = type.GetGenericTypeDefinition();
+            if (definition == typeof(List<>))
             {
-                copy.Add(CopyValue(item, map));
+                var source = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+                map[value] = copy;
+                foreach (var item in source)
+                {
+                    copy.Add(CopyValue(item, map));
+                }
+
+                return copy;
             }
 
-            return copy;
+            if (definition == typeof(Dictionary<,>))
+            {
+                var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+                var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+                map[value] = copy;
+                foreach (DictionaryEntry entry in (IDictionary)value)
+                {
+                    copy[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
+                }
+
+                return copy;
+            }
+
+            if (definition == typeof(HashSet<>))
+            {
+                var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
+                var copy = Activator.CreateInstance(type, comparer)!;
+                map[value] = copy;
+                var add = type.GetMethod(nameof(HashSet<int>.Add))!;
+                foreach (var item in (IEnumerable)value)
+                {
+                    add.Invoke(copy, new[] { CopyValue(item, map) });
+                }
+
+                return copy;
+            }
         }
 
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type))
+        // The runtime's own types are left shared: only our plain data classes are copied field by field.
+        if (type.IsDefined(typeof(SerializableAttribute), false) && type.Assembly != typeof(object).Assembly)
         {
-            var copy = RuntimeHelpers.GetUninitializedObject(type);
+            var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            var copy = constructor != null ? constructor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
-            foreach (var field in AllFields(type))
-            {
-                bool notStored = field.IsDefined(typeof(NotStoredAttribute)) || field.IsDefined(typeof(NonSerializedAttribute));
-                field.SetValue(copy, notStored ? DefaultOf(field.FieldType) : CopyValue(field.GetValue(value), map));
-            }
-
+            CopyFields(value, copy, type, map);
             return copy;
         }
 
         return value;
     }
 
-    private static object? DefaultOf(Type type)
+    private static Array CopyArray(Array array, Type type, Dictionary<object, object> map)
     {
-        if (!type.IsValueType)
+        if (array.Rank != 1)
         {
-            return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? Activator.CreateInstance(type) : null;
+            var shallow = (Array)array.Clone();
+            map[array] = shallow;
+            return shallow;
         }
 
-        return RuntimeHelpers.GetUninitializedObject(type);
+        var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+        map[array] = copy;
+        for (int i = 0; i < array.Length; i++)
+        {
+            copy.SetValue(CopyValue(array.GetValue(i), map), i);
+        }
+
+        return copy;
+    }
+
+    private static object CopyStruct(object boxed, Type type, Dictionary<object, object> map)
+    {
+        var copy = RuntimeHelpers.GetUninitializedObject(type);
+        CopyFields(boxed, copy, type, map);
+        return copy;
+    }
+
+    private static void CopyFields(object source, object target, Type type, Dictionary<object, object> map)
+    {
+        foreach (var field in StoredFields(type))
+        {
+            field.SetValue(target, CopyValue(field.GetValue(source), map));
+        }
+    }
+
+    private static Delegate CopyDelegate(Delegate callback, Dictionary<object, object> map)
+    {
+        var calls = callback.GetInvocationList();
+        if (calls.Length == 1)
+        {
+            var target = callback.Target;
+            return target != null && map.TryGetValue(target, out var mapped)
+                ? Delegate.CreateDelegate(callback.GetType(), mapped, callback.Method)
+                : callback;
+        }
+
+        Delegate? combined = null;
+        foreach (var call in calls)
+        {
+            combined = Delegate.Combine(combined, CopyDelegate(call, map));
+        }
+
+        return combined!;
+    }
+
+    private static bool HoldsReferences(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer)
+        {
+            return false;
+        }
+
+        lock (HoldsReferencesCache)
+        {
+            if (HoldsReferencesCache.TryGetValue(type, out bool holds))
+            {
+                return holds;
+            }
+        }
+
+        bool result = false;
+        foreach (var field in type.GetFields(InstanceFields))
+        {
+            var fieldType = field.FieldType;
+            if (!fieldType.IsValueType || (fieldType != type && HoldsReferences(fieldType)))
+            {
+                result = true;
+                break;
+            }
+        }
+
+        lock (HoldsReferencesCache)
+        {
+            HoldsReferencesCache[type] = result;
+        }
+
+        return result;
     }
 
     private static FieldInfo[] StoredFields(Type type)
     {
-        lock (FieldCache)
+        lock (StoredFieldCache)
         {
-            if (!FieldCache.TryGetValue(type, out var fields))
+            if (!StoredFieldCache.TryGetValue(type, out var fields))
             {
-                fields = AllFields(type).Where(f => !f.IsDefined(typeof(NotStoredAttribute)) && !f.IsDefined(typeof(NonSerializedAttribute))).ToArray();
-                FieldCache[type] = fields;
+                var list = new List<FieldInfo>();
+                for (var t = type; t != null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+                {
+                    foreach (var field in t.GetFields(InstanceFields))
+                    {
+                        if (!field.IsDefined(typeof(NotStoredAttribute)) && !field.IsDefined(typeof(NonSerializedAttribute)))
+                        {
+                            list.Add(field);
+                        }
+                    }
+                }
+
+                fields = list.ToArray();
+                StoredFieldCache[type] = fields;
             }
 
             return fields;
-        }
-    }
-
-    private static IEnumerable<FieldInfo> AllFields(Type type)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t != null && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var field in t.GetFields(flags))
-            {
-                yield return field;
-            }
         }
     }
 }

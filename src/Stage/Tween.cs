@@ -79,9 +79,11 @@ public sealed class Tween
         }
 
         Elapsed += deltaTime;
-        float t = Duration <= 0f ? 1f : Elapsed / Duration;
-        Apply(Easing.Evaluate(Ease, t));
-        if (t >= 1f)
+
+        // A small tolerance so that frame times summing to the duration (10 × 0.1) end on that frame.
+        bool over = Duration <= 0f || Elapsed >= Duration - 1e-5f;
+        Apply(over ? 1f : Easing.Evaluate(Ease, Elapsed / Duration));
+        if (over)
         {
             IsDone = true;
             completed?.Invoke();

@@ -42,19 +42,13 @@ public sealed class UIEventSystem : Component
 
         RaycastAll(Pointer.Position, Hits);
         UIButton? top = null;
-        foreach (var hit in Hits)
+        if (Hits.Count > 0)
         {
-            var button = hit.Object.GetComponentInParent<UIButton>();
+            // Only the topmost element counts: an image or a switched-off button above a button blocks it.
+            var button = Hits[0].Object.GetComponentInParent<UIButton>();
             if (button != null && button.IsActiveAndEnabled && button.Interactable)
             {
                 top = button;
-                break;
-            }
-
-            if (button == null)
-            {
-                // An image above a button blocks it.
-                break;
             }
         }
 

@@ -32,21 +32,46 @@ public sealed class UIRect : Component
 
     public float ScaleFactor => Canvas?.ScaleFactor ?? 1f;
 
-    /// <summary>The rectangle in screen pixels, origin bottom-left. Local scale shrinks it about its pivot.</summary>
+    /// <summary>
+    /// The rectangle in screen pixels, origin bottom-left. Local scale shrinks it about its pivot, and a
+    /// parent rectangle's scale carries over to everything beneath it. A canvas's own rectangle is the screen.
+    /// </summary>
     public ScreenRect GetScreenRect()
     {
-        ScreenRect parentRect = new(0, 0, Screen.Width, Screen.Height);
+        Layout(out var rect, out var scale, out var offset);
+        return new ScreenRect(rect.X * scale.X + offset.X, rect.Y * scale.Y + offset.Y, rect.Width * scale.X, rect.Height * scale.Y);
+    }
+
+    /// <summary>
+    /// Lays the rectangle out unscaled in its parent's frame and returns the map from that frame to the
+    /// screen (screen = p × scale + offset) with this rectangle's own scale folded in, so children lay out in
+    /// <paramref name="rect"/> and go through the same map.
+    /// </summary>
+    private void Layout(out ScreenRect rect, out Vector2 scale, out Vector2 offset)
+    {
+        var screen = new ScreenRect(0, 0, Screen.Width, Screen.Height);
+        if (Owner.GetComponent<UICanvas>() != null)
+        {
+            rect = screen;
+            scale = Vector2.One;
+            offset = Vector2.Zero;
+            return;
+        }
+
+        var parentRect = screen;
+        var parentScale = Vector2.One;
+        var parentOffset = Vector2.Zero;
         for (var p = Owner.Parent; p != null; p = p.Parent)
         {
-            var parentUi = p.GetComponent<UIRect>();
-            if (parentUi != null)
+            if (p.GetComponent<UICanvas>() != null)
             {
-                parentRect = parentUi.GetScreenRect();
                 break;
             }
 
-            if (p.GetComponent<UICanvas>() != null)
+            var parentUi = p.GetComponent<UIRect>();
+            if (parentUi != null)
             {
+                parentUi.Layout(out parentRect, out parentScale, out parentOffset);
                 break;
             }
         }
@@ -57,9 +82,11 @@ public sealed class UIRect : Component
         var aMax = parentRect.Min + size * AnchorMax;
         var rectSize = aMax - aMin + SizeDelta * k;
         var pivotPoint = aMin + (aMax - aMin) * Pivot + AnchoredPosition * k;
-        var scale = Transform.LocalScale;
-        rectSize = new Vector2(rectSize.X * scale.X, rectSize.Y * scale.Y);
         var min = pivotPoint - rectSize * Pivot;
-        return new ScreenRect(min.X, min.Y, rectSize.X, rectSize.Y);
+        rect = new ScreenRect(min.X, min.Y, rectSize.X, rectSize.Y);
+        var own = Transform.LocalScale;
+        var ownScale = new Vector2(own.X, own.Y);
+        scale = ownScale * parentScale;
+        offset = (pivotPoint - pivotPoint * ownScale) * parentScale + parentOffset;
     }
 }

@@ -88,13 +88,13 @@ public static class World
         {
             Clock.Advance(deltaTime);
             Pointer.Latch();
-            UIEventSystem.ProcessPointer();
+            RunPhase(UIEventSystem.ProcessPointer, "pointer");
             RunStarts();
             RunTicks();
             Routines.Update();
             Tweens.Update(Clock.DeltaTime);
-            Physics.UpdateContacts();
-            AudioDevice.Update(Clock.RealDeltaTime);
+            RunPhase(Physics.UpdateContacts, "contacts");
+            RunPhase(static () => AudioDevice.Update(Clock.RealDeltaTime), "audio");
             ProcessDestroys();
         }
         finally
@@ -170,9 +170,15 @@ public static class World
             OpenScenes.Add(persistentScene);
         }
 
+        bool wasLive = root.IsLive;
         root.DetachFromParentOrScene();
         root.AttachAsRoot(persistentScene);
         MarkStructureChanged();
+        if (!wasLive && root.ActiveInHierarchy)
+        {
+            // Moved out of a scene still being built: it is live from now on.
+            RunActivation(root);
+        }
     }
 
     /// <summary>
@@ -200,11 +206,10 @@ public static class World
     /// <summary>Copies the tree of a component's object and returns the matching component of the copy.</summary>
     public static T Copy<T>(T original, SceneObject? parent = null) where T : Component
     {
-        int index = original.Owner.ComponentList.IndexOf(original);
-        var copy = TemplateCopier.CloneTree(original.Owner);
+        var copy = TemplateCopier.CloneTree(original.Owner, out var map);
         copy.AttachQuiet(parent, parent == null ? ActiveScene : null);
         FinishCopy(copy);
-        return (T)copy.ComponentList[index];
+        return (T)map[original];
     }
 
     /// <summary>Copies into a template or another tree outside every scene (content tools).</summary>
@@ -308,7 +313,7 @@ public static class World
     internal static void ComponentAdded(Component component)
     {
         MarkStructureChanged();
-        if (component.Owner.IsInScene && component.Owner.ActiveInHierarchy)
+        if (component.Owner.IsLive && component.Owner.ActiveInHierarchy)
         {
             ActivateComponent(component);
         }
@@ -323,7 +328,7 @@ public static class World
         }
 
         if (component.IsDestroyed || !component.IsEnabled || component.IsEnabledHookDone
-            || !component.Owner.ActiveInHierarchy || !component.Owner.IsInScene)
+            || !component.Owner.ActiveInHierarchy || !component.Owner.IsLive)
         {
             return;
         }
@@ -383,7 +388,7 @@ public static class World
     private static void FinishCopy(SceneObject copy)
     {
         MarkStructureChanged();
-        if (copy.IsInScene && copy.ActiveInHierarchy)
+        if (copy.IsLive && copy.ActiveInHierarchy)
         {
             RunActivation(copy);
         }
@@ -395,7 +400,7 @@ public static class World
         for (int i = 0; i < list.Count; i++)
         {
             var component = list[i];
-            if (!component.IsDestroyed && component.Owner.IsInScene && component.Owner.ActiveInHierarchy)
+            if (!component.IsDestroyed && component.Owner.IsLive && component.Owner.ActiveInHierarchy)
             {
                 ActivateComponent(component);
             }
@@ -503,19 +508,35 @@ public static class World
 
     private static void ProcessDestroys()
     {
-        while (PendingDestroyObjects.Count > 0 || PendingDestroyComponents.Count > 0)
+        // Destroyed hooks may destroy more; those go in the same pass, components before objects.
+        int components = 0;
+        int objects = 0;
+        while (components < PendingDestroyComponents.Count || objects < PendingDestroyObjects.Count)
         {
-            if (PendingDestroyComponents.Count > 0)
+            if (components < PendingDestroyComponents.Count)
             {
-                var component = PendingDestroyComponents[0];
-                PendingDestroyComponents.RemoveAt(0);
-                DestroyNow(component);
-                continue;
+                DestroyNow(PendingDestroyComponents[components++]);
             }
+            else
+            {
+                DestroyNow(PendingDestroyObjects[objects++]);
+            }
+        }
 
-            var obj = PendingDestroyObjects[0];
-            PendingDestroyObjects.RemoveAt(0);
-            DestroyNow(obj);
+        PendingDestroyComponents.Clear();
+        PendingDestroyObjects.Clear();
+    }
+
+    /// <summary>A failing subsystem is logged and the frame goes on.</summary>
+    private static void RunPhase(Action phase, string name)
+    {
+        try
+        {
+            phase();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Frame " + name + " pass failed: " + e.GetType().FullName + ": " + e.Message + Environment.NewLine + e.StackTrace);
         }
     }
 
@@ -526,7 +547,7 @@ public static class World
             return;
         }
 
-        if (obj.IsInScene && obj.ActiveInHierarchy)
+        if (obj.IsLive && obj.ActiveInHierarchy)
         {
             RunDeactivation(obj);
         }
