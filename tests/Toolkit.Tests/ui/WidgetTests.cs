@@ -32,6 +32,35 @@ public class WidgetTests : UiFixture
     }
 
     [Fact]
+    public void APointerClickOnTheButtonRaisesTheEventAndIsNoTouch()
+    {
+        Screen.SetSize(1080, 1920);
+        var input = Live<EasyInputSetup>("Input");
+        input.Initialize();
+        Live<UIEventSystem>("Event System");
+        var canvas = Live<UICanvas>("Canvas", c => c.Owner.Layer = Layers.UI);
+        var widget = Live<ButtonEvent>("Settings", w =>
+        {
+            w.Owner.Layer = Layers.UI;
+            w.Owner.AddComponent<UIRect>();
+            w.Owner.AddComponent<UIButton>();
+            w.eventToInvoke = EventsIds.OpenSettings;
+        }, canvas.Owner);
+        widget.Initialize();
+        int raised = 0;
+        Events.AddAction(EventsIds.OpenSettings, () => raised++);
+
+        Pointer.Feed(new System.Numerics.Vector2(540, 960), pressed: true, held: true, released: false);
+        World.Step(0.016f);
+        Assert.Equal(0, raised);
+        Pointer.Feed(new System.Numerics.Vector2(545, 962), pressed: false, held: false, released: true);
+        World.Step(0.016f);
+
+        Assert.Equal(1, raised);
+        Assert.False(Modules.Input.Released());
+    }
+
+    [Fact]
     public void ButtonEventWithoutHapticModuleStillRaises()
     {
         int raised = 0;
