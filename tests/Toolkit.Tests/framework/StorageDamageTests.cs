@@ -1,0 +1,198 @@
+using QuilloToolkit.EasyGame;
+using Xunit;
+
+namespace Toolkit.Tests.Framework;
+
+/// <summary>Damaged files, refused bucket names and failed writes: the program starts and nothing is lost silently.</summary>
+public class StorageDamageTests : FrameworkFixture
+{
+    public static TheoryData<string, byte[]> DamagedContents => new()
+    {
+        { "truncated", "{\"CurrentLevelIndex\":\"4\",\"Trucks"u8.ToArray() },
+        { "not JSON", "level=4"u8.ToArray() },
+        { "empty", Array.Empty<byte>() },
+        { "wrong shape", "[\"4\"]"u8.ToArray() },
+        { "nested value", "{\"CurrentLevelIndex\":{\"a\":1}}"u8.ToArray() },
+        { "invalid UTF-8", new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'"', (byte)'1', (byte)'"', (byte)'}' } },
+        { "trailing text", "{\"CurrentLevelIndex\":\"4\"} {}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedContents))]
+    public void DamagedBucketFileReadsAsDefaultsIsReportedAndKeptAside(string damage, byte[] contents)
+    {
+        WriteFile("bucketsList", "[\"default\"]");
+        File.WriteAllBytes(Path.Combine(DataDir, "default"), contents);
+
+        var storage = new Storage();
+
+        Assert.Equal(0, storage.GetValue(StorageIds.CurrentLevelIndex, 0));
+        var warning = Assert.Single(Log.Warnings);
+        Assert.Contains(Path.Combine(DataDir, "default"), warning, StringComparison.Ordinal);
+        Assert.Equal(contents, ReadBytes("default.corrupt"));
+        Assert.False(FileExists("default"), damage);
+
+        storage.SetValue(StorageIds.CurrentLevelIndex, 2);
+        Assert.Equal("{\"CurrentLevelIndex\":\"2\"}", ReadFile("default"));
+        Assert.Equal(contents, ReadBytes("default.corrupt"));
+    }
+
+    [Fact]
+    public void ASecondDamagedCopyDoesNotReplaceTheFirst()
+    {
+        WriteFile("bucketsList", "[\"default\"]");
+        WriteFile("default", "first");
+        _ = new Storage();
+        WriteFile("default", "second");
+        _ = new Storage();
+
+        Assert.Equal("first", ReadFile("default.corrupt"));
+        Assert.Equal("second", ReadFile("default.corrupt2"));
+    }
+
+    [Theory]
+    [InlineData("{\"default\"")]
+    [InlineData("\"default\"")]
+    [InlineData("")]
+    public void DamagedListFileStartsEmptyIsReportedAndKeptAside(string contents)
+    {
+        WriteFile("bucketsList", contents);
+
+        var storage = new Storage();
+
+        Assert.Contains(Path.Combine(DataDir, "bucketsList"), Assert.Single(Log.Warnings), StringComparison.Ordinal);
+        Assert.Equal(contents, ReadFile("bucketsList.corrupt"));
+        storage.SetValue(StorageIds.TrucksReturnHome, false);
+        Assert.Equal("[\"default\"]", ReadFile("bucketsList"));
+    }
+
+    [Fact]
+    public void ListedBucketWithoutAFileReadsAsDefaultsWithAWarning()
+    {
+        WriteFile("bucketsList", "[\"default\",\"CustomCameras\"]");
+        WriteFile("CustomCameras", "{\"front\":\"true\"}");
+
+        var storage = new Storage();
+
+        Assert.Equal(7, storage.GetValue(StorageIds.CurrentLevelIndex, 7));
+        Assert.True(storage.GetValue(StorageIds.CustomCameras, "_front", false));
+        Assert.Contains(Path.Combine(DataDir, "default"), Assert.Single(Log.Warnings), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ListedNamesThatAreNotPlainFileNamesAreIgnored()
+    {
+        Directory.CreateDirectory(Path.Combine(DataDir, "sub"));
+        WriteFile("bucketsList", "[\"../outside\",\"sub/inner\",\"default\"]");
+        WriteFile("default", "{\"CurrentLevelIndex\":\"3\"}");
+
+        var storage = new Storage();
+
+        Assert.Equal(3, storage.GetValue(StorageIds.CurrentLevelIndex, 0));
+        Assert.Equal(2, Log.Warnings.Count());
+    }
+
+    [Fact]
+    public void StoredTextOfAnotherTypeReadsAsTheDefaultWithAWarningAndTheFileStays()
+    {
+        WriteFile("bucketsList", "[\"default\"]");
+        WriteFile("default", "{\"CurrentLevelIndex\":\"\\\"four\\\"\",\"TrucksReturnHome\":\"maybe\"}");
+
+        var storage = new Storage();
+
+        Assert.Equal(5, storage.GetValue(StorageIds.CurrentLevelIndex, 5));
+        Assert.True(storage.GetValue(StorageIds.TrucksReturnHome, true));
+        Assert.Equal(2, Log.Warnings.Count());
+        Assert.All(Log.Warnings, w => Assert.Contains(Path.Combine(DataDir, "default"), w, StringComparison.Ordinal));
+        Assert.False(FileExists("default.corrupt"));
+    }
+
+    [Theory]
+    [InlineData("../outside_key")]
+    [InlineData("sub/inner_key")]
+    [InlineData("sub\\inner_key")]
+    [InlineData("bucketsList_key")]
+    [InlineData("BUCKETSLIST_key")]
+    [InlineData("a..b_key")]
+    [InlineData("default.tmp_key")]
+    [InlineData("default.corrupt_key")]
+    [InlineData("what?_key")]
+    [InlineData("nul_key")]
+    [InlineData(" _key")]
+    public void BucketNamesThatAreNotPlainFileNamesAreRefusedAndNothingIsWritten(string fullId)
+    {
+        Directory.CreateDirectory(Path.Combine(DataDir, "sub"));
+        var storage = new Storage();
+        storage.SetValue(StorageIds.CurrentLevelIndex, 1);
+        var before = Snapshot();
+        var parent = Directory.GetFileSystemEntries(Path.GetDirectoryName(DataDir)!).Length;
+        int calls = 0;
+        storage.AddOnValueChangedAction(fullId, () => calls++);
+
+        storage.SetValue(fullId, 9);
+
+        Assert.Contains(fullId, Assert.Single(Log.Errors), StringComparison.Ordinal);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, storage.GetValue(fullId, 0));
+        Assert.Equal(before, Snapshot());
+        Assert.Equal(parent, Directory.GetFileSystemEntries(Path.GetDirectoryName(DataDir)!).Length);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("..")]
+    [InlineData("../default")]
+    [InlineData("bucketsList")]
+    public void SavingOrDeletingABadBucketNameIsRefused(string bucket)
+    {
+        var storage = new Storage();
+        storage.SetValue(StorageIds.CurrentLevelIndex, 1);
+        var before = Snapshot();
+
+        storage.DeleteBucket(bucket);
+        storage.Save(bucket);
+
+        Assert.Equal(2, Log.Errors.Count());
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void AFailedWriteLeavesThePreviousFileWholeAndNoTemporaryFileBehind()
+    {
+        var storage = new Storage();
+        storage.SetValue(StorageIds.CurrentLevelIndex, 1);
+        Assert.Equal(new[] { "bucketsList", "default" }, Files());
+
+        // A directory in the temporary file's place makes the write fail before anything is renamed.
+        Directory.CreateDirectory(Path.Combine(DataDir, "default.tmp"));
+        storage.SetValue(StorageIds.CurrentLevelIndex, 2);
+
+        Assert.Contains(Path.Combine(DataDir, "default"), Assert.Single(Log.Errors), StringComparison.Ordinal);
+        Assert.Equal("{\"CurrentLevelIndex\":\"1\"}", ReadFile("default"));
+        Assert.Equal(2, storage.GetValue(StorageIds.CurrentLevelIndex, 0));
+
+        Directory.Delete(Path.Combine(DataDir, "default.tmp"));
+        storage.SetValue(StorageIds.CurrentLevelIndex, 3);
+        Assert.Equal("{\"CurrentLevelIndex\":\"3\"}", ReadFile("default"));
+        Assert.Equal(new[] { "bucketsList", "default" }, Files());
+    }
+
+    [Fact]
+    public void ALeftoverTemporaryFileFromACrashIsIgnoredAndReplaced()
+    {
+        WriteFile("bucketsList", "[\"default\"]");
+        WriteFile("default", "{\"CurrentLevelIndex\":\"4\"}");
+        WriteFile("default.tmp", "{\"CurrentLev");
+
+        var storage = new Storage();
+        Assert.Equal(4, storage.GetValue(StorageIds.CurrentLevelIndex, 0));
+        storage.SetValue(StorageIds.CurrentLevelIndex, 5);
+
+        Assert.Equal(new[] { "bucketsList", "default" }, Files());
+        Assert.Empty(Log.Lines);
+    }
+
+    private Dictionary<string, string> Snapshot() =>
+        Directory.GetFileSystemEntries(DataDir, "*", SearchOption.AllDirectories)
+            .ToDictionary(p => p, p => File.Exists(p) ? File.ReadAllText(p) : "<dir>");
+}
