@@ -1,0 +1,5 @@
+namespace QuilloToolkit.LevelGen;
+
+public class SimpleChunkPlus : SimpleChunk
+{
+}
