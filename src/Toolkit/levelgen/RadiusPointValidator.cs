@@ -1,3 +1,5 @@
+using Stage;
+
 namespace QuilloToolkit.LevelGen;
 
 /// <summary>Grows the level within a radius; drops chunks whose every entry lies beyond it.</summary>
@@ -12,7 +14,7 @@ public class RadiusPointValidator : PointValidatorBase
     {
         foreach (var entry in chunk.m_entryPoints)
         {
-            if (entry != null && Transform.InverseTransformPoint(entry.Transform.Position).Length() <= m_radius)
+            if (entry.IsAlive() && Transform.InverseTransformPoint(entry.Transform.Position).Length() <= m_radius)
             {
                 return false;
             }
