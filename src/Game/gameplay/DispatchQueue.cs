@@ -1,0 +1,36 @@
+using Stage;
+
+/// <summary>Trucks waiting in a site to leave toward one destination; one leaves every 0.35 s.</summary>
+[Serializable]
+public class DispatchQueue
+{
+    private const float DispatchInterval = 0.35f;
+
+    public Site source;
+    public Site destination;
+    public List<Truck> trucks = new();
+
+    // A countdown to the next release, in spite of its name.
+    public float timeSinceLastDispatch;
+
+    public DispatchQueue(Site source, Site destination)
+    {
+        this.source = source;
+        this.destination = destination;
+    }
+
+    public void AddTruck(Truck truck) => trucks.Add(truck);
+
+    /// <summary>Run by the source site once per frame.</summary>
+    public void Update()
+    {
+        timeSinceLastDispatch -= Clock.DeltaTime;
+        if (timeSinceLastDispatch <= 0f && trucks.Count > 0)
+        {
+            var truck = trucks[0];
+            trucks.RemoveAt(0);
+            truck.Dispatch();
+            timeSinceLastDispatch = DispatchInterval;
+        }
+    }
+}

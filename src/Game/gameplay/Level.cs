@@ -1,0 +1,305 @@
+using System.Globalization;
+using System.Numerics;
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>
+/// The root of one playable level: lays roads and sites onto its grid, answers route queries, hands out
+/// trucks for completed sites and ends the level once every site that is not a base is complete.
+/// </summary>
+public class Level : Behaviour
+{
+    private const int Unreachable = int.MaxValue;
+
+    public int width;
+    public int depth;
+    public Site[] sites = Array.Empty<Site>();
+    public bool[] roadGrid = Array.Empty<bool>();
+    public static Level Instance = null!;
+    public Player[] players = Array.Empty<Player>();
+    public bool finished;
+    public float fovOverride;
+
+    // PERF: the flood's work list is kept between queries; the distance table and the route are new each time.
+    [NotStored]
+    private int[] floodQueue = Array.Empty<int>();
+
+    /// <summary>Shortest road route between two cells, as world points from the start cell's centre to the end cell's.</summary>
+    public List<Vector3> FindPath(int startX, int startZ, int endX, int endZ)
+    {
+        var table = new int[roadGrid.Length];
+        Array.Fill(table, Unreachable);
+        table[startX + startZ * width] = 0;
+        ExpandCell(startX, startZ, roadGrid, table);
+
+        var nodes = new List<Vector3> { new(endX, 0f, endZ) };
+        AddShortestNode(endX, endZ, table, nodes);
+
+        var offset = new Vector3(-(width * 0.5f - 0.5f), 0f, -(depth * 0.5f - 0.5f));
+        if (App.IsEditor)
+        {
+            for (int i = 0; i + 1 < nodes.Count; i++)
+            {
+                DebugDraw.Line(nodes[i] + offset, nodes[i + 1] + offset, Color.Red, 55f);
+            }
+        }
+
+        nodes.Reverse();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            nodes[i] += offset;
+        }
+
+        return nodes;
+    }
+
+    public void BuildingCompleted(int playerId, int minTrucks)
+    {
+        for (int i = 0; i < players.Length; i++)
+        {
+            if (players[i].playerId == playerId)
+            {
+                players[i].CreateTrucks(minTrucks);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Why a level cannot be played, or null when it can: a road or site off its grid, or no player.
+    /// Checked when levels are loaded so that play never indexes outside the grid.
+    /// </summary>
+    public static string? Check(Level level)
+    {
+        if (level.width <= 0 || level.depth <= 0)
+        {
+            return level.Name + ": the grid is " + level.width + " x " + level.depth + "; both sides must be at least 1.";
+        }
+
+        var root = level.Owner;
+        foreach (var road in root.GetComponentsInChildren<Road>())
+        {
+            var error = CheckCell(level, road.Owner, "road");
+            if (error != null)
+            {
+                return error;
+            }
+        }
+
+        foreach (var site in root.GetComponentsInChildren<Site>())
+        {
+            var error = CheckCell(level, site.Owner, "site");
+            if (error != null)
+            {
+                return error;
+            }
+        }
+
+        if (root.GetComponentInChildren<Player>() == null)
+        {
+            return level.Name + ": a level needs at least one player.";
+        }
+
+        return null;
+    }
+
+    protected override void Created()
+    {
+        if (fovOverride != 0f)
+        {
+            var camera = Camera.Main;
+            if (camera != null)
+            {
+                camera.FieldOfView = fovOverride;
+            }
+        }
+
+        players = GetComponentsInChildren<Player>().ToArray();
+        Instance = this;
+        roadGrid = new bool[width * depth];
+        foreach (var road in GetComponentsInChildren<Road>())
+        {
+            if (MarkCell(road.Owner, out _, out _))
+            {
+                FixPosition(road.Owner);
+            }
+        }
+
+        var found = GetComponentsInChildren<Site>();
+        sites = found.ToArray();
+        foreach (var site in found)
+        {
+            if (MarkCell(site.Owner, out int cx, out int cz))
+            {
+                site.x = cx;
+                site.z = cz;
+                FixPosition(site.Owner);
+            }
+        }
+    }
+
+    protected override void Tick()
+    {
+        int total = 0;
+        int complete = 0;
+        for (int i = 0; i < sites.Length; i++)
+        {
+            if (!sites[i].playerBase)
+            {
+                total++;
+                if (sites[i].completion >= 1f)
+                {
+                    complete++;
+                }
+            }
+        }
+
+        if (complete < total || finished)
+        {
+            return;
+        }
+
+        Log.Info("Sites Complete: " + complete + " / " + total);
+        finished = true;
+        LevelFinished();
+    }
+
+    private static string? CheckCell(Level level, SceneObject obj, string what)
+    {
+        var p = level.Transform.InverseTransformPoint(obj.Transform.Position);
+        int cx = (int)(p.X + level.width * 0.5f);
+        int cz = (int)(p.Z + level.depth * 0.5f);
+        if (cx < 0 || cx >= level.width || cz < 0 || cz >= level.depth)
+        {
+            return level.Name + ": the " + what + " " + obj.Name + " lies at column " + cx + ", row " + cz
+                + ", outside the " + level.width + " x " + level.depth + " grid.";
+        }
+
+        return null;
+    }
+
+    private int GetX(SceneObject go) => (int)(go.Transform.Position.X + width * 0.5f);
+
+    private int GetZ(SceneObject go) => (int)(go.Transform.Position.Z + depth * 0.5f);
+
+    /// <summary>Marks the cell under an object as drivable; an object off the grid is reported and left out.</summary>
+    private bool MarkCell(SceneObject go, out int cx, out int cz)
+    {
+        cx = GetX(go);
+        cz = GetZ(go);
+        if (cx < 0 || cx >= width || cz < 0 || cz >= depth)
+        {
+            Log.Error(Name + ": " + go.Name + " lies at column " + cx + ", row " + cz + ", outside the "
+                + width + " x " + depth + " grid; it is left off the road grid.");
+            return false;
+        }
+
+        roadGrid[cx + cz * width] = true;
+        return true;
+    }
+
+    private void FixPosition(SceneObject go)
+    {
+        var local = go.Transform.LocalPosition;
+        int cx = (int)(local.X + width * 0.5f);
+        int cz = (int)(local.Z + depth * 0.5f);
+        go.Transform.LocalPosition = new Vector3(cx - width * 0.5f + 0.5f, 0f, cz - depth * 0.5f + 0.5f);
+    }
+
+    /// <summary>
+    /// Fills the distance table with the least number of road steps from the start. Breadth first, each
+    /// cell once: the table equals that of a depth-first flood, without its repeated work or its recursion depth.
+    /// </summary>
+    private void ExpandCell(int x, int z, bool[] mask, int[] distances)
+    {
+        if (floodQueue.Length < distances.Length)
+        {
+            floodQueue = new int[distances.Length];
+        }
+
+        int head = 0;
+        int tail = 0;
+        floodQueue[tail++] = x + z * width;
+        while (head < tail)
+        {
+            int cell = floodQueue[head++];
+            int cx = cell % width;
+            int cz = cell / width;
+            int next = distances[cell] + 1;
+            if (cx > 0)
+            {
+                Visit(cell - 1, next, mask, distances, ref tail);
+            }
+
+            if (cx < width - 1)
+            {
+                Visit(cell + 1, next, mask, distances, ref tail);
+            }
+
+            if (cz > 0)
+            {
+                Visit(cell - width, next, mask, distances, ref tail);
+            }
+
+            if (cz < depth - 1)
+            {
+                Visit(cell + width, next, mask, distances, ref tail);
+            }
+        }
+    }
+
+    private void Visit(int cell, int distance, bool[] mask, int[] distances, ref int tail)
+    {
+        if (mask[cell] && distances[cell] > distance)
+        {
+            distances[cell] = distance;
+            floodQueue[tail++] = cell;
+        }
+    }
+
+    /// <summary>Walks back from (x, z) toward the start, at each cell taking the first nearer neighbour in the fixed order.</summary>
+    private void AddShortestNode(int x, int z, int[] distances, List<Vector3> nodes)
+    {
+        while (true)
+        {
+            int d = distances[x + z * width];
+            if (x > 0 && distances[x - 1 + z * width] < d)
+            {
+                x--;
+            }
+            else if (x < width - 1 && distances[x + 1 + z * width] < d)
+            {
+                x++;
+            }
+            else if (z > 0 && distances[x + (z - 1) * width] < d)
+            {
+                z--;
+            }
+            else if (z < depth - 1 && distances[x + (z + 1) * width] < d)
+            {
+                z++;
+            }
+            else
+            {
+                return;
+            }
+
+            nodes.Add(new Vector3(x, 0f, z));
+        }
+    }
+
+    private void LevelFinished()
+    {
+        var winner = players[0];
+        for (int i = 1; i < players.Length; i++)
+        {
+            if (players[i].allTrucks.Count > winner.allTrucks.Count)
+            {
+                winner = players[i];
+            }
+        }
+
+        int index = Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, 0);
+        App.Analytics.LevelProgression(ProgressionStatus.Start, "Level" + index.ToString("000", CultureInfo.InvariantCulture), 0);
+        Modules.EventsSystem.InvokeEvent(winner.GetComponent<PlayerHuman>() != null ? EventsIds.Win : EventsIds.Loose);
+    }
+}

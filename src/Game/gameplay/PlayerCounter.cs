@@ -1,0 +1,45 @@
+using System.Numerics;
+using Stage;
+
+/// <summary>An on-screen label with one player's fleet size; hidden while that player has no trucks.</summary>
+public class PlayerCounter : Component
+{
+    public string displayName = string.Empty;
+    public int playerId;
+    public TextLabel label = null!;
+    public int count;
+
+    [NotStored]
+    private int shownCount = -1;
+
+    protected override void Created()
+    {
+        label = GetComponent<TextLabel>()!;
+    }
+
+    protected override void Tick()
+    {
+        count = 0;
+        var level = Level.Instance;
+        if (level != null)
+        {
+            var players = level.players;
+            for (int i = 0; i < players.Length; i++)
+            {
+                if (players[i].playerId == playerId)
+                {
+                    count = players[i].allTrucks.Count;
+                }
+            }
+        }
+
+        if (count != shownCount)
+        {
+            // PERF: the text only changes with the count, so the string is built only then.
+            shownCount = count;
+            label.Text = displayName + ": " + count;
+        }
+
+        Transform.LocalScale = count != 0 ? Vector3.One : Vector3.Zero;
+    }
+}

@@ -1,0 +1,6 @@
+using Stage;
+
+/// <summary>Marks the cell under it as drivable.</summary>
+public class Road : Component
+{
+}
