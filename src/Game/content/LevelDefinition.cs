@@ -1,0 +1,74 @@
+/// <summary>A level as its file describes it, checked and ready to be built into a template.</summary>
+public sealed class LevelDefinition
+{
+    public string File { get; init; } = string.Empty;
+
+    public string Name { get; init; } = string.Empty;
+
+    /// <summary>Vertical field of view in degrees for this level; 0 keeps the camera's own.</summary>
+    public float FovOverride { get; init; }
+
+    public int Width { get; init; }
+
+    public int Depth { get; init; }
+
+    /// <summary>One character per cell, indexed x + z × width; row z = 0 is the last map line (nearest the viewer).</summary>
+    public char[] Cells { get; init; } = Array.Empty<char>();
+
+    public List<SiteSpec> Sites { get; } = new();
+
+    public List<BaseSpec> Bases { get; } = new();
+
+    public char CellAt(int x, int z) => Cells[x + z * Width];
+
+    public bool IsDrivable(int x, int z) => Cells[x + z * Width] != LevelFile.Ground;
+}
+
+/// <summary>A construction site on the map.</summary>
+public sealed class SiteSpec
+{
+    public char Symbol { get; init; }
+
+    public int X { get; init; }
+
+    public int Z { get; init; }
+
+    public int MinTrucks { get; init; }
+
+    public int BuildPoints { get; init; }
+
+    /// <summary>Storeys of the finished building.</summary>
+    public int Floors { get; init; }
+
+    public int Line { get; init; }
+
+    public int Column { get; init; }
+}
+
+/// <summary>A player's base on the map.</summary>
+public sealed class BaseSpec
+{
+    public char Symbol { get; init; }
+
+    public int X { get; init; }
+
+    public int Z { get; init; }
+
+    public int PlayerId { get; init; }
+
+    public bool Human { get; init; }
+
+    public int StartingTrucks { get; init; }
+
+    public float TruckSpeed { get; init; }
+
+    public float DecisionWindow { get; init; }
+
+    public float DecisionChance { get; init; }
+
+    public float SendAllChance { get; init; }
+
+    public int Line { get; init; }
+
+    public int Column { get; init; }
+}

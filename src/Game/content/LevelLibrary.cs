@@ -1,0 +1,41 @@
+/// <summary>Loads level files into level templates; a faulty file stops the whole load so nothing half-built is played.</summary>
+public static class LevelLibrary
+{
+    /// <summary>Where the shipped level files lie next to the program.</summary>
+    public static string ShippedDirectory => Path.Combine(AppContext.BaseDirectory, "levels");
+
+    /// <summary>The shipped levels in play order (file names sorted).</summary>
+    public static Level[] LoadShipped() => LoadDirectory(ShippedDirectory);
+
+    public static Level[] LoadDirectory(string directory)
+    {
+        if (!Directory.Exists(directory))
+        {
+            throw new LevelFormatException(directory, 0, 0, "expected a folder of level files, found none");
+        }
+
+        var files = Directory.GetFiles(directory, "*.txt");
+        Array.Sort(files, StringComparer.Ordinal);
+        var definitions = new LevelDefinition[files.Length];
+        for (int i = 0; i < files.Length; i++)
+        {
+            definitions[i] = LevelFile.Load(files[i]);
+        }
+
+        var levels = new Level[definitions.Length];
+        for (int i = 0; i < definitions.Length; i++)
+        {
+            levels[i] = LevelBuilder.Build(definitions[i]);
+        }
+
+        var error = Gravelhold.CheckLevels(levels, 0);
+        if (error != null)
+        {
+            throw new LevelFormatException(directory, 0, 0, error);
+        }
+
+        return levels;
+    }
+
+    public static Level LoadFile(string path) => LevelBuilder.Build(LevelFile.Load(path));
+}

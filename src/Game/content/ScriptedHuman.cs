@@ -1,0 +1,182 @@
+using System.Numerics;
+using Stage;
+
+/// <summary>
+/// A simple player for headless runs and tests. It taps like a user, through the pointer: before a frame it
+/// picks a site, finds a screen point whose camera ray hits that site, and presses there; it releases in
+/// the next frame. It claims the quickest affordable unowned site first, then feeds its own unfinished sites.
+/// </summary>
+public sealed class ScriptedHuman
+{
+    private static readonly float[] AimHeights = { 1f, 0.5f, 0.1f };
+
+    private bool pressed;
+    private int frame;
+
+    /// <summary>Frames between decisions: a person does not tap every frame.</summary>
+    public int ThinkEvery { get; init; } = 4;
+
+    /// <summary>Taps made so far.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Feeds the pointer for the coming frame; call it before each World.Step.</summary>
+    public void BeforeFrame()
+    {
+        if (pressed)
+        {
+            Pointer.Release();
+            pressed = false;
+            return;
+        }
+
+        if (frame++ % ThinkEvery != 0)
+        {
+            return;
+        }
+
+        var level = Level.Instance;
+        var camera = Camera.Main;
+        if (!level.IsAlive() || level.finished || camera == null)
+        {
+            return;
+        }
+
+        var human = FindHuman(level);
+        if (human == null)
+        {
+            return;
+        }
+
+        var target = ChooseTarget(level, human);
+        if (target != null && TryAim(camera, target, out var point))
+        {
+            Tap(point);
+        }
+    }
+
+    /// <summary>Presses at a screen point; the release follows before the next frame.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        Pointer.MoveTo(screenPoint);
+        Pointer.Press();
+        pressed = true;
+        Taps++;
+    }
+
+    /// <summary>A screen point whose ray from the camera hits the site's own collider first.</summary>
+    public static bool TryAim(Camera camera, Site site, out Vector2 point)
+    {
+        var collider = site.GetComponent<BoxCollider>();
+        point = default;
+        if (collider == null)
+        {
+            return false;
+        }
+
+        foreach (float k in AimHeights)
+        {
+            var world = site.Transform.TransformPoint(collider.Center + new Vector3(0f, collider.Size.Y * (k - 0.5f), 0f));
+            var screen = camera.WorldToScreenPoint(world);
+            if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height)
+            {
+                continue;
+            }
+
+            var candidate = new Vector2(screen.X, screen.Y);
+            if (Physics.Raycast(camera.ScreenPointToRay(candidate), out var hit, 500f, Layers.DefaultRaycastMask) && hit.Collider == collider)
+            {
+                point = candidate;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static PlayerHuman? FindHuman(Level level)
+    {
+        foreach (var p in level.players)
+        {
+            if (p is PlayerHuman human)
+            {
+                return human;
+            }
+        }
+
+        return null;
+    }
+
+    private static Site? ChooseTarget(Level level, PlayerHuman human)
+    {
+        int idle = 0;
+        foreach (var truck in human.allTrucks)
+        {
+            if (truck.state == TruckState.Idle)
+            {
+                idle++;
+            }
+        }
+
+        if (idle == 0)
+        {
+            return null;
+        }
+
+        var home = human.homeSite.Transform.Position;
+        Site? best = null;
+        float bestCost = float.MaxValue;
+        foreach (var site in level.sites)
+        {
+            if (site.playerBase || site.ownerId != -1 || site.minTrucks > idle || OnTheirWay(human, site) > 0)
+            {
+                continue;
+            }
+
+            // Time to get there plus time to build with just enough trucks: quick returns first.
+            float cost = Vector3.Distance(home, site.Transform.Position) / 2f + (float)site.buildPoints / site.minTrucks;
+            if (cost < bestCost)
+            {
+                best = site;
+                bestCost = cost;
+            }
+        }
+
+        if (best != null)
+        {
+            return best;
+        }
+
+        // Nothing left to claim that it can afford: speed up its own unfinished sites, the one most behind first.
+        foreach (var site in level.sites)
+        {
+            if (site.playerBase || site.ownerId != human.playerId || site.completion >= 1f)
+            {
+                continue;
+            }
+
+            bool canSend = OnTheirWay(human, site) > 0 || idle >= site.minTrucks;
+            float remaining = (1f - site.completion) * site.buildPoints;
+            if (canSend && -remaining < bestCost)
+            {
+                best = site;
+                bestCost = -remaining;
+            }
+        }
+
+        return best;
+    }
+
+    private static int OnTheirWay(PlayerHuman human, Site site)
+    {
+        int count = 0;
+        foreach (var truck in human.allTrucks)
+        {
+            if (truck.drivingFrom == human.homeSite && truck.drivingTo == site)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}

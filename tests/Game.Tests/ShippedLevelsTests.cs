@@ -1,0 +1,46 @@
+using Xunit;
+
+/// <summary>Every shipped level loads, can be won by a sensible player and is lost by one who does nothing.</summary>
+public class ShippedLevelsTests : GameTestBase
+{
+    // Ten minutes of play at 30 frames per second.
+    private const int FrameBudget = 30 * 600;
+
+    private static readonly int[] Seeds = { 1, 2 };
+
+    public static TheoryData<int> LevelNumbers()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < LevelLibrary.LoadShipped().Length; i++)
+        {
+            data.Add(i);
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void At_least_twelve_levels_ship_with_growing_grids_and_up_to_three_rivals()
+    {
+        var levels = LevelLibrary.LoadShipped();
+        Assert.True(levels.Length >= 12, levels.Length + " levels ship");
+        Assert.Single(levels[0].GetComponentsInChildren<PlayerAI>());
+        Assert.Equal(3, levels[^1].GetComponentsInChildren<PlayerAI>().Count);
+        Assert.True(levels[^1].width * levels[^1].depth > levels[0].width * levels[0].depth);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void The_scripted_human_wins_and_an_idle_human_loses(int levelNumber)
+    {
+        var levels = LevelLibrary.LoadShipped();
+        foreach (int seed in Seeds)
+        {
+            var played = HeadlessRun.Run(levelNumber, seed, FrameBudget, autoplay: true, NewDataDirectory(), levels);
+            Assert.True(played.Outcome == HeadlessOutcome.Win, "seed " + seed + ": " + played);
+
+            var idle = HeadlessRun.Run(levelNumber, seed, FrameBudget, autoplay: false, NewDataDirectory(), levels);
+            Assert.True(idle.Outcome == HeadlessOutcome.Loose, "seed " + seed + ": " + idle);
+        }
+    }
+}
