@@ -305,7 +305,8 @@ namespace QuilloToolkit.EasyGame
             try
             {
                 var bytes = FileEncoding.GetBytes(text);
-                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+                // PERF: one whole-array write, so the stream needs no buffer of its own.
+                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
                 {
                     stream.Write(bytes, 0, bytes.Length);
                     stream.Flush(flushToDisk: true);
