@@ -50,39 +50,6 @@ public static class App
         Directory.CreateDirectory(dataDirectory);
     }
 
-    /// <summary>
-    /// Takes the data-directory option (<c>--data-dir PATH</c> or <c>--data-dir=PATH</c>) out of a command line,
-    /// applies it and returns the other arguments in order.
-    /// </summary>
-    public static string[] ApplyCommandLine(string[] args)
-    {
-        const string option = "--data-dir";
-        var rest = new List<string>(args.Length);
-        for (int i = 0; i < args.Length; i++)
-        {
-            string arg = args[i];
-            if (arg == option)
-            {
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    throw new ArgumentException(option + " needs a directory after it.", nameof(args));
-                }
-
-                SetDataDirectory(args[++i]);
-            }
-            else if (arg.StartsWith(option + "=", StringComparison.Ordinal))
-            {
-                SetDataDirectory(arg[(option.Length + 1)..]);
-            }
-            else
-            {
-                rest.Add(arg);
-            }
-        }
-
-        return rest.ToArray();
-    }
-
     /// <summary>Forgets an explicitly set directory so the default applies again.</summary>
     public static void ClearDataDirectory() => dataDirectory = null;
 
