@@ -1,0 +1,118 @@
+namespace Stage.Tests;
+
+public class AppTests : StageTest
+{
+    private readonly string? savedOverride = Environment.GetEnvironmentVariable(App.DataDirectoryVariable);
+    private readonly string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+
+    public override void Dispose()
+    {
+        Environment.SetEnvironmentVariable(App.DataDirectoryVariable, savedOverride);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void SetDirectoryWinsAndIsCreated()
+    {
+        var dir = Path.Combine(DataDirectory, "explicit");
+        Environment.SetEnvironmentVariable(App.DataDirectoryVariable, Path.Combine(DataDirectory, "env"));
+        App.SetDataDirectory(dir);
+        Assert.Equal(dir, App.DataDirectory);
+        Assert.True(Directory.Exists(dir));
+        Assert.Throws<ArgumentException>(() => App.SetDataDirectory(" "));
+    }
+
+    [Theory]
+    [InlineData(true, true, "env")]
+    [InlineData(false, true, "xdg/Gravelhold")]
+    [InlineData(false, false, "home")]
+    public void DefaultDirectoryComesFromVariableThenXdgThenHome(bool setOverride, bool setXdg, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Environment.SetEnvironmentVariable(App.DataDirectoryVariable, setOverride ? Path.Combine(DataDirectory, "env") : null);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", setXdg ? Path.Combine(DataDirectory, "xdg") : null);
+        App.ClearDataDirectory();
+
+        if (expected == "home")
+        {
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", "Gravelhold"), App.DataDirectory);
+        }
+        else
+        {
+            Assert.Equal(Path.Combine(DataDirectory, expected), App.DataDirectory);
+        }
+    }
+
+    [Fact]
+    public void RelativeXdgDirectoryIsIgnored()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Environment.SetEnvironmentVariable(App.DataDirectoryVariable, null);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/dir");
+        App.ClearDataDirectory();
+        Assert.EndsWith(Path.Combine(".local", "share", "Gravelhold"), App.DataDirectory);
+    }
+
+    [Fact]
+    public void DataAssetLoadRunsItsLoadHookOutsideContentTools()
+    {
+        var asset = DataAsset.Load<Tuning>("tuning", t => t.speed = 3);
+        Assert.Equal("tuning", asset.Name);
+        Assert.Equal(3, asset.loadedWithSpeed);
+
+        App.IsEditor = true;
+        Assert.Equal(0, DataAsset.Load<Tuning>("tuning", t => t.speed = 3).loadedWithSpeed);
+    }
+
+    [Fact]
+    public void PlatformFacilitiesRecordWhatTheyAreAskedFor()
+    {
+        var haptics = new NullHapticsDevice();
+        App.Haptics = haptics;
+        App.Haptics.Warning();
+        App.Haptics.Failure();
+        App.Haptics.Success();
+        App.Haptics.LightImpact();
+        App.Haptics.MediumImpact();
+        App.Haptics.HeavyImpact();
+        App.Haptics.Selection();
+        Assert.Equal(new[] { "Warning", "Failure", "Success", "LightImpact", "MediumImpact", "HeavyImpact", "Selection" }, haptics.Played);
+
+        var analytics = new NullAnalyticsService();
+        App.Analytics = analytics;
+        App.Analytics.LevelProgression(ProgressionStatus.Start, "Level001", 0);
+        Assert.Equal((ProgressionStatus.Start, "Level001", 0), Assert.Single(analytics.Events));
+
+        var fixedNow = new DateTime(2026, 1, 2, 3, 4, 5);
+        App.Now = () => fixedNow;
+        Assert.Equal(fixedNow, App.Now());
+        App.Now = () => DateTime.Now;
+    }
+
+    [Fact]
+    public void DebugDrawingDoesNothing()
+    {
+        DebugDraw.Line(Vector3.Zero, Vector3.One, Color.Red);
+        DebugDraw.Ray(Vector3.Zero, Vector3.UnitY, Color.Red, 1f);
+        DebugDraw.WireCube(Vector3.Zero, Vector3.One, Color.Red);
+        Assert.Empty(World.ActiveScene.Roots);
+    }
+
+    private sealed class Tuning : DataAsset
+    {
+        public int speed;
+        public int loadedWithSpeed;
+
+        protected override void Loaded() => loadedWithSpeed = speed;
+    }
+}

@@ -1,0 +1,101 @@
+namespace Stage.Tests;
+
+public class RngAndLogTests : StageTest
+{
+    [Fact]
+    public void SameSeedGivesTheSameSequence()
+    {
+        Rng.Seed(42);
+        var first = Draw();
+        Rng.Seed(42);
+        Assert.Equal(first, Draw());
+        Rng.Seed(43);
+        Assert.NotEqual(first, Draw());
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(-5, 5)]
+    [InlineData(7, 8)]
+    public void IntegerRangeExcludesItsMaximumAndReachesEveryValue(int min, int max)
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 2000; i++)
+        {
+            int v = Rng.Range(min, max);
+            Assert.InRange(v, min, max - 1);
+            seen.Add(v);
+        }
+
+        Assert.Equal(max - min, seen.Count);
+        Assert.Equal(4, Rng.Range(4, 4));
+    }
+
+    [Fact]
+    public void FloatRangeIsClosedAndSphereIsFilled()
+    {
+        for (int i = 0; i < 2000; i++)
+        {
+            Assert.InRange(Rng.Range(-1f, 2f), -1f, 2f);
+            Assert.InRange(Rng.Value, 0f, 1f);
+            Assert.True(Rng.InsideUnitSphere.LengthSquared() <= 1f);
+        }
+
+        Assert.Equal(3f, Rng.Range(3f, 3f));
+    }
+
+    [Fact]
+    public void CaptureKeepsLinesWithLevelsUntilDisposed()
+    {
+        var log = Log.Capture();
+        Log.Info("Level 3 started");
+        Log.Warning("careful");
+        Log.Error("broken");
+        log.Dispose();
+        Log.Info("after");
+
+        Assert.Equal(new[] { "Level 3 started", "careful", "broken" }, log.Texts);
+        Assert.Equal(new[] { "Level 3 started" }, log.Infos);
+        Assert.Equal(new[] { "careful" }, log.Warnings);
+        Assert.Equal(new[] { "broken" }, log.Errors);
+    }
+
+    [Fact]
+    public void ConsoleSinkWritesErrorsToStandardError()
+    {
+        var sink = new ConsoleLogSink();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            ConsoleLogSink.Muted = false;
+            sink.Write(LogLevel.Info, "hello");
+            sink.Write(LogLevel.Error, "bad");
+            ConsoleLogSink.Muted = true;
+            sink.Write(LogLevel.Info, "quiet");
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+
+        Assert.Equal("hello" + Environment.NewLine, output.ToString());
+        Assert.Equal("[error] bad" + Environment.NewLine, errors.ToString());
+    }
+
+    private static List<float> Draw()
+    {
+        var values = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            values.Add(Rng.Range(0, 1000));
+            values.Add(Rng.Range(0f, 1f));
+        }
+
+        return values;
+    }
+}
