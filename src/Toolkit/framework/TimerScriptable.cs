@@ -99,10 +99,10 @@ namespace QuilloToolkit.EasyGame.Scriptables
             double min = (DateTime.MinValue - start).TotalSeconds;
             if (seconds >= max)
             {
-                return DateTime.SpecifyKind(DateTime.MaxValue, start.Kind);
+                return new DateTime(DateTime.MaxValue.Ticks, start.Kind);
             }
 
-            return seconds <= min ? DateTime.SpecifyKind(DateTime.MinValue, start.Kind) : start.AddSeconds(seconds);
+            return seconds <= min ? new DateTime(DateTime.MinValue.Ticks, start.Kind) : start.AddSeconds(seconds);
         }
 
         private void Load()
