@@ -10,6 +10,7 @@ public static class DevScene
     {
         World.LoadScene("Dev", scene =>
         {
+            MainScene.Build(scene);
             var cam = new SceneObject("Camera");
             cam.AddComponent<Stage.Camera>().FieldOfView = 50f;
             cam.Transform.Position = new Vector3(0, 9, -8);
@@ -37,23 +38,13 @@ public static class DevScene
             effect.Play();
             scene.Add(fx);
 
-            var ui = new SceneObject("UI");
-            ui.AddComponent<UICanvas>();
-            ui.AddComponent<UIEventSystem>();
-            var button = new SceneObject("Button", null);
-            button.SetParent(ui, false);
-            var rect = button.AddComponent<UIRect>();
-            rect.AnchorMin = rect.AnchorMax = new Vector2(1, 1);
-            rect.Pivot = new Vector2(1, 1);
-            rect.AnchoredPosition = new Vector2(-16, -16);
-            rect.SizeDelta = new Vector2(160, 56);
-            var image = button.AddComponent<UIImage>();
-            image.Color = Color.FromHex("#333844");
-            image.CornerRadius = 12;
-            button.AddComponent<UIButton>().OnClick.AddListener(() => Log.Info("Dev button clicked"));
-            button.AddComponent<TextLabel>().Text = "Settings";
-            scene.Add(ui);
         });
+        QuilloToolkit.EasyGame.Modules.EventsSystem.InvokeEvent(QuilloToolkit.EasyGame.EventsIds.NewLevelStart);
+        var show = Environment.GetEnvironmentVariable("DEV_EVENT");
+        if (show != null)
+        {
+            QuilloToolkit.EasyGame.Modules.EventsSystem.InvokeEvent(Enum.Parse<QuilloToolkit.EasyGame.EventsIds>(show));
+        }
     }
 
     private static SceneObject Box(string name, Vector3 center, Vector3 size, Color color)

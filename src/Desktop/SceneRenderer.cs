@@ -245,12 +245,13 @@ public sealed class SceneRenderer : IDisposable
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled)
             {
-                DrawUi(canvas.Owner, canvas.ScaleFactor);
+                DrawUi(canvas.Owner, canvas.ScaleFactor, 1f);
             }
         }
     }
 
-    private void DrawUi(SceneObject obj, float scale)
+    /// <summary><paramref name="nested"/> is the product of the rectangles' scales so far; text follows it as the rectangles do.</summary>
+    private void DrawUi(SceneObject obj, float scale, float nested)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -260,6 +261,12 @@ public sealed class SceneRenderer : IDisposable
         var rect = obj.GetComponent<UIRect>();
         if (rect != null)
         {
+            nested *= MathF.Abs(obj.Transform.LocalScale.Y);
+            if (nested < 0.01f)
+            {
+                return;
+            }
+
             var r = rect.GetScreenRect();
             var window = new Rectangle(r.X, Stage.Screen.Height - r.Y - r.Height, r.Width, r.Height);
             var image = obj.GetComponent<UIImage>();
@@ -272,7 +279,7 @@ public sealed class SceneRenderer : IDisposable
                     color *= image.Sprite.Color;
                 }
 
-                DrawImage(window, Look(color, button), image.CornerRadius * scale);
+                DrawImage(window, Look(color, button), image.CornerRadius * scale * nested);
             }
 
             var label = obj.GetComponent<TextLabel>();
@@ -286,14 +293,14 @@ public sealed class SceneRenderer : IDisposable
                 };
 
                 var tint = button != null && !button.Interactable ? new Stage.Color(1, 1, 1, 0.5f) : Stage.Color.White;
-                text.Draw(label, new Vector2(x, window.Y + window.Height * 0.5f), label.FontSize * scale, tint);
+                text.Draw(label, new Vector2(x, window.Y + window.Height * 0.5f), label.FontSize * scale * nested, tint);
             }
         }
 
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            DrawUi(children[i], scale);
+            DrawUi(children[i], scale, nested);
         }
     }
 

@@ -2,23 +2,25 @@ using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>
-/// Writes a switch's default before anything reads it. Value selectors read an absent bool as false and
+/// Writes switches' defaults before anything reads them. Value selectors read an absent bool as false and
 /// store what they read, which would turn default-on settings off on a fresh install.
 /// </summary>
 public sealed class StoredBoolDefault : Component, InitializableInterface
 {
-    public StorageIds storageId;
+    public StorageIds[] storageIds = Array.Empty<StorageIds>();
     public bool value = true;
 
     public void Initialize()
     {
         var storage = Modules.Storage;
-
-        // No stored value reads back as whichever default is asked for.
-        bool absent = storage.GetValue(storageId, true) != storage.GetValue(storageId, false);
-        if (absent)
+        foreach (var id in storageIds)
         {
-            storage.SetValue(storageId, value);
+            // An absent value reads back as whichever default is asked for.
+            bool absent = storage.GetValue(id, true) != storage.GetValue(id, false);
+            if (absent)
+            {
+                storage.SetValue(id, value);
+            }
         }
     }
 }

@@ -1,0 +1,72 @@
+using QuilloPixels;
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>
+/// The shipped scene: the start-up object with every module setup, the game-flow controller with the
+/// shipped levels, the level camera, the interface, and the sounds wired to game events.
+/// </summary>
+public static class MainScene
+{
+    public const string SceneName = "Main";
+
+    public static void Load() => World.LoadScene(SceneName, Build);
+
+    public static void Build(Scene scene)
+    {
+        var sounds = BuildSounds();
+        var defaults = BuildDefaults();
+        var ui = MainSceneUi.Build(null);
+        var bootstrap = BuildBootstrap(new[] { defaults, ui });
+
+        // The start-up object comes first so its set-up precedes everyone's.
+        scene.Add(bootstrap);
+        scene.Add(defaults);
+        scene.Add(sounds);
+        scene.Add(ui);
+    }
+
+    public static SceneObject BuildBootstrap(SceneObject[] manualList)
+    {
+        var obj = new SceneObject("Bootstrap");
+        obj.AddComponent<StorageSetup>();
+        obj.AddComponent<EventsSystemSetup>();
+        obj.AddComponent<ConfigurationSetup>();
+        obj.AddComponent<EasyInputSetup>();
+        obj.AddComponent<HapticSetup>().hapticSettingsId = StorageIds.HapticsEnabled;
+        var audio = obj.AddComponent<AudioSetup>();
+        audio.sfxClips = SynthClips.Effects();
+        audio.musicClips = SynthClips.MusicLoops();
+        obj.AddComponent<AdsFakeSetup>();
+        var bootstrap = obj.AddComponent<Bootstrap>();
+        bootstrap.debug = false;
+        bootstrap.manualOrderedInitialization = manualList;
+        return obj;
+    }
+
+    /// <summary>Settings that are on until the user turns them off.</summary>
+    public static SceneObject BuildDefaults()
+    {
+        var obj = new SceneObject("SettingDefaults");
+        obj.AddComponent<StoredBoolDefault>().storageIds = new[] { StorageIds.HapticsEnabled, StorageIds.TrucksReturnHome };
+        return obj;
+    }
+
+    public static SceneObject BuildSounds()
+    {
+        var obj = new SceneObject("Sounds");
+        var sounds = obj.AddComponent<GameSounds>();
+        Bridge(obj, EventsIds.Win, sounds, nameof(GameSounds.PlaySfx), SynthClips.Win);
+        Bridge(obj, EventsIds.Loose, sounds, nameof(GameSounds.PlaySfx), SynthClips.Lose);
+        Bridge(obj, EventsIds.NewLevelStart, sounds, nameof(GameSounds.StartMusic), null);
+        return obj;
+    }
+
+    private static void Bridge(SceneObject obj, EventsIds id, GameSounds target, string method, string? argument)
+    {
+        var bridge = obj.AddComponent<StageEventBridge>();
+        bridge.eventId = id;
+        bridge.eventToCall = new BridgeEvent();
+        bridge.eventToCall.AddCall(target, method, argument);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>The shipped scene's interface: the HUD, the win and lose windows and the settings window.</summary>
+public static class MainSceneUi
+{
+    public const string HowToPlay =
+        "Click a construction site to send trucks from your blue base.\n"
+        + "Trucks build while enough of them stand in a site. Most trucks at the end wins.";
+
+    /// <summary>The UI root; <paramref name="addCounters"/> puts the per-player counters into the HUD's column.</summary>
+    public static SceneObject Build(Action<SceneObject>? addCounters)
+    {
+        var root = new SceneObject("UI");
+        root.Layer = 5;
+        root.AddComponent<UICanvas>();
+        root.AddComponent<UIEventSystem>();
+        root.AddComponent<UI>();
+
+        BuildHud(root, addCounters);
+        BuildWin(root);
+        BuildLose(root);
+        BuildSettings(root);
+        return root;
+    }
+
+    private static void BuildHud(SceneObject root, Action<SceneObject>? addCounters)
+    {
+        var hud = UiKit.Fill(root, "HUD");
+        var window = hud.AddComponent<Window>();
+        window.showAtEvents = new[] { EventsIds.NewLevelStart };
+
+        var level = UiKit.Rect(hud, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(220, 54));
+        UiKit.Image(level, UiKit.PanelColor, 14f, raycastTarget: false);
+        UiKit.Label(level, "Level 1", 30f, UiKit.TextColor, bold: true);
+        var levelLabel = level.AddComponent<LabelStorageInt>();
+        levelLabel.storageId = StorageIds.CurrentLevelIndex;
+        levelLabel.prefix = "Level ";
+        levelLabel.valueOffset = 1;
+
+        var counters = UiKit.Rect(hud, "Counters", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(14, -14), new Vector2(220, 200));
+        addCounters?.Invoke(counters);
+
+        var settings = UiKit.Button(hud, "SettingsButton", "Settings", new Vector2(1f, 1f), new Vector2(-84, -41), new Vector2(140, 54), UiKit.SecondaryColor);
+        settings.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.OpenSettings;
+
+        var hint = UiKit.Rect(hud, "HowToPlay", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(900, 84));
+        UiKit.Image(hint, UiKit.PanelColor, 14f, raycastTarget: false);
+        UiKit.Label(hint, HowToPlay, 22f, UiKit.TextColor);
+        var onFirstLevel = hint.AddComponent<StorageIntValueBasedVisibility>();
+        onFirstLevel.valueId = StorageIds.CurrentLevelIndex;
+        onFirstLevel.condition = eCondition.Equal;
+        onFirstLevel.value = 0;
+    }
+
+    /// <summary>One counter row: the player's colour, "name: trucks".</summary>
+    public static SceneObject CounterRow(SceneObject column, int index, Color color)
+    {
+        var row = UiKit.Rect(column, "Counter" + index, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0, -index * 46), new Vector2(200, 40));
+        UiKit.Image(row, UiKit.PanelColor, 10f, raycastTarget: false);
+        var swatch = UiKit.Rect(row, "Swatch", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(22, 22));
+        UiKit.Image(swatch, color, 11f, raycastTarget: false);
+        var text = UiKit.Rect(row, "Text", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(42, 0), new Vector2(150, 36));
+        UiKit.Label(text, string.Empty, 22f, UiKit.TextColor, bold: true, TextAlignment.Left);
+        return text;
+    }
+
+    private static void BuildWin(SceneObject root)
+    {
+        var win = UiKit.Fill(root, "WinWindow");
+        var window = win.AddComponent<Window>();
+        window.showAtEvents = new[] { EventsIds.Win };
+        window.hideAtEvents = new[] { EventsIds.NewLevelStart };
+        window.hideOnInitialization = true;
+        var panel = UiKit.Dialog(win, new Vector2(460, 250));
+        UiKit.Text(panel, "Title", "Level complete!", -30, 40f, UiKit.TextColor, bold: true);
+        UiKit.Text(panel, "Subtitle", "Your fleet is the largest.", -92, 22f, UiKit.MutedTextColor);
+        var next = UiKit.Button(panel, "NextButton", "Next level", new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(220, 58), UiKit.PrimaryColor);
+        next.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.NextLevel;
+    }
+
+    private static void BuildLose(SceneObject root)
+    {
+        var lose = UiKit.Fill(root, "LoseWindow");
+        var window = lose.AddComponent<Window>();
+        window.showAtEvents = new[] { EventsIds.Loose };
+        window.hideAtEvents = new[] { EventsIds.NewLevelStart };
+        window.hideOnInitialization = true;
+        var panel = UiKit.Dialog(lose, new Vector2(480, 250));
+        UiKit.Text(panel, "Title", "Level lost", -30, 40f, UiKit.TextColor, bold: true);
+        UiKit.Text(panel, "Subtitle", "A rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
+        var retry = UiKit.Button(panel, "RetryButton", "Retry", new Vector2(0.5f, 0f), new Vector2(-110, 52), new Vector2(190, 58), UiKit.PrimaryColor);
+        retry.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.RepeatLevel;
+        var skip = UiKit.Button(panel, "SkipButton", "Skip", new Vector2(0.5f, 0f), new Vector2(110, 52), new Vector2(190, 58), UiKit.SecondaryColor);
+        skip.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.NextLevel;
+    }
+
+    private static void BuildSettings(SceneObject root)
+    {
+        var settings = UiKit.Fill(root, "SettingsWindow");
+        var window = settings.AddComponent<Window>();
+        window.showAtEvents = new[] { EventsIds.OpenSettings };
+        window.hideAtEvents = new[] { EventsIds.CloseSettings };
+        window.hideOnInitialization = true;
+        var panel = UiKit.Dialog(settings, new Vector2(480, 420));
+        UiKit.Text(panel, "Title", "Settings", -24, 36f, UiKit.TextColor, bold: true);
+
+        var music = Row(panel, 0, "Music", "MusicSwitch");
+        music.AddComponent<AudioSwitch>().channel = AudioSwitch.Channel.Music;
+        var effects = Row(panel, 1, "Sound effects", "SfxSwitch");
+        effects.AddComponent<AudioSwitch>().channel = AudioSwitch.Channel.Effects;
+        Selector(Row(panel, 2, "Haptics (screen shake)", "HapticsSwitch"), StorageIds.HapticsEnabled);
+        Selector(Row(panel, 3, "Trucks return home", "TrucksReturnSwitch"), StorageIds.TrucksReturnHome);
+
+        var close = UiKit.Button(panel, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 46), new Vector2(200, 56), UiKit.PrimaryColor);
+        close.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.CloseSettings;
+    }
+
+    private static SceneObject Row(SceneObject panel, int index, string text, string switchName)
+    {
+        float y = -100 - index * 62;
+        var label = UiKit.Rect(panel, switchName + "Label", new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(36, y), new Vector2(280, 40));
+        UiKit.Label(label, text, 24f, UiKit.TextColor, alignment: TextAlignment.Left);
+        return UiKit.Switch(panel, switchName, new Vector2(-36, y));
+    }
+
+    private static void Selector(SceneObject button, StorageIds id)
+    {
+        var values = button.AddComponent<ButtonValuesChildrenNames>();
+        values.storageId = id;
+        values.saveValueType = ButtonSaveValueType.Boolean;
+        var change = button.AddComponent<ButtonValueChange>();
+        change.buttonValues = values;
+        change.onClickValueOffset = 1;
+    }
+}
