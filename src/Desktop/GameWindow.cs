@@ -23,9 +23,6 @@ public sealed class GameWindow
         this.loadScene = loadScene;
     }
 
-    /// <summary>Written to standard output when a counted run ends.</summary>
-    public Func<string>? Summary { get; set; }
-
     public int Run()
     {
         InputScript? script = null;
@@ -104,9 +101,9 @@ public sealed class GameWindow
                 }
             }
 
-            if (recording && Summary != null)
+            if (recording)
             {
-                Console.WriteLine(Summary());
+                Console.WriteLine(RunSummary.Describe(frame));
             }
         }
         finally

@@ -126,7 +126,7 @@ public sealed class InputScript
     public static bool TryLocate(string name, out Vector2 windowPoint)
     {
         windowPoint = default;
-        var obj = FindActive(name);
+        var obj = SceneSearch.Find(name, activeOnly: true);
         if (obj == null)
         {
             return false;
@@ -152,50 +152,6 @@ public sealed class InputScript
 
         windowPoint = GlSpace.ToWindow(bottomLeft, Stage.Screen.Height);
         return true;
-    }
-
-    private static SceneObject? FindActive(string name)
-    {
-        var scenes = World.Scenes;
-        for (int s = 0; s < scenes.Count; s++)
-        {
-            var roots = scenes[s].Roots;
-            for (int r = 0; r < roots.Count; r++)
-            {
-                var found = Find(roots[r], name);
-                if (found != null)
-                {
-                    return found;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static SceneObject? Find(SceneObject obj, string name)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (obj.Name == name)
-        {
-            return obj;
-        }
-
-        var children = obj.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var found = Find(children[i], name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
     }
 
     private static Vector2 Point(string[] parts, string where)

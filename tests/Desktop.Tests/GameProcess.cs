@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Xunit;
+
+/// <summary>
+/// Runs the real program as a child process, under a virtual X server when one can be had
+/// (xvfb-run), else on the current display.
+/// </summary>
+public static class GameProcess
+{
+    private static readonly Lazy<string?> XvfbRun = new(() => FindOnPath("xvfb-run"));
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Gravelhold.dll");
+
+    /// <summary>Null when a window can be opened, else why not.</summary>
+    public static string? NoDisplayReason =>
+        XvfbRun.Value != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? null
+            : "No display: install Xvfb (xvfb-run) or set DISPLAY to run the window tests.";
+
+    public static Result Run(params string[] args) => Start(true, args);
+
+    public static Result RunHeadless(params string[] args) => Start(false, args);
+
+    private static Result Start(bool window, string[] args)
+    {
+        var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && XvfbRun.Value != null)
+        {
+            info.FileName = XvfbRun.Value;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath })
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
+        else
+        {
+            info.FileName = "dotnet";
+            info.ArgumentList.Add(ProgramPath);
+        }
+
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+        {
+            process.Kill(true);
+            Assert.Fail("The game did not finish within four minutes: " + string.Join(' ', args));
+        }
+
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':'))
+        {
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        /// <summary>The summary line a counted run prints last.</summary>
+        public string Summary
+        {
+            get
+            {
+                foreach (var line in Output.Split('\n').Reverse())
+                {
+                    if (line.StartsWith("frames=", StringComparison.Ordinal))
+                    {
+                        return line.Trim();
+                    }
+                }
+
+                return string.Empty;
+            }
+        }
+
+        public override string ToString() => "exit " + ExitCode + "\n" + Output + "\n" + Errors;
+    }
+}
+
+/// <summary>A test that needs a window; skipped with the reason when no display can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        Skip = GameProcess.NoDisplayReason;
+    }
+}

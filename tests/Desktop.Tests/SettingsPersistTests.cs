@@ -1,0 +1,38 @@
+using Xunit;
+
+/// <summary>Settings flipped through the window's real pointer path survive a restart on the same data directory.</summary>
+public sealed class SettingsPersistTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "gh-settings-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [WindowFact]
+    public void Flipped_switches_are_restored_after_a_restart()
+    {
+        Directory.CreateDirectory(dir);
+        var script = Path.Combine(dir, "flip.txt");
+        File.WriteAllText(script, "5 key escape\n10 click-object TrucksReturnSwitch\n14 click-object MusicSwitch\n");
+        var data = Path.Combine(dir, "data");
+
+        var first = GameProcess.Run("--data-dir", data, "--frames", "20", "--input-script", script);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Contains("windows=SettingsWindow", first.Summary);
+        Assert.Contains("MusicSwitch=Off", first.Summary);
+        Assert.Contains("TrucksReturnSwitch=Off", first.Summary);
+        Assert.Contains("SfxSwitch=On", first.Summary);
+
+        var second = GameProcess.Run("--data-dir", data, "--frames", "5");
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains("windows=none", second.Summary);
+        Assert.Contains("MusicSwitch=Off", second.Summary);
+        Assert.Contains("TrucksReturnSwitch=Off", second.Summary);
+        Assert.Contains("HapticsSwitch=On", second.Summary);
+    }
+}
