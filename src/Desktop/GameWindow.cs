@@ -23,6 +23,9 @@ public sealed class GameWindow
         this.loadScene = loadScene;
     }
 
+    /// <summary>Runs after the devices are read and before the world steps (a scripted player taps here).</summary>
+    public Action? BeforeStep { get; set; }
+
     public int Run()
     {
         InputScript? script = null;
@@ -80,6 +83,7 @@ public sealed class GameWindow
                     ToggleSettings();
                 }
 
+                BeforeStep?.Invoke();
                 float dt = recording ? RecordedFrameTime : Math.Min(Raylib.GetFrameTime(), 0.1f);
                 World.Step(dt);
                 haptics.Update(dt);

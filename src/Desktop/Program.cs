@@ -1,3 +1,4 @@
+using QuilloToolkit.EasyGame;
 using Stage;
 
 namespace Desktop;
@@ -29,25 +30,56 @@ public static class Program
             return 2;
         }
 
-        if (options.DataDirectory != null)
+        try
         {
-            App.SetDataDirectory(options.DataDirectory);
-        }
+            if (options.DataDirectory != null)
+            {
+                App.SetDataDirectory(options.DataDirectory);
+            }
 
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e) when (e is LevelFormatException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Gravelhold: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(Options options)
+    {
+        ConsoleLogSink.Muted = true;
+        int level = options.Level != null ? options.Level.Value - 1 : new Storage().GetValue(StorageIds.CurrentLevelIndex, 0);
+        var result = HeadlessRun.Run(level, options.Seed ?? 0, options.Frames!.Value, options.Autoplay, App.DataDirectory);
+        Console.WriteLine(result.ToString());
+        return 0;
+    }
+
+    private static int RunWindow(Options options)
+    {
         if (options.Seed != null)
         {
             Rng.Seed(options.Seed.Value);
         }
 
-        try
+        var human = options.Autoplay ? new ScriptedHuman() : null;
+        var window = new GameWindow(options, () => LoadScene(options));
+        if (human != null)
         {
-            var window = new GameWindow(options, DevScene.Load);
-            return window.Run();
+            window.BeforeStep = human.BeforeFrame;
         }
-        catch (FormatException e)
+
+        return window.Run();
+    }
+
+    private static void LoadScene(Options options)
+    {
+        var levels = LevelLibrary.LoadShipped();
+        MainScene.Load(levels);
+        if (options.Level != null)
         {
-            Console.Error.WriteLine("Gravelhold: " + e.Message);
-            return 2;
+            // The level controller reads the stored level number when it starts, on the first frame.
+            Modules.Storage.SetValue(StorageIds.CurrentLevelIndex, options.Level.Value - 1);
         }
     }
 }

@@ -10,20 +10,38 @@ public static class MainScene
 {
     public const string SceneName = "Main";
 
-    public static void Load() => World.LoadScene(SceneName, Build);
+    /// <summary>Loads the scene with the shipped levels (or the given ones).</summary>
+    public static void Load(Level[]? levels = null)
+    {
+        levels ??= LevelLibrary.LoadShipped();
+        World.LoadScene(SceneName, scene => Build(scene, levels));
+    }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, Level[] levels)
     {
         var sounds = BuildSounds();
         var defaults = BuildDefaults();
-        var ui = MainSceneUi.Build(null);
+        var ui = MainSceneUi.Build(AddCounters);
         var bootstrap = BuildBootstrap(new[] { defaults, ui });
 
         // The start-up object comes first so its set-up precedes everyone's.
         scene.Add(bootstrap);
         scene.Add(defaults);
+        GameSceneParts.AddCamera(scene);
+        GameSceneParts.AddGravelhold(scene, levels, GameSceneParts.SkipFor(levels));
         scene.Add(sounds);
         scene.Add(ui);
+    }
+
+    private static void AddCounters(SceneObject column)
+    {
+        for (int id = 0; id < Palette.MaxPlayers; id++)
+        {
+            var row = MainSceneUi.CounterRow(column, id, Palette.PlayerColors[id]);
+            var counter = row.AddComponent<PlayerCounter>();
+            counter.playerId = id;
+            counter.displayName = id == 0 ? "You" : Palette.PlayerNames[id];
+        }
     }
 
     public static SceneObject BuildBootstrap(SceneObject[] manualList)
@@ -41,6 +59,9 @@ public static class MainScene
         var bootstrap = obj.AddComponent<Bootstrap>();
         bootstrap.debug = false;
         bootstrap.manualOrderedInitialization = manualList;
+
+        // Raising nothing (None) would wake the fake ads, which listen on None for a completed ad.
+        bootstrap.postInitializationEvent = EventsIds.CloseSettings;
         return obj;
     }
 
@@ -56,6 +77,7 @@ public static class MainScene
     {
         var obj = new SceneObject("Sounds");
         var sounds = obj.AddComponent<GameSounds>();
+        obj.AddComponent<LevelSounds>();
         Bridge(obj, EventsIds.Win, sounds, nameof(GameSounds.PlaySfx), SynthClips.Win);
         Bridge(obj, EventsIds.Loose, sounds, nameof(GameSounds.PlaySfx), SynthClips.Lose);
         Bridge(obj, EventsIds.NewLevelStart, sounds, nameof(GameSounds.StartMusic), null);

@@ -54,7 +54,7 @@ public static class MainSceneUi
         onFirstLevel.value = 0;
     }
 
-    /// <summary>One counter row: the player's colour, "name: trucks".</summary>
+    /// <summary>One counter row: the player's colour and a text object for the counter; the row hides with the text.</summary>
     public static SceneObject CounterRow(SceneObject column, int index, Color color)
     {
         var row = UiKit.Rect(column, "Counter" + index, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0, -index * 46), new Vector2(200, 40));
@@ -63,6 +63,7 @@ public static class MainSceneUi
         UiKit.Image(swatch, color, 11f, raycastTarget: false);
         var text = UiKit.Rect(row, "Text", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(42, 0), new Vector2(150, 36));
         UiKit.Label(text, string.Empty, 22f, UiKit.TextColor, bold: true, TextAlignment.Left);
+        row.AddComponent<FollowScale>().target = text;
         return text;
     }
 

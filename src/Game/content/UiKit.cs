@@ -4,7 +4,7 @@ using Stage;
 /// <summary>Small builders for the scene's screen-space interface (rectangles in UI units at a 720-pixel-high screen).</summary>
 public static class UiKit
 {
-    public static readonly Color PanelColor = new(0.11f, 0.13f, 0.18f, 0.94f);
+    public static readonly Color PanelColor = new(0.11f, 0.13f, 0.18f, 1f);
     public static readonly Color BackdropColor = new(0.03f, 0.04f, 0.07f, 0.55f);
     public static readonly Color PrimaryColor = Color.FromHex("#0072B2");
     public static readonly Color SecondaryColor = Color.FromHex("#4A5263");
