@@ -69,42 +69,24 @@ public static class MainSceneUi
 
     private static void BuildWin(SceneObject root)
     {
-        var win = UiKit.Fill(root, "WinWindow");
-        var window = win.AddComponent<Window>();
-        window.showAtEvents = new[] { EventsIds.Win };
-        window.hideAtEvents = new[] { EventsIds.NewLevelStart };
-        window.hideOnInitialization = true;
-        var panel = UiKit.Dialog(win, new Vector2(460, 250));
+        var panel = Dialog(root, "WinWindow", EventsIds.Win, EventsIds.NewLevelStart, new Vector2(460, 250));
         UiKit.Text(panel, "Title", "Level complete!", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "Your fleet is the largest.", -92, 22f, UiKit.MutedTextColor);
-        var next = UiKit.Button(panel, "NextButton", "Next level", new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(220, 58), UiKit.PrimaryColor);
-        next.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.NextLevel;
+        EventButton(panel, "NextButton", "Next level", 0, 220, UiKit.PrimaryColor, EventsIds.NextLevel);
     }
 
     private static void BuildLose(SceneObject root)
     {
-        var lose = UiKit.Fill(root, "LoseWindow");
-        var window = lose.AddComponent<Window>();
-        window.showAtEvents = new[] { EventsIds.Loose };
-        window.hideAtEvents = new[] { EventsIds.NewLevelStart };
-        window.hideOnInitialization = true;
-        var panel = UiKit.Dialog(lose, new Vector2(480, 250));
+        var panel = Dialog(root, "LoseWindow", EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(480, 250));
         UiKit.Text(panel, "Title", "Level lost", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "A rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
-        var retry = UiKit.Button(panel, "RetryButton", "Retry", new Vector2(0.5f, 0f), new Vector2(-110, 52), new Vector2(190, 58), UiKit.PrimaryColor);
-        retry.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.RepeatLevel;
-        var skip = UiKit.Button(panel, "SkipButton", "Skip", new Vector2(0.5f, 0f), new Vector2(110, 52), new Vector2(190, 58), UiKit.SecondaryColor);
-        skip.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.NextLevel;
+        EventButton(panel, "RetryButton", "Retry", -110, 190, UiKit.PrimaryColor, EventsIds.RepeatLevel);
+        EventButton(panel, "SkipButton", "Skip", 110, 190, UiKit.SecondaryColor, EventsIds.NextLevel);
     }
 
     private static void BuildSettings(SceneObject root)
     {
-        var settings = UiKit.Fill(root, "SettingsWindow");
-        var window = settings.AddComponent<Window>();
-        window.showAtEvents = new[] { EventsIds.OpenSettings };
-        window.hideAtEvents = new[] { EventsIds.CloseSettings };
-        window.hideOnInitialization = true;
-        var panel = UiKit.Dialog(settings, new Vector2(480, 420));
+        var panel = Dialog(root, "SettingsWindow", EventsIds.OpenSettings, EventsIds.CloseSettings, new Vector2(480, 420));
         UiKit.Text(panel, "Title", "Settings", -24, 36f, UiKit.TextColor, bold: true);
 
         var music = Row(panel, 0, "Music", "MusicSwitch");
@@ -113,9 +95,25 @@ public static class MainSceneUi
         effects.AddComponent<AudioSwitch>().channel = AudioSwitch.Channel.Effects;
         Selector(Row(panel, 2, "Haptics (screen shake)", "HapticsSwitch"), StorageIds.HapticsEnabled);
         Selector(Row(panel, 3, "Trucks return home", "TrucksReturnSwitch"), StorageIds.TrucksReturnHome);
+        EventButton(panel, "CloseButton", "Close", 0, 200, UiKit.PrimaryColor, EventsIds.CloseSettings);
+    }
 
-        var close = UiKit.Button(panel, "CloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 46), new Vector2(200, 56), UiKit.PrimaryColor);
-        close.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.CloseSettings;
+    /// <summary>A window shown and hidden by events, starting hidden: a backdrop and a centred panel (returned).</summary>
+    private static SceneObject Dialog(SceneObject root, string name, EventsIds showAt, EventsIds hideAt, Vector2 size)
+    {
+        var obj = UiKit.Fill(root, name);
+        var window = obj.AddComponent<Window>();
+        window.showAtEvents = new[] { showAt };
+        window.hideAtEvents = new[] { hideAt };
+        window.hideOnInitialization = true;
+        return UiKit.Dialog(obj, size);
+    }
+
+    /// <summary>A button along the panel's bottom edge that raises an event.</summary>
+    private static void EventButton(SceneObject panel, string name, string text, float x, float width, Color color, EventsIds id)
+    {
+        var button = UiKit.Button(panel, name, text, new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), color);
+        button.AddComponent<ButtonEvent>().eventToInvoke = id;
     }
 
     private static SceneObject Row(SceneObject panel, int index, string text, string switchName)
