@@ -27,6 +27,8 @@ public sealed class Curve : Asset
             return 0f;
         }
 
+        SortIfNeeded();
+
         if (time <= Keys[0].Time)
         {
             return Keys[0].Value;
@@ -63,5 +65,20 @@ public sealed class Curve : Asset
         }
 
         return Keys[^1].Value;
+    }
+
+    // Keys may be added to the list in any order later; a check per evaluation keeps evaluation allocation-free.
+    private void SortIfNeeded()
+    {
+        for (int i = 1; i < Keys.Count; i++)
+        {
+            if (Keys[i].Time < Keys[i - 1].Time)
+            {
+                var sorted = Keys.OrderBy(k => k.Time).ToList();
+                Keys.Clear();
+                Keys.AddRange(sorted);
+                return;
+            }
+        }
     }
 }

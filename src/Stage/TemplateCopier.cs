@@ -7,10 +7,10 @@ namespace Stage;
 /// <summary>
 /// Deep copy of an object tree in two passes: clone every object and component while recording
 /// original → copy, then copy the fields, pointing references into the tree at the copy's own
-/// (objects, components, transforms, delegates bound to them). Assets, strings and references outside
-/// the tree are shared. <see cref="NotStoredAttribute"/> fields keep the value the new instance was
-/// constructed with. Arrays, lists, dictionaries, hash sets, [Serializable] plain classes and structs
-/// holding references are copied element by element.
+/// (objects, components, transforms). Assets, strings and references outside the tree are shared.
+/// <see cref="NotStoredAttribute"/> fields and delegate fields (events included) keep the value the new
+/// instance was constructed with. Arrays, lists, dictionaries, hash sets, [Serializable] plain classes
+/// and structs holding references are copied element by element.
 /// </summary>
 internal static class TemplateCopier
 {
@@ -87,8 +87,6 @@ internal static class TemplateCopier
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case Transform transform:
                 return map.TryGetValue(transform.Owner, out var owner) ? ((SceneObject)owner).Transform : value;
-            case Delegate callback:
-                return CopyDelegate(callback, map);
         }
 
         var type = value.GetType();
@@ -198,26 +196,6 @@ internal static class TemplateCopier
         }
     }
 
-    private static Delegate CopyDelegate(Delegate callback, Dictionary<object, object> map)
-    {
-        var calls = callback.GetInvocationList();
-        if (calls.Length == 1)
-        {
-            var target = callback.Target;
-            return target != null && map.TryGetValue(target, out var mapped)
-                ? Delegate.CreateDelegate(callback.GetType(), mapped, callback.Method)
-                : callback;
-        }
-
-        Delegate? combined = null;
-        foreach (var call in calls)
-        {
-            combined = Delegate.Combine(combined, CopyDelegate(call, map));
-        }
-
-        return combined!;
-    }
-
     private static bool HoldsReferences(Type type)
     {
         if (type.IsPrimitive || type.IsEnum || type.IsPointer)
@@ -263,7 +241,9 @@ internal static class TemplateCopier
                 {
                     foreach (var field in t.GetFields(InstanceFields))
                     {
-                        if (!field.IsDefined(typeof(NotStoredAttribute)) && !field.IsDefined(typeof(NonSerializedAttribute)))
+                        // Delegates are runtime wiring (designer calls live in CallbackList), so a copy starts without them.
+                        if (!field.IsDefined(typeof(NotStoredAttribute)) && !field.IsDefined(typeof(NonSerializedAttribute))
+                            && !typeof(Delegate).IsAssignableFrom(field.FieldType))
                         {
                             list.Add(field);
                         }

@@ -7,6 +7,7 @@ namespace Stage;
 public sealed class TextLabel : Component
 {
     private string text = string.Empty;
+    private float fontSize = 28f;
 
     [NotStored]
     private List<TextRun>? runs;
@@ -29,7 +30,20 @@ public sealed class TextLabel : Component
     }
 
     /// <summary>Pixels on screen (screen labels) or pixels at a 720-pixel-high screen (world labels).</summary>
-    public float FontSize { get; set; } = 28f;
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (value != fontSize)
+            {
+                // Absolute size tags are relative to the font size.
+                fontSize = value;
+                runs = null;
+                Version++;
+            }
+        }
+    }
 
     public Color Color { get; set; } = Color.White;
 

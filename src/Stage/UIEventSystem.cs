@@ -124,7 +124,11 @@ public sealed class UIEventSystem : Component
 
         foreach (var child in obj.ChildList)
         {
-            Collect(child, point, results);
+            // A nested canvas is hit-tested in its own sort order.
+            if (child.GetComponent<UICanvas>() is not { IsEnabled: true })
+            {
+                Collect(child, point, results);
+            }
         }
     }
 

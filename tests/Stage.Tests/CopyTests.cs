@@ -76,12 +76,12 @@ public class CopyTests : StageTest
     }
 
     [Fact]
-    public void DelegatesBoundToTheTreeAreRebound()
+    public void DelegatesAndEventsAreNotCarriedOver()
     {
-        var copy = World.Copy(template);
-        copy.GetComponent<Holder>()!.callback!();
-        Assert.Equal(1, copy.GetChild(0).GetComponent<Holder>()!.pings);
-        Assert.Equal(0, inner.pings);
+        root.Changed += inner.Ping;
+        var c = World.Copy(template).GetComponent<Holder>()!;
+        Assert.Null(c.callback);
+        Assert.Equal(0, c.ChangedSubscribers);
     }
 
     [Fact]
@@ -212,6 +212,10 @@ public class CopyTests : StageTest
 
         [NotStored]
         public bool createdRan;
+
+        public event Action? Changed;
+
+        public int ChangedSubscribers => Changed?.GetInvocationList().Length ?? 0;
 
         public void Ping() => pings++;
 

@@ -97,6 +97,9 @@ public class RenderDataTests : StageTest
         Assert.Equal(1f, curve.Evaluate(-5f));
         Assert.Equal(3f, curve.Evaluate(5f));
 
+        curve.Keys.Add(new CurveKey(1f, 10f));
+        Assert.Equal(10f, curve.Evaluate(1f), 5);
+
         var eased = Curve.EaseInOut(0f, 0f, 1f, 1f);
         Assert.Equal(0.5f, eased.Evaluate(0.5f), 5);
         Assert.True(eased.Evaluate(0.1f) < 0.1f);

@@ -37,8 +37,11 @@ public class RichTextTests
         Assert.Same(runs, label.Runs);
         Assert.Equal(version, label.Version);
 
-        label.Text = "7";
-        Assert.Equal("7", Assert.Single(label.Runs).Text);
+        label.Text = "<size=56>7</size>";
+        Assert.Equal(2f, Assert.Single(label.Runs).SizeScale);
         Assert.Equal(version + 1, label.Version);
+
+        label.FontSize = 14f;
+        Assert.Equal(4f, Assert.Single(label.Runs).SizeScale);
     }
 }

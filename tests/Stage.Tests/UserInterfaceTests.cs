@@ -159,6 +159,24 @@ public class UserInterfaceTests : StageTest
     }
 
     [Fact]
+    public void CanvasesStackBySortOrderThenEnableOrder()
+    {
+        var top = World.CreateObject("top canvas").AddComponent<UICanvas>();
+        Element("top image", top.Owner, Vector2.Zero, new Vector2(50, 50)).AddComponent<UIImage>();
+        var nested = new SceneObject("nested canvas", panel);
+        nested.AddComponent<UICanvas>().SortOrder = -1;
+        Element("nested image", nested, Vector2.Zero, new Vector2(50, 50)).AddComponent<UIImage>();
+        var hits = new List<UIHit>();
+
+        UIEventSystem.RaycastAll(Centre, hits);
+        Assert.Equal(new[] { "top image", "panel", "nested image" }, hits.Select(h => h.Object.Name));
+
+        top.SortOrder = -2;
+        UIEventSystem.RaycastAll(Centre, hits);
+        Assert.Equal(new[] { "panel", "nested image", "top image" }, hits.Select(h => h.Object.Name));
+    }
+
+    [Fact]
     public void FillStretchesOverTheParent()
     {
         var cover = Element("cover", panel, new Vector2(30, 30), new Vector2(10, 10)).GetComponent<UIRect>()!;
