@@ -50,7 +50,7 @@ public class CallbackList
         {
             foreach (var listener in listeners.ToArray())
             {
-                Run(listener, listener.Method.Name);
+                Run(listener, listener.Target is Component owner ? owner.ToString() : listener.Method.Name);
             }
         }
     }

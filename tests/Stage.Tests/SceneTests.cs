@@ -32,6 +32,33 @@ public class SceneTests : StageTest
     }
 
     [Fact]
+    public void ObjectKeptWhileASceneIsBuiltIsLiveAtOnce()
+    {
+        Routine? routine = null;
+        Counter? counter = null;
+        World.LoadScene("level", _ =>
+        {
+            var host = World.CreateObject("host");
+            counter = host.AddComponent<Counter>();
+            Assert.False(counter.createdRan);
+            World.KeepAcrossScenes(host);
+            Assert.True(counter.createdRan);
+            routine = counter.StartRoutine(Forever());
+        });
+
+        World.Step(0.1f);
+        Assert.True(routine!.IsRunning);
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
+    [Fact]
     public void KeepingAChildKeepsItsWholeTree()
     {
         var root = World.CreateObject("root");
@@ -75,9 +102,12 @@ public class SceneTests : StageTest
         Assert.Equal(1f, Clock.TimeScale);
     }
 
-    private sealed class Counter : Component
+    private sealed class Counter : Behaviour
     {
         public bool destroyed;
+        public bool createdRan;
+
+        protected override void Created() => createdRan = true;
 
         protected override void Destroyed() => destroyed = true;
     }
