@@ -1,0 +1,159 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using StbImageSharp;
+using Xunit;
+
+/// <summary>The real program in a window: what it draws, and what a click through the mouse path does.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private const int SettleFrames = 10;
+
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "gh-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests()
+    {
+        Directory.CreateDirectory(dir);
+    }
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [WindowFact]
+    public void Screenshot_shows_roads_bases_and_sites_where_the_camera_projects_them()
+    {
+        var png = Path.Combine(dir, "shot.png");
+        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--screenshot", png, "--frames", SettleFrames.ToString());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(png), "no screenshot written\n" + run);
+
+        ImageResult image;
+        using (var stream = File.OpenRead(png))
+        {
+            image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlue);
+        }
+
+        Assert.True(Distinct(image) > 200, "the screenshot is nearly blank");
+
+        using var probe = new SceneProbe(image.Width, image.Height, SettleFrames);
+        var level = probe.Level;
+
+        // Bases in their owners' colours: the human blue (#0072B2), the first computer orange (#E69F00).
+        var human = Patch(image, probe.ToPixels(probe.Human.homeSite.Transform.Position + new Vector3(0, 0.4f, 0)));
+        Assert.True(Share(human, (r, g, b) => b > r + 50 && b > g + 10) > 0.3f, "no blue at the human base");
+        var rival = Patch(image, probe.ToPixels(level.players[1].homeSite.Transform.Position + new Vector3(0, 0.4f, 0)));
+        Assert.True(Share(rival, (r, g, b) => r > b + 60 && g > b + 20) > 0.3f, "no orange at the computer's base");
+
+        // A construction site's pad is pale concrete; a road cell is dark asphalt; open ground is green.
+        var site = probe.NearestConstructionSite();
+        var pad = Patch(image, probe.ToPixels(site.Transform.Position + new Vector3(0.3f, 0.05f, -0.3f)));
+        Assert.True(Share(pad, (r, g, b) => Math.Min(r, Math.Min(g, b)) > 140) > 0.3f, "no pale pad at " + site.Name);
+
+        // Buildings and labels hide a few cells; nearly all the others must show their surface.
+        int roads = 0, asphalt = 0, grounds = 0, grass = 0;
+        for (int x = 0; x < level.width; x++)
+        {
+            for (int z = 0; z < level.depth; z++)
+            {
+                if (probe.SiteAt(x, z) != null)
+                {
+                    continue;
+                }
+
+                var cell = Patch(image, probe.ToPixels(probe.CellCentre(x, z) + new Vector3(0.25f, 0, 0.25f)));
+                if (probe.IsRoad(x, z))
+                {
+                    roads++;
+                    asphalt += Share(cell, (r, g, b) => Math.Max(r, Math.Max(g, b)) < 110 && Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)) < 25) > 0.5f ? 1 : 0;
+                }
+                else
+                {
+                    grounds++;
+                    grass += Share(cell, (r, g, b) => g > r + 10 && g > b + 10) > 0.5f ? 1 : 0;
+                }
+            }
+        }
+
+        Assert.True(roads > 3 && asphalt >= roads * 0.8f, asphalt + " of " + roads + " road cells show asphalt");
+        Assert.True(grounds > 3 && grass >= grounds * 0.8f, grass + " of " + grounds + " ground cells show grass");
+    }
+
+    [WindowFact]
+    public void A_click_on_a_site_sends_the_humans_trucks_out_of_the_base()
+    {
+        string siteName;
+        using (var probe = new SceneProbe(1280, 720, SettleFrames))
+        {
+            siteName = probe.NearestConstructionSite().Name;
+        }
+
+        var script = Path.Combine(dir, "click.txt");
+        File.WriteAllText(script, "20 click-object " + siteName + "\n");
+        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--frames", "90", "--input-script", script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(Count(run.Summary, "humanAway") > 0, run.Summary);
+        Assert.Contains("finished=False", run.Summary);
+    }
+
+    [WindowFact]
+    public void Autoplay_plays_the_first_level_out_to_the_win_window()
+    {
+        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--autoplay", "--frames", "1500");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("windows=WinWindow", run.Summary);
+        Assert.Contains("finished=True", run.Summary);
+    }
+
+    private static int Count(string summary, string key)
+    {
+        var m = Regex.Match(summary, key + "=(\\d+)");
+        Assert.True(m.Success, "no " + key + " in: " + summary);
+        return int.Parse(m.Groups[1].Value);
+    }
+
+    private static int Distinct(ImageResult image)
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i + 2 < image.Data.Length; i += 3 * 7)
+        {
+            seen.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        }
+
+        return seen.Count;
+    }
+
+    /// <summary>The pixels of a 7 × 7 square around a point, skipping what lies off the image.</summary>
+    private static List<(int R, int G, int B)> Patch(ImageResult image, Vector2 centre)
+    {
+        var pixels = new List<(int, int, int)>();
+        for (int dy = -3; dy <= 3; dy++)
+        {
+            for (int dx = -3; dx <= 3; dx++)
+            {
+                int x = (int)MathF.Round(centre.X) + dx;
+                int y = (int)MathF.Round(centre.Y) + dy;
+                if (x >= 0 && y >= 0 && x < image.Width && y < image.Height)
+                {
+                    int i = (y * image.Width + x) * 3;
+                    pixels.Add((image.Data[i], image.Data[i + 1], image.Data[i + 2]));
+                }
+            }
+        }
+
+        return pixels;
+    }
+
+    private static float Share(List<(int R, int G, int B)> pixels, Func<int, int, int, bool> test)
+    {
+        if (pixels.Count == 0)
+        {
+            return 0f;
+        }
+
+        int n = 0;
+        foreach (var (r, g, b) in pixels)
+        {
+            n += test(r, g, b) ? 1 : 0;
+        }
+
+        return n / (float)pixels.Count;
+    }
+}
