@@ -7,10 +7,13 @@ namespace Stage;
 /// Hook order, per component, once its object is in a loaded scene and active in the hierarchy:
 /// <c>Created</c> (once; inside the call that adds, copies or activates it, components marked with a
 /// lower <see cref="RunOrderAttribute"/> first) → <c>Enabled</c> (each time it becomes active and enabled)
-/// → <c>Started</c> (once, at the start of the next frame, before its first <c>Tick</c>) → <c>Tick</c> (every frame)
+/// → <c>Started</c> (once, in the start pass of the next frame, before its first <c>Tick</c>; components made by
+/// another's <c>Started</c> start later in that same pass) → <c>Tick</c> (every frame)
 /// → <c>Disabled</c> (each time it stops being active and enabled) → <c>Destroyed</c> (at the end of the frame
 /// in which it was destroyed, after <c>Disabled</c>). Templates never run hooks. <c>Edited</c> is the edit-time
 /// validation hook that content tools call through <see cref="Validate"/>.
+/// Within one load, copy or activation the components go one at a time (<c>Created</c>, then <c>Enabled</c>),
+/// root first in hierarchy order; a scene being built by <see cref="World.LoadScene"/> runs them once the build returns.
 /// An exception thrown by a hook is logged with the component's text and the frame goes on.
 /// </summary>
 public abstract class Component

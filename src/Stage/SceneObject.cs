@@ -128,12 +128,12 @@ public sealed class SceneObject
         }
         else
         {
-            if (IsLive)
-            {
-                World.RunDeactivation(this);
-            }
-
+            var stopping = IsLive ? World.BeginDeactivation(this) : null;
             RefreshActiveInHierarchy(false);
+            if (stopping != null)
+            {
+                World.FinishDeactivation(stopping);
+            }
         }
     }
 
@@ -160,10 +160,7 @@ public sealed class SceneObject
         bool wasActiveLive = IsLive && ActiveInHierarchy;
         var newScene = newParent != null ? newParent.Scene : Scene;
         bool willBeActiveLive = newScene is { Batching: false } && activeSelf && (newParent == null || newParent.ActiveInHierarchy);
-        if (wasActiveLive && !willBeActiveLive)
-        {
-            World.RunDeactivation(this);
-        }
+        var stopping = wasActiveLive && !willBeActiveLive ? World.BeginDeactivation(this) : null;
 
         if (Parent != null)
         {
@@ -210,7 +207,11 @@ public sealed class SceneObject
         }
 
         World.MarkStructureChanged();
-        if (!wasActiveLive && willBeActiveLive)
+        if (stopping != null)
+        {
+            World.FinishDeactivation(stopping);
+        }
+        else if (!wasActiveLive && willBeActiveLive)
         {
             World.RunActivation(this);
         }

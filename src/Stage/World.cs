@@ -373,13 +373,24 @@ public static class World
         ReturnList(list);
     }
 
-    internal static void RunDeactivation(SceneObject root)
+    internal static void RunDeactivation(SceneObject root) => FinishDeactivation(BeginDeactivation(root));
+
+    /// <summary>
+    /// Collects the components that are about to stop running, so the caller can change the hierarchy
+    /// first: <c>Disabled</c> hooks then already see their object inactive.
+    /// </summary>
+    internal static List<Component> BeginDeactivation(SceneObject root)
     {
         var list = RentList();
         CollectActive(root, list);
-        foreach (var component in list)
+        return list;
+    }
+
+    internal static void FinishDeactivation(List<Component> list)
+    {
+        for (int i = 0; i < list.Count; i++)
         {
-            DeactivateComponent(component);
+            DeactivateComponent(list[i]);
         }
 
         ReturnList(list);

@@ -79,6 +79,31 @@ public class HookOrderTests : StageTest
         Assert.Contains("o:tick", Journal);
     }
 
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("move under an inactive parent")]
+    [InlineData("move out of the scene")]
+    public void DisabledHookSeesItsObjectAlreadyStopped(string how)
+    {
+        var watcher = World.CreateObject("w").AddComponent<ActivityWatcher>();
+        switch (how)
+        {
+            case "deactivate":
+                watcher.Owner.SetActive(false);
+                break;
+            case "move under an inactive parent":
+                var hidden = World.CreateObject("hidden");
+                hidden.SetActive(false);
+                watcher.Owner.SetParent(hidden);
+                break;
+            default:
+                watcher.Owner.SetParent(new SceneObject("detached"));
+                break;
+        }
+
+        Assert.False(watcher.RunningInDisabled);
+    }
+
     [Fact]
     public void ComponentTextNamesObjectAndFullType()
     {
@@ -250,6 +275,13 @@ public class HookOrderTests : StageTest
     [RunOrder(-1000)]
     private sealed class FirstProbe : Probe
     {
+    }
+
+    private sealed class ActivityWatcher : Behaviour
+    {
+        public bool? RunningInDisabled;
+
+        protected override void Disabled() => RunningInDisabled = IsActiveAndEnabled;
     }
 
     private sealed class Idle : Component
