@@ -19,6 +19,16 @@ public class ShippedLevelsTests : GameTestBase
         return data;
     }
 
+    [Fact]
+    public void At_least_twelve_levels_ship_with_growing_grids_and_up_to_three_rivals()
+    {
+        var levels = LevelLibrary.LoadShipped();
+        Assert.True(levels.Length >= 12, levels.Length + " levels ship");
+        Assert.Single(levels[0].GetComponentsInChildren<PlayerAI>());
+        Assert.Equal(3, levels[^1].GetComponentsInChildren<PlayerAI>().Count);
+        Assert.True(levels[^1].width * levels[^1].depth > levels[0].width * levels[0].depth);
+    }
+
     [Theory]
     [MemberData(nameof(LevelNumbers))]
     public void The_scripted_human_wins_and_an_idle_human_loses(int levelNumber)

@@ -132,8 +132,9 @@ public sealed class ScriptedHuman
                 continue;
             }
 
-            // Time to get there plus time to build with just enough trucks: quick returns first.
-            float cost = Vector3.Distance(home, site.Transform.Position) / 2f + (float)site.buildPoints / site.minTrucks;
+            // Time to get there and build with just enough trucks, per truck the site gives back: the big
+            // prizes first, before a rival can afford them, then the quick ones.
+            float cost = (Vector3.Distance(home, site.Transform.Position) / 2f + (float)site.buildPoints / site.minTrucks) / site.minTrucks;
             if (cost < bestCost)
             {
                 best = site;
