@@ -13,6 +13,7 @@ public abstract class GameTestBase : IDisposable
         Modules.Clear();
         Gravelhold.TrucksReturn = false;
         App.Analytics = new NullAnalyticsService();
+        App.Haptics = new NullHapticsDevice();
         App.SetDataDirectory(NewDataDirectory());
     }
 
