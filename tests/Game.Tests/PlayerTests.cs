@@ -1,0 +1,202 @@
+using System.Reflection;
+using Stage;
+
+public class PlayerTests : GameTestBase
+{
+    [Fact]
+    public void A_tap_sends_min_trucks_or_nothing_and_each_later_tap_on_the_trip_adds_one()
+    {
+        var level = Fixture.Level("""
+            map:
+            t===A===s
+            legend:
+            A: base player=0 human trucks=5
+            s: site minTrucks=6 buildPoints=1000
+            t: site minTrucks=3 buildPoints=1000
+            """);
+        var human = level.PlayerOf<PlayerHuman>(0);
+        var costly = level.SiteAt(8, 0);
+        var cheap = level.SiteAt(0, 0);
+        World.Step(0.01f);
+
+        Fixture.Tap(costly);
+        Assert.Equal(5, human.Idle());
+        Assert.Same(costly, human.selectedSite);
+
+        Fixture.Tap(cheap);
+        Assert.Equal(2, human.Idle());
+        Fixture.Tap(cheap);
+        Assert.Equal(1, human.Idle());
+
+        Fixture.Until(() => cheap.trucks.Count == 4);
+        Fixture.Tap(cheap);
+        Assert.Equal(1, human.Idle());
+    }
+
+    [Fact]
+    public void Tapping_a_base_does_nothing_whoever_owns_it()
+    {
+        var level = Fixture.Level("""
+            map:
+            A===B
+            legend:
+            A: base player=0 human trucks=4
+            B: base player=1 computer trucks=1 chance=0
+            """);
+        var human = level.PlayerOf<PlayerHuman>(0);
+        World.Step(0.01f);
+
+        Fixture.Tap(human.homeSite);
+        Fixture.Tap(level.PlayerOf<PlayerAI>(1).homeSite);
+
+        Assert.Equal(4, human.Idle());
+        Assert.Null(human.selectedSite);
+    }
+
+    [Fact]
+    public void The_trucks_nearest_the_target_leave_first()
+    {
+        var level = Fixture.Level("""
+            map:
+            A==p==t
+            legend:
+            A: base player=0 human trucks=7
+            p: site minTrucks=1 buildPoints=1000
+            t: site minTrucks=2 buildPoints=1000
+            """);
+        var human = level.PlayerOf<PlayerHuman>(0);
+        var parking = level.SiteAt(3, 0);
+        World.Step(0.01f);
+        parking.ownerId = 0;
+        parking.SetProgress(1f);
+        human.allTrucks[0].GoTo(parking);
+        human.allTrucks[1].GoTo(parking);
+        Fixture.Until(() => parking.trucks.Count == 2);
+
+        Fixture.Tap(level.SiteAt(6, 0));
+
+        var leaving = human.allTrucks.Where(t => t.state != TruckState.Idle).ToList();
+        Assert.Equal(2, leaving.Count);
+        Assert.All(leaving, t => Assert.Same(parking, t.drivingFrom));
+    }
+
+    [Fact]
+    public void Sending_more_trucks_than_are_idle_sends_what_there_is_and_warns_for_each_missing_one()
+    {
+        var level = Fixture.Level("""
+            map:
+            A=s
+            legend:
+            A: base player=0 human trucks=1
+            s: site minTrucks=1 buildPoints=1000
+            """);
+        var human = level.PlayerOf<PlayerHuman>(0);
+        World.Step(0.01f);
+        using var log = Log.Capture();
+
+        typeof(Player).GetMethod("SendTrucksToSite", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .Invoke(human, new object[] { level.SiteAt(2, 0), 3 });
+
+        Assert.Equal(TruckState.WaitingForDispatch, human.allTrucks[0].state);
+        Assert.Equal(new[] { "Error! No truck available!", "Error! No truck available!" }, log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(2, 3, false)]
+    [InlineData(3, 3, true)]
+    public void A_computer_player_only_targets_unowned_sites_it_can_afford(int trucks, int minTrucks, bool sends)
+    {
+        var level = Fixture.Level($$"""
+            map:
+            s==B==s
+            =.....=
+            A======
+            legend:
+            A: base player=0 human trucks=1
+            B: base player=1 computer trucks={{trucks}} window=0.1 chance=1
+            s: site minTrucks={{minTrucks}} buildPoints=1000
+            """);
+        var ai = level.PlayerOf<PlayerAI>(1);
+        using var log = Log.Capture();
+
+        Fixture.Frames(5);
+
+        Assert.Contains("Sites Count: 2", log.Infos);
+        Assert.Equal(sends, ai.allTrucks.Any(t => t.state != TruckState.Idle));
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void New_trucks_are_named_in_order_and_wait_hidden_in_the_base_in_the_player_colour()
+    {
+        var level = Fixture.Level("""
+            map:
+            A=B
+            legend:
+            A: base player=0 human trucks=3
+            B: base player=2 computer trucks=1 chance=0
+            """);
+        var human = level.PlayerOf<PlayerHuman>(0);
+        var ai = level.PlayerOf<PlayerAI>(2);
+
+        Assert.Equal(new[] { "Player Truck #1", "Player Truck #2", "Player Truck #3" }, human.allTrucks.Select(t => t.Name));
+        Assert.Equal("Player Truck #1", ai.allTrucks[0].Name);
+        Assert.All(human.allTrucks, t =>
+        {
+            Assert.False(t.Owner.ActiveSelf);
+            Assert.Equal(TruckState.Idle, t.state);
+            Assert.Same(human.homeSite, t.currentSite);
+            Assert.Same(Palette.Players[0], t.forcedMaterial);
+        });
+        Assert.Equal(3, human.homeSite.trucks.Count);
+        Assert.True(human.homeSite.playerBase);
+        Assert.Equal(2, ai.homeSite.ownerId);
+    }
+
+    [Fact]
+    public void The_base_label_counts_only_the_trucks_standing_in_the_base()
+    {
+        var level = Fixture.Level("""
+            map:
+            A===s
+            legend:
+            A: base player=0 human trucks=4
+            s: site minTrucks=1 buildPoints=1000
+            """);
+        var human = level.PlayerOf<PlayerHuman>(0);
+        World.Step(0.01f);
+        Assert.Equal("4", human.trucksCountLabel!.Text);
+
+        human.allTrucks[0].GoTo(level.SiteAt(4, 0));
+        World.Step(0.01f);
+
+        Assert.Equal("3", human.trucksCountLabel.Text);
+    }
+
+    [Theory]
+    [InlineData(0, 7, "Blue: 7", 1f)]
+    [InlineData(1, 0, "Blue: 0", 0f)]
+    [InlineData(3, 0, "Blue: 0", 0f)]
+    public void A_counter_shows_its_player_fleet_and_hides_while_it_is_empty(int counterPlayer, int expected, string text, float scale)
+    {
+        var level = Fixture.Level("""
+            map:
+            A=B
+            legend:
+            A: base player=0 human trucks=7
+            B: base player=1 computer trucks=0 chance=0
+            """);
+        var obj = World.CreateObject("Counter");
+        obj.AddComponent<TextLabel>();
+        var counter = obj.AddComponent<PlayerCounter>();
+        counter.displayName = "Blue";
+        counter.playerId = counterPlayer;
+
+        Fixture.Frames(2);
+
+        Assert.Equal(expected, counter.count);
+        Assert.Equal(text, counter.label.Text);
+        Assert.Equal(scale, obj.Transform.LocalScale.X);
+        Assert.NotNull(level);
+    }
+}
