@@ -128,13 +128,13 @@ public static class LevelBuilder
 
     private static float RoundUp(float y) => y + 0.0005f;
 
-    private static void BuildSite(SceneObject root, LevelDefinition definition, SiteSpec spec)
+    private static void BuildSite(SceneObject root, LevelDefinition definition, SitePlan plan)
     {
-        var obj = new SceneObject("Site " + spec.Symbol + " (" + spec.X + "," + spec.Z + ")", root);
-        obj.Transform.LocalPosition = CellCenter(definition, spec.X, spec.Z);
+        var obj = new SceneObject("Site " + plan.Symbol + " (" + plan.X + "," + plan.Z + ")", root);
+        obj.Transform.LocalPosition = CellCenter(definition, plan.X, plan.Z);
         var site = obj.AddComponent<Site>();
-        site.minTrucks = spec.MinTrucks;
-        site.buildPoints = spec.BuildPoints;
+        site.minTrucks = plan.MinTrucks;
+        site.buildPoints = plan.BuildPoints;
         site.completion = 0f;
         site.ownerId = -1;
 
@@ -142,9 +142,9 @@ public static class LevelBuilder
         var pole = Props.MeshObject("Flag Pole", obj, Props.FlagPole, Palette.Plain, new Vector3(-0.4f, Props.PadHeight, -0.4f));
         Props.PlayerColoured("Flag", pole, Props.Flag, Vector3.Zero);
 
-        site.visualRoot = BuildPieces(obj, spec.Floors, Props.SiteStorey, Props.SiteFootprint);
+        site.visualRoot = BuildPieces(obj, plan.Floors, Props.SiteStorey, Props.SiteFootprint);
         var scaffold = new SceneObject("Scaffold", obj);
-        Props.MeshObject("Frame", scaffold, Props.Scaffold(spec.Floors, Props.SiteStorey, Props.SiteFootprint), Palette.Plain, new Vector3(0f, Props.PadHeight, 0f));
+        Props.MeshObject("Frame", scaffold, Props.Scaffold(plan.Floors, Props.SiteStorey, Props.SiteFootprint), Palette.Plain, new Vector3(0f, Props.PadHeight, 0f));
         site.constructionSite = scaffold;
 
         var labelObject = new SceneObject("Label", obj);
@@ -154,15 +154,15 @@ public static class LevelBuilder
         label.Bold = true;
         labelObject.AddComponent<SiteHUD>().label = label;
 
-        float height = spec.Floors * Props.SiteStorey + 0.2f;
+        float height = plan.Floors * Props.SiteStorey + 0.2f;
         AddCollider(obj, height);
     }
 
-    private static void BuildBase(SceneObject root, LevelDefinition definition, BaseSpec spec)
+    private static void BuildBase(SceneObject root, LevelDefinition definition, BasePlan plan)
     {
-        string owner = Palette.PlayerNames[spec.PlayerId] + (spec.Human ? " (you)" : string.Empty);
+        string owner = Palette.PlayerNames[plan.PlayerId] + (plan.Human ? " (you)" : string.Empty);
         var obj = new SceneObject("Base " + owner, root);
-        obj.Transform.LocalPosition = CellCenter(definition, spec.X, spec.Z);
+        obj.Transform.LocalPosition = CellCenter(definition, plan.X, plan.Z);
         var site = obj.AddComponent<Site>();
         site.minTrucks = 0;
         site.buildPoints = 1;
@@ -170,23 +170,23 @@ public static class LevelBuilder
         site.playerBase = true;
 
         Player player;
-        if (spec.Human)
+        if (plan.Human)
         {
             player = obj.AddComponent<PlayerHuman>();
         }
         else
         {
             var ai = obj.AddComponent<PlayerAI>();
-            ai.decisionWindowDuration = spec.DecisionWindow;
-            ai.decisionChance = spec.DecisionChance;
-            ai.sendAllAvailableTrucksChance = spec.SendAllChance;
+            ai.decisionWindowDuration = plan.DecisionWindow;
+            ai.decisionChance = plan.DecisionChance;
+            ai.sendAllAvailableTrucksChance = plan.SendAllChance;
             player = ai;
         }
 
-        player.playerId = spec.PlayerId;
-        player.playerMaterial = Palette.Players[spec.PlayerId];
-        player.startingTrucksCount = spec.StartingTrucks;
-        player.truckTemplates = TrucksFor(spec.TruckSpeed);
+        player.playerId = plan.PlayerId;
+        player.playerMaterial = Palette.Players[plan.PlayerId];
+        player.startingTrucksCount = plan.StartingTrucks;
+        player.truckTemplates = TrucksFor(plan.TruckSpeed);
 
         Props.MeshObject("Pad", obj, Props.BasePad, Palette.Plain, Vector3.Zero);
         const int floors = 3;

@@ -15,9 +15,9 @@ public sealed class LevelDefinition
     /// <summary>One character per cell, indexed x + z × width; row z = 0 is the last map line (nearest the viewer).</summary>
     public char[] Cells { get; init; } = Array.Empty<char>();
 
-    public List<SiteSpec> Sites { get; } = new();
+    public List<SitePlan> Sites { get; } = new();
 
-    public List<BaseSpec> Bases { get; } = new();
+    public List<BasePlan> Bases { get; } = new();
 
     public char CellAt(int x, int z) => Cells[x + z * Width];
 
@@ -25,7 +25,7 @@ public sealed class LevelDefinition
 }
 
 /// <summary>A construction site on the map.</summary>
-public sealed class SiteSpec
+public sealed class SitePlan
 {
     public char Symbol { get; init; }
 
@@ -46,7 +46,7 @@ public sealed class SiteSpec
 }
 
 /// <summary>A player's base on the map.</summary>
-public sealed class BaseSpec
+public sealed class BasePlan
 {
     public char Symbol { get; init; }
 

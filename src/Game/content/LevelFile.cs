@@ -416,7 +416,7 @@ public static class LevelFile
                             throw Error(line, column + x, "expected base '" + c + "' once on the map, found it again");
                         }
 
-                        definition.Bases.Add(new BaseSpec
+                        definition.Bases.Add(new BasePlan
                         {
                             Symbol = c, X = x, Z = z, PlayerId = entry.PlayerId, Human = entry.Human,
                             StartingTrucks = entry.StartingTrucks, TruckSpeed = entry.TruckSpeed,
@@ -426,7 +426,7 @@ public static class LevelFile
                     }
                     else
                     {
-                        definition.Sites.Add(new SiteSpec
+                        definition.Sites.Add(new SitePlan
                         {
                             Symbol = c, X = x, Z = z, MinTrucks = entry.MinTrucks, BuildPoints = entry.BuildPoints,
                             Floors = entry.Floors, Line = line, Column = column + x,
@@ -450,8 +450,8 @@ public static class LevelFile
 
         private void CheckPlayers(LevelDefinition definition)
         {
-            BaseSpec? human = null;
-            var ids = new Dictionary<int, BaseSpec>();
+            BasePlan? human = null;
+            var ids = new Dictionary<int, BasePlan>();
             foreach (var b in definition.Bases)
             {
                 if (ids.TryGetValue(b.PlayerId, out var other))
