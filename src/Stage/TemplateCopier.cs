@@ -149,8 +149,7 @@ internal static class TemplateCopier
             }
         }
 
-        // The runtime's own types are left shared: only our plain data classes are copied field by field.
-        if (type.IsDefined(typeof(SerializableAttribute), false) && type.Assembly != typeof(object).Assembly)
+        if (IsPlainData(type))
         {
             var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             var copy = constructor != null ? constructor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(type);
@@ -194,6 +193,23 @@ internal static class TemplateCopier
         {
             field.SetValue(target, CopyValue(field.GetValue(source), map));
         }
+    }
+
+    /// <summary>
+    /// Our own [Serializable] classes and classes derived from one (a subclass of a callback list need not
+    /// repeat the attribute). The runtime's own types stay shared.
+    /// </summary>
+    private static bool IsPlainData(Type type)
+    {
+        for (var t = type; t != null && t.Assembly != typeof(object).Assembly; t = t.BaseType)
+        {
+            if (t.IsDefined(typeof(SerializableAttribute), false))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool HoldsReferences(Type type)

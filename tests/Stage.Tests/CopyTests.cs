@@ -176,7 +176,22 @@ public class CopyTests : StageTest
         Assert.Equal(0, inner.pings);
     }
 
+    [Fact]
+    public void DerivedCallbackListsAreCopiedToo()
+    {
+        root.relay.AddCall(inner, nameof(Holder.Ping));
+        var c = World.Copy(template).GetComponent<Holder>()!;
+        Assert.NotSame(root.relay, c.relay);
+        c.relay.Invoke();
+        Assert.Equal(1, c.Owner.GetChild(0).GetComponent<Holder>()!.pings);
+        Assert.Equal(0, inner.pings);
+    }
+
     public readonly record struct Entry(Holder Target, int Count);
+
+    public sealed class Relay : CallbackList
+    {
+    }
 
     [Serializable]
     public sealed class Payload
@@ -202,6 +217,7 @@ public class CopyTests : StageTest
         public Payload? data;
         public List<Entry> entries = new();
         public Action? callback;
+        public Relay relay = new();
         public int pings;
 
         [NotStored]
