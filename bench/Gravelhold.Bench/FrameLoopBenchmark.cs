@@ -3,7 +3,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stage;
 
-namespace Gravelhold.Bench;
+// Not "Gravelhold.…": the game class Gravelhold sits in the global namespace and would clash in generated code.
+namespace Bench;
 
 /// <summary>
 /// The frame loop's own cost: 1,000 ticking behaviours (optionally each with a routine resuming every
