@@ -15,7 +15,7 @@ public sealed class UIEventSystem : Component
 
     public static bool Exists => Live.Count > 0;
 
-    /// <summary>Every raycast target under the point, topmost first.</summary>
+    /// <summary>Every raycast target under the point, topmost first, whatever its layer (callers check for "UI").</summary>
     public static void RaycastAll(Vector2 screenPoint, List<UIHit> results)
     {
         results.Clear();
