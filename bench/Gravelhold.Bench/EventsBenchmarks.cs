@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using QuilloToolkit.EasyGame;
 
-namespace Gravelhold.Bench;
+namespace Bench;
 
 /// <summary>A raise reuses the bus's queue, chain list and delivery buffer: nothing is allocated once they have grown.</summary>
 [MemoryDiagnoser]

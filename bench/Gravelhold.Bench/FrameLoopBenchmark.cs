@@ -3,7 +3,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stage;
 
-// Not "Gravelhold.…": the game class Gravelhold sits in the global namespace and would clash in generated code.
 namespace Bench;
 
 /// <summary>

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using QuilloToolkit.EasyGame;
 using Stage;
 
-namespace Gravelhold.Bench;
+namespace Bench;
 
 /// <summary>Components call the module accessors freely, also per frame: each must be one look-up and allocate nothing.</summary>
 [MemoryDiagnoser]

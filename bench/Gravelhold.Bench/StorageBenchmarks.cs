@@ -4,7 +4,7 @@ using BenchmarkDotNet.Configs;
 using QuilloToolkit.EasyGame;
 using Stage;
 
-namespace Gravelhold.Bench;
+namespace Bench;
 
 /// <summary>Every write rewrites its whole bucket file through a flushed temporary file; this measures writes per second.</summary>
 [MemoryDiagnoser]

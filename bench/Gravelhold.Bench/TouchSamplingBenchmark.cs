@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using QuilloToolkit.EasyGame;
 using Stage;
 
-namespace Gravelhold.Bench;
+namespace Bench;
 
 /// <summary>
 /// The touch sampling runs every frame: one user-interface hit test and no allocation beyond the reused hit list.
