@@ -13,6 +13,9 @@ public sealed class GameWindow
     public const string Title = "Gravelhold";
     public const float RecordedFrameTime = 1f / 60f;
 
+    /// <summary>Frames in which first uploads may allocate; drawing after them is counted.</summary>
+    public const int WarmUpFrames = 30;
+
     private readonly Options options;
     private readonly Action loadScene;
     private bool settingsOpen;
@@ -22,6 +25,9 @@ public sealed class GameWindow
         this.options = options;
         this.loadScene = loadScene;
     }
+
+    /// <summary>Bytes the managed heap gave to drawing after the warm-up frames (0 is the goal).</summary>
+    public static long DrawAllocatedBytes { get; private set; }
 
     /// <summary>Runs after the devices are read and before the world steps (a scripted player taps here).</summary>
     public Action? BeforeStep { get; set; }
@@ -91,7 +97,13 @@ public sealed class GameWindow
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(GlSpace.ToRaylib(renderer.Background));
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw();
+                if (frame > WarmUpFrames)
+                {
+                    DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+
                 bool last = options.Frames != null && frame >= options.Frames.Value;
                 if (last && options.Screenshot != null)
                 {

@@ -44,6 +44,7 @@ public static class RunSummary
         }
 
         GameState.Append(sb);
+        sb.Append(" drawBytes=").Append(GameWindow.DrawAllocatedBytes);
         return sb.ToString();
     }
 

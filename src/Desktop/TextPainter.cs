@@ -7,12 +7,14 @@ namespace Desktop;
 
 /// <summary>
 /// Draws labels with a TTF font (regular and bold, each at two raster sizes), honouring the rich-text
-/// size runs. Text is handed to the native side as cached UTF-8 so drawing allocates nothing per frame.
+/// size runs. Text is handed to the native side as UTF-8 in one reused buffer, so drawing allocates nothing.
 /// </summary>
 public sealed unsafe class TextPainter : IDisposable
 {
     private const float Spacing = 0f;
-    private const int CacheLimit = 4096;
+    private const float LineSpacing = 1.15f;
+    private const int MaxNesting = 16;
+    private const int MaxLines = 64;
 
     private static readonly string[] RegularCandidates =
     {
@@ -32,7 +34,9 @@ public sealed unsafe class TextPainter : IDisposable
         "C:/Windows/Fonts/segoeuib.ttf",
     };
 
-    private readonly Dictionary<string, byte[]> utf8 = new();
+    private readonly float[] lineWidths = new float[MaxLines];
+    private readonly float[] lineHeights = new float[MaxLines];
+    private byte[] buffer = new byte[256];
     private readonly FontPair regular;
     private readonly FontPair bold;
     private readonly bool ownsFonts;
@@ -60,82 +64,47 @@ public sealed unsafe class TextPainter : IDisposable
     public bool UsesTrueType => ownsFonts;
 
     /// <summary>The size of the label's text at a base pixel size.</summary>
-    public Vector2 Measure(TextLabel label, float basePixels)
-    {
-        var runs = label.Runs;
-        float width = 0f;
-        float height = 0f;
-        float lineWidth = 0f;
-        float lineHeight = 0f;
-        for (int i = 0; i < runs.Count; i++)
-        {
-            var run = runs[i];
-            if (run.NewLine && i > 0)
-            {
-                width = MathF.Max(width, lineWidth);
-                height += LineHeight(lineHeight, basePixels);
-                lineWidth = 0f;
-                lineHeight = 0f;
-            }
-
-            float size = basePixels * run.SizeScale;
-            lineWidth += MeasureRun(run.Text, size, label.Bold);
-            lineHeight = MathF.Max(lineHeight, size);
-        }
-
-        width = MathF.Max(width, lineWidth);
-        height += LineHeight(lineHeight, basePixels);
-        return new Vector2(width, height);
-    }
+    public Vector2 Measure(TextLabel label, float basePixels) => Layout(label, basePixels);
 
     /// <summary>Draws a label centred vertically on <paramref name="anchor"/> (top-left window pixels), aligned horizontally by its alignment.</summary>
     public void Draw(TextLabel label, Vector2 anchor, float basePixels, Stage.Color tint)
     {
-        var runs = label.Runs;
-        if (runs.Count == 0 || basePixels < 1f)
+        if (label.Text.Length == 0 || basePixels < 1f)
         {
             return;
         }
 
-        var total = Measure(label, basePixels);
+        var total = Layout(label, basePixels);
+        var color = tint * label.Color;
         float y = anchor.Y - total.Y * 0.5f;
-        int lineStart = 0;
-        while (lineStart < runs.Count)
+        float x = 0f;
+        int line = -1;
+        Span<float> sizes = stackalloc float[MaxNesting];
+        var reader = new RichTextReader(label.Text, sizes, label.FontSize);
+        while (reader.Next(out var run, out float scale, out bool startsLine))
         {
-            int lineEnd = lineStart + 1;
-            while (lineEnd < runs.Count && !runs[lineEnd].NewLine)
+            if (line < 0 || startsLine)
             {
-                lineEnd++;
+                if (line >= 0)
+                {
+                    y += lineHeights[Math.Min(line, MaxLines - 1)];
+                }
+
+                line++;
+                float lineWidth = lineWidths[Math.Min(line, MaxLines - 1)];
+                x = label.Alignment switch
+                {
+                    TextAlignment.Left => anchor.X,
+                    TextAlignment.Right => anchor.X - lineWidth,
+                    _ => anchor.X - lineWidth * 0.5f,
+                };
             }
 
-            float lineWidth = 0f;
-            float lineHeight = 0f;
-            for (int i = lineStart; i < lineEnd; i++)
-            {
-                float size = basePixels * runs[i].SizeScale;
-                lineWidth += MeasureRun(runs[i].Text, size, label.Bold);
-                lineHeight = MathF.Max(lineHeight, size);
-            }
+            float size = basePixels * scale;
 
-            lineHeight = LineHeight(lineHeight, basePixels);
-            float x = label.Alignment switch
-            {
-                TextAlignment.Left => anchor.X,
-                TextAlignment.Right => anchor.X - lineWidth,
-                _ => anchor.X - lineWidth * 0.5f,
-            };
-
-            for (int i = lineStart; i < lineEnd; i++)
-            {
-                float size = basePixels * runs[i].SizeScale;
-
-                // Runs of one line share a baseline: smaller runs sit lower.
-                float top = y + (lineHeight - size * 1.15f);
-                x += DrawRun(runs[i].Text, new Vector2(x, top), size, label.Bold, tint * label.Color, label.OutlineColor);
-            }
-
-            y += lineHeight;
-            lineStart = lineEnd;
+            // Runs of one line share a baseline: smaller runs sit lower.
+            float top = y + (lineHeights[Math.Min(line, MaxLines - 1)] - size * LineSpacing);
+            x += DrawRun(run, new Vector2(x, top), size, label.Bold, color, label.OutlineColor);
         }
     }
 
@@ -153,7 +122,49 @@ public sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    private static float LineHeight(float largest, float basePixels) => MathF.Max(largest, basePixels) * 1.15f;
+    /// <summary>Fills the per-line widths and heights and returns the whole block's size.</summary>
+    private Vector2 Layout(TextLabel label, float basePixels)
+    {
+        Span<float> sizes = stackalloc float[MaxNesting];
+        var reader = new RichTextReader(label.Text, sizes, label.FontSize);
+        int line = -1;
+        float width = 0f;
+        float height = 0f;
+        float largest = 0f;
+        while (reader.Next(out var run, out float scale, out bool startsLine))
+        {
+            if (line < 0 || startsLine)
+            {
+                if (line >= 0)
+                {
+                    height += CloseLine(line, largest, basePixels, ref width);
+                }
+
+                line++;
+                largest = 0f;
+                lineWidths[Math.Min(line, MaxLines - 1)] = 0f;
+            }
+
+            float size = basePixels * scale;
+            lineWidths[Math.Min(line, MaxLines - 1)] += MeasureRun(run, size, label.Bold);
+            largest = MathF.Max(largest, size);
+        }
+
+        if (line >= 0)
+        {
+            height += CloseLine(line, largest, basePixels, ref width);
+        }
+
+        return new Vector2(width, height);
+    }
+
+    private float CloseLine(int line, float largest, float basePixels, ref float width)
+    {
+        int i = Math.Min(line, MaxLines - 1);
+        lineHeights[i] = MathF.Max(largest, basePixels) * LineSpacing;
+        width = MathF.Max(width, lineWidths[i]);
+        return lineHeights[i];
+    }
 
     private static string? FirstExisting(string[] paths)
     {
@@ -190,7 +201,7 @@ public sealed unsafe class TextPainter : IDisposable
         return size > pair.Small.BaseSize * 1.1f ? pair.Large : pair.Small;
     }
 
-    private float MeasureRun(string text, float size, bool isBold)
+    private float MeasureRun(ReadOnlySpan<char> text, float size, bool isBold)
     {
         if (text.Length == 0)
         {
@@ -203,7 +214,7 @@ public sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    private float DrawRun(string text, Vector2 topLeft, float size, bool isBold, Stage.Color color, Stage.Color outline)
+    private float DrawRun(ReadOnlySpan<char> text, Vector2 topLeft, float size, bool isBold, Stage.Color color, Stage.Color outline)
     {
         if (text.Length == 0)
         {
@@ -230,23 +241,18 @@ public sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    private byte[] Bytes(string text)
+    /// <summary>The text as NUL-terminated UTF-8 in a reused buffer (valid until the next call).</summary>
+    private byte[] Bytes(ReadOnlySpan<char> text)
     {
-        if (utf8.TryGetValue(text, out var bytes))
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (buffer.Length < needed)
         {
-            return bytes;
+            buffer = new byte[Math.Max(needed, buffer.Length * 2)];
         }
 
-        if (utf8.Count > CacheLimit)
-        {
-            utf8.Clear();
-        }
-
-        int n = Encoding.UTF8.GetByteCount(text);
-        bytes = new byte[n + 1];
-        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
-        utf8.Add(text, bytes);
-        return bytes;
+        int n = Encoding.UTF8.GetBytes(text, buffer);
+        buffer[n] = 0;
+        return buffer;
     }
 
     private readonly record struct FontPair(Font Small, Font Large);
