@@ -67,6 +67,8 @@ public sealed class GameWindow
         int exitCode = 0;
         try
         {
+            // A fresh world first: its first use resets the audio device, which would drop ours.
+            World.Reset();
             InstallBackends(audio, haptics);
             Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             loadScene();

@@ -43,6 +43,9 @@ public static class RunSummary
             }
         }
 
+        sb.Append(" audio=").Append(AudioDevice.Backend is SilentAudioBackend ? "silent" : "device");
+        var music = Find("music")?.GetComponentInChildren<AudioSource>(includeInactive: true);
+        sb.Append(" music=").Append(music != null && music.IsPlaying ? "playing" : "stopped");
         GameState.Append(sb);
         sb.Append(" drawBytes=").Append(GameWindow.DrawAllocatedBytes);
         return sb.ToString();

@@ -9,13 +9,28 @@ public static class GameProcess
 {
     private static readonly Lazy<string?> XvfbRun = new(() => FindOnPath("xvfb-run"));
 
-    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Gravelhold.dll");
-
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? NoDisplayReason =>
         XvfbRun.Value != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? null
             : "No display: install Xvfb (xvfb-run) or set DISPLAY to run the window tests.";
+
+    /// <summary>
+    /// A home whose sound configuration sends output nowhere: where the sound library is installed the real
+    /// sound backend then opens and plays, with or without a sound card.
+    /// </summary>
+    private static readonly Lazy<string> SilentHome = new(() =>
+    {
+        var home = Path.Combine(Path.GetTempPath(), "gh-home-" + Environment.ProcessId);
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+        return home;
+    });
+
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "Gravelhold.dll");
+
+    /// <summary>Whether the sound library the sound backend needs is installed here.</summary>
+    public static bool HasSoundLibrary => File.Exists("/usr/lib/x86_64-linux-gnu/libasound.so.2") || File.Exists("/usr/lib/libasound.so.2");
 
     public static Result Run(params string[] args) => Start(true, args);
 
@@ -24,6 +39,8 @@ public static class GameProcess
     private static Result Start(bool window, string[] args)
     {
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["HOME"] = SilentHome.Value;
+
         if (window && XvfbRun.Value != null)
         {
             info.FileName = XvfbRun.Value;

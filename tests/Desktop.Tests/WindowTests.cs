@@ -94,12 +94,17 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Autoplay_plays_the_first_level_out_to_the_win_window()
+    public void Autoplay_plays_the_first_level_out_to_the_win_window_with_music()
     {
         var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--autoplay", "--frames", "1500");
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("windows=WinWindow", run.Summary);
         Assert.Contains("finished=True", run.Summary);
+        Assert.Contains("music=playing", run.Summary);
+        if (GameProcess.HasSoundLibrary)
+        {
+            Assert.Contains("audio=device", run.Summary);
+        }
     }
 
     private static int Count(string summary, string key)
