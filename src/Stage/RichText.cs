@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Stage;
 
 /// <summary>
@@ -104,29 +102,6 @@ public static class RichText
         return sb.ToString();
     }
 
-    private static bool TryParseSize(string value, float baseSize, out float scale)
-    {
-        value = value.Trim().Trim('"');
-        var inv = CultureInfo.InvariantCulture;
-        if (value.EndsWith('%') && float.TryParse(value[..^1], NumberStyles.Float, inv, out float percent))
-        {
-            scale = percent / 100f;
-            return true;
-        }
-
-        if (value.EndsWith("em", StringComparison.OrdinalIgnoreCase) && float.TryParse(value[..^2], NumberStyles.Float, inv, out float em))
-        {
-            scale = em;
-            return true;
-        }
-
-        if (float.TryParse(value, NumberStyles.Float, inv, out float absolute) && baseSize > 0f)
-        {
-            scale = absolute / baseSize;
-            return true;
-        }
-
-        scale = 1f;
-        return false;
-    }
+    private static bool TryParseSize(string value, float baseSize, out float scale) =>
+        RichTextReader.TryParseSize(value, baseSize, out scale);
 }

@@ -115,7 +115,8 @@ public ref struct RichTextReader
         }
     }
 
-    private static bool TryParseSize(ReadOnlySpan<char> value, float baseSize, out float scale)
+    /// <summary>A size tag's value: a percentage, an em factor, or an absolute size relative to the base size.</summary>
+    internal static bool TryParseSize(ReadOnlySpan<char> value, float baseSize, out float scale)
     {
         value = value.Trim().Trim('"');
         var inv = CultureInfo.InvariantCulture;
