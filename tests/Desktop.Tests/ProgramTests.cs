@@ -1,0 +1,36 @@
+using Xunit;
+
+/// <summary>The program's own entry: headless play and what a bad command line gets.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "gh-program-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Headless_autoplay_prints_a_won_first_level()
+    {
+        var run = GameProcess.RunHeadless("--data-dir", dir, "--level", "1", "--seed", "3", "--headless", "--frames", "5000", "--autoplay");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Level000", run.Output);
+        Assert.Contains(": Win after", run.Output);
+    }
+
+    [Theory]
+    [InlineData("--frames|0", "--frames must be at least 1, not 0.")]
+    [InlineData("--headless", "--headless needs --frames F")]
+    [InlineData("--input-script|/no/such/file.txt", "the input script /no/such/file.txt does not exist")]
+    public void A_bad_command_line_exits_non_zero_with_the_reason(string args, string message)
+    {
+        var run = GameProcess.RunHeadless(args.Split('|'));
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.Contains(message, run.Errors);
+        Assert.Contains("Gravelhold: ", run.Errors);
+    }
+}
