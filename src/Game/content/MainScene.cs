@@ -27,7 +27,8 @@ public static class MainScene
         // The start-up object comes first so its set-up precedes everyone's.
         scene.Add(bootstrap);
         scene.Add(defaults);
-        GameSceneParts.AddCamera(scene);
+        // A wider margin keeps the board's corners clear of the HUD in the screen's corners.
+        GameSceneParts.AddCamera(scene).margin = 1.1f;
         GameSceneParts.AddGravelhold(scene, levels, GameSceneParts.SkipFor(levels));
         scene.Add(sounds);
         scene.Add(ui);
