@@ -31,7 +31,26 @@ public static class MainScene
         GameSceneParts.AddCamera(scene).margin = 1.1f;
         GameSceneParts.AddGravelhold(scene, levels, GameSceneParts.SkipFor(levels));
         scene.Add(sounds);
+        scene.Add(BuildConfetti());
         scene.Add(ui);
+    }
+
+    /// <summary>A burst over the board when the human wins.</summary>
+    public static SceneObject BuildConfetti()
+    {
+        var obj = new SceneObject("WinConfetti");
+        obj.Transform.Position = new System.Numerics.Vector3(0f, 3f, 0f);
+        var effect = obj.AddComponent<ParticleEffect>();
+        effect.Color = Color.FromHex("#F0E442");
+        effect.StartSpeed = 8f;
+        effect.Lifetime = 2.4f;
+        effect.StartSize = 0.16f;
+        effect.Gravity = 5f;
+        effect.RatePerSecond = 160f;
+        effect.Duration = 1.5f;
+        effect.MaxParticles = 400;
+        obj.AddComponent<OnEventParticlePlay>().playEventId = EventsIds.Win;
+        return obj;
     }
 
     private static void AddCounters(SceneObject column)

@@ -69,7 +69,8 @@ public static class MainSceneUi
 
     private static void BuildWin(SceneObject root)
     {
-        var panel = Dialog(root, "WinWindow", EventsIds.Win, EventsIds.NewLevelStart, new Vector2(460, 250));
+        // A lighter backdrop lets the celebration over the board show.
+        var panel = Dialog(root, "WinWindow", EventsIds.Win, EventsIds.NewLevelStart, new Vector2(460, 250), 0.25f);
         UiKit.Text(panel, "Title", "Level complete!", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "Your fleet is the largest.", -92, 22f, UiKit.MutedTextColor);
         EventButton(panel, "NextButton", "Next level", 0, 220, UiKit.PrimaryColor, EventsIds.NextLevel);
@@ -99,14 +100,14 @@ public static class MainSceneUi
     }
 
     /// <summary>A window shown and hidden by events, starting hidden: a backdrop and a centred panel (returned).</summary>
-    private static SceneObject Dialog(SceneObject root, string name, EventsIds showAt, EventsIds hideAt, Vector2 size)
+    private static SceneObject Dialog(SceneObject root, string name, EventsIds showAt, EventsIds hideAt, Vector2 size, float backdropAlpha = 0.55f)
     {
         var obj = UiKit.Fill(root, name);
         var window = obj.AddComponent<Window>();
         window.showAtEvents = new[] { showAt };
         window.hideAtEvents = new[] { hideAt };
         window.hideOnInitialization = true;
-        return UiKit.Dialog(obj, size);
+        return UiKit.Dialog(obj, size, backdropAlpha);
     }
 
     /// <summary>A button along the panel's bottom edge that raises an event.</summary>

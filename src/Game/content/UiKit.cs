@@ -78,9 +78,9 @@ public static class UiKit
     }
 
     /// <summary>A dimmed full-screen backdrop with a centred panel; returns the panel.</summary>
-    public static SceneObject Dialog(SceneObject window, Vector2 size)
+    public static SceneObject Dialog(SceneObject window, Vector2 size, float backdropAlpha = 0.55f)
     {
-        Image(window, BackdropColor);
+        Image(window, BackdropColor.WithAlpha(backdropAlpha));
         var panel = Rect(window, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Image(panel, PanelColor, 18f);
         return panel;
