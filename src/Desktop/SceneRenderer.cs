@@ -76,7 +76,7 @@ public sealed class SceneRenderer : IDisposable
             var roots = scenes[s].Roots;
             for (int r = 0; r < roots.Count; r++)
             {
-                Collect(roots[r], false);
+                Collect(roots[r]);
             }
         }
 
@@ -106,7 +106,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void Collect(SceneObject obj, bool underCanvas)
+    private void Collect(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -129,7 +129,7 @@ public sealed class SceneRenderer : IDisposable
                 case MeshRenderer m when m.IsEnabled:
                     renderer = m;
                     break;
-                case TextLabel label when label.IsEnabled && !underCanvas && obj.GetComponent<UIRect>() == null:
+                case TextLabel label when label.IsEnabled && obj.GetComponent<UIRect>() == null:
                     worldLabels.Add(label);
                     break;
                 case ParticleEffect effect when effect.IsEnabled && effect.Particles.Count > 0:
@@ -157,7 +157,7 @@ public sealed class SceneRenderer : IDisposable
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Collect(children[i], underCanvas);
+            Collect(children[i]);
         }
     }
 

@@ -34,5 +34,6 @@ public sealed class SettingsPersistTests : IDisposable
         Assert.Contains("MusicSwitch=Off", second.Summary);
         Assert.Contains("TrucksReturnSwitch=Off", second.Summary);
         Assert.Contains("HapticsSwitch=On", second.Summary);
+        Assert.Contains("trucksReturn=False", second.Summary);
     }
 }

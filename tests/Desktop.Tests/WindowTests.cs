@@ -94,12 +94,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Autoplay_plays_the_first_level_out_to_the_win_window_with_music()
+    public void Autoplay_wins_the_first_level_and_next_level_starts_the_second()
     {
-        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--autoplay", "--frames", "1500");
+        string secondLevel = LevelLibrary.LoadShipped()[1].Name;
+
+        // The Next button exists only in the win window; clicking it proves the window was up.
+        var script = Path.Combine(dir, "next.txt");
+        File.WriteAllText(script, "1400 click-object NextButton\n");
+        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--autoplay", "--seed", "1", "--frames", "1420", "--input-script", script);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("windows=WinWindow", run.Summary);
-        Assert.Contains("finished=True", run.Summary);
+        Assert.DoesNotContain("no active object named NextButton", run.Output);
+        Assert.Contains("level=\"" + secondLevel + "\" finished=False", run.Summary);
+        Assert.Contains("windows=none", run.Summary);
         Assert.Contains("music=playing", run.Summary);
         if (GameProcess.HasSoundLibrary)
         {
