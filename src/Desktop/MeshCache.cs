@@ -103,6 +103,18 @@ public sealed class MeshCache : IDisposable
                 return;
             }
 
+            // Vertices replaced after the triangles can leave indices dangling: skip the mesh, keep the frame.
+            for (int i = 0; i < triangles.Length; i++)
+            {
+                if ((uint)triangles[i] >= (uint)vertices.Length)
+                {
+                    Stage.Log.Error("Mesh " + mesh.Name + " has triangle index " + triangles[i] + " outside its " + vertices.Length + " vertices; it is not drawn.");
+                    HasTriangles = false;
+                    Gpu = default;
+                    return;
+                }
+            }
+
             var normals = mesh.Normals;
             var colors = mesh.Colors;
             bool hasNormals = normals.Length == vertices.Length;
