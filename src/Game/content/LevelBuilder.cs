@@ -189,18 +189,40 @@ public static class LevelBuilder
         player.truckTemplates = TrucksFor(plan.TruckSpeed);
 
         Props.MeshObject("Pad", obj, Props.BasePad, Palette.Plain, Vector3.Zero);
-        const int floors = 3;
-        site.visualRoot = BuildPieces(obj, floors, Props.BaseStorey, Props.BaseFootprint);
+        site.visualRoot = BuildBaseBuilding(obj, out float height);
         site.constructionSite = new SceneObject("Scaffold", obj);
 
         var labelObject = new SceneObject("Trucks Label", obj);
-        labelObject.Transform.LocalPosition = new Vector3(0f, Props.PadHeight + floors * Props.BaseStorey + 0.3f, 0f);
+        labelObject.Transform.LocalPosition = new Vector3(0f, Props.PadHeight + height + 0.3f, 0f);
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 26f;
         label.Bold = true;
         player.trucksCountLabel = label;
 
-        AddCollider(obj, floors * Props.BaseStorey + 0.2f);
+        AddCollider(obj, height + 0.2f);
+    }
+
+    /// <summary>A wide depot with an office tower on it: pieces like a site's, so it bounces the same way.</summary>
+    private static SceneObject BuildBaseBuilding(SceneObject parent, out float height)
+    {
+        const int towerFloors = 2;
+        var visual = new SceneObject("Building", parent);
+        visual.Transform.LocalPosition = new Vector3(0f, Props.PadHeight, 0f);
+        var depot = new SceneObject("Piece 0", visual);
+        Props.PlayerColoured("Depot", depot, Props.Depot, Vector3.Zero);
+        float y = Props.DepotHeight + 0.04f;
+        for (int i = 0; i < towerFloors; i++)
+        {
+            var piece = new SceneObject("Piece " + (i + 1), visual);
+            piece.Transform.LocalPosition = new Vector3(0f, y, 0f);
+            Props.PlayerColoured("Storey", piece, Props.Storey(Props.BaseFootprint * 0.7f, Props.BaseStorey, i == towerFloors - 1), Vector3.Zero);
+            y += Props.BaseStorey;
+        }
+
+        var top = new SceneObject("Top", visual);
+        top.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        height = y;
+        return visual;
     }
 
     /// <summary>Stacked storeys, each a piece whose first child is its mesh, and the top marker last.</summary>

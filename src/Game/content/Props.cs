@@ -29,6 +29,19 @@ public static class Props
     private static Mesh? truckCab;
     private static Mesh? truckChassis;
 
+    public const float DepotHeight = 0.3f;
+    public const float DepotFootprint = 0.92f;
+
+    private static Mesh? depot;
+
+    /// <summary>The wide ground floor of a base, with garage doors on every side.</summary>
+    public static Mesh Depot => depot ??= new MeshKit()
+        .Block(0, 0, 0, DepotFootprint, DepotHeight, DepotFootprint, Wall)
+        .Block(0, 0, 0, 0.5f, DepotHeight * 0.7f, DepotFootprint + 0.02f, Dark)
+        .Block(0, 0, 0, DepotFootprint + 0.02f, DepotHeight * 0.7f, 0.5f, Dark)
+        .Block(0, DepotHeight, 0, DepotFootprint + 0.04f, 0.04f, DepotFootprint + 0.04f, Roof)
+        .ToMesh("Depot");
+
     public static Mesh SitePad => sitePad ??= new MeshKit().Block(0, 0, 0, 0.94f, PadHeight, 0.94f, Concrete).ToMesh("Site Pad");
 
     public static Mesh BasePad => basePad ??= new MeshKit().Block(0, 0, 0, 0.98f, PadHeight, 0.98f, Concrete).ToMesh("Base Pad");
