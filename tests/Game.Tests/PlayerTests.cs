@@ -126,6 +126,26 @@ public class PlayerTests : GameTestBase
         Assert.Empty(log.Warnings);
     }
 
+    [Theory]
+    [InlineData(0f, 3)]
+    [InlineData(1f, 5)]
+    public void A_computer_decision_sends_just_enough_trucks_or_now_and_then_the_whole_idle_fleet(float sendAll, int sent)
+    {
+        var level = Fixture.Level($"""
+            map:
+            A==B==s
+            legend:
+            A: base player=0 human trucks=1
+            B: base player=1 computer trucks=5 window=0.1 chance=1 sendAll={sendAll}
+            s: site minTrucks=3 buildPoints=1000
+            """);
+        var ai = level.PlayerOf<PlayerAI>(1);
+
+        Fixture.Frames(2);
+
+        Assert.Equal(sent, ai.allTrucks.Count(t => t.drivingTo == level.SiteAt(6, 0)));
+    }
+
     [Fact]
     public void New_trucks_are_named_in_order_and_wait_hidden_in_the_base_in_the_player_colour()
     {
