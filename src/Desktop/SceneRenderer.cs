@@ -245,13 +245,16 @@ public sealed class SceneRenderer : IDisposable
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled)
             {
-                DrawUi(canvas.Owner, canvas.ScaleFactor, 1f);
+                DrawUi(canvas.Owner, canvas.ScaleFactor, 1f, null);
             }
         }
     }
 
-    /// <summary><paramref name="nested"/> is the product of the rectangles' scales so far; text follows it as the rectangles do.</summary>
-    private void DrawUi(SceneObject obj, float scale, float nested)
+    /// <summary>
+    /// <paramref name="nested"/> is the product of the rectangles' scales so far (text follows it as the
+    /// rectangles do); images beneath a button take its hover and pressed looks.
+    /// </summary>
+    private void DrawUi(SceneObject obj, float scale, float nested, UIButton? button)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -270,7 +273,7 @@ public sealed class SceneRenderer : IDisposable
             var r = rect.GetScreenRect();
             var window = new Rectangle(r.X, Stage.Screen.Height - r.Y - r.Height, r.Width, r.Height);
             var image = obj.GetComponent<UIImage>();
-            var button = obj.GetComponent<UIButton>();
+            button = obj.GetComponent<UIButton>() ?? button;
             if (image != null && image.IsEnabled)
             {
                 var color = image.Color;
@@ -300,7 +303,7 @@ public sealed class SceneRenderer : IDisposable
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            DrawUi(children[i], scale, nested);
+            DrawUi(children[i], scale, nested, button);
         }
     }
 
