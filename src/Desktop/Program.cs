@@ -49,6 +49,7 @@ public static class Program
     private static int RunHeadless(Options options)
     {
         ConsoleLogSink.Muted = true;
+        App.Analytics = new JsonLinesAnalytics(App.DataDirectory);
         int level = options.Level != null ? options.Level.Value - 1 : new Storage().GetValue(StorageIds.CurrentLevelIndex, 0);
         var result = HeadlessRun.Run(level, options.Seed ?? 0, options.Frames!.Value, options.Autoplay, App.DataDirectory);
         Console.WriteLine(result.ToString());

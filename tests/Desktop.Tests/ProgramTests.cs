@@ -20,6 +20,11 @@ public sealed class ProgramTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("Level000", run.Output);
         Assert.Contains(": Win after", run.Output);
+
+        // The level reports its start, and its end with the start status again, each as one JSON line.
+        var events = File.ReadAllLines(Path.Combine(dir, Desktop.JsonLinesAnalytics.FileName));
+        Assert.Equal(2, events.Length);
+        Assert.All(events, e => Assert.Contains("\"status\":\"Start\",\"progression\":\"Level000\",\"score\":0", e));
     }
 
     [Theory]
