@@ -19,6 +19,7 @@ public sealed class GameWindow
     private readonly Options options;
     private readonly Action loadScene;
     private bool settingsOpen;
+    private bool drawFaultReported;
 
     public GameWindow(Options options, Action loadScene)
     {
@@ -100,7 +101,7 @@ public sealed class GameWindow
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(GlSpace.ToRaylib(renderer.Background));
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                renderer.Draw();
+                Draw(renderer);
                 if (frame > WarmUpFrames)
                 {
                     DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -133,6 +134,23 @@ public sealed class GameWindow
         }
 
         return exitCode;
+    }
+
+    /// <summary>A fault while drawing one frame is reported once and the game goes on.</summary>
+    private void Draw(SceneRenderer renderer)
+    {
+        try
+        {
+            renderer.Draw();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (!drawFaultReported)
+            {
+                drawFaultReported = true;
+                Log.Error("Drawing the frame failed: " + e);
+            }
+        }
     }
 
     private static void InstallBackends(RaylibAudioBackend? audio, ShakeHaptics haptics)

@@ -68,42 +68,45 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlSpace.Perspective(camera.FieldOfView, Stage.Screen.Aspect, camera.NearClip, camera.FarClip));
         Rlgl.SetMatrixModelView(GlSpace.View(position, rotation));
 
-        // Front faces run clockwise on screen in the scene's convention; draw both sides rather than flip GL's.
-        Rlgl.DisableBackfaceCulling();
-        var scenes = World.Scenes;
-        for (int s = 0; s < scenes.Count; s++)
+        try
         {
-            var roots = scenes[s].Roots;
-            for (int r = 0; r < roots.Count; r++)
+            // Front faces run clockwise on screen in the scene's convention; draw both sides rather than flip GL's.
+            Rlgl.DisableBackfaceCulling();
+            var scenes = World.Scenes;
+            for (int s = 0; s < scenes.Count; s++)
             {
-                Collect(roots[r]);
+                var roots = scenes[s].Roots;
+                for (int r = 0; r < roots.Count; r++)
+                {
+                    Collect(roots[r]);
+                }
             }
-        }
 
-        if (transparent.Count > 0)
-        {
+            // See-through things test depth but do not write it, so they never hide each other.
+            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
             {
                 DrawMesh(transparent[i].Renderer, transparent[i].Mesh);
             }
 
+            for (int i = 0; i < particles.Count; i++)
+            {
+                DrawParticles(particles[i]);
+            }
+
+            for (int i = 0; i < trails.Count; i++)
+            {
+                DrawTrail(trails[i], position);
+            }
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Raylib.EndMode3D();
         }
-
-        for (int i = 0; i < particles.Count; i++)
-        {
-            DrawParticles(particles[i]);
-        }
-
-        for (int i = 0; i < trails.Count; i++)
-        {
-            DrawTrail(trails[i], position);
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
     }
 
     private void Collect(SceneObject obj)
