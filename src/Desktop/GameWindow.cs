@@ -30,6 +30,11 @@ public sealed class GameWindow
     /// <summary>Bytes the managed heap gave to drawing after the warm-up frames (0 is the goal).</summary>
     public static long DrawAllocatedBytes { get; private set; }
 
+    /// <summary>Meshes on the GPU and uploads so far, as of the last frame drawn.</summary>
+    public static int MeshCount { get; private set; }
+
+    public static int MeshUploads { get; private set; }
+
     /// <summary>Runs after the devices are read and before the world steps (a scripted player taps here).</summary>
     public Action? BeforeStep { get; set; }
 
@@ -106,6 +111,9 @@ public sealed class GameWindow
                 {
                     DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 }
+
+                MeshCount = renderer.Meshes.Count;
+                MeshUploads = renderer.Meshes.UploadCount;
 
                 bool last = options.Frames != null && frame >= options.Frames.Value;
                 if (last && options.Screenshot != null)

@@ -48,6 +48,7 @@ public static class RunSummary
         sb.Append(" music=").Append(music != null && music.IsPlaying ? "playing" : "stopped");
         GameState.Append(sb);
         sb.Append(" drawBytes=").Append(GameWindow.DrawAllocatedBytes);
+        sb.Append(" meshes=").Append(GameWindow.MeshCount).Append(" meshUploads=").Append(GameWindow.MeshUploads);
         return sb.ToString();
     }
 

@@ -91,6 +91,9 @@ public sealed class WindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(Count(run.Summary, "humanAway") > 0, run.Summary);
         Assert.Contains("finished=False", run.Summary);
+
+        // Trucks moving and labels changing re-upload nothing: every mesh went to the GPU once.
+        Assert.Equal(Count(run.Summary, "meshes"), Count(run.Summary, "meshUploads"));
     }
 
     [WindowFact]
