@@ -24,6 +24,7 @@ public static class GameProcess
         var home = Path.Combine(Path.GetTempPath(), "gh-home-" + Environment.ProcessId);
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default {\n  type null\n}\n");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(home, true);
         return home;
     });
 
