@@ -25,19 +25,19 @@ namespace QuilloToolkit.EasyGame
             set => SetEnabled(value);
         }
 
-        public void Warning() => InvokeIfEnabled(App.Haptics.Warning);
+        public void Warning() => InvokeIfEnabled(Pattern.Warning);
 
-        public void Failure() => InvokeIfEnabled(App.Haptics.Failure);
+        public void Failure() => InvokeIfEnabled(Pattern.Failure);
 
-        public void Success() => InvokeIfEnabled(App.Haptics.Success);
+        public void Success() => InvokeIfEnabled(Pattern.Success);
 
-        public void Light() => InvokeIfEnabled(App.Haptics.LightImpact);
+        public void Light() => InvokeIfEnabled(Pattern.Light);
 
-        public void Medium() => InvokeIfEnabled(App.Haptics.MediumImpact);
+        public void Medium() => InvokeIfEnabled(Pattern.Medium);
 
-        public void Heavy() => InvokeIfEnabled(App.Haptics.HeavyImpact);
+        public void Heavy() => InvokeIfEnabled(Pattern.Heavy);
 
-        public void Selection() => InvokeIfEnabled(App.Haptics.Selection);
+        public void Selection() => InvokeIfEnabled(Pattern.Selection);
 
         private void UpdateHapticEnabled() => SetEnabled(_storage.GetValue(_hapticSettingsId, true));
 
@@ -47,12 +47,50 @@ namespace QuilloToolkit.EasyGame
             _enabled = value;
         }
 
-        private void InvokeIfEnabled(Action pattern)
+        // PERF: an enum rather than a method group, so a pattern call (one per truck arrival) allocates nothing.
+        private void InvokeIfEnabled(Pattern pattern)
         {
-            if (_enabled)
+            if (!_enabled)
             {
-                pattern();
+                return;
             }
+
+            var device = App.Haptics;
+            switch (pattern)
+            {
+                case Pattern.Warning:
+                    device.Warning();
+                    break;
+                case Pattern.Failure:
+                    device.Failure();
+                    break;
+                case Pattern.Success:
+                    device.Success();
+                    break;
+                case Pattern.Light:
+                    device.LightImpact();
+                    break;
+                case Pattern.Medium:
+                    device.MediumImpact();
+                    break;
+                case Pattern.Heavy:
+                    device.HeavyImpact();
+                    break;
+                default:
+                    device.Selection();
+                    break;
+            }
+        }
+
+        private enum Pattern
+        {
+            Warning,
+            Failure,
+            Success,
+            Light,
+            Medium,
+            Heavy,
+            Selection,
         }
     }
 }
