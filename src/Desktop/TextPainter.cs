@@ -63,9 +63,6 @@ public sealed unsafe class TextPainter : IDisposable
 
     public bool UsesTrueType => ownsFonts;
 
-    /// <summary>The size of the label's text at a base pixel size.</summary>
-    public Vector2 Measure(TextLabel label, float basePixels) => Layout(label, basePixels);
-
     /// <summary>Draws a label centred vertically on <paramref name="anchor"/> (top-left window pixels), aligned horizontally by its alignment.</summary>
     public void Draw(TextLabel label, Vector2 anchor, float basePixels, Stage.Color tint)
     {

@@ -57,7 +57,7 @@ public static class UiKit
         return label;
     }
 
-    /// <summary>A centred text line inside a parent rectangle.</summary>
+    /// <summary>A centred text line across the parent's width, <paramref name="y"/> below its top edge.</summary>
     public static TextLabel Text(SceneObject parent, string name, string text, float y, float size, Color color, bool bold = false)
     {
         var obj = Rect(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(0, size * 1.5f));
