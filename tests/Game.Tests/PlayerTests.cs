@@ -34,6 +34,34 @@ public class PlayerTests : GameTestBase
     }
 
     [Fact]
+    public void A_press_on_the_user_interface_over_a_site_sends_nothing()
+    {
+        var level = Fixture.Level("""
+            map:
+            A===s
+            legend:
+            A: base player=0 human trucks=4
+            s: site minTrucks=2 buildPoints=1000
+            """);
+        var human = level.PlayerOf<PlayerHuman>(0);
+        var site = level.SiteAt(4, 0);
+        var ui = World.CreateObject("Interface");
+        ui.AddComponent<UIEventSystem>();
+        ui.AddComponent<UICanvas>();
+        var panel = new SceneObject("Panel", ui) { Layer = Layers.UI };
+        panel.AddComponent<UIRect>().Fill();
+        panel.AddComponent<UIImage>();
+        World.Step(0.01f);
+
+        Fixture.Tap(site);
+        Assert.Equal(4, human.Idle());
+
+        panel.SetActive(false);
+        Fixture.Tap(site);
+        Assert.Equal(2, human.Idle());
+    }
+
+    [Fact]
     public void Tapping_a_base_does_nothing_whoever_owns_it()
     {
         var level = Fixture.Level("""

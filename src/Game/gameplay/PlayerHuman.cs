@@ -1,3 +1,4 @@
+using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>Sends trucks where the user taps.</summary>
@@ -19,6 +20,12 @@ public class PlayerHuman : Player
         var ray = camera.ScreenPointToRay(Pointer.Position);
         DebugDraw.Ray(ray.Origin, ray.Direction * TapDistance, Color.Magenta);
         if (!Pointer.Pressed)
+        {
+            return;
+        }
+
+        // A press on a button or window belongs to the interface, not to the board beneath it.
+        if (PointerOverUI.IsPointerOverUIElement())
         {
             return;
         }

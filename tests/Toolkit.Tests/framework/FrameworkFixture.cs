@@ -15,10 +15,14 @@ public abstract class FrameworkFixture : IDisposable
         App.IsEditor = false;
         App.Haptics = new NullHapticsDevice();
         App.Now = () => DateTime.Now;
-        DataDir = Path.Combine(Path.GetTempPath(), "gravelhold-fw-" + Guid.NewGuid().ToString("N"));
+        // A private parent, so tests can check that nothing was written beside the data directory.
+        RootDir = Path.Combine(Path.GetTempPath(), "gravelhold-fw-" + Guid.NewGuid().ToString("N"));
+        DataDir = Path.Combine(RootDir, "data");
         App.SetDataDirectory(DataDir);
         Log = Stage.Log.Capture();
     }
+
+    protected string RootDir { get; }
 
     protected string DataDir { get; }
 
@@ -50,7 +54,7 @@ public abstract class FrameworkFixture : IDisposable
         App.ClearDataDirectory();
         try
         {
-            Directory.Delete(DataDir, recursive: true);
+            Directory.Delete(RootDir, recursive: true);
         }
         catch (IOException)
         {
