@@ -79,9 +79,7 @@ public static class MainScene
         var bootstrap = obj.AddComponent<Bootstrap>();
         bootstrap.debug = false;
         bootstrap.manualOrderedInitialization = manualList;
-
-        // Raising nothing (None) would wake the fake ads, which listen on None for a completed ad.
-        bootstrap.postInitializationEvent = EventsIds.CloseSettings;
+        bootstrap.postInitializationEvent = EventsIds.None;
         return obj;
     }
 

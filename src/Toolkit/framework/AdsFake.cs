@@ -7,12 +7,14 @@ namespace QuilloToolkit.EasyGame
     public sealed class AdsFake : AdsInterface
     {
         private readonly EventsIds _startAdEvent;
+        private readonly EventsIds _adCompletedEvent;
         private string? _currentAdId;
         private EventsIds _eventIdOnCompletion = EventsIds.None;
 
         public AdsFake(EventsIds startAdEvent, EventsIds adCompletedEvent)
         {
             _startAdEvent = startAdEvent;
+            _adCompletedEvent = adCompletedEvent;
             Modules.EventsSystem.AddAction(adCompletedEvent, AdCompleted);
         }
 
@@ -23,7 +25,17 @@ namespace QuilloToolkit.EasyGame
             Modules.EventsSystem.InvokeEvent(_startAdEvent);
         }
 
-        public void AdCompleted() => Modules.EventsSystem.InvokeEvent(_eventIdOnCompletion);
+        public void AdCompleted()
+        {
+            // Raising the event whose action this is would only end in the bus's loop report (for example when
+            // both are None and something raises None), so that raise is left out.
+            if (_eventIdOnCompletion == _adCompletedEvent)
+            {
+                return;
+            }
+
+            Modules.EventsSystem.InvokeEvent(_eventIdOnCompletion);
+        }
 
         public string GetAdId() => _currentAdId!;
     }

@@ -106,6 +106,17 @@ public class HapticAndAdsTests : FrameworkFixture
         Assert.Null(ads.GetAdId());
     }
 
+    [Fact]
+    public void ACompletionEventOfNoneDoesNotLoopWhenNoneIsRaised()
+    {
+        _ = new AdsFake(EventsIds.None, EventsIds.None);
+
+        Modules.EventsSystem.InvokeEvent(EventsIds.None);
+
+        Assert.Empty(Log.Errors);
+        Assert.DoesNotContain("Potential event loop stopped!", Log.Infos);
+    }
+
     private static UIButton Button(string name, string adId, EventsIds completion)
     {
         var obj = World.CreateObject(name);
