@@ -195,10 +195,11 @@ public class VisibilityTests : UiFixture
         Assert.Equal(designed, v.Transform.LocalScale);
 
         Storage.SetValue(StorageIds.CurrentLevelIndex, 5);
-        Step(0.25f);
+        // Halfway through the half-second shrink, the default ease has covered three quarters of the way.
+        Frames(5, 0.05f);
         Assert.True(v.Owner.ActiveSelf);
-        Assert.InRange(v.Transform.LocalScale.X, 0.01f, 1.99f);
-        Step(0.3f);
+        Assert.Equal(0.5f, v.Transform.LocalScale.X, 4);
+        Frames(5, 0.05f);
         Assert.Equal(Vector3.Zero, v.Transform.LocalScale);
         Assert.True(v.Owner.ActiveSelf);
 
@@ -242,6 +243,14 @@ public class VisibilityTests : UiFixture
 
         Assert.True(obj.ActiveSelf);
         Assert.True(v.initialized);
+    }
+
+    private static void Frames(int count, float dt)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            World.Step(dt);
+        }
     }
 
     private static void Step(float seconds)
