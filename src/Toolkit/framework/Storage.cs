@@ -52,7 +52,7 @@ namespace QuilloToolkit.EasyGame
                 || bucket.StartsWith('.') || bucket.EndsWith('.') || bucket.EndsWith(' ') || bucket.StartsWith(' ')
                 || string.Equals(bucket, BucketsListFileName, StringComparison.OrdinalIgnoreCase)
                 || bucket.EndsWith(TemporaryFileSuffix, StringComparison.OrdinalIgnoreCase)
-                || bucket.EndsWith(CorruptFileSuffix, StringComparison.OrdinalIgnoreCase))
+                || IsKeptAsideName(bucket))
             {
                 return false;
             }
@@ -142,6 +142,12 @@ namespace QuilloToolkit.EasyGame
             string text = SerializationWrapper.Serialize(value);
             var split = BucketAndId.Split(bucketAndValueIds);
             Dictionary<string, string> map;
+            if (split.Bucket != null && (!IsWellFormed(split.Id) || !IsWellFormed(text)))
+            {
+                Log.Error("Storage: cannot store " + bucketAndValueIds + ": its id or text holds a lone surrogate, which UTF-8 cannot carry.");
+                return;
+            }
+
             if (split.Bucket == null)
             {
                 map = _tmpData;
@@ -231,7 +237,7 @@ namespace QuilloToolkit.EasyGame
 
             if (_bucketsData.TryGetValue(bucket, out var map))
             {
-                WriteFile(PathOf(bucket), JsonConvert.SerializeObject(map));
+                WriteFile(PathOf(bucket), SerializationWrapper.Serialize(map));
             }
         }
 
@@ -261,9 +267,48 @@ namespace QuilloToolkit.EasyGame
             SaveBucketsList();
         }
 
+        // ".corrupt", ".corrupt2", …: the names damaged files are kept under.
+        private static bool IsKeptAsideName(string name)
+        {
+            int at = name.LastIndexOf(CorruptFileSuffix, StringComparison.OrdinalIgnoreCase);
+            if (at < 0)
+            {
+                return false;
+            }
+
+            foreach (char c in name.AsSpan(at + CorruptFileSuffix.Length))
+            {
+                if (!char.IsAsciiDigit(c))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        // A lone surrogate cannot be written as UTF-8; letting it into a bucket would make every later
+        // write of that bucket fail.
+        private static bool IsWellFormed(string text)
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    i++;
+                }
+                else if (char.IsSurrogate(text[i]))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
         private string PathOf(string bucket) => Path.Combine(_directory, bucket);
 
-        private void SaveBucketsList() => WriteFile(_bucketsFileName, JsonConvert.SerializeObject(_bucketsList));
+        private void SaveBucketsList() => WriteFile(_bucketsFileName, SerializationWrapper.Serialize(_bucketsList));
 
         private void Deliver(string fullId, List<Action> listeners)
         {
@@ -381,7 +426,7 @@ namespace QuilloToolkit.EasyGame
             string problem;
             try
             {
-                var value = JsonConvert.DeserializeObject<T>(File.ReadAllText(path, FileEncoding));
+                var value = SerializationWrapper.Deserialize<T?>(File.ReadAllText(path, FileEncoding));
                 if (value != null)
                 {
                     return value;

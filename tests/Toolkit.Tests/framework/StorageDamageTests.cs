@@ -116,6 +116,7 @@ public class StorageDamageTests : FrameworkFixture
     [InlineData("a..b_key")]
     [InlineData("default.tmp_key")]
     [InlineData("default.corrupt_key")]
+    [InlineData("default.corrupt2_key")]
     [InlineData("what?_key")]
     [InlineData("nul_key")]
     [InlineData(" _key")]
@@ -136,6 +137,28 @@ public class StorageDamageTests : FrameworkFixture
         Assert.Equal(0, storage.GetValue(fullId, 0));
         Assert.Equal(before, Snapshot());
         Assert.Equal(parent, Directory.GetFileSystemEntries(Path.GetDirectoryName(DataDir)!).Length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TextThatUtf8CannotCarryIsRefusedAndTheBucketStaysWritable(bool inTheKey)
+    {
+        // Built here: attribute arguments cannot hold a lone surrogate.
+        string lone = new string('\ud800', 1);
+        string subId = inTheKey ? "Name" + lone : "Name";
+        string value = inTheKey ? "ab" : "ab" + lone;
+        var storage = new Storage();
+        storage.SetValue(StorageIds.CurrentLevelIndex, 1);
+        var before = Snapshot();
+
+        storage.SetValue(StorageIds.None, subId, value);
+        Assert.Single(Log.Errors);
+        Assert.Equal("", storage.GetValue(StorageIds.None, subId, ""));
+        Assert.Equal(before, Snapshot());
+
+        storage.SetValue(StorageIds.CurrentLevelIndex, 2);
+        Assert.Equal("{\"CurrentLevelIndex\":\"2\"}", ReadFile("default"));
     }
 
     [Theory]
