@@ -174,6 +174,59 @@ public class PlayerTests : GameTestBase
         Assert.Equal(sent, ai.allTrucks.Count(t => t.drivingTo == level.SiteAt(6, 0)));
     }
 
+    /// <summary>
+    /// The shared random sequence is observable, so a decision draws in a fixed order: the window's chance,
+    /// the site, the group size, then one draw per tie while the nearest idle truck is picked.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_computer_decision_draws_chance_site_group_and_ties_in_that_order(int seed)
+    {
+        var level = Fixture.Level("""
+            map:
+            A=s=B=t
+            legend:
+            A: base player=0 human trucks=1
+            B: base player=1 computer trucks=4 window=0.1 chance=1 sendAll=0.5
+            s: site minTrucks=1 buildPoints=1000
+            t: site minTrucks=2 buildPoints=1000
+            """);
+        var ai = level.PlayerOf<PlayerAI>(1);
+        World.Step(0.01f);
+        Rng.Seed(seed);
+
+        World.Step(0.1f);
+
+        Rng.Seed(seed);
+        Assert.True(Rng.Value <= 1f);
+        var site = ai.sites[Rng.Range(0, ai.sites.Count)];
+        int count = Rng.Value <= 0.5f ? 4 : site.minTrucks;
+        var idle = ai.allTrucks.ToList();
+        var expected = new List<Truck>();
+        for (int i = 0; i < count; i++)
+        {
+            var best = idle[0];
+            for (int j = 1; j < idle.Count; j++)
+            {
+                if (Rng.Value <= 0.5f)
+                {
+                    best = idle[j];
+                }
+            }
+
+            idle.Remove(best);
+            expected.Add(best);
+        }
+
+        Assert.Equal(expected.OrderBy(t => t.Name), ai.allTrucks.Where(t => t.drivingTo == site).OrderBy(t => t.Name));
+        Assert.Equal(count, ai.allTrucks.Count(t => t.drivingTo != null));
+    }
+
     [Fact]
     public void New_trucks_are_named_in_order_and_wait_hidden_in_the_base_in_the_player_colour()
     {
@@ -246,5 +299,27 @@ public class PlayerTests : GameTestBase
         Assert.Equal(text, counter.label.Text);
         Assert.Equal(scale, obj.Transform.LocalScale.X);
         Assert.NotNull(level);
+    }
+
+    [Fact]
+    public void A_counter_follows_a_renamed_player_at_once()
+    {
+        Fixture.Level("""
+            map:
+            A=B
+            legend:
+            A: base player=0 human trucks=3
+            B: base player=1 computer trucks=1 chance=0
+            """);
+        var obj = World.CreateObject("Counter");
+        obj.AddComponent<TextLabel>();
+        var counter = obj.AddComponent<PlayerCounter>();
+        counter.displayName = "Blue";
+        World.Step(0.1f);
+
+        counter.displayName = "You";
+        World.Step(0.1f);
+
+        Assert.Equal("You: 3", counter.label.Text);
     }
 }

@@ -12,6 +12,9 @@ public class PlayerCounter : Component
     [NotStored]
     private int shownCount = -1;
 
+    [NotStored]
+    private string? shownName;
+
     protected override void Created()
     {
         label = GetComponent<TextLabel>()!;
@@ -33,10 +36,11 @@ public class PlayerCounter : Component
             }
         }
 
-        if (count != shownCount)
+        if (count != shownCount || !ReferenceEquals(displayName, shownName))
         {
-            // PERF: the text only changes with the count, so the string is built only then.
+            // PERF: the text only changes with the count or the name, so the string is built only then.
             shownCount = count;
+            shownName = displayName;
             label.Text = displayName + ": " + count;
         }
 
