@@ -299,27 +299,9 @@ public class PlayerTests : GameTestBase
         Assert.Equal(text, counter.label.Text);
         Assert.Equal(scale, obj.Transform.LocalScale.X);
         Assert.NotNull(level);
-    }
-
-    [Fact]
-    public void A_counter_follows_a_renamed_player_at_once()
-    {
-        Fixture.Level("""
-            map:
-            A=B
-            legend:
-            A: base player=0 human trucks=3
-            B: base player=1 computer trucks=1 chance=0
-            """);
-        var obj = World.CreateObject("Counter");
-        obj.AddComponent<TextLabel>();
-        var counter = obj.AddComponent<PlayerCounter>();
-        counter.displayName = "Blue";
-        World.Step(0.1f);
 
         counter.displayName = "You";
         World.Step(0.1f);
-
-        Assert.Equal("You: 3", counter.label.Text);
+        Assert.Equal("You: " + expected, counter.label.Text);
     }
 }
