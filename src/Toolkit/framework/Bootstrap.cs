@@ -67,17 +67,18 @@ namespace QuilloToolkit.EasyGame
                 }
             }
 
+            // A setup that threw has its own error line; it is neither missing modules nor initialized.
             if (initialized != count)
             {
                 foreach (var setup in setups)
                 {
-                    if (!setup.Initialized)
+                    if (!setup.Initialized && !failed.Contains(setup))
                     {
                         Log.Error("Module: " + setup.Name + " could not be initialized! Missing required modules!");
                     }
                 }
             }
-            else if (debug)
+            else if (debug && failed.Count == 0)
             {
                 Log.Info("All modules initialized!");
             }

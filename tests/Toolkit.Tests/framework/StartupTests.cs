@@ -35,6 +35,13 @@ public class StartupTests : FrameworkFixture
     {
     }
 
+    private sealed class BrokenSetup : ModuleSetupBase
+    {
+        public override bool AreAllRequiredModulesReady() => true;
+
+        protected override void Initialization() => throw new InvalidOperationException("no device");
+    }
+
     private sealed class EventProbe
     {
         public int heard;
@@ -215,6 +222,25 @@ public class StartupTests : FrameworkFixture
             },
             Log.Infos);
         Assert.True(Modules.RegisteredModules.ContainsKey(typeof(RegisteredProbe)));
+    }
+
+    [Fact]
+    public void AThrowingSetupIsReportedOnceAndNotAsInitialized()
+    {
+        LoadScene(
+            root =>
+            {
+                Setup<BrokenSetup>(root, "Broken");
+                Setup<HapticSetup>(root, "Haptic");
+                Setup<StorageSetup>(root, "Storage");
+            },
+            debug: true);
+
+        Assert.True(Modules.IsModuleRegistered<HapticInterface>());
+        var error = Assert.Single(Log.Errors);
+        Assert.StartsWith("Broken (", error, StringComparison.Ordinal);
+        Assert.Contains("no device", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("All modules initialized!", Log.Infos);
     }
 
     [Fact]
