@@ -146,6 +146,31 @@ public class RuntimeGeneratorTests
     }
 
     [Fact]
+    public void APlacedChunkAlsoJoinsOpenPointsOfChunksItDidNotGrowFrom()
+    {
+        // Start's "p" exit grows a post first; the bridge grown at "a" then lands with its "q" entry on the post's exit.
+        var start = Box("Start", 3f, 1f, 1f);
+        Point(start, ConnectionPointType.Exit, "p", new Vector3(1, 0, 0.5f), Vector3.UnitZ);
+        Point(start, ConnectionPointType.Exit, "a", new Vector3(-1, 0, 0.5f), Vector3.UnitZ);
+        var post = Box("Post");
+        Point(post, ConnectionPointType.Entry, "p", new Vector3(0, 0, -0.5f), Vector3.UnitZ);
+        Point(post, ConnectionPointType.Exit, "q", new Vector3(0, 0, 0.5f), Vector3.UnitZ);
+        var bridge = Box("Bridge");
+        Point(bridge, ConnectionPointType.Entry, "a", new Vector3(-1, 0, -1f), Vector3.UnitZ);
+        Point(bridge, ConnectionPointType.Entry, "q", new Vector3(1, 0, 0f), Vector3.UnitZ);
+
+        var generator = Generator(start, Set(post, bridge), Radius(10f));
+        World.Step(0.016f);
+
+        Assert.Equal("Start+Post+Bridge", string.Join("+", generator.UsedChunks.Select(c => c.Name)));
+        var placedPost = generator.UsedChunks[1];
+        var placedBridge = generator.UsedChunks[2];
+        Assert.Same(placedBridge.m_entryPoints[1], placedPost.m_exitPoints[0].ConnectedTo);
+        Assert.Same(placedPost.m_exitPoints[0], placedBridge.m_entryPoints[1].ConnectedTo);
+        Assert.False(placedPost.m_exitPoints[0].Disabled);
+    }
+
+    [Fact]
     public void ACandidateWithoutAFittingEntryIsSkippedAndTheExitStaysDisabled()
     {
         var start = Corridor("Start");
