@@ -182,9 +182,14 @@ public class MeshBuilder : Component
     /// (and a <see cref="MeshRenderer"/> when a material is set). Above <see cref="MaxPointsPerMesh"/> points
     /// the geometry goes into child objects of that many points each and the target's own components stay as they are.
     /// </summary>
-    public static void BuildSceneObject(SceneObject o, bool repositionLocaly = true, bool rebuildNormals = false)
+    public static void BuildSceneObject(SceneObject? o, bool repositionLocaly = true, bool rebuildNormals = false)
     {
-        ArgumentNullException.ThrowIfNull(o);
+        if (o == null)
+        {
+            Log.Error("MeshBuilder cannot build: no target object was given.");
+            return;
+        }
+
         if (!HasMesh())
         {
             return;

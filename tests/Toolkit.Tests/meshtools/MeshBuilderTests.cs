@@ -284,10 +284,11 @@ public class MeshBuilderTests
     }
 
     [Theory]
-    [InlineData(64998, new int[0])]
-    [InlineData(65001, new[] { 64998, 3 })]
-    [InlineData(129996, new[] { 64998, 64998 })]
-    public void LargeMeshesAreCutIntoPartsOfAtMost64998Points(int count, int[] parts)
+    [InlineData(64998, new int[0], true)]
+    [InlineData(65001, new[] { 64998, 3 }, true)]
+    [InlineData(129996, new[] { 64998, 64998 }, true)]
+    [InlineData(65001, new[] { 64998, 3 }, false)]
+    public void LargeMeshesAreCutIntoPartsOfAtMost64998Points(int count, int[] parts, bool recentre)
     {
         var material = new Material("Stone");
         MeshBuilder.SetMaterial(material);
@@ -297,11 +298,16 @@ public class MeshBuilderTests
         }
 
         using var log = Log.Capture();
-        var obj = MeshBuilder.BuildSceneObject();
+        // Parts keep their world pose beneath an offset target, so their points stay where they were given.
+        var obj = World.CreateObject("Target");
+        obj.Transform.Position = new Vector3(5, -1, 2);
+        obj.AddComponent<MeshHolder>();
+        obj.AddComponent<MeshRenderer>();
+        MeshBuilder.BuildSceneObject(obj, recentre);
 
         Assert.Equal(parts.Length, obj.ChildCount);
         Assert.Equal(parts.Length == 0 ? count : 0, obj.GetComponent<MeshHolder>()!.Mesh?.VertexCount ?? 0);
-        Assert.Equal(parts.Length, log.Infos.Count(t => t == "Repositioning localy."));
+        Assert.Equal(recentre ? parts.Length : 0, log.Infos.Count(t => t == "Repositioning localy."));
         int offset = 0;
         for (int k = 0; k < parts.Length; k++)
         {
@@ -313,8 +319,24 @@ public class MeshBuilderTests
             int last = parts[k] - 1;
             VectorAssert.Near(MeshBuilder.Points[offset], part.Transform.TransformPoint(mesh.Vertices[0]), 1e-3f);
             VectorAssert.Near(MeshBuilder.Points[offset + last], part.Transform.TransformPoint(mesh.Vertices[last]), 1e-3f);
+            if (!recentre)
+            {
+                Assert.Equal(Vector3.Zero, part.Transform.Position);
+            }
+
             offset += parts[k];
         }
+    }
+
+    [Fact]
+    public void MissingTargetIsReportedNotThrown()
+    {
+        MeshBuilder.AddCube(Vector3.Zero, 1, 1, 1);
+        using var log = Log.Capture();
+
+        MeshBuilder.BuildSceneObject(null);
+
+        Assert.Single(log.Errors);
     }
 
     [Fact]

@@ -195,6 +195,24 @@ public class SpringToyTests
         Assert.Equal(-1f, toy.GoTo(Vector3.One, Vector3.Zero, Quaternion.Identity, 1f, 0f));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-30f)]
+    public void CellRotationTipsTheVisualOverThenTurnsItAboutTheVertical(float angle)
+    {
+        var cell = World.CreateObject("Cell").AddComponent<SpringCell>();
+        cell.m_renderer = new SceneObject("Visual", cell.Owner).AddComponent<MeshRenderer>();
+        cell.Owner.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+
+        cell.SetLocalRotation(angle);
+
+        var local = cell.m_renderer.Transform.LocalRotation;
+        float a = angle * MathF.PI / 180f;
+        Near(new Vector3(0, -1, 0), Vector3.Transform(Vector3.UnitZ, local));
+        Near(new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), Vector3.Transform(Vector3.UnitY, local));
+    }
+
     private static SpringToy MakeToy(int cells, bool random = false, float minDistance = 1f, float maxDistance = 6f)
     {
         var cellTemplate = new SceneObject("Cell");
