@@ -15,6 +15,10 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
+    // Setting a child's world position inverts its parent's matrix; a parent that holds still keeps one inverse.
+    private Matrix4x4 worldInverse = Matrix4x4.Identity;
+    private bool inverseStale = true;
+
     internal Transform(SceneObject owner) => Owner = owner;
 
     public SceneObject Owner { get; }
@@ -67,8 +71,14 @@ public sealed class Transform
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            Refresh();
+            if (inverseStale)
+            {
+                Matrix4x4.Invert(worldMatrix, out worldInverse);
+                inverseStale = false;
+            }
+
+            return worldInverse;
         }
     }
 
@@ -233,6 +243,7 @@ public sealed class Transform
         }
 
         dirty = false;
+        inverseStale = true;
     }
 
     private static Quaternion Normalize(Quaternion q)
