@@ -15,25 +15,20 @@ public static class UiKit
 
     public static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var obj = new SceneObject(name);
-        obj.SetParent(parent, false);
-        obj.Layer = 5;
-        var rect = obj.AddComponent<UIRect>();
+        var rect = NewRect(parent, name);
         rect.AnchorMin = anchor;
         rect.AnchorMax = anchor;
         rect.Pivot = pivot;
         rect.AnchoredPosition = position;
         rect.SizeDelta = size;
-        return obj;
+        return rect.Owner;
     }
 
     public static SceneObject Fill(SceneObject parent, string name)
     {
-        var obj = new SceneObject(name);
-        obj.SetParent(parent, false);
-        obj.Layer = 5;
-        obj.AddComponent<UIRect>().Fill();
-        return obj;
+        var rect = NewRect(parent, name);
+        rect.Fill();
+        return rect.Owner;
     }
 
     public static UIImage Image(SceneObject obj, Color color, float radius = 0f, bool raycastTarget = true)
@@ -100,5 +95,13 @@ public static class UiKit
         }
 
         return obj;
+    }
+
+    private static UIRect NewRect(SceneObject parent, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.SetParent(parent, false);
+        obj.Layer = 5;
+        return obj.AddComponent<UIRect>();
     }
 }
