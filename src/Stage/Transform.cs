@@ -30,6 +30,11 @@ public sealed class Transform
         get => localPosition;
         set
         {
+            if (SameBits(localPosition, value))
+            {
+                return;
+            }
+
             localPosition = value;
             MarkDirty();
         }
@@ -40,7 +45,13 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            localRotation = Normalize(value);
+            var normalized = Normalize(value);
+            if (SameBits(localRotation, normalized))
+            {
+                return;
+            }
+
+            localRotation = normalized;
             MarkDirty();
         }
     }
@@ -50,6 +61,11 @@ public sealed class Transform
         get => localScale;
         set
         {
+            if (SameBits(localScale, value))
+            {
+                return;
+            }
+
             localScale = value;
             MarkDirty();
         }
@@ -245,6 +261,16 @@ public sealed class Transform
         dirty = false;
         inverseStale = true;
     }
+
+    // Scripts set the same pose every frame; an unchanged value must not make the whole subtree recompute.
+    // Bits, not ==, so that a -0 or a NaN still lands as given.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     private static Quaternion Normalize(Quaternion q)
     {
