@@ -159,18 +159,16 @@ public class Site : Behaviour
             return;
         }
 
+        // Switched once to where it ends up: on and straight off again would wake its components every frame.
         var labelObject = hud.Owner;
-        labelObject.SetActive(true);
         if (completion >= 1f)
         {
-            if (trucks.Count == 0)
-            {
-                labelObject.SetActive(false);
-            }
-
+            labelObject.SetActive(trucks.Count != 0);
             hud.SetSingleNumber(trucks.Count);
             return;
         }
+
+        labelObject.SetActive(true);
 
         if (trucks.Count < minTrucks)
         {
