@@ -6,8 +6,6 @@ internal sealed class RoutineScheduler
     // Waits compare accumulated times; a tiny tolerance keeps sums like 5 × 0.1 from missing 0.5 by a rounding.
     private const double Tolerance = 1e-6;
 
-    private static readonly Predicate<Routine> Finished = r => !r.IsRunning;
-
     private readonly List<Routine> running = new();
 
     public int Count => running.Count;
@@ -54,16 +52,21 @@ internal sealed class RoutineScheduler
             StepOnce(routine);
         }
 
+        int kept = 0;
         for (int i = 0; i < running.Count; i++)
         {
             var routine = running[i];
-            if (!routine.IsRunning)
+            if (routine.IsRunning)
+            {
+                running[kept++] = routine;
+            }
+            else
             {
                 routine.Owner.Routines.Remove(routine);
             }
         }
 
-        running.RemoveAll(Finished);
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     public void Clear() => running.Clear();
