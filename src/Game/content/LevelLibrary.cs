@@ -36,6 +36,4 @@ public static class LevelLibrary
 
         return levels;
     }
-
-    public static Level LoadFile(string path) => LevelBuilder.Build(LevelFile.Load(path));
 }
