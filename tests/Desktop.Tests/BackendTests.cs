@@ -21,7 +21,7 @@ public class BackendTests : IDisposable
     }
 
     [Fact]
-    public void Analytics_appends_one_json_line_per_event()
+    public void AnalyticsAppendsOneJsonLinePerEvent()
     {
         App.Now = () => new DateTime(2026, 12, 23, 4, 5, 6, DateTimeKind.Utc);
         var analytics = new JsonLinesAnalytics(dir);
@@ -39,7 +39,7 @@ public class BackendTests : IDisposable
     }
 
     [Fact]
-    public void Heavier_patterns_shake_harder_and_the_shake_dies_out()
+    public void HeavierPatternsShakeHarderAndTheShakeDiesOut()
     {
         float Peak(Action<ShakeHaptics> pattern)
         {
@@ -64,7 +64,7 @@ public class BackendTests : IDisposable
     }
 
     [Fact]
-    public void Scripted_input_reaches_the_pointer_with_the_origin_at_the_bottom()
+    public void ScriptedInputReachesThePointerWithTheOriginAtTheBottom()
     {
         Stage.Screen.SetSize(800, 600);
         var script = InputScript.Parse("test.txt", "# a click\n2 click 100 50\n");
@@ -90,7 +90,7 @@ public class BackendTests : IDisposable
     [InlineData("\n5 jump", "script.txt, line 2: expected move X Y")]
     [InlineData("5 click 1 y", "expected two numbers for the point")]
     [InlineData("5 key space", "key escape|f11")]
-    public void Bad_script_lines_name_file_and_line(string text, string message)
+    public void BadScriptLinesNameFileAndLine(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("script.txt", text));
         Assert.Contains(message, e.Message);

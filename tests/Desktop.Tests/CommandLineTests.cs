@@ -4,7 +4,7 @@ using Xunit;
 public class CommandLineTests
 {
     [Fact]
-    public void Reads_every_option()
+    public void ReadsEveryOption()
     {
         var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--level", "3", "--seed", "-7", "--headless", "--frames", "120", "--autoplay" });
         Assert.Equal("/tmp/x", o.DataDirectory);
@@ -27,14 +27,14 @@ public class CommandLineTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames F")]
     [InlineData("--screenshot a.bmp --frames 3", "give a file name ending in .png")]
     [InlineData("--headless --frames 3 --screenshot a.png", "cannot be combined with --headless")]
-    public void Bad_options_name_the_problem(string line, string message)
+    public void BadOptionsNameTheProblem(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
         Assert.Contains(message, e.Message);
     }
 
     [Fact]
-    public void Help_lists_every_option()
+    public void HelpListsEveryOption()
     {
         foreach (var option in new[] { "--data-dir", "--level", "--seed", "--headless", "--autoplay", "--frames", "--screenshot", "--input-script", "--help" })
         {

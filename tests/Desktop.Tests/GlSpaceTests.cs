@@ -16,7 +16,7 @@ public class GlSpaceTests
     [InlineData(3f, 0.5f, 0f)]
     [InlineData(-4f, 1f, 2.5f)]
     [InlineData(2f, 0f, -3f)]
-    public void Projection_matches_the_scene_camera(float x, float y, float z)
+    public void ProjectionMatchesTheSceneCamera(float x, float y, float z)
     {
         Stage.Screen.SetSize(1280, 720);
         var obj = World.CreateObject("Camera");
@@ -40,7 +40,7 @@ public class GlSpaceTests
     }
 
     [Fact]
-    public void Nearer_points_get_smaller_depth()
+    public void NearerPointsGetSmallerDepth()
     {
         var view = GlSpace.View(Vector3.Zero, Quaternion.Identity);
         var projection = GlSpace.Perspective(60f, 16f / 9f, 0.1f, 100f);
@@ -56,7 +56,7 @@ public class GlSpaceTests
     }
 
     [Fact]
-    public void Model_matrix_carries_position_rotation_and_scale()
+    public void ModelMatrixCarriesPositionRotationAndScale()
     {
         var obj = World.CreateObject("Box");
         obj.Transform.Position = new Vector3(2, 3, 4);

@@ -14,7 +14,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public void Headless_autoplay_prints_a_won_first_level()
+    public void HeadlessAutoplayPrintsAWonFirstLevel()
     {
         var run = GameProcess.RunHeadless("--data-dir", dir, "--level", "1", "--seed", "3", "--headless", "--frames", "5000", "--autoplay");
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -31,7 +31,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames|0", "--frames must be at least 1, not 0.")]
     [InlineData("--headless", "--headless needs --frames F")]
     [InlineData("--input-script|/no/such/file.txt", "the input script /no/such/file.txt does not exist")]
-    public void A_bad_command_line_exits_non_zero_with_the_reason(string args, string message)
+    public void ABadCommandLineExitsNonZeroWithTheReason(string args, string message)
     {
         var run = GameProcess.RunHeadless(args.Split('|'));
         Assert.NotEqual(0, run.ExitCode);

@@ -14,7 +14,7 @@ public class RichTextReaderTests
     [InlineData("<b>not a size</b> <size=oops>kept</size>")]
     [InlineData("</size></size>unbalanced<size=200%>open")]
     [InlineData("a < b > c <")]
-    public void Reads_the_runs_the_parser_makes(string text, float baseSize = 1f)
+    public void ReadsTheRunsTheParserMakes(string text, float baseSize = 1f)
     {
         var expected = RichText.Parse(text, baseSize);
         var actual = new List<TextRun>();

@@ -14,7 +14,7 @@ public sealed class SettingsPersistTests : IDisposable
     }
 
     [WindowFact]
-    public void Flipped_switches_are_restored_after_a_restart()
+    public void FlippedSwitchesAreRestoredAfterARestart()
     {
         Directory.CreateDirectory(dir);
         var script = Path.Combine(dir, "flip.txt");

@@ -10,7 +10,7 @@ public class SynthClipsTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Every_clip_is_audible_and_never_clips(string name)
+    public void EveryClipIsAudibleAndNeverClips(string name)
     {
         var clip = Find(name);
         float peak = 0f;
@@ -24,7 +24,7 @@ public class SynthClipsTests
     }
 
     [Fact]
-    public void The_music_loop_starts_and_ends_at_rest_so_it_repeats_without_a_click()
+    public void TheMusicLoopStartsAndEndsAtRestSoItRepeatsWithoutAClick()
     {
         var music = Find(SynthClips.Music);
         Assert.True(music.Length >= 8f, "a loop shorter than a few bars repeats too often");

@@ -18,7 +18,7 @@ public sealed class WindowTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     [WindowFact]
-    public void Screenshot_shows_roads_bases_and_sites_where_the_camera_projects_them()
+    public void ScreenshotShowsRoadsBasesAndSitesWhereTheCameraProjectsThem()
     {
         var png = Path.Combine(dir, "shot.png");
         var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--screenshot", png, "--frames", SettleFrames.ToString());
@@ -77,7 +77,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_click_on_a_site_sends_the_humans_trucks_out_of_the_base()
+    public void AClickOnASiteSendsTheHumansTrucksOutOfTheBase()
     {
         string siteName;
         using (var probe = new SceneProbe(1280, 720, SettleFrames))
@@ -97,7 +97,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Autoplay_wins_the_first_level_and_next_level_starts_the_second()
+    public void AutoplayWinsTheFirstLevelAndNextLevelStartsTheSecond()
     {
         string secondLevel = LevelLibrary.LoadShipped()[1].Name;
 

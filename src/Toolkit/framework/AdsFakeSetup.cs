@@ -1,12 +1,11 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+public sealed class AdsFakeSetup : ModuleSetupBase
 {
-    public sealed class AdsFakeSetup : ModuleSetupBase
-    {
-        public EventsIds startAdEvent;
-        public EventsIds adCompletedEvent;
+    public EventsIds startAdEvent;
+    public EventsIds adCompletedEvent;
 
-        public override bool AreAllRequiredModulesReady() => Modules.IsModuleRegistered<EventsSystemInterface>();
+    public override bool AreAllRequiredModulesReady() => Modules.IsModuleRegistered<EventsSystemInterface>();
 
-        protected override void Initialization() => Modules.Register<AdsInterface>(new AdsFake(startAdEvent, adCompletedEvent));
-    }
+    protected override void Initialization() => Modules.Register<AdsInterface>(new AdsFake(startAdEvent, adCompletedEvent));
 }

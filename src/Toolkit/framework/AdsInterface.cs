@@ -1,11 +1,10 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+public interface AdsInterface
 {
-    public interface AdsInterface
-    {
-        void ShowAd(string adId, EventsIds eventId);
+    void ShowAd(string adId, EventsIds eventId);
 
-        void AdCompleted();
+    void AdCompleted();
 
-        string GetAdId();
-    }
+    string GetAdId();
 }

@@ -1,196 +1,195 @@
 using System.Collections;
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>
+/// Sound module: one source per registered clip, in an effects group and a music group, played by name.
+/// The music and effects switches persist in storage and silence or restore the playing sources at once.
+/// </summary>
+public sealed class Audio : AudioInterface
 {
-    /// <summary>
-    /// Sound module: one source per registered clip, in an effects group and a music group, played by name.
-    /// The music and effects switches persist in storage and silence or restore the playing sources at once.
-    /// </summary>
-    public sealed class Audio : AudioInterface
+    public const string AudioMusicSettingSaveId = "MusicEnabled";
+    public const string AudioSfxSettingsSaveId = "SfxEnabled";
+
+    public readonly StorageIds audioStorageId = StorageIds.None;
+
+    private readonly List<AudioAndVolume> _sfx = new();
+    private readonly List<AudioAndVolume> _music = new();
+    private readonly StorageInterface _storage;
+    private readonly SceneObject _audioParent;
+    private SceneObject _sfxParent = null!;
+    private SceneObject _musicParent = null!;
+    private bool _sfxEnabled = true;
+    private bool _musicEnabled = true;
+
+    public Audio(SceneObject audioParent)
     {
-        public const string AudioMusicSettingSaveId = "MusicEnabled";
-        public const string AudioSfxSettingsSaveId = "SfxEnabled";
+        _storage = Modules.Storage;
+        _audioParent = audioParent;
+        Initialize();
+    }
 
-        public readonly StorageIds audioStorageId = StorageIds.None;
+    public event Action<bool>? OnMusicEnabledChanged;
 
-        private readonly List<AudioAndVolume> _sfx = new();
-        private readonly List<AudioAndVolume> _music = new();
-        private readonly StorageInterface _storage;
-        private readonly SceneObject _audioParent;
-        private SceneObject _sfxParent = null!;
-        private SceneObject _musicParent = null!;
-        private bool _sfxEnabled = true;
-        private bool _musicEnabled = true;
+    public event Action<bool>? OnSfxEnabledChanged;
 
-        public Audio(SceneObject audioParent)
+    public bool SfxEnabled
+    {
+        get => _sfxEnabled;
+        set => SetSfxEnabled(value);
+    }
+
+    public bool MusicEnabled
+    {
+        get => _musicEnabled;
+        set => SetMusicEnabled(value);
+    }
+
+    public void AddSfxClip(AudioClip clip, string id) => _sfx.Add(CreateSource(_sfxParent, clip, id));
+
+    public void AddMusicClip(AudioClip clip, string id) => _music.Add(CreateSource(_musicParent, clip, id));
+
+    public void PlaySfx(string sfxName, float volume, float minPitch, float maxPitch)
+    {
+        float pitch = Rng.Range(minPitch, maxPitch);
+        foreach (var entry in _sfx)
         {
-            _storage = Modules.Storage;
-            _audioParent = audioParent;
-            Initialize();
-        }
-
-        public event Action<bool>? OnMusicEnabledChanged;
-
-        public event Action<bool>? OnSfxEnabledChanged;
-
-        public bool SfxEnabled
-        {
-            get => _sfxEnabled;
-            set => SetSfxEnabled(value);
-        }
-
-        public bool MusicEnabled
-        {
-            get => _musicEnabled;
-            set => SetMusicEnabled(value);
-        }
-
-        public void AddSfxClip(AudioClip clip, string id) => _sfx.Add(CreateSource(_sfxParent, clip, id));
-
-        public void AddMusicClip(AudioClip clip, string id) => _music.Add(CreateSource(_musicParent, clip, id));
-
-        public void PlaySfx(string sfxName, float volume, float minPitch, float maxPitch)
-        {
-            float pitch = Rng.Range(minPitch, maxPitch);
-            foreach (var entry in _sfx)
+            var source = entry.Audio;
+            if (source.Name != sfxName || source.IsPlaying)
             {
-                var source = entry.Audio;
-                if (source.Name != sfxName || source.IsPlaying)
+                continue;
+            }
+
+            entry.Volume = volume;
+            source.Volume = _sfxEnabled ? volume : 0f;
+            source.Pitch = pitch;
+            source.Play();
+            return;
+        }
+    }
+
+    public void PlayMusic(string musicName, float volume, bool loop, bool forceRestart)
+    {
+        foreach (var entry in _music)
+        {
+            var source = entry.Audio;
+            if (source.Name != musicName)
+            {
+                continue;
+            }
+
+            if (source.IsPlaying)
+            {
+                if (!forceRestart)
                 {
                     continue;
                 }
 
-                entry.Volume = volume;
-                source.Volume = _sfxEnabled ? volume : 0f;
-                source.Pitch = pitch;
-                source.Play();
-                return;
+                source.Stop();
             }
-        }
 
-        public void PlayMusic(string musicName, float volume, bool loop, bool forceRestart)
+            entry.Volume = volume;
+            source.Volume = _musicEnabled ? volume : 0f;
+            source.Loop = loop;
+            source.Play();
+        }
+    }
+
+    public void StopMusic(string musicName, float fadeOutDuration)
+    {
+        foreach (var entry in _music)
         {
-            foreach (var entry in _music)
+            if (entry.Audio.Name == musicName && entry.Audio.IsPlaying)
             {
-                var source = entry.Audio;
-                if (source.Name != musicName)
-                {
-                    continue;
-                }
-
-                if (source.IsPlaying)
-                {
-                    if (!forceRestart)
-                    {
-                        continue;
-                    }
-
-                    source.Stop();
-                }
-
-                entry.Volume = volume;
-                source.Volume = _musicEnabled ? volume : 0f;
-                source.Loop = loop;
-                source.Play();
+                FadeOut(entry.Audio, fadeOutDuration);
             }
         }
+    }
 
-        public void StopMusic(string musicName, float fadeOutDuration)
+    public void StopAllSounds(float fadeOutDuration)
+    {
+        StopAllMusic(fadeOutDuration);
+        StopAllSfx(fadeOutDuration);
+    }
+
+    public void StopAllMusic(float fadeOutDuration) => FadeOutPlaying(_music, fadeOutDuration);
+
+    public void StopAllSfx(float fadeOutDuration) => FadeOutPlaying(_sfx, fadeOutDuration);
+
+    private static AudioAndVolume CreateSource(SceneObject parent, AudioClip clip, string id)
+    {
+        var holder = new SceneObject(id, parent);
+        var source = holder.AddComponent<AudioSource>();
+        source.PlayOnCreated = false;
+        source.Clip = clip;
+        return new AudioAndVolume(source);
+    }
+
+    private static IEnumerator FadeOutRoutine(AudioSource source, float fadeOutDuration)
+    {
+        float startVolume = source.Volume;
+        float timer = 0f;
+        while (timer < fadeOutDuration && source.IsPlaying)
         {
-            foreach (var entry in _music)
-            {
-                if (entry.Audio.Name == musicName && entry.Audio.IsPlaying)
-                {
-                    FadeOut(entry.Audio, fadeOutDuration);
-                }
-            }
-        }
-
-        public void StopAllSounds(float fadeOutDuration)
-        {
-            StopAllMusic(fadeOutDuration);
-            StopAllSfx(fadeOutDuration);
-        }
-
-        public void StopAllMusic(float fadeOutDuration) => FadeOutPlaying(_music, fadeOutDuration);
-
-        public void StopAllSfx(float fadeOutDuration) => FadeOutPlaying(_sfx, fadeOutDuration);
-
-        private static AudioAndVolume CreateSource(SceneObject parent, AudioClip clip, string id)
-        {
-            var holder = new SceneObject(id, parent);
-            var source = holder.AddComponent<AudioSource>();
-            source.PlayOnCreated = false;
-            source.Clip = clip;
-            return new AudioAndVolume(source);
-        }
-
-        private static IEnumerator FadeOutRoutine(AudioSource source, float fadeOutDuration)
-        {
-            float startVolume = source.Volume;
-            float timer = 0f;
-            while (timer < fadeOutDuration && source.IsPlaying)
-            {
-                timer += Clock.RealDeltaTime;
-                source.Volume = startVolume * (1f - Math.Min(timer / fadeOutDuration, 1f));
-                yield return null;
-            }
-
-            source.Stop();
+            timer += Clock.RealDeltaTime;
+            source.Volume = startVolume * (1f - Math.Min(timer / fadeOutDuration, 1f));
             yield return null;
         }
 
-        private static void SetGroupVolume(List<AudioAndVolume> group, bool enabled)
+        source.Stop();
+        yield return null;
+    }
+
+    private static void SetGroupVolume(List<AudioAndVolume> group, bool enabled)
+    {
+        foreach (var entry in group)
         {
-            foreach (var entry in group)
+            if (entry.Audio.IsPlaying)
             {
-                if (entry.Audio.IsPlaying)
-                {
-                    entry.Audio.Volume = enabled ? entry.Volume : 0f;
-                }
+                entry.Audio.Volume = enabled ? entry.Volume : 0f;
             }
         }
+    }
 
-        private void Initialize()
-        {
-            _sfxParent = new SceneObject("sfx", _audioParent);
-            _musicParent = new SceneObject("music", _audioParent);
-            SetMusicEnabled(_storage.GetValue(audioStorageId, AudioMusicSettingSaveId, true));
-            SetSfxEnabled(_storage.GetValue(audioStorageId, AudioSfxSettingsSaveId, true));
-        }
+    private void Initialize()
+    {
+        _sfxParent = new SceneObject("sfx", _audioParent);
+        _musicParent = new SceneObject("music", _audioParent);
+        SetMusicEnabled(_storage.GetValue(audioStorageId, AudioMusicSettingSaveId, true));
+        SetSfxEnabled(_storage.GetValue(audioStorageId, AudioSfxSettingsSaveId, true));
+    }
 
-        private void SetMusicEnabled(bool value)
-        {
-            _musicEnabled = value;
-            _storage.SetValue(audioStorageId, AudioMusicSettingSaveId, value);
-            OnMusicEnabledChanged?.Invoke(value);
-            SetGroupVolume(_music, value);
-        }
+    private void SetMusicEnabled(bool value)
+    {
+        _musicEnabled = value;
+        _storage.SetValue(audioStorageId, AudioMusicSettingSaveId, value);
+        OnMusicEnabledChanged?.Invoke(value);
+        SetGroupVolume(_music, value);
+    }
 
-        private void SetSfxEnabled(bool value)
-        {
-            _sfxEnabled = value;
-            _storage.SetValue(audioStorageId, AudioSfxSettingsSaveId, value);
-            OnSfxEnabledChanged?.Invoke(value);
-            SetGroupVolume(_sfx, value);
-        }
+    private void SetSfxEnabled(bool value)
+    {
+        _sfxEnabled = value;
+        _storage.SetValue(audioStorageId, AudioSfxSettingsSaveId, value);
+        OnSfxEnabledChanged?.Invoke(value);
+        SetGroupVolume(_sfx, value);
+    }
 
-        private void FadeOutPlaying(List<AudioAndVolume> group, float fadeOutDuration)
+    private void FadeOutPlaying(List<AudioAndVolume> group, float fadeOutDuration)
+    {
+        foreach (var entry in group)
         {
-            foreach (var entry in group)
+            if (entry.Audio.IsPlaying)
             {
-                if (entry.Audio.IsPlaying)
-                {
-                    FadeOut(entry.Audio, fadeOutDuration);
-                }
+                FadeOut(entry.Audio, fadeOutDuration);
             }
         }
+    }
 
-        private void FadeOut(AudioSource source, float fadeOutDuration)
-        {
-            var runner = _audioParent.GetComponent<Behaviour>() ?? _audioParent.AddComponent<AudioFadeHost>();
-            runner.StartRoutine(FadeOutRoutine(source, fadeOutDuration));
-        }
+    private void FadeOut(AudioSource source, float fadeOutDuration)
+    {
+        var runner = _audioParent.GetComponent<Behaviour>() ?? _audioParent.AddComponent<AudioFadeHost>();
+        runner.StartRoutine(FadeOutRoutine(source, fadeOutDuration));
     }
 }

@@ -1,14 +1,13 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>The source of one registered clip and the volume last asked of it, restored when sound comes back on.</summary>
+public sealed class AudioAndVolume
 {
-    /// <summary>The source of one registered clip and the volume last asked of it, restored when sound comes back on.</summary>
-    public sealed class AudioAndVolume
-    {
-        public AudioAndVolume(AudioSource audio) => Audio = audio;
+    public AudioAndVolume(AudioSource audio) => Audio = audio;
 
-        public AudioSource Audio { get; }
+    public AudioSource Audio { get; }
 
-        public float Volume { get; set; }
-    }
+    public float Volume { get; set; }
 }

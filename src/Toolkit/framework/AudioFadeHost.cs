@@ -1,9 +1,8 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Runs the audio module's fade-outs when its host object carries no behaviour of its own.</summary>
+public sealed class AudioFadeHost : Behaviour
 {
-    /// <summary>Runs the audio module's fade-outs when its host object carries no behaviour of its own.</summary>
-    public sealed class AudioFadeHost : Behaviour
-    {
-    }
 }

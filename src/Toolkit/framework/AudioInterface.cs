@@ -1,27 +1,24 @@
-using System;
+namespace QuilloToolkit.EasyGame;
 
-namespace QuilloToolkit.EasyGame
+public interface AudioInterface
 {
-    public interface AudioInterface
-    {
-        bool SfxEnabled { get; set; }
+    bool SfxEnabled { get; set; }
 
-        bool MusicEnabled { get; set; }
+    bool MusicEnabled { get; set; }
 
-        void PlaySfx(string sfxName, float volume, float minPitch, float maxPitch);
+    void PlaySfx(string sfxName, float volume, float minPitch, float maxPitch);
 
-        void PlayMusic(string musicName, float volume, bool loop, bool forceRestart);
+    void PlayMusic(string musicName, float volume, bool loop, bool forceRestart);
 
-        void StopMusic(string musicName, float fadeOutDuration);
+    void StopMusic(string musicName, float fadeOutDuration);
 
-        void StopAllSounds(float fadeOutDuration);
+    void StopAllSounds(float fadeOutDuration);
 
-        void StopAllMusic(float fadeOutDuration);
+    void StopAllMusic(float fadeOutDuration);
 
-        void StopAllSfx(float fadeOutDuration);
+    void StopAllSfx(float fadeOutDuration);
 
-        event Action<bool> OnMusicEnabledChanged;
+    event Action<bool> OnMusicEnabledChanged;
 
-        event Action<bool> OnSfxEnabledChanged;
-    }
+    event Action<bool> OnSfxEnabledChanged;
 }

@@ -1,8 +1,7 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Found and initialized by the start-up automatically, inactive objects included.</summary>
+public interface AutoInitializableInterface
 {
-    /// <summary>Found and initialized by the start-up automatically, inactive objects included.</summary>
-    public interface AutoInitializableInterface
-    {
-        void Initialize();
-    }
+    void Initialize();
 }

@@ -1,7 +1,6 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Marker: the start-up registers the component in Modules under its concrete class.</summary>
+public interface AutoRegisterModule
 {
-    /// <summary>Marker: the start-up registers the component in Modules under its concrete class.</summary>
-    public interface AutoRegisterModule
-    {
-    }
 }

@@ -1,157 +1,156 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>
+/// Brings the modules up when the scene is created, then initializes the rest of the scene in a fixed order.
+/// It runs before every other component's creation hook, so later components find their modules registered.
+/// </summary>
+[RunOrder(int.MinValue)]
+public sealed class Bootstrap : Behaviour
 {
-    /// <summary>
-    /// Brings the modules up when the scene is created, then initializes the rest of the scene in a fixed order.
-    /// It runs before every other component's creation hook, so later components find their modules registered.
-    /// </summary>
-    [RunOrder(int.MinValue)]
-    public sealed class Bootstrap : Behaviour
+    public bool debug;
+    public SceneObject[] manualOrderedInitialization = Array.Empty<SceneObject>();
+    public EventsIds postInitializationEvent;
+
+    protected override void Created()
     {
-        public bool debug;
-        public SceneObject[] manualOrderedInitialization = Array.Empty<SceneObject>();
-        public EventsIds postInitializationEvent;
-
-        protected override void Created()
+        InitializeModules();
+        RegisterAutoModules();
+        AutoInitialize();
+        InitializeManualList();
+        if (Modules.IsModuleRegistered<EventsSystemInterface>())
         {
-            InitializeModules();
-            RegisterAutoModules();
-            AutoInitialize();
-            InitializeManualList();
-            if (Modules.IsModuleRegistered<EventsSystemInterface>())
-            {
-                Modules.EventsSystem.InvokeEventWithDelay(postInitializationEvent, 1.0f);
-            }
+            Modules.EventsSystem.InvokeEventWithDelay(postInitializationEvent, 1.0f);
+        }
+    }
+
+    private static List<T> Find<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in World.ActiveScene.Roots)
+        {
+            root.GetComponentsInChildren(found, includeInactive: true);
         }
 
-        private static List<T> Find<T>() where T : class
-        {
-            var found = new List<T>();
-            foreach (var root in World.ActiveScene.Roots)
-            {
-                root.GetComponentsInChildren(found, includeInactive: true);
-            }
+        return found;
+    }
 
-            return found;
-        }
-
-        private void InitializeModules()
+    private void InitializeModules()
+    {
+        var setups = GetComponentsInChildren<ModuleSetupBase>();
+        int count = setups.Count;
+        int initialized = 0;
+        var failed = new List<ModuleSetupBase>();
+        bool progress = true;
+        while (progress)
         {
-            var setups = GetComponentsInChildren<ModuleSetupBase>();
-            int count = setups.Count;
-            int initialized = 0;
-            var failed = new List<ModuleSetupBase>();
-            bool progress = true;
-            while (progress)
+            progress = false;
+            foreach (var setup in setups)
             {
-                progress = false;
-                foreach (var setup in setups)
+                if (setup.Initialized || failed.Contains(setup) || !setup.AreAllRequiredModulesReady())
                 {
-                    if (setup.Initialized || failed.Contains(setup) || !setup.AreAllRequiredModulesReady())
-                    {
-                        continue;
-                    }
+                    continue;
+                }
 
-                    initialized++;
-                    progress = true;
-                    if (debug)
-                    {
-                        Log.Info("Initializing " + initialized + " / " + count + ": " + setup.Name);
-                    }
+                initialized++;
+                progress = true;
+                if (debug)
+                {
+                    Log.Info("Initializing " + initialized + " / " + count + ": " + setup.Name);
+                }
 
-                    if (!Run(setup, setup.Initialize))
-                    {
-                        failed.Add(setup);
-                    }
+                if (!Run(setup, setup.Initialize))
+                {
+                    failed.Add(setup);
                 }
             }
-
-            // A setup that threw has its own error line; it is neither missing modules nor initialized.
-            if (initialized != count)
-            {
-                foreach (var setup in setups)
-                {
-                    if (!setup.Initialized && !failed.Contains(setup))
-                    {
-                        Log.Error("Module: " + setup.Name + " could not be initialized! Missing required modules!");
-                    }
-                }
-            }
-            else if (debug && failed.Count == 0)
-            {
-                Log.Info("All modules initialized!");
-            }
         }
 
-        private void RegisterAutoModules()
+        // A setup that threw has its own error line; it is neither missing modules nor initialized.
+        if (initialized != count)
         {
-            var modules = Find<AutoRegisterModule>();
+            foreach (var setup in setups)
+            {
+                if (!setup.Initialized && !failed.Contains(setup))
+                {
+                    Log.Error("Module: " + setup.Name + " could not be initialized! Missing required modules!");
+                }
+            }
+        }
+        else if (debug && failed.Count == 0)
+        {
+            Log.Info("All modules initialized!");
+        }
+    }
+
+    private void RegisterAutoModules()
+    {
+        var modules = Find<AutoRegisterModule>();
+        if (debug)
+        {
+            Log.Info("Found " + modules.Count + " auto-register modules.");
+        }
+
+        foreach (var module in modules)
+        {
+            Modules.Register(module);
+        }
+    }
+
+    private void AutoInitialize()
+    {
+        var initializables = Find<AutoInitializableInterface>();
+        Log.Info("Found " + initializables.Count + " autoinitialize objects.");
+        foreach (var initializable in initializables)
+        {
             if (debug)
             {
-                Log.Info("Found " + modules.Count + " auto-register modules.");
+                Log.Info("Auto-initializing: " + Modules.TextOf(initializable));
             }
 
-            foreach (var module in modules)
-            {
-                Modules.Register(module);
-            }
+            Run(initializable, initializable.Initialize);
         }
+    }
 
-        private void AutoInitialize()
+    private void InitializeManualList()
+    {
+        foreach (var obj in manualOrderedInitialization)
         {
-            var initializables = Find<AutoInitializableInterface>();
-            Log.Info("Found " + initializables.Count + " autoinitialize objects.");
-            foreach (var initializable in initializables)
+            if (!obj.IsAlive())
             {
-                if (debug)
-                {
-                    Log.Info("Auto-initializing: " + Modules.TextOf(initializable));
-                }
-
-                Run(initializable, initializable.Initialize);
+                Log.Error("Cannot initialize a missing object of the manual initialization list of " + this + ".");
+                continue;
             }
+
+            var initializable = obj.GetComponent<InitializableInterface>();
+            if (initializable == null)
+            {
+                Log.Error("Cannot initialize " + obj.Name + " as it does not implement the InitiazableInterface.");
+                continue;
+            }
+
+            if (debug)
+            {
+                Log.Info("Initializing " + Modules.TextOf(initializable));
+            }
+
+            Run(initializable, initializable.Initialize);
         }
+    }
 
-        private void InitializeManualList()
+    // One component that throws while initializing must not keep the rest of the scene uninitialized.
+    private static bool Run(object target, Action initialize)
+    {
+        try
         {
-            foreach (var obj in manualOrderedInitialization)
-            {
-                if (!obj.IsAlive())
-                {
-                    Log.Error("Cannot initialize a missing object of the manual initialization list of " + this + ".");
-                    continue;
-                }
-
-                var initializable = obj.GetComponent<InitializableInterface>();
-                if (initializable == null)
-                {
-                    Log.Error("Cannot initialize " + obj.Name + " as it does not implement the InitiazableInterface.");
-                    continue;
-                }
-
-                if (debug)
-                {
-                    Log.Info("Initializing " + Modules.TextOf(initializable));
-                }
-
-                Run(initializable, initializable.Initialize);
-            }
+            initialize();
+            return true;
         }
-
-        // One component that throws while initializing must not keep the rest of the scene uninitialized.
-        private static bool Run(object target, Action initialize)
+        catch (Exception e)
         {
-            try
-            {
-                initialize();
-                return true;
-            }
-            catch (Exception e)
-            {
-                Log.Error(Modules.TextOf(target) + " threw while initializing: " + e.GetType().FullName + ": " + e.Message);
-                return false;
-            }
+            Log.Error(Modules.TextOf(target) + " threw while initializing: " + e.GetType().FullName + ": " + e.Message);
+            return false;
         }
     }
 }

@@ -1,38 +1,37 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>A full value id split at its last underscore; a null <see cref="Bucket"/> is the temporary set.</summary>
+public readonly struct BucketAndId
 {
-    /// <summary>A full value id split at its last underscore; a null <see cref="Bucket"/> is the temporary set.</summary>
-    public readonly struct BucketAndId
+    public const string DefaultBucket = "default";
+
+    public readonly string? Bucket;
+    public readonly string Id;
+
+    public BucketAndId(string? bucket, string id)
     {
-        public const string DefaultBucket = "default";
+        Bucket = bucket;
+        Id = id;
+    }
 
-        public readonly string? Bucket;
-        public readonly string Id;
-
-        public BucketAndId(string? bucket, string id)
+    public static BucketAndId Split(string fullId)
+    {
+        int last = fullId.LastIndexOf('_');
+        if (last < 0)
         {
-            Bucket = bucket;
-            Id = id;
+            return new BucketAndId(DefaultBucket, fullId);
         }
 
-        public static BucketAndId Split(string fullId)
+        if (last == fullId.Length - 1)
         {
-            int last = fullId.LastIndexOf('_');
-            if (last < 0)
-            {
-                return new BucketAndId(DefaultBucket, fullId);
-            }
-
-            if (last == fullId.Length - 1)
-            {
-                return new BucketAndId(DefaultBucket, fullId.Substring(0, last));
-            }
-
-            if (last == 0)
-            {
-                return new BucketAndId(null, fullId.Substring(1));
-            }
-
-            return new BucketAndId(fullId.Substring(0, last), fullId.Substring(last + 1));
+            return new BucketAndId(DefaultBucket, fullId.Substring(0, last));
         }
+
+        if (last == 0)
+        {
+            return new BucketAndId(null, fullId.Substring(1));
+        }
+
+        return new BucketAndId(fullId.Substring(0, last), fullId.Substring(last + 1));
     }
 }

@@ -1,7 +1,6 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Typed ids of configuration values; none are named yet.</summary>
+public enum ConfigurationIds
 {
-    /// <summary>Typed ids of configuration values; none are named yet.</summary>
-    public enum ConfigurationIds
-    {
-    }
 }

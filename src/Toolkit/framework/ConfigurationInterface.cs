@@ -1,11 +1,10 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+public interface ConfigurationInterface
 {
-    public interface ConfigurationInterface
-    {
-        int GetIntValue(ConfigurationIds id);
+    int GetIntValue(ConfigurationIds id);
 
-        float GetFloatValue(ConfigurationIds id);
+    float GetFloatValue(ConfigurationIds id);
 
-        string GetStringValue(ConfigurationIds id);
-    }
+    string GetStringValue(ConfigurationIds id);
 }

@@ -1,9 +1,8 @@
-namespace QuilloToolkit.EasyGame
-{
-    public sealed class ConfigurationSetup : ModuleSetupBase
-    {
-        public override bool AreAllRequiredModulesReady() => true;
+namespace QuilloToolkit.EasyGame;
 
-        protected override void Initialization() => Modules.Register<ConfigurationInterface>(new Configuration());
-    }
+public sealed class ConfigurationSetup : ModuleSetupBase
+{
+    public override bool AreAllRequiredModulesReady() => true;
+
+    protected override void Initialization() => Modules.Register<ConfigurationInterface>(new Configuration());
 }

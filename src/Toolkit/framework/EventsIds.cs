@@ -1,14 +1,13 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+public enum EventsIds
 {
-    public enum EventsIds
-    {
-        None = 0,
-        NewLevelStart = 1,
-        Win = 2,
-        Loose = 3,
-        NextLevel = 4,
-        RepeatLevel = 5,
-        OpenSettings = 6,
-        CloseSettings = 7,
-    }
+    None = 0,
+    NewLevelStart = 1,
+    Win = 2,
+    Loose = 3,
+    NextLevel = 4,
+    RepeatLevel = 5,
+    OpenSettings = 6,
+    CloseSettings = 7,
 }

@@ -1,17 +1,14 @@
-using System;
+namespace QuilloToolkit.EasyGame;
 
-namespace QuilloToolkit.EasyGame
+public interface EventsSystemInterface
 {
-    public interface EventsSystemInterface
-    {
-        void Setup(bool showDebug);
+    void Setup(bool showDebug);
 
-        void AddAction(EventsIds eventId, Action action);
+    void AddAction(EventsIds eventId, Action action);
 
-        void RemoveAction(EventsIds eventId, Action action);
+    void RemoveAction(EventsIds eventId, Action action);
 
-        void InvokeEvent(EventsIds eventId);
+    void InvokeEvent(EventsIds eventId);
 
-        void InvokeEventWithDelay(EventsIds eventId, float delay);
-    }
+    void InvokeEventWithDelay(EventsIds eventId, float delay);
 }

@@ -1,21 +1,20 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+public interface HapticInterface
 {
-    public interface HapticInterface
-    {
-        void Warning();
+    void Warning();
 
-        void Failure();
+    void Failure();
 
-        void Success();
+    void Success();
 
-        void Light();
+    void Light();
 
-        void Medium();
+    void Medium();
 
-        void Heavy();
+    void Heavy();
 
-        void Selection();
+    void Selection();
 
-        bool Enabled { get; set; }
-    }
+    bool Enabled { get; set; }
 }

@@ -1,11 +1,10 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+public sealed class HapticSetup : ModuleSetupBase
 {
-    public sealed class HapticSetup : ModuleSetupBase
-    {
-        public StorageIds hapticSettingsId;
+    public StorageIds hapticSettingsId;
 
-        public override bool AreAllRequiredModulesReady() => Modules.IsModuleRegistered<StorageInterface>();
+    public override bool AreAllRequiredModulesReady() => Modules.IsModuleRegistered<StorageInterface>();
 
-        protected override void Initialization() => Modules.Register<HapticInterface>(new Haptic(hapticSettingsId));
-    }
+    protected override void Initialization() => Modules.Register<HapticInterface>(new Haptic(hapticSettingsId));
 }

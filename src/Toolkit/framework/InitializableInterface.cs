@@ -1,8 +1,7 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Initialized only on request: the start-up's manual list, an Initializer, or a parent widget.</summary>
+public interface InitializableInterface
 {
-    /// <summary>Initialized only on request: the start-up's manual list, an Initializer, or a parent widget.</summary>
-    public interface InitializableInterface
-    {
-        void Initialize();
-    }
+    void Initialize();
 }

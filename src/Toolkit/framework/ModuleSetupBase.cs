@@ -1,22 +1,21 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Base of every module's setup component: constructs its module and registers it in Modules.</summary>
+public abstract class ModuleSetupBase : Behaviour
 {
-    /// <summary>Base of every module's setup component: constructs its module and registers it in Modules.</summary>
-    public abstract class ModuleSetupBase : Behaviour
+    public bool showDebug;
+
+    public bool Initialized { get; private set; }
+
+    public abstract bool AreAllRequiredModulesReady();
+
+    public void Initialize()
     {
-        public bool showDebug;
-
-        public bool Initialized { get; private set; }
-
-        public abstract bool AreAllRequiredModulesReady();
-
-        public void Initialize()
-        {
-            Initialization();
-            Initialized = true;
-        }
-
-        protected abstract void Initialization();
+        Initialization();
+        Initialized = true;
     }
+
+    protected abstract void Initialization();
 }

@@ -1,10 +1,9 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame.Utils
+namespace QuilloToolkit.EasyGame.Utils;
+
+/// <summary>Keeps its own scene object alive when the scene changes.</summary>
+public sealed class PersistAcrossScenes : Behaviour
 {
-    /// <summary>Keeps its own scene object alive when the scene changes.</summary>
-    public sealed class PersistAcrossScenes : Behaviour
-    {
-        protected override void Created() => World.KeepAcrossScenes(Owner);
-    }
+    protected override void Created() => World.KeepAcrossScenes(Owner);
 }

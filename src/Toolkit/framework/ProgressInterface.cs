@@ -1,7 +1,6 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+public interface ProgressInterface
 {
-    public interface ProgressInterface
-    {
-        float GetProgress();
-    }
+    float GetProgress();
 }

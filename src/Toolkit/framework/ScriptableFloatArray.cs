@@ -1,9 +1,8 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame.Scriptables
+namespace QuilloToolkit.EasyGame.Scriptables;
+
+public class ScriptableFloatArray : DataAsset
 {
-    public class ScriptableFloatArray : DataAsset
-    {
-        public float[] values = Array.Empty<float>();
-    }
+    public float[] values = Array.Empty<float>();
 }

@@ -1,10 +1,9 @@
 using QuilloToolkit.EasyGame.Utils;
 using Stage;
 
-namespace QuilloToolkit.EasyGame.Scriptables
+namespace QuilloToolkit.EasyGame.Scriptables;
+
+public class ScriptableScenesArray : DataAsset
 {
-    public class ScriptableScenesArray : DataAsset
-    {
-        public SceneField[] values = Array.Empty<SceneField>();
-    }
+    public SceneField[] values = Array.Empty<SceneField>();
 }

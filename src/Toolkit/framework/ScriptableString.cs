@@ -1,9 +1,8 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame.Scriptables
+namespace QuilloToolkit.EasyGame.Scriptables;
+
+public class ScriptableString : DataAsset
 {
-    public class ScriptableString : DataAsset
-    {
-        public string Value { get; set; } = string.Empty;
-    }
+    public string Value { get; set; } = string.Empty;
 }

@@ -2,466 +2,465 @@ using System.Text;
 using Newtonsoft.Json;
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>
+/// Persistent key-value store. Values are kept as JSON text, grouped in buckets: one JSON file per bucket
+/// plus the list file, all in the application data directory. Memory is the source of truth after
+/// construction; every write reaches its file at once.
+/// </summary>
+public sealed class Storage : StorageInterface
 {
-    /// <summary>
-    /// Persistent key-value store. Values are kept as JSON text, grouped in buckets: one JSON file per bucket
-    /// plus the list file, all in the application data directory. Memory is the source of truth after
-    /// construction; every write reaches its file at once.
-    /// </summary>
-    public sealed class Storage : StorageInterface
+    public const string BucketsListFileName = "bucketsList";
+    public const string TemporaryFileSuffix = ".tmp";
+    public const string CorruptFileSuffix = ".corrupt";
+
+    private static readonly UTF8Encoding FileEncoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static readonly string[] ReservedDeviceNames =
     {
-        public const string BucketsListFileName = "bucketsList";
-        public const string TemporaryFileSuffix = ".tmp";
-        public const string CorruptFileSuffix = ".corrupt";
+        "CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
+        "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9",
+    };
 
-        private static readonly UTF8Encoding FileEncoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private readonly string _directory;
+    private readonly string _bucketsFileName;
+    private readonly List<string> _bucketsList = new();
+    private readonly Dictionary<string, Dictionary<string, string>> _bucketsData = new();
+    private readonly Dictionary<string, string> _tmpData = new();
+    private readonly Dictionary<string, List<Action>> _actions = new();
 
-        private static readonly string[] ReservedDeviceNames =
+    // Listeners run from copies so that they may add or remove listeners; listeners may write values
+    // themselves, so there is one copy per nesting depth.
+    private readonly List<List<Action>> _deliveryBuffers = new();
+    private int _deliveryDepth;
+
+    public Storage()
+    {
+        _directory = App.DataDirectory;
+        _bucketsFileName = Path.Combine(_directory, BucketsListFileName);
+        Load();
+    }
+
+    /// <summary>
+    /// Whether a bucket name can safely be a file name of its own in the data directory: not empty, no path
+    /// separators or "..", not the list file, not one of our temporary or kept-aside names, portable everywhere.
+    /// </summary>
+    public static bool IsValidBucketName(string? bucket)
+    {
+        if (string.IsNullOrWhiteSpace(bucket) || bucket.Contains("..", StringComparison.Ordinal)
+            || bucket.StartsWith('.') || bucket.EndsWith('.') || bucket.EndsWith(' ') || bucket.StartsWith(' ')
+            || string.Equals(bucket, BucketsListFileName, StringComparison.OrdinalIgnoreCase)
+            || bucket.EndsWith(TemporaryFileSuffix, StringComparison.OrdinalIgnoreCase)
+            || IsKeptAsideName(bucket))
         {
-            "CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
-            "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9",
-        };
-
-        private readonly string _directory;
-        private readonly string _bucketsFileName;
-        private readonly List<string> _bucketsList = new();
-        private readonly Dictionary<string, Dictionary<string, string>> _bucketsData = new();
-        private readonly Dictionary<string, string> _tmpData = new();
-        private readonly Dictionary<string, List<Action>> _actions = new();
-
-        // Listeners run from copies so that they may add or remove listeners; listeners may write values
-        // themselves, so there is one copy per nesting depth.
-        private readonly List<List<Action>> _deliveryBuffers = new();
-        private int _deliveryDepth;
-
-        public Storage()
-        {
-            _directory = App.DataDirectory;
-            _bucketsFileName = Path.Combine(_directory, BucketsListFileName);
-            Load();
+            return false;
         }
 
-        /// <summary>
-        /// Whether a bucket name can safely be a file name of its own in the data directory: not empty, no path
-        /// separators or "..", not the list file, not one of our temporary or kept-aside names, portable everywhere.
-        /// </summary>
-        public static bool IsValidBucketName(string? bucket)
+        foreach (char c in bucket)
         {
-            if (string.IsNullOrWhiteSpace(bucket) || bucket.Contains("..", StringComparison.Ordinal)
-                || bucket.StartsWith('.') || bucket.EndsWith('.') || bucket.EndsWith(' ') || bucket.StartsWith(' ')
-                || string.Equals(bucket, BucketsListFileName, StringComparison.OrdinalIgnoreCase)
-                || bucket.EndsWith(TemporaryFileSuffix, StringComparison.OrdinalIgnoreCase)
-                || IsKeptAsideName(bucket))
+            if (c < ' ' || c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|')
             {
                 return false;
             }
+        }
 
-            foreach (char c in bucket)
-            {
-                if (c < ' ' || c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|')
-                {
-                    return false;
-                }
-            }
+        if (bucket.AsSpan().IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
+            return false;
+        }
 
-            if (bucket.AsSpan().IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        int dot = bucket.IndexOf('.');
+        var stem = dot < 0 ? bucket : bucket.Substring(0, dot);
+        foreach (var reserved in ReservedDeviceNames)
+        {
+            if (string.Equals(stem, reserved, StringComparison.OrdinalIgnoreCase))
             {
                 return false;
             }
-
-            int dot = bucket.IndexOf('.');
-            var stem = dot < 0 ? bucket : bucket.Substring(0, dot);
-            foreach (var reserved in ReservedDeviceNames)
-            {
-                if (string.Equals(stem, reserved, StringComparison.OrdinalIgnoreCase))
-                {
-                    return false;
-                }
-            }
-
-            return true;
         }
 
-        public static string FullId(StorageIds id) => id.ToString();
+        return true;
+    }
 
-        public static string FullId(StorageIds id, int subId) => id.ToString() + subId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string FullId(StorageIds id) => id.ToString();
 
-        public static string FullId(StorageIds id, string? subId) => id.ToString() + subId;
+    public static string FullId(StorageIds id, int subId) => id.ToString() + subId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        public void SetValue<T>(StorageIds id, T value) => SetValue(FullId(id), value);
+    public static string FullId(StorageIds id, string? subId) => id.ToString() + subId;
 
-        public void SetValue<T>(StorageIds id, int subId, T value) => SetValue(FullId(id, subId), value);
+    public void SetValue<T>(StorageIds id, T value) => SetValue(FullId(id), value);
 
-        public void SetValue<T>(StorageIds id, string subId, T value) => SetValue(FullId(id, subId), value);
+    public void SetValue<T>(StorageIds id, int subId, T value) => SetValue(FullId(id, subId), value);
 
-        public T GetValue<T>(StorageIds id, T defaultValue) => GetValue(FullId(id), defaultValue);
+    public void SetValue<T>(StorageIds id, string subId, T value) => SetValue(FullId(id, subId), value);
 
-        public T GetValue<T>(StorageIds id, int subId, T defaultValue) => GetValue(FullId(id, subId), defaultValue);
+    public T GetValue<T>(StorageIds id, T defaultValue) => GetValue(FullId(id), defaultValue);
 
-        public T GetValue<T>(StorageIds id, string subId, T defaultValue) => GetValue(FullId(id, subId), defaultValue);
+    public T GetValue<T>(StorageIds id, int subId, T defaultValue) => GetValue(FullId(id, subId), defaultValue);
 
-        public void DeleteValue(StorageIds id) => RemoveValue(FullId(id));
+    public T GetValue<T>(StorageIds id, string subId, T defaultValue) => GetValue(FullId(id, subId), defaultValue);
 
-        public void DeleteValue(StorageIds id, int subId) => RemoveValue(FullId(id, subId));
+    public void DeleteValue(StorageIds id) => RemoveValue(FullId(id));
 
-        public void DeleteValue(StorageIds id, string subId) => RemoveValue(FullId(id, subId));
+    public void DeleteValue(StorageIds id, int subId) => RemoveValue(FullId(id, subId));
 
-        public void AddOnValueChangedAction(StorageIds storageValueId, Action onStorageValueChanged) =>
-            AddOnValueChangedAction(FullId(storageValueId), onStorageValueChanged);
+    public void DeleteValue(StorageIds id, string subId) => RemoveValue(FullId(id, subId));
 
-        public void AddOnValueChangedAction(StorageIds storageValueId, int subId, Action onStorageValueChanged) =>
-            AddOnValueChangedAction(FullId(storageValueId, subId), onStorageValueChanged);
+    public void AddOnValueChangedAction(StorageIds storageValueId, Action onStorageValueChanged) =>
+        AddOnValueChangedAction(FullId(storageValueId), onStorageValueChanged);
 
-        public void AddOnValueChangedAction(StorageIds storageValueId, string subId, Action onStorageValueChanged) =>
-            AddOnValueChangedAction(FullId(storageValueId, subId), onStorageValueChanged);
+    public void AddOnValueChangedAction(StorageIds storageValueId, int subId, Action onStorageValueChanged) =>
+        AddOnValueChangedAction(FullId(storageValueId, subId), onStorageValueChanged);
 
-        public void RemoveOnValueChangedAction(StorageIds storageValueId, Action onStorageValueChanged) =>
-            RemoveOnValueChangedAction(FullId(storageValueId), onStorageValueChanged);
+    public void AddOnValueChangedAction(StorageIds storageValueId, string subId, Action onStorageValueChanged) =>
+        AddOnValueChangedAction(FullId(storageValueId, subId), onStorageValueChanged);
 
-        public void RemoveOnValueChangedAction(StorageIds storageValueId, int subId, Action onStorageValueChanged) =>
-            RemoveOnValueChangedAction(FullId(storageValueId, subId), onStorageValueChanged);
+    public void RemoveOnValueChangedAction(StorageIds storageValueId, Action onStorageValueChanged) =>
+        RemoveOnValueChangedAction(FullId(storageValueId), onStorageValueChanged);
 
-        public void RemoveOnValueChangedAction(StorageIds storageValueId, string subId, Action onStorageValueChanged) =>
-            RemoveOnValueChangedAction(FullId(storageValueId, subId), onStorageValueChanged);
+    public void RemoveOnValueChangedAction(StorageIds storageValueId, int subId, Action onStorageValueChanged) =>
+        RemoveOnValueChangedAction(FullId(storageValueId, subId), onStorageValueChanged);
 
-        public void ChangeIntValue(StorageIds id, int change) => SetValue(id, GetValue(id, 0) + change);
+    public void RemoveOnValueChangedAction(StorageIds storageValueId, string subId, Action onStorageValueChanged) =>
+        RemoveOnValueChangedAction(FullId(storageValueId, subId), onStorageValueChanged);
 
-        public void ChangeFloatValue(StorageIds id, float change) => SetValue(id, GetValue(id, 0f) + change);
+    public void ChangeIntValue(StorageIds id, int change) => SetValue(id, GetValue(id, 0) + change);
 
-        public void DeleteStorage()
+    public void ChangeFloatValue(StorageIds id, float change) => SetValue(id, GetValue(id, 0f) + change);
+
+    public void DeleteStorage()
+    {
+        while (_bucketsList.Count > 0)
         {
-            while (_bucketsList.Count > 0)
-            {
-                DeleteBucket(_bucketsList[0]);
-            }
+            DeleteBucket(_bucketsList[0]);
+        }
+    }
+
+    public void SetValue<T>(string bucketAndValueIds, T value)
+    {
+        string text = SerializationWrapper.Serialize(value);
+        var split = BucketAndId.Split(bucketAndValueIds);
+        Dictionary<string, string> map;
+        if (split.Bucket != null && (!IsWellFormed(split.Id) || !IsWellFormed(text)))
+        {
+            Log.Error("Storage: cannot store " + bucketAndValueIds + ": its id or text holds a lone surrogate, which UTF-8 cannot carry.");
+            return;
         }
 
-        public void SetValue<T>(string bucketAndValueIds, T value)
+        if (split.Bucket == null)
         {
-            string text = SerializationWrapper.Serialize(value);
-            var split = BucketAndId.Split(bucketAndValueIds);
-            Dictionary<string, string> map;
-            if (split.Bucket != null && (!IsWellFormed(split.Id) || !IsWellFormed(text)))
+            map = _tmpData;
+        }
+        else if (!_bucketsData.TryGetValue(split.Bucket, out map!))
+        {
+            if (!IsValidBucketName(split.Bucket))
             {
-                Log.Error("Storage: cannot store " + bucketAndValueIds + ": its id or text holds a lone surrogate, which UTF-8 cannot carry.");
+                Log.Error("Storage: cannot store " + bucketAndValueIds + ": the bucket name \"" + split.Bucket + "\" is not a plain file name.");
                 return;
             }
 
-            if (split.Bucket == null)
-            {
-                map = _tmpData;
-            }
-            else if (!_bucketsData.TryGetValue(split.Bucket, out map!))
-            {
-                if (!IsValidBucketName(split.Bucket))
-                {
-                    Log.Error("Storage: cannot store " + bucketAndValueIds + ": the bucket name \"" + split.Bucket + "\" is not a plain file name.");
-                    return;
-                }
-
-                map = new Dictionary<string, string>();
-                _bucketsList.Add(split.Bucket);
-                _bucketsData.Add(split.Bucket, map);
-                SaveBucketsList();
-            }
-
-            bool changed = !map.TryGetValue(split.Id, out var old) || !string.Equals(old, text, StringComparison.Ordinal);
-            map[split.Id] = text;
-            if (changed && _actions.TryGetValue(bucketAndValueIds, out var listeners))
-            {
-                Deliver(bucketAndValueIds, listeners);
-            }
-
-            if (split.Bucket != null)
-            {
-                Save(split.Bucket);
-            }
-        }
-
-        public T GetValue<T>(string bucketAndValueIds, T defaultValue)
-        {
-            var split = BucketAndId.Split(bucketAndValueIds);
-            if (split.Bucket == null || !_bucketsData.TryGetValue(split.Bucket, out var map) || !map.TryGetValue(split.Id, out var text))
-            {
-                return defaultValue;
-            }
-
-            try
-            {
-                return SerializationWrapper.Deserialize<T>(text);
-            }
-            catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or OverflowException or ArgumentException)
-            {
-                Log.Warning("Storage: the value " + bucketAndValueIds + " in " + PathOf(split.Bucket) + " does not read as "
-                    + typeof(T).FullName + " (" + e.Message + "); using the default.");
-                return defaultValue;
-            }
-        }
-
-        public void RemoveValue(string bucketAndValueIds)
-        {
-            var split = BucketAndId.Split(bucketAndValueIds);
-            if (split.Bucket == null || !_bucketsData.TryGetValue(split.Bucket, out var map) || !map.Remove(split.Id))
-            {
-                return;
-            }
-
-            if (map.Count == 0)
-            {
-                DeleteBucket(split.Bucket);
-            }
-            else
-            {
-                // The removal must reach the file now, or the value comes back after a restart.
-                Save(split.Bucket);
-            }
-        }
-
-        public void AddOnValueChangedAction(string storageValueId, Action onStorageValueChanged)
-        {
-            ActionLists.Add(_actions, storageValueId, onStorageValueChanged);
-            Deliver(storageValueId, _actions[storageValueId]);
-        }
-
-        public void RemoveOnValueChangedAction(string storageValueId, Action onStorageValueChanged) =>
-            ActionLists.RemoveLast(_actions, storageValueId, onStorageValueChanged);
-
-        public void Save(string bucket)
-        {
-            if (!IsValidBucketName(bucket))
-            {
-                Log.Error("Storage: cannot save the bucket \"" + bucket + "\": it is not a plain file name.");
-                return;
-            }
-
-            if (_bucketsData.TryGetValue(bucket, out var map))
-            {
-                WriteFile(PathOf(bucket), SerializationWrapper.Serialize(map));
-            }
-        }
-
-        public void DeleteBucket(string bucket)
-        {
-            if (!IsValidBucketName(bucket))
-            {
-                Log.Error("Storage: cannot delete the bucket \"" + bucket + "\": it is not a plain file name.");
-                return;
-            }
-
-            var path = PathOf(bucket);
-            try
-            {
-                if (File.Exists(path))
-                {
-                    File.Delete(path);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Storage: could not delete " + path + ": " + e.Message);
-            }
-
-            _bucketsList.Remove(bucket);
-            _bucketsData.Remove(bucket);
+            map = new Dictionary<string, string>();
+            _bucketsList.Add(split.Bucket);
+            _bucketsData.Add(split.Bucket, map);
             SaveBucketsList();
         }
 
-        // ".corrupt", ".corrupt2", …: the names damaged files are kept under.
-        private static bool IsKeptAsideName(string name)
+        bool changed = !map.TryGetValue(split.Id, out var old) || !string.Equals(old, text, StringComparison.Ordinal);
+        map[split.Id] = text;
+        if (changed && _actions.TryGetValue(bucketAndValueIds, out var listeners))
         {
-            int at = name.LastIndexOf(CorruptFileSuffix, StringComparison.OrdinalIgnoreCase);
-            if (at < 0)
-            {
-                return false;
-            }
-
-            foreach (char c in name.AsSpan(at + CorruptFileSuffix.Length))
-            {
-                if (!char.IsAsciiDigit(c))
-                {
-                    return false;
-                }
-            }
-
-            return true;
+            Deliver(bucketAndValueIds, listeners);
         }
 
-        // A lone surrogate cannot be written as UTF-8; letting it into a bucket would make every later
-        // write of that bucket fail.
-        private static bool IsWellFormed(string text)
+        if (split.Bucket != null)
         {
-            for (int i = 0; i < text.Length; i++)
-            {
-                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
-                {
-                    i++;
-                }
-                else if (char.IsSurrogate(text[i]))
-                {
-                    return false;
-                }
-            }
+            Save(split.Bucket);
+        }
+    }
 
-            return true;
+    public T GetValue<T>(string bucketAndValueIds, T defaultValue)
+    {
+        var split = BucketAndId.Split(bucketAndValueIds);
+        if (split.Bucket == null || !_bucketsData.TryGetValue(split.Bucket, out var map) || !map.TryGetValue(split.Id, out var text))
+        {
+            return defaultValue;
         }
 
-        private string PathOf(string bucket) => Path.Combine(_directory, bucket);
-
-        private void SaveBucketsList() => WriteFile(_bucketsFileName, SerializationWrapper.Serialize(_bucketsList));
-
-        private void Deliver(string fullId, List<Action> listeners)
+        try
         {
-            if (_deliveryDepth == _deliveryBuffers.Count)
-            {
-                _deliveryBuffers.Add(new List<Action>());
-            }
+            return SerializationWrapper.Deserialize<T>(text);
+        }
+        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            Log.Warning("Storage: the value " + bucketAndValueIds + " in " + PathOf(split.Bucket) + " does not read as "
+                + typeof(T).FullName + " (" + e.Message + "); using the default.");
+            return defaultValue;
+        }
+    }
 
-            var buffer = _deliveryBuffers[_deliveryDepth++];
-            buffer.AddRange(listeners);
-            try
-            {
-                for (int i = 0; i < buffer.Count; i++)
-                {
-                    try
-                    {
-                        buffer[i]();
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Error("Storage: the listener " + buffer[i].Method.Name + " of " + fullId + " threw " + e.GetType().FullName + ": " + e.Message);
-                    }
-                }
-            }
-            finally
-            {
-                buffer.Clear();
-                _deliveryDepth--;
-            }
+    public void RemoveValue(string bucketAndValueIds)
+    {
+        var split = BucketAndId.Split(bucketAndValueIds);
+        if (split.Bucket == null || !_bucketsData.TryGetValue(split.Bucket, out var map) || !map.Remove(split.Id))
+        {
+            return;
         }
 
-        /// <summary>
-        /// Writes a whole file so that a crash never leaves it half-written: a temporary file in the same
-        /// directory, flushed to disk, then renamed over the old one.
-        /// </summary>
-        private static void WriteFile(string path, string text)
+        if (map.Count == 0)
         {
-            var temporary = path + TemporaryFileSuffix;
-            try
-            {
-                var bytes = FileEncoding.GetBytes(text);
-                // PERF: one whole-array write, so the stream needs no buffer of its own.
-                using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
-                {
-                    stream.Write(bytes, 0, bytes.Length);
-                    stream.Flush(flushToDisk: true);
-                }
+            DeleteBucket(split.Bucket);
+        }
+        else
+        {
+            // The removal must reach the file now, or the value comes back after a restart.
+            Save(split.Bucket);
+        }
+    }
 
-                File.Move(temporary, path, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Storage: could not write " + path + ": " + e.Message);
-                TryDelete(temporary);
-            }
+    public void AddOnValueChangedAction(string storageValueId, Action onStorageValueChanged)
+    {
+        ActionLists.Add(_actions, storageValueId, onStorageValueChanged);
+        Deliver(storageValueId, _actions[storageValueId]);
+    }
+
+    public void RemoveOnValueChangedAction(string storageValueId, Action onStorageValueChanged) =>
+        ActionLists.RemoveLast(_actions, storageValueId, onStorageValueChanged);
+
+    public void Save(string bucket)
+    {
+        if (!IsValidBucketName(bucket))
+        {
+            Log.Error("Storage: cannot save the bucket \"" + bucket + "\": it is not a plain file name.");
+            return;
         }
 
-        private static void TryDelete(string path)
+        if (_bucketsData.TryGetValue(bucket, out var map))
         {
-            try
+            WriteFile(PathOf(bucket), SerializationWrapper.Serialize(map));
+        }
+    }
+
+    public void DeleteBucket(string bucket)
+    {
+        if (!IsValidBucketName(bucket))
+        {
+            Log.Error("Storage: cannot delete the bucket \"" + bucket + "\": it is not a plain file name.");
+            return;
+        }
+
+        var path = PathOf(bucket);
+        try
+        {
+            if (File.Exists(path))
             {
                 File.Delete(path);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Storage: could not delete " + path + ": " + e.Message);
+        }
+
+        _bucketsList.Remove(bucket);
+        _bucketsData.Remove(bucket);
+        SaveBucketsList();
+    }
+
+    // ".corrupt", ".corrupt2", …: the names damaged files are kept under.
+    private static bool IsKeptAsideName(string name)
+    {
+        int at = name.LastIndexOf(CorruptFileSuffix, StringComparison.OrdinalIgnoreCase);
+        if (at < 0)
+        {
+            return false;
+        }
+
+        foreach (char c in name.AsSpan(at + CorruptFileSuffix.Length))
+        {
+            if (!char.IsAsciiDigit(c))
             {
-                // Nothing more to do: the next write replaces it.
+                return false;
             }
         }
 
-        private void Load()
+        return true;
+    }
+
+    // A lone surrogate cannot be written as UTF-8; letting it into a bucket would make every later
+    // write of that bucket fail.
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
         {
-            if (!File.Exists(_bucketsFileName))
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             {
-                return;
+                i++;
             }
-
-            var names = ReadJson<List<string?>>(_bucketsFileName);
-            if (names == null)
+            else if (char.IsSurrogate(text[i]))
             {
-                return;
-            }
-
-            foreach (var name in names)
-            {
-                if (!IsValidBucketName(name))
-                {
-                    Log.Warning("Storage: " + _bucketsFileName + " lists \"" + name + "\", which is not a plain file name; it is ignored.");
-                    continue;
-                }
-
-                if (_bucketsData.ContainsKey(name!))
-                {
-                    continue;
-                }
-
-                var path = PathOf(name!);
-                Dictionary<string, string>? map = null;
-                if (!File.Exists(path))
-                {
-                    Log.Warning("Storage: the bucket file " + path + " is missing; its values read as their defaults.");
-                }
-                else
-                {
-                    map = ReadJson<Dictionary<string, string>>(path);
-                }
-
-                _bucketsList.Add(name!);
-                _bucketsData.Add(name!, map ?? new Dictionary<string, string>());
+                return false;
             }
         }
 
-        /// <summary>Reads a whole file as JSON; a damaged file is reported, kept aside, and reads as nothing.</summary>
-        private static T? ReadJson<T>(string path) where T : class
+        return true;
+    }
+
+    private string PathOf(string bucket) => Path.Combine(_directory, bucket);
+
+    private void SaveBucketsList() => WriteFile(_bucketsFileName, SerializationWrapper.Serialize(_bucketsList));
+
+    private void Deliver(string fullId, List<Action> listeners)
+    {
+        if (_deliveryDepth == _deliveryBuffers.Count)
         {
-            string problem;
-            try
+            _deliveryBuffers.Add(new List<Action>());
+        }
+
+        var buffer = _deliveryBuffers[_deliveryDepth++];
+        buffer.AddRange(listeners);
+        try
+        {
+            for (int i = 0; i < buffer.Count; i++)
             {
-                var value = SerializationWrapper.Deserialize<T?>(File.ReadAllText(path, FileEncoding));
-                if (value != null)
+                try
                 {
-                    return value;
+                    buffer[i]();
                 }
-
-                problem = "it is empty";
+                catch (Exception e)
+                {
+                    Log.Error("Storage: the listener " + buffer[i].Method.Name + " of " + fullId + " threw " + e.GetType().FullName + ": " + e.Message);
+                }
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        }
+        finally
+        {
+            buffer.Clear();
+            _deliveryDepth--;
+        }
+    }
+
+    /// <summary>
+    /// Writes a whole file so that a crash never leaves it half-written: a temporary file in the same
+    /// directory, flushed to disk, then renamed over the old one.
+    /// </summary>
+    private static void WriteFile(string path, string text)
+    {
+        var temporary = path + TemporaryFileSuffix;
+        try
+        {
+            var bytes = FileEncoding.GetBytes(text);
+            // PERF: one whole-array write, so the stream needs no buffer of its own.
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
             {
-                problem = e.Message;
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
             }
 
-            var aside = KeepAside(path);
-            Log.Warning("Storage: could not read " + path + " (" + problem + "); "
-                + (aside != null ? "kept it aside as " + aside : "could not keep it aside") + " and started it afresh.");
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Storage: could not write " + path + ": " + e.Message);
+            TryDelete(temporary);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more to do: the next write replaces it.
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(_bucketsFileName))
+        {
+            return;
+        }
+
+        var names = ReadJson<List<string?>>(_bucketsFileName);
+        if (names == null)
+        {
+            return;
+        }
+
+        foreach (var name in names)
+        {
+            if (!IsValidBucketName(name))
+            {
+                Log.Warning("Storage: " + _bucketsFileName + " lists \"" + name + "\", which is not a plain file name; it is ignored.");
+                continue;
+            }
+
+            if (_bucketsData.ContainsKey(name!))
+            {
+                continue;
+            }
+
+            var path = PathOf(name!);
+            Dictionary<string, string>? map = null;
+            if (!File.Exists(path))
+            {
+                Log.Warning("Storage: the bucket file " + path + " is missing; its values read as their defaults.");
+            }
+            else
+            {
+                map = ReadJson<Dictionary<string, string>>(path);
+            }
+
+            _bucketsList.Add(name!);
+            _bucketsData.Add(name!, map ?? new Dictionary<string, string>());
+        }
+    }
+
+    /// <summary>Reads a whole file as JSON; a damaged file is reported, kept aside, and reads as nothing.</summary>
+    private static T? ReadJson<T>(string path) where T : class
+    {
+        string problem;
+        try
+        {
+            var value = SerializationWrapper.Deserialize<T?>(File.ReadAllText(path, FileEncoding));
+            if (value != null)
+            {
+                return value;
+            }
+
+            problem = "it is empty";
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            problem = e.Message;
+        }
+
+        var aside = KeepAside(path);
+        Log.Warning("Storage: could not read " + path + " (" + problem + "); "
+            + (aside != null ? "kept it aside as " + aside : "could not keep it aside") + " and started it afresh.");
+        return null;
+    }
+
+    private static string? KeepAside(string path)
+    {
+        var aside = path + CorruptFileSuffix;
+        for (int n = 2; File.Exists(aside); n++)
+        {
+            aside = path + CorruptFileSuffix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            File.Move(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
             return null;
-        }
-
-        private static string? KeepAside(string path)
-        {
-            var aside = path + CorruptFileSuffix;
-            for (int n = 2; File.Exists(aside); n++)
-            {
-                aside = path + CorruptFileSuffix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
-
-            try
-            {
-                File.Move(path, aside);
-                return aside;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
         }
     }
 }

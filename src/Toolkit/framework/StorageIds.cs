@@ -1,11 +1,10 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+public enum StorageIds
 {
-    public enum StorageIds
-    {
-        None = 0,
-        CurrentLevelIndex = 1,
-        CustomCameras = 2,
-        TrucksReturnHome = 3,
-        HapticsEnabled = 4,
-    }
+    None = 0,
+    CurrentLevelIndex = 1,
+    CustomCameras = 2,
+    TrucksReturnHome = 3,
+    HapticsEnabled = 4,
 }

@@ -1,20 +1,19 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+public sealed class StorageSetup : ModuleSetupBase
 {
-    public sealed class StorageSetup : ModuleSetupBase
+    public bool resetOnStart;
+
+    public override bool AreAllRequiredModulesReady() => true;
+
+    protected override void Initialization()
     {
-        public bool resetOnStart;
-
-        public override bool AreAllRequiredModulesReady() => true;
-
-        protected override void Initialization()
+        Modules.Register<StorageInterface>(new Storage());
+        if (resetOnStart && App.IsEditor)
         {
-            Modules.Register<StorageInterface>(new Storage());
-            if (resetOnStart && App.IsEditor)
-            {
-                Modules.Storage.DeleteStorage();
-            }
+            Modules.Storage.DeleteStorage();
         }
     }
 }

@@ -1,10 +1,9 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>How a value selector keeps its choice in storage.</summary>
+public enum ButtonSaveValueType
 {
-    /// <summary>How a value selector keeps its choice in storage.</summary>
-    public enum ButtonSaveValueType
-    {
-        String = 0,
-        Integer = 1,
-        Boolean = 2,
-    }
+    String = 0,
+    Integer = 1,
+    Boolean = 2,
 }

@@ -1,30 +1,29 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>A button that steps a value selector by a fixed offset.</summary>
+public class ButtonValueChange : Component, AutoInitializableInterface
 {
-    /// <summary>A button that steps a value selector by a fixed offset.</summary>
-    public class ButtonValueChange : Component, AutoInitializableInterface
+    public ButtonValuesBase? buttonValues;
+    public int onClickValueOffset;
+
+    public void Initialize()
     {
-        public ButtonValuesBase? buttonValues;
-        public int onClickValueOffset;
-
-        public void Initialize()
+        if (!buttonValues.IsAlive())
         {
-            if (!buttonValues.IsAlive())
-            {
-                buttonValues = GetComponent<ButtonValuesBase>();
-            }
-
-            ButtonClick.Attach(this, OnClick);
+            buttonValues = GetComponent<ButtonValuesBase>();
         }
 
-        private void OnClick()
+        ButtonClick.Attach(this, OnClick);
+    }
+
+    private void OnClick()
+    {
+        Modules.Haptic?.Selection();
+        if (buttonValues.IsAlive())
         {
-            Modules.Haptic?.Selection();
-            if (buttonValues.IsAlive())
-            {
-                buttonValues!.SetValueOffset(onClickValueOffset);
-            }
+            buttonValues!.SetValueOffset(onClickValueOffset);
         }
     }
 }

@@ -1,10 +1,9 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Base for visuals that follow a selected index.</summary>
+public abstract class ButtonVisualsBase : Component
 {
-    /// <summary>Base for visuals that follow a selected index.</summary>
-    public abstract class ButtonVisualsBase : Component
-    {
-        public abstract void SetValueIndex(int valueIndex);
-    }
+    public abstract void SetValueIndex(int valueIndex);
 }

@@ -1,31 +1,28 @@
-using System.Collections.Generic;
-using System.Linq;
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>The open scenes and their top-level objects.</summary>
+public static class Find
 {
-    /// <summary>The open scenes and their top-level objects.</summary>
-    public static class Find
+    public static Scene[] AllOpenScenes() => World.Scenes.ToArray();
+
+    public static List<SceneObject> AllRoots()
     {
-        public static Scene[] AllOpenScenes() => World.Scenes.ToArray();
+        var list = new List<SceneObject>();
+        AllRoots(list, false);
+        return list;
+    }
 
-        public static List<SceneObject> AllRoots()
+    public static void AllRoots(List<SceneObject> list, bool noDuplicates)
+    {
+        foreach (var scene in World.Scenes)
         {
-            var list = new List<SceneObject>();
-            AllRoots(list, false);
-            return list;
-        }
-
-        public static void AllRoots(List<SceneObject> list, bool noDuplicates)
-        {
-            foreach (var scene in World.Scenes)
+            foreach (var root in scene.Roots)
             {
-                foreach (var root in scene.Roots)
+                if (!noDuplicates || !list.Contains(root))
                 {
-                    if (!noDuplicates || !list.Contains(root))
-                    {
-                        list.Add(root);
-                    }
+                    list.Add(root);
                 }
             }
         }

@@ -1,27 +1,26 @@
 using System.Numerics;
 
-namespace QuilloPixels
+namespace QuilloPixels;
+
+public interface InputInterface
 {
-    public interface InputInterface
-    {
-        void BreakInput();
+    void BreakInput();
 
-        bool GetWasInputBroken();
+    bool GetWasInputBroken();
 
-        bool Touched();
+    bool Touched();
 
-        bool Touching();
+    bool Touching();
 
-        bool Released();
+    bool Released();
 
-        float HorizontalDeltaNormalized(float multiplier);
+    float HorizontalDeltaNormalized(float multiplier);
 
-        float VerticalDeltaNormalized(float multiplier);
+    float VerticalDeltaNormalized(float multiplier);
 
-        Vector2 VirtualJoystick(float multiplier, bool capAtOne, bool capSeparately);
+    Vector2 VirtualJoystick(float multiplier, bool capAtOne, bool capSeparately);
 
-        Vector3 VirtualJoystick(float multiplier, bool capAtOne, bool capSeparately, Vector3 xAxis, Vector3 yAxis);
+    Vector3 VirtualJoystick(float multiplier, bool capAtOne, bool capSeparately, Vector3 xAxis, Vector3 yAxis);
 
-        Vector2 VirtualJoystick(float multiplier, float xMin, float xMax, float yMin, float yMax, bool capAtOne, bool capSeparately);
-    }
+    Vector2 VirtualJoystick(float multiplier, float xMin, float xMax, float yMin, float yMax, bool capAtOne, bool capSeparately);
 }

@@ -1,9 +1,8 @@
-namespace QuilloToolkit.EasyGame
-{
-    public class LabelStorageFloat : LabelStorage
-    {
-        public string? format;
+namespace QuilloToolkit.EasyGame;
 
-        protected override void ValueChanged() => SetText(Format(Modules.Storage.GetValue(storageId, 0f), format));
-    }
+public class LabelStorageFloat : LabelStorage
+{
+    public string? format;
+
+    protected override void ValueChanged() => SetText(Format(Modules.Storage.GetValue(storageId, 0f), format));
 }

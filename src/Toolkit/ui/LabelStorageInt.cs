@@ -1,10 +1,9 @@
-namespace QuilloToolkit.EasyGame
-{
-    public class LabelStorageInt : LabelStorage
-    {
-        public string? format;
-        public int valueOffset;
+namespace QuilloToolkit.EasyGame;
 
-        protected override void ValueChanged() => SetText(Format(Modules.Storage.GetValue(storageId, 0) + valueOffset, format));
-    }
+public class LabelStorageInt : LabelStorage
+{
+    public string? format;
+    public int valueOffset;
+
+    protected override void ValueChanged() => SetText(Format(Modules.Storage.GetValue(storageId, 0) + valueOffset, format));
 }

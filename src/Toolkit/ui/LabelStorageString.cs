@@ -1,7 +1,6 @@
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+public class LabelStorageString : LabelStorage
 {
-    public class LabelStorageString : LabelStorage
-    {
-        protected override void ValueChanged() => SetText(Modules.Storage.GetValue(storageId, string.Empty) ?? string.Empty);
-    }
+    protected override void ValueChanged() => SetText(Modules.Storage.GetValue(storageId, string.Empty) ?? string.Empty);
 }

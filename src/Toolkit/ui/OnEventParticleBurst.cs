@@ -1,42 +1,41 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Emits a burst from the particle effect on its object when an event is raised.</summary>
+public class OnEventParticleBurst : Component, InitializableInterface
 {
-    /// <summary>Emits a burst from the particle effect on its object when an event is raised.</summary>
-    public class OnEventParticleBurst : Component, InitializableInterface
+    public EventsIds burstEventId;
+    public int burstParticlesCount;
+
+    [NotStored]
+    public ParticleEffect? particleSystem;
+
+    // Every Initialize subscribes once more; destruction takes them all back.
+    [NotStored]
+    private int subscriptions;
+
+    public void Initialize()
     {
-        public EventsIds burstEventId;
-        public int burstParticlesCount;
+        particleSystem = GetComponent<ParticleEffect>();
+        Modules.EventsSystem.AddAction(burstEventId, Burst);
+        subscriptions++;
+    }
 
-        [NotStored]
-        public ParticleEffect? particleSystem;
-
-        // Every Initialize subscribes once more; destruction takes them all back.
-        [NotStored]
-        private int subscriptions;
-
-        public void Initialize()
+    protected override void Destroyed()
+    {
+        var events = Modules.EventsSystem;
+        for (; subscriptions > 0 && events != null; subscriptions--)
         {
-            particleSystem = GetComponent<ParticleEffect>();
-            Modules.EventsSystem.AddAction(burstEventId, Burst);
-            subscriptions++;
+            events.RemoveAction(burstEventId, Burst);
         }
+    }
 
-        protected override void Destroyed()
+    private void Burst()
+    {
+        if (!IsDestroyed && particleSystem.IsAlive())
         {
-            var events = Modules.EventsSystem;
-            for (; subscriptions > 0 && events != null; subscriptions--)
-            {
-                events.RemoveAction(burstEventId, Burst);
-            }
-        }
-
-        private void Burst()
-        {
-            if (!IsDestroyed && particleSystem.IsAlive())
-            {
-                particleSystem!.Emit(burstParticlesCount);
-            }
+            particleSystem!.Emit(burstParticlesCount);
         }
     }
 }

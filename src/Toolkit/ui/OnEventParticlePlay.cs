@@ -1,47 +1,46 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Starts the particle effect on its object when an event is raised.</summary>
+public class OnEventParticlePlay : Component, AutoInitializableInterface
 {
-    /// <summary>Starts the particle effect on its object when an event is raised.</summary>
-    public class OnEventParticlePlay : Component, AutoInitializableInterface
+    public EventsIds playEventId;
+
+    [NotStored]
+    public bool initalized;
+
+    [NotStored]
+    public ParticleEffect? particleSystem;
+
+    public void Initialize()
     {
-        public EventsIds playEventId;
-
-        [NotStored]
-        public bool initalized;
-
-        [NotStored]
-        public ParticleEffect? particleSystem;
-
-        public void Initialize()
+        if (initalized)
         {
-            if (initalized)
-            {
-                return;
-            }
-
-            initalized = true;
-            particleSystem = GetComponent<ParticleEffect>();
-            Log.Info("OnEventParticlePlay initialized!" + (particleSystem?.ToString() ?? string.Empty));
-            Modules.EventsSystem.AddAction(playEventId, Play);
+            return;
         }
 
-        protected override void Created() => Initialize();
+        initalized = true;
+        particleSystem = GetComponent<ParticleEffect>();
+        Log.Info("OnEventParticlePlay initialized!" + (particleSystem?.ToString() ?? string.Empty));
+        Modules.EventsSystem.AddAction(playEventId, Play);
+    }
 
-        protected override void Destroyed()
+    protected override void Created() => Initialize();
+
+    protected override void Destroyed()
+    {
+        if (initalized)
         {
-            if (initalized)
-            {
-                Modules.EventsSystem?.RemoveAction(playEventId, Play);
-            }
+            Modules.EventsSystem?.RemoveAction(playEventId, Play);
         }
+    }
 
-        private void Play()
+    private void Play()
+    {
+        if (!IsDestroyed && particleSystem.IsAlive())
         {
-            if (!IsDestroyed && particleSystem.IsAlive())
-            {
-                particleSystem!.Play();
-            }
+            particleSystem!.Play();
         }
     }
 }

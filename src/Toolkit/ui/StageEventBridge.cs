@@ -1,47 +1,46 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Runs a configured list of calls whenever a game-wide event is raised.</summary>
+public class StageEventBridge : Component, AutoInitializableInterface
 {
-    /// <summary>Runs a configured list of calls whenever a game-wide event is raised.</summary>
-    public class StageEventBridge : Component, AutoInitializableInterface
+    public EventsIds eventId;
+    public BridgeEvent? eventToCall;
+
+    [NotStored]
+    public bool connected;
+
+    public void Initialize()
     {
-        public EventsIds eventId;
-        public BridgeEvent? eventToCall;
-
-        [NotStored]
-        public bool connected;
-
-        public void Initialize()
+        if (!connected)
         {
-            if (!connected)
-            {
-                Connect();
-            }
+            Connect();
         }
+    }
 
-        protected override void Created() => Initialize();
+    protected override void Created() => Initialize();
 
-        // The bus outlives the bridge: a destroyed bridge must not be reached by its event any more.
-        protected override void Destroyed()
+    // The bus outlives the bridge: a destroyed bridge must not be reached by its event any more.
+    protected override void Destroyed()
+    {
+        if (connected)
         {
-            if (connected)
-            {
-                Modules.EventsSystem?.RemoveAction(eventId, InvokeMethod);
-            }
+            Modules.EventsSystem?.RemoveAction(eventId, InvokeMethod);
         }
+    }
 
-        private void Connect()
-        {
-            connected = true;
-            Modules.EventsSystem.AddAction(eventId, InvokeMethod);
-        }
+    private void Connect()
+    {
+        connected = true;
+        Modules.EventsSystem.AddAction(eventId, InvokeMethod);
+    }
 
-        private void InvokeMethod()
+    private void InvokeMethod()
+    {
+        if (!IsDestroyed)
         {
-            if (!IsDestroyed)
-            {
-                eventToCall?.Invoke();
-            }
+            eventToCall?.Invoke();
         }
     }
 }

@@ -1,15 +1,14 @@
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>A button that stores a fixed boolean.</summary>
+public class StorageSetBoolValueButton : Component, AutoInitializableInterface
 {
-    /// <summary>A button that stores a fixed boolean.</summary>
-    public class StorageSetBoolValueButton : Component, AutoInitializableInterface
-    {
-        public StorageIds storageId;
-        public bool value;
+    public StorageIds storageId;
+    public bool value;
 
-        public void Initialize() => ButtonClick.Attach(this, OnClick);
+    public void Initialize() => ButtonClick.Attach(this, OnClick);
 
-        private void OnClick() => Modules.Storage.SetValue(storageId, value);
-    }
+    private void OnClick() => Modules.Storage.SetValue(storageId, value);
 }

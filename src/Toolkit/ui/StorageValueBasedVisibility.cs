@@ -1,71 +1,70 @@
 using System.Numerics;
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>Shared showing and hiding of the storage-driven visibility components.</summary>
+public abstract class StorageValueBasedVisibility : Component, AutoInitializableInterface
 {
-    /// <summary>Shared showing and hiding of the storage-driven visibility components.</summary>
-    public abstract class StorageValueBasedVisibility : Component, AutoInitializableInterface
+    private const float ScaleDuration = 0.5f;
+
+    public bool useScaleInsteadOfInactive;
+
+    [NotStored]
+    public bool initialized;
+
+    [NotStored]
+    public Vector3 originalScale;
+
+    public void Initialize()
     {
-        private const float ScaleDuration = 0.5f;
-
-        public bool useScaleInsteadOfInactive;
-
-        [NotStored]
-        public bool initialized;
-
-        [NotStored]
-        public Vector3 originalScale;
-
-        public void Initialize()
+        if (initialized)
         {
-            if (initialized)
-            {
-                return;
-            }
-
-            initialized = true;
-            originalScale = Transform.LocalScale;
-            Subscribe(Modules.Storage);
+            return;
         }
 
-        /// <summary>Subscribes <see cref="CheckCondition"/> to both watched keys; each subscription evaluates at once.</summary>
-        protected abstract void Subscribe(StorageInterface storage);
+        initialized = true;
+        originalScale = Transform.LocalScale;
+        Subscribe(Modules.Storage);
+    }
 
-        protected abstract void Unsubscribe(StorageInterface storage);
+    /// <summary>Subscribes <see cref="CheckCondition"/> to both watched keys; each subscription evaluates at once.</summary>
+    protected abstract void Subscribe(StorageInterface storage);
 
-        protected abstract bool ConditionHolds();
+    protected abstract void Unsubscribe(StorageInterface storage);
 
-        protected void CheckCondition()
+    protected abstract bool ConditionHolds();
+
+    protected void CheckCondition()
+    {
+        if (IsDestroyed)
         {
-            if (IsDestroyed)
-            {
-                return;
-            }
-
-            SetShown(ConditionHolds());
+            return;
         }
 
-        protected override void Created() => Initialize();
+        SetShown(ConditionHolds());
+    }
 
-        protected override void Destroyed()
+    protected override void Created() => Initialize();
+
+    protected override void Destroyed()
+    {
+        var storage = Modules.Storage;
+        if (initialized && storage != null)
         {
-            var storage = Modules.Storage;
-            if (initialized && storage != null)
-            {
-                Unsubscribe(storage);
-            }
+            Unsubscribe(storage);
+        }
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (!useScaleInsteadOfInactive)
+        {
+            Owner.SetActive(shown);
+            return;
         }
 
-        private void SetShown(bool shown)
-        {
-            if (!useScaleInsteadOfInactive)
-            {
-                Owner.SetActive(shown);
-                return;
-            }
-
-            // Each evaluation starts a fresh tween; a running one is left to finish alongside.
-            Tween.Scale(Owner, shown ? originalScale : Vector3.Zero, ScaleDuration);
-        }
+        // Each evaluation starts a fresh tween; a running one is left to finish alongside.
+        Tween.Scale(Owner, shown ? originalScale : Vector3.Zero, ScaleDuration);
     }
 }

@@ -1,38 +1,36 @@
-using System;
 using Stage;
 
-namespace QuilloToolkit.EasyGame
+namespace QuilloToolkit.EasyGame;
+
+/// <summary>A screen that shows and hides itself on game-wide events.</summary>
+public class Window : Component, AutoInitializableInterface
 {
-    /// <summary>A screen that shows and hides itself on game-wide events.</summary>
-    public class Window : Component, AutoInitializableInterface
+    public EventsIds[] showAtEvents = Array.Empty<EventsIds>();
+    public EventsIds[] hideAtEvents = Array.Empty<EventsIds>();
+    public bool hideOnInitialization;
+
+    [NotStored]
+    public bool initialized;
+
+    public void Initialize()
     {
-        public EventsIds[] showAtEvents = Array.Empty<EventsIds>();
-        public EventsIds[] hideAtEvents = Array.Empty<EventsIds>();
-        public bool hideOnInitialization;
-
-        [NotStored]
-        public bool initialized;
-
-        public void Initialize()
+        if (initialized)
         {
-            if (initialized)
-            {
-                return;
-            }
-
-            var events = Modules.EventsSystem;
-            EventSubscriptions.AddAll(events, showAtEvents, Show);
-            EventSubscriptions.AddAll(events, hideAtEvents, Hide);
-            if (hideOnInitialization)
-            {
-                Owner.SetActive(false);
-            }
-
-            initialized = true;
+            return;
         }
 
-        private void Show() => EventSubscriptions.SetActive(this, true);
+        var events = Modules.EventsSystem;
+        EventSubscriptions.AddAll(events, showAtEvents, Show);
+        EventSubscriptions.AddAll(events, hideAtEvents, Hide);
+        if (hideOnInitialization)
+        {
+            Owner.SetActive(false);
+        }
 
-        private void Hide() => EventSubscriptions.SetActive(this, false);
+        initialized = true;
     }
+
+    private void Show() => EventSubscriptions.SetActive(this, true);
+
+    private void Hide() => EventSubscriptions.SetActive(this, false);
 }

@@ -4,7 +4,7 @@ using Stage;
 public class GravelholdTests : GameTestBase
 {
     [Fact]
-    public void A_first_run_starts_level_zero_stores_it_and_reports_Level000()
+    public void AFirstRunStartsLevelZeroStoresItAndReportsLevel000()
     {
         using var log = Log.Capture();
         var game = Start(Templates(10), 0);
@@ -29,13 +29,13 @@ public class GravelholdTests : GameTestBase
     [InlineData(10, 2, 17, 9)]
     [InlineData(10, 2, 18, 2)]
     [InlineData(3, 2, 7, 2)]
-    public void Level_numbers_fold_into_the_templates_after_the_skipped_ones(int count, int skip, int level, int template)
+    public void LevelNumbersFoldIntoTheTemplatesAfterTheSkippedOnes(int count, int skip, int level, int template)
     {
         Assert.Equal(template, Gravelhold.TemplateIndex(level, count, skip));
     }
 
     [Fact]
-    public void A_stored_level_past_the_end_plays_its_folded_template_and_stays_stored()
+    public void AStoredLevelPastTheEndPlaysItsFoldedTemplateAndStaysStored()
     {
         Start(Templates(10), 0, storedLevel: 12);
 
@@ -46,7 +46,7 @@ public class GravelholdTests : GameTestBase
     }
 
     [Fact]
-    public void Next_and_repeat_replace_the_level_whatever_the_last_result()
+    public void NextAndRepeatReplaceTheLevelWhateverTheLastResult()
     {
         var game = Start(Templates(3), 0);
         World.Step(0.1f);
@@ -69,7 +69,7 @@ public class GravelholdTests : GameTestBase
     }
 
     [Fact]
-    public void Trucks_return_follows_the_stored_setting_during_play()
+    public void TrucksReturnFollowsTheStoredSettingDuringPlay()
     {
         Start(Templates(1), 0);
         World.Step(0.1f);
@@ -89,7 +89,7 @@ public class GravelholdTests : GameTestBase
 
     [Theory]
     [MemberData(nameof(BadLists))]
-    public void A_level_list_that_cannot_be_folded_is_refused_with_a_clear_error(int count, int skip, string error)
+    public void ALevelListThatCannotBeFoldedIsRefusedWithAClearError(int count, int skip, string error)
     {
         using var log = Log.Capture();
         Start(Templates(count), skip);
@@ -101,7 +101,7 @@ public class GravelholdTests : GameTestBase
     }
 
     [Fact]
-    public void A_template_with_a_road_off_its_grid_is_refused()
+    public void ATemplateWithARoadOffItsGridIsRefused()
     {
         var templates = Templates(2);
         var road = new SceneObject("Stray Road", templates[1].Owner);

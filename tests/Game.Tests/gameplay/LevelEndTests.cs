@@ -7,7 +7,7 @@ public class LevelEndTests : GameTestBase
     [InlineData(3, 5, EventsIds.Loose)]
     [InlineData(5, 3, EventsIds.Win)]
     [InlineData(4, 4, EventsIds.Win)]
-    public void A_level_of_bases_only_ends_in_its_first_frame_and_the_most_trucks_win(int human, int rival, EventsIds expected)
+    public void ALevelOfBasesOnlyEndsInItsFirstFrameAndTheMostTrucksWin(int human, int rival, EventsIds expected)
     {
         // The human's base comes first in the hierarchy, so it wins a tie.
         var level = Fixture.Level($"""
@@ -28,7 +28,7 @@ public class LevelEndTests : GameTestBase
     }
 
     [Fact]
-    public void A_tie_goes_to_the_player_listed_first_even_against_the_human()
+    public void ATieGoesToThePlayerListedFirstEvenAgainstTheHuman()
     {
         var level = Fixture.Level("""
             map:
@@ -46,7 +46,7 @@ public class LevelEndTests : GameTestBase
     }
 
     [Fact]
-    public void The_end_is_raised_once_when_the_last_site_reaches_exactly_one_and_reported_with_the_stored_level()
+    public void TheEndIsRaisedOnceWhenTheLastSiteReachesExactlyOneAndReportedWithTheStoredLevel()
     {
         var level = Fixture.Level("""
             map:
@@ -71,7 +71,7 @@ public class LevelEndTests : GameTestBase
     }
 
     [Fact]
-    public void A_site_completed_in_a_frame_ends_the_level_in_that_frame()
+    public void ASiteCompletedInAFrameEndsTheLevelInThatFrame()
     {
         var level = Fixture.Level("""
             map:

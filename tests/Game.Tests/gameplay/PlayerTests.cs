@@ -4,7 +4,7 @@ using Stage;
 public class PlayerTests : GameTestBase
 {
     [Fact]
-    public void A_tap_sends_min_trucks_or_nothing_and_each_later_tap_on_the_trip_adds_one()
+    public void ATapSendsMinTrucksOrNothingAndEachLaterTapOnTheTripAddsOne()
     {
         var level = Fixture.Level("""
             map:
@@ -34,7 +34,7 @@ public class PlayerTests : GameTestBase
     }
 
     [Fact]
-    public void A_press_on_the_user_interface_over_a_site_sends_nothing()
+    public void APressOnTheUserInterfaceOverASiteSendsNothing()
     {
         var level = Fixture.Level("""
             map:
@@ -62,7 +62,7 @@ public class PlayerTests : GameTestBase
     }
 
     [Fact]
-    public void Tapping_a_base_does_nothing_whoever_owns_it()
+    public void TappingABaseDoesNothingWhoeverOwnsIt()
     {
         var level = Fixture.Level("""
             map:
@@ -82,7 +82,7 @@ public class PlayerTests : GameTestBase
     }
 
     [Fact]
-    public void The_trucks_nearest_the_target_leave_first()
+    public void TheTrucksNearestTheTargetLeaveFirst()
     {
         var level = Fixture.Level("""
             map:
@@ -109,7 +109,7 @@ public class PlayerTests : GameTestBase
     }
 
     [Fact]
-    public void Sending_more_trucks_than_are_idle_sends_what_there_is_and_warns_for_each_missing_one()
+    public void SendingMoreTrucksThanAreIdleSendsWhatThereIsAndWarnsForEachMissingOne()
     {
         var level = Fixture.Level("""
             map:
@@ -132,7 +132,7 @@ public class PlayerTests : GameTestBase
     [Theory]
     [InlineData(2, 3, false)]
     [InlineData(3, 3, true)]
-    public void A_computer_player_only_targets_unowned_sites_it_can_afford(int trucks, int minTrucks, bool sends)
+    public void AComputerPlayerOnlyTargetsUnownedSitesItCanAfford(int trucks, int minTrucks, bool sends)
     {
         var level = Fixture.Level($$"""
             map:
@@ -157,7 +157,7 @@ public class PlayerTests : GameTestBase
     [Theory]
     [InlineData(0f, 3)]
     [InlineData(1f, 5)]
-    public void A_computer_decision_sends_just_enough_trucks_or_now_and_then_the_whole_idle_fleet(float sendAll, int sent)
+    public void AComputerDecisionSendsJustEnoughTrucksOrNowAndThenTheWholeIdleFleet(float sendAll, int sent)
     {
         var level = Fixture.Level($"""
             map:
@@ -185,7 +185,7 @@ public class PlayerTests : GameTestBase
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    public void A_computer_decision_draws_chance_site_group_and_ties_in_that_order(int seed)
+    public void AComputerDecisionDrawsChanceSiteGroupAndTiesInThatOrder(int seed)
     {
         var level = Fixture.Level("""
             map:
@@ -228,7 +228,7 @@ public class PlayerTests : GameTestBase
     }
 
     [Fact]
-    public void New_trucks_are_named_in_order_and_wait_hidden_in_the_base_in_the_player_colour()
+    public void NewTrucksAreNamedInOrderAndWaitHiddenInTheBaseInThePlayerColour()
     {
         var level = Fixture.Level("""
             map:
@@ -255,7 +255,7 @@ public class PlayerTests : GameTestBase
     }
 
     [Fact]
-    public void The_base_label_counts_only_the_trucks_standing_in_the_base()
+    public void TheBaseLabelCountsOnlyTheTrucksStandingInTheBase()
     {
         var level = Fixture.Level("""
             map:
@@ -278,7 +278,7 @@ public class PlayerTests : GameTestBase
     [InlineData(0, 7, "Blue: 7", 1f)]
     [InlineData(1, 0, "Blue: 0", 0f)]
     [InlineData(3, 0, "Blue: 0", 0f)]
-    public void A_counter_shows_its_player_fleet_and_hides_while_it_is_empty(int counterPlayer, int expected, string text, float scale)
+    public void ACounterShowsItsPlayerFleetAndHidesWhileItIsEmpty(int counterPlayer, int expected, string text, float scale)
     {
         var level = Fixture.Level("""
             map:

@@ -21,7 +21,7 @@ public class RouteTests : GameTestBase
 
     [Theory]
     [MemberData(nameof(TieBreaks))]
-    public void Routes_follow_the_walk_back_and_its_tie_break(string[] rows, int[] cells, string expected)
+    public void RoutesFollowTheWalkBackAndItsTieBreak(string[] rows, int[] cells, string expected)
     {
         var level = Fixture.Roads(rows);
 
@@ -32,7 +32,7 @@ public class RouteTests : GameTestBase
     }
 
     [Fact]
-    public void Route_points_are_cell_centres_of_a_grid_centred_on_the_origin()
+    public void RoutePointsAreCellCentresOfAGridCentredOnTheOrigin()
     {
         var level = Fixture.Roads("====", "====");
 
@@ -43,7 +43,7 @@ public class RouteTests : GameTestBase
     }
 
     [Fact]
-    public void Each_query_returns_a_new_list()
+    public void EachQueryReturnsANewList()
     {
         var level = Fixture.Roads("===");
 
@@ -51,7 +51,7 @@ public class RouteTests : GameTestBase
     }
 
     [Fact]
-    public void A_large_open_grid_is_flooded_without_running_out_of_stack()
+    public void ALargeOpenGridIsFloodedWithoutRunningOutOfStack()
     {
         var rows = Enumerable.Repeat(new string('=', 400), 400).ToArray();
         var level = Fixture.Roads(rows);
@@ -67,7 +67,7 @@ public class RouteTests : GameTestBase
     [InlineData(-5.5f, 0)]
     [InlineData(-4.9f, 0)]
     [InlineData(4.99f, 9)]
-    public void World_x_maps_to_the_column_it_truncates_to(float worldX, int column)
+    public void WorldXMapsToTheColumnItTruncatesTo(float worldX, int column)
     {
         var root = new SceneObject("Level");
         var level = root.AddComponent<Level>();
@@ -84,7 +84,7 @@ public class RouteTests : GameTestBase
     }
 
     [Fact]
-    public void Minus_six_point_one_lies_in_column_minus_one_and_the_level_is_refused()
+    public void MinusSixPointOneLiesInColumnMinusOneAndTheLevelIsRefused()
     {
         var root = new SceneObject("Off Grid");
         var level = root.AddComponent<Level>();
@@ -97,7 +97,7 @@ public class RouteTests : GameTestBase
     }
 
     [Fact]
-    public void Snapping_puts_roads_on_the_ground_at_their_cell_centre()
+    public void SnappingPutsRoadsOnTheGroundAtTheirCellCentre()
     {
         var root = new SceneObject("Level");
         var level = root.AddComponent<Level>();

@@ -19,7 +19,7 @@ public class SiteTests : GameTestBase
     [InlineData(3, 0.45f, "<size=150%>3</size>\n45%")]
     [InlineData(4, 0.125f, "<size=150%>4</size>\n12%")]
     [InlineData(2, 1f, "2")]
-    public void The_label_shows_trucks_missing_or_trucks_and_progress(int inside, float completion, string expected)
+    public void TheLabelShowsTrucksMissingOrTrucksAndProgress(int inside, float completion, string expected)
     {
         var level = Fixture.Level(OneSite);
         var site = level.SiteAt(2, 0);
@@ -35,7 +35,7 @@ public class SiteTests : GameTestBase
     }
 
     [Fact]
-    public void A_complete_site_hides_its_label_once_the_last_truck_has_left()
+    public void ACompleteSiteHidesItsLabelOnceTheLastTruckHasLeft()
     {
         var level = Fixture.Level(OneSite);
         var site = level.SiteAt(2, 0);
@@ -49,7 +49,7 @@ public class SiteTests : GameTestBase
     }
 
     [Fact]
-    public void Construction_waits_for_min_trucks_and_then_grows_with_every_truck()
+    public void ConstructionWaitsForMinTrucksAndThenGrowsWithEveryTruck()
     {
         var level = Fixture.Level(OneSite);
         var site = level.SiteAt(2, 0);
@@ -68,7 +68,7 @@ public class SiteTests : GameTestBase
     }
 
     [Fact]
-    public void Pieces_rise_one_after_another_and_the_label_climbs_with_them()
+    public void PiecesRiseOneAfterAnotherAndTheLabelClimbsWithThem()
     {
         var level = Fixture.Level(OneSite);
         var site = level.SiteAt(2, 0);
@@ -95,7 +95,7 @@ public class SiteTests : GameTestBase
     }
 
     [Fact]
-    public void A_lone_top_marker_is_hidden_at_the_start_and_never_shown_again()
+    public void ALoneTopMarkerIsHiddenAtTheStartAndNeverShownAgain()
     {
         var level = Fixture.Level(OneSite);
         var site = level.SiteAt(2, 0);
@@ -113,7 +113,7 @@ public class SiteTests : GameTestBase
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Completion_frees_the_trucks_pays_the_owner_and_bounces_the_pieces(bool trucksReturn)
+    public void CompletionFreesTheTrucksPaysTheOwnerAndBouncesThePieces(bool trucksReturn)
     {
         var level = Fixture.Level(OneSite);
         var site = level.SiteAt(2, 0);
@@ -144,7 +144,7 @@ public class SiteTests : GameTestBase
     }
 
     [Fact]
-    public void A_queue_releases_one_truck_every_0_35_seconds_and_the_first_at_once()
+    public void AQueueReleasesOneTruckEvery035SecondsAndTheFirstAtOnce()
     {
         var level = Fixture.Level(OneSite);
         var site = level.SiteAt(2, 0);
@@ -165,7 +165,7 @@ public class SiteTests : GameTestBase
     }
 
     [Fact]
-    public void A_player_id_beyond_the_switcher_materials_falls_back_to_the_given_material()
+    public void APlayerIdBeyondTheSwitcherMaterialsFallsBackToTheGivenMaterial()
     {
         var obj = new SceneObject("Piece");
         obj.AddComponent<MeshRenderer>();

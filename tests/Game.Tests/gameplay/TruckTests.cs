@@ -6,7 +6,7 @@ public class TruckTests : GameTestBase
     [Theory]
     [InlineData(0.3f, 4)]
     [InlineData(0.5f, 3)]
-    public void A_truck_enters_in_the_first_frame_its_travel_passes_the_route_end(float frameTime, int enteringFrame)
+    public void ATruckEntersInTheFirstFrameItsTravelPassesTheRouteEnd(float frameTime, int enteringFrame)
     {
         // Three cell centres, two steps of one unit, at two units per second.
         var level = Fixture.Level("""
@@ -38,7 +38,7 @@ public class TruckTests : GameTestBase
     }
 
     [Fact]
-    public void A_long_frame_cuts_corners_along_the_route_and_never_overshoots()
+    public void ALongFrameCutsCornersAlongTheRouteAndNeverOvershoots()
     {
         var level = Fixture.Level("""
             map:
@@ -64,7 +64,7 @@ public class TruckTests : GameTestBase
     }
 
     [Fact]
-    public void The_first_truck_claims_a_site_and_a_rival_turns_back_home_at_its_door()
+    public void TheFirstTruckClaimsASiteAndARivalTurnsBackHomeAtItsDoor()
     {
         var level = Fixture.Level("""
             map:
@@ -100,7 +100,7 @@ public class TruckTests : GameTestBase
     }
 
     [Fact]
-    public void With_trucks_returning_a_truck_bounces_off_its_own_complete_site_and_parks_at_home()
+    public void WithTrucksReturningATruckBouncesOffItsOwnCompleteSiteAndParksAtHome()
     {
         var level = Fixture.Level(TwoSites);
         var human = level.PlayerOf<PlayerHuman>(0);
@@ -118,7 +118,7 @@ public class TruckTests : GameTestBase
     }
 
     [Fact]
-    public void Without_trucks_returning_a_truck_parks_in_its_own_complete_site()
+    public void WithoutTrucksReturningATruckParksInItsOwnCompleteSite()
     {
         var level = Fixture.Level(TwoSites);
         var own = level.SiteAt(2, 0);
@@ -134,7 +134,7 @@ public class TruckTests : GameTestBase
     }
 
     [Fact]
-    public void A_truck_sent_to_the_site_it_stands_in_gets_one_point_and_re_enters()
+    public void ATruckSentToTheSiteItStandsInGetsOnePointAndReEnters()
     {
         var level = Fixture.Level(TwoSites);
         var human = level.PlayerOf<PlayerHuman>(0);
@@ -155,7 +155,7 @@ public class TruckTests : GameTestBase
     [Theory]
     [InlineData(1)]
     [InlineData(0)]
-    public void A_truck_refused_at_both_ends_of_its_trip_goes_home(int targetOwner)
+    public void ATruckRefusedAtBothEndsOfItsTripGoesHome(int targetOwner)
     {
         var level = Fixture.Level(TwoSites);
         var human = level.PlayerOf<PlayerHuman>(0);

@@ -1,7 +1,7 @@
 public class HeadlessRunTests : GameTestBase
 {
     [Fact]
-    public void A_run_is_repeatable_for_a_seed_and_reports_every_fleet()
+    public void ARunIsRepeatableForASeedAndReportsEveryFleet()
     {
         var first = HeadlessRun.Run(0, seed: 5, frames: 6000, autoplay: true, NewDataDirectory());
         var second = HeadlessRun.Run(0, seed: 5, frames: 6000, autoplay: true, NewDataDirectory());
@@ -14,7 +14,7 @@ public class HeadlessRunTests : GameTestBase
     }
 
     [Fact]
-    public void A_run_that_runs_out_of_frames_is_undecided()
+    public void ARunThatRunsOutOfFramesIsUndecided()
     {
         var result = HeadlessRun.Run(3, seed: 1, frames: 10, autoplay: false, NewDataDirectory());
 

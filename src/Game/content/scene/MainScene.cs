@@ -1,4 +1,3 @@
-using QuilloPixels;
 using QuilloToolkit.EasyGame;
 using Stage;
 

@@ -19,7 +19,7 @@ public class LevelFileTests : GameTestBase
         """;
 
     [Fact]
-    public void A_file_reads_as_a_grid_whose_first_map_line_is_the_far_row()
+    public void AFileReadsAsAGridWhoseFirstMapLineIsTheFarRow()
     {
         var definition = LevelFile.Parse(Good, "hill.txt");
 
@@ -53,7 +53,7 @@ public class LevelFileTests : GameTestBase
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_faulty_file_names_the_line_the_column_and_what_was_expected(string text, string message)
+    public void AFaultyFileNamesTheLineTheColumnAndWhatWasExpected(string text, string message)
     {
         var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(text, "f.txt"));
 
@@ -61,7 +61,7 @@ public class LevelFileTests : GameTestBase
     }
 
     [Fact]
-    public void The_built_template_holds_what_the_gameplay_expects()
+    public void TheBuiltTemplateHoldsWhatTheGameplayExpects()
     {
         var level = LevelBuilder.Build(LevelFile.Parse(Good, "hill.txt"));
         var root = level.Owner;
@@ -92,7 +92,7 @@ public class LevelFileTests : GameTestBase
     }
 
     [Fact]
-    public void Every_shipped_file_loads_and_builds()
+    public void EveryShippedFileLoadsAndBuilds()
     {
         var files = Directory.GetFiles(LevelLibrary.ShippedDirectory, "*.txt");
 

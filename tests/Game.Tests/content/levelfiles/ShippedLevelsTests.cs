@@ -1,5 +1,3 @@
-using Xunit;
-
 /// <summary>Every shipped level loads, can be won by a sensible player and is lost by one who does nothing.</summary>
 public class ShippedLevelsTests : GameTestBase
 {
@@ -20,7 +18,7 @@ public class ShippedLevelsTests : GameTestBase
     }
 
     [Fact]
-    public void At_least_twelve_levels_ship_with_growing_grids_and_up_to_three_rivals()
+    public void AtLeastTwelveLevelsShipWithGrowingGridsAndUpToThreeRivals()
     {
         var levels = LevelLibrary.LoadShipped();
         Assert.True(levels.Length >= 12, levels.Length + " levels ship");
@@ -35,7 +33,7 @@ public class ShippedLevelsTests : GameTestBase
     /// </summary>
     [Theory]
     [MemberData(nameof(LevelNumbers))]
-    public void The_scripted_human_wins_and_an_idle_human_loses(int levelNumber)
+    public void TheScriptedHumanWinsAndAnIdleHumanLoses(int levelNumber)
     {
         var levels = LevelLibrary.LoadShipped();
         var played = Seeds.Select(seed => HeadlessRun.Run(levelNumber, seed, FrameBudget, autoplay: true, NewDataDirectory(), levels)).ToList();

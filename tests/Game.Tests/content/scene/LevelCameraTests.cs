@@ -9,7 +9,7 @@ public class LevelCameraTests : GameTestBase
     [InlineData(720, 1280, 0)]
     [InlineData(2560, 1080, 11)]
     [InlineData(720, 1280, 11)]
-    public void The_whole_grid_is_in_view_for_any_aspect(int width, int height, int levelIndex)
+    public void TheWholeGridIsInViewForAnyAspect(int width, int height, int levelIndex)
     {
         Screen.SetSize(width, height);
         Fixture.Scene();
@@ -35,7 +35,7 @@ public class LevelCameraTests : GameTestBase
     }
 
     [Fact]
-    public void A_level_field_of_view_overrides_the_camera_default_for_that_level_only()
+    public void ALevelFieldOfViewOverridesTheCameraDefaultForThatLevelOnly()
     {
         var zoomed = Fixture.Level("fov: 30\nmap:\nA=s\nlegend:\nA: base player=0 human trucks=1\ns: site minTrucks=1 buildPoints=5");
         var camera = Camera.Main!;
