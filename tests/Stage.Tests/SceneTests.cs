@@ -102,6 +102,30 @@ public class SceneTests : StageTest
         Assert.Equal(1f, Clock.TimeScale);
     }
 
+    [Fact]
+    public void AddedResetRunsOnceInTheFreshWorld()
+    {
+        World.AddReset(RecordReset);
+        World.AddReset(RecordReset);
+        World.CreateObject("old");
+        resetRuns = 0;
+
+        World.Reset();
+
+        Assert.Equal(1, resetRuns);
+        Assert.Same(World.ActiveScene, sceneSeenByReset);
+        Assert.Empty(sceneSeenByReset!.Roots);
+    }
+
+    private static int resetRuns;
+    private static Scene? sceneSeenByReset;
+
+    private static void RecordReset()
+    {
+        resetRuns++;
+        sceneSeenByReset = World.ActiveScene;
+    }
+
     private sealed class Counter : Behaviour
     {
         public bool destroyed;
