@@ -16,11 +16,14 @@ public static class Fixture
         });
     }
 
-    /// <summary>Parses a level from its map and legend, builds it and puts a copy into a fresh scene.</summary>
+    /// <summary>
+    /// Parses a level from its map and legend, builds it and puts a copy into a fresh scene. The play checks
+    /// are skipped: rules are tested on boards no shipped level would be, such as one without sites.
+    /// </summary>
     public static Level Level(string mapAndLegend, string name = "Test")
     {
         Scene();
-        var template = LevelBuilder.Build(LevelFile.Parse("name: " + name + "\n" + mapAndLegend, "test.txt"));
+        var template = LevelBuilder.Build(LevelFile.ParseUnchecked("name: " + name + "\n" + mapAndLegend, "test.txt"));
         var level = World.Copy(template);
         World.FindFirst<LevelCamera>()!.Frame(level);
         return level;

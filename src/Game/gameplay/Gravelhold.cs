@@ -14,39 +14,8 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     public Level? currentLevel;
     public static bool TrucksReturn;
 
-    /// <summary>
-    /// Why a level sequence cannot be played, or null when it can: no template, a skip count outside
-    /// [0, L - 1], or a template whose roads or sites lie off its grid.
-    /// </summary>
-    public static string? CheckLevels(Level[]? levels, int skipNFirstLevels)
-    {
-        if (levels == null || levels.Length == 0)
-        {
-            return "Gravelhold: there is no level to play; the level list is empty.";
-        }
-
-        if (skipNFirstLevels < 0 || skipNFirstLevels > levels.Length - 1)
-        {
-            return "Gravelhold: skipNFirstLevels is " + skipNFirstLevels + "; with " + levels.Length
-                + " levels it must lie in [0, " + (levels.Length - 1) + "].";
-        }
-
-        for (int i = 0; i < levels.Length; i++)
-        {
-            if (levels[i] == null)
-            {
-                return "Gravelhold: level " + i + " of the list is missing.";
-            }
-
-            var error = Level.Check(levels[i]);
-            if (error != null)
-            {
-                return "Gravelhold: level " + i + " cannot be played: " + error;
-            }
-        }
-
-        return null;
-    }
+    // The list is checked once, at the first start; null until then, empty when it passed.
+    private string? levelsError;
 
     /// <summary>The template index a level number plays: every template once, then from skipNFirstLevels on, for ever.</summary>
     public static int TemplateIndex(int level, int count, int skipNFirstLevels)
@@ -76,11 +45,25 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
     private void StartLevel(int level)
     {
-        var error = CheckLevels(levels, skipNFirstLevels);
-        if (error != null)
+        if (levelsError == null)
         {
-            Log.Error(error);
+            levelsError = LevelChecks.Sequence(levels, skipNFirstLevels) ?? string.Empty;
+            if (levelsError.Length > 0)
+            {
+                Log.Error(levelsError);
+            }
+        }
+
+        if (levelsError.Length > 0)
+        {
             return;
+        }
+
+        if (level < 0)
+        {
+            // A damaged store must not cost the player the game: start over rather than index before the list.
+            Log.Warning("Gravelhold: the level number " + level + " is below 0; level 0 starts instead.");
+            level = 0;
         }
 
         App.Analytics.LevelProgression(ProgressionStatus.Start, "Level" + level.ToString("000", CultureInfo.InvariantCulture), 0);
@@ -99,7 +82,12 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
     }
 
-    private void NextLevel() => StartLevel(currentLevelIndex + 1);
+    /// <summary>
+    /// The largest level number is followed by one that plays the same next template: past the list the
+    /// templates repeat every L - skipNFirstLevels numbers, so stepping back whole rounds changes nothing.
+    /// </summary>
+    private void NextLevel() =>
+        StartLevel(currentLevelIndex == int.MaxValue ? int.MaxValue - (levels.Length - skipNFirstLevels) + 1 : currentLevelIndex + 1);
 
     private void RepeatLevel() => StartLevel(currentLevelIndex);
 

@@ -64,44 +64,6 @@ public class Level : Behaviour
         }
     }
 
-    /// <summary>
-    /// Why a level cannot be played, or null when it can: a road or site off its grid, or no player.
-    /// Checked when levels are loaded so that play never indexes outside the grid.
-    /// </summary>
-    public static string? Check(Level level)
-    {
-        if (level.width <= 0 || level.depth <= 0)
-        {
-            return level.Name + ": the grid is " + level.width + " x " + level.depth + "; both sides must be at least 1.";
-        }
-
-        var root = level.Owner;
-        foreach (var road in root.GetComponentsInChildren<Road>())
-        {
-            var error = CheckCell(level, road.Owner, "road");
-            if (error != null)
-            {
-                return error;
-            }
-        }
-
-        foreach (var site in root.GetComponentsInChildren<Site>())
-        {
-            var error = CheckCell(level, site.Owner, "site");
-            if (error != null)
-            {
-                return error;
-            }
-        }
-
-        if (root.GetComponentInChildren<Player>() == null)
-        {
-            return level.Name + ": a level needs at least one player.";
-        }
-
-        return null;
-    }
-
     protected override void Created()
     {
         if (fovOverride != 0f)
@@ -161,20 +123,6 @@ public class Level : Behaviour
         Log.Info("Sites Complete: " + complete + " / " + total);
         finished = true;
         LevelFinished();
-    }
-
-    private static string? CheckCell(Level level, SceneObject obj, string what)
-    {
-        var p = level.Transform.InverseTransformPoint(obj.Transform.Position);
-        int cx = (int)(p.X + level.width * 0.5f);
-        int cz = (int)(p.Z + level.depth * 0.5f);
-        if (cx < 0 || cx >= level.width || cz < 0 || cz >= level.depth)
-        {
-            return level.Name + ": the " + what + " " + obj.Name + " lies at column " + cx + ", row " + cz
-                + ", outside the " + level.width + " x " + level.depth + " grid.";
-        }
-
-        return null;
     }
 
     private int GetX(SceneObject go) => (int)(go.Transform.Position.X + width * 0.5f);

@@ -46,6 +46,36 @@ public class GravelholdTests : GameTestBase
     }
 
     [Fact]
+    public void AStoredLevelBelowZeroStartsLevelZeroAndStoresIt()
+    {
+        using var log = Log.Capture();
+        Start(Templates(3), 0, storedLevel: -5);
+
+        World.Step(0.1f);
+
+        Assert.Equal("T0", Level.Instance.Name);
+        Assert.Equal(0, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
+        Assert.Equal(new[] { "Gravelhold: the level number -5 is below 0; level 0 starts instead." }, log.Warnings);
+    }
+
+    [Fact]
+    public void NextAfterTheLargestLevelNumberPlaysTheNextTemplateOfTheRound()
+    {
+        // Templates 1 to 4 repeat; the largest number plays template 3, so the next one must play template 4.
+        var game = Start(Templates(5), 1, storedLevel: int.MaxValue);
+        World.Step(0.1f);
+        Assert.Equal("T3", Level.Instance.Name);
+
+        Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
+        World.Step(0.1f);
+
+        Assert.Equal("T4", Level.Instance.Name);
+        Assert.Single(World.FindAll<Level>());
+        Assert.Equal(game.currentLevelIndex, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
+        Assert.True(game.currentLevelIndex > 5);
+    }
+
+    [Fact]
     public void NextAndRepeatReplaceTheLevelWhateverTheLastResult()
     {
         var game = Start(Templates(3), 0);
@@ -109,7 +139,7 @@ public class GravelholdTests : GameTestBase
         road.AddComponent<Road>();
         using var log = Log.Capture();
 
-        Assert.Contains("column 41", Gravelhold.CheckLevels(templates, 0));
+        Assert.Contains("column 41", LevelChecks.Sequence(templates, 0));
         Start(templates, 0);
         World.Step(0.1f);
 

@@ -28,7 +28,7 @@ public class LevelEndTests : GameTestBase
     }
 
     [Fact]
-    public void ATieGoesToThePlayerListedFirstEvenAgainstTheHuman()
+    public void TheHumansBaseIsListedFirstWhereverTheMapHasItSoATieIsAWin()
     {
         var level = Fixture.Level("""
             map:
@@ -41,8 +41,8 @@ public class LevelEndTests : GameTestBase
 
         World.Step(0.1f);
 
-        Assert.IsType<PlayerAI>(level.players[0]);
-        Assert.Equal(new[] { EventsIds.Loose }, events);
+        Assert.IsType<PlayerHuman>(level.players[0]);
+        Assert.Equal(new[] { EventsIds.Win }, events);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public class RouteTests : GameTestBase
         new SceneObject("Road", root) { Transform = { LocalPosition = new Vector3(-6.1f, 0f, 0f) } }.AddComponent<Road>();
         root.AddComponent<PlayerStub>();
 
-        Assert.Equal("Off Grid: the road Road lies at column -1, row 0, outside the 10 x 1 grid.", Level.Check(level));
+        Assert.Equal("Off Grid: the road Road lies at column -1, row 0, outside the 10 x 1 grid.", LevelChecks.Template(level));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public static class MainSceneUi
     public static SceneObject Build(Action<SceneObject>? addCounters)
     {
         var root = new SceneObject("UI");
-        root.Layer = 5;
+        root.Layer = Layers.UI;
         root.AddComponent<UICanvas>();
         root.AddComponent<UIEventSystem>();
         root.AddComponent<UI>();
@@ -72,7 +72,7 @@ public static class MainSceneUi
         // A lighter backdrop lets the celebration over the board show.
         var panel = Dialog(root, "WinWindow", EventsIds.Win, EventsIds.NewLevelStart, new Vector2(460, 250), 0.25f);
         UiKit.Text(panel, "Title", "Level complete!", -30, 40f, UiKit.TextColor, bold: true);
-        UiKit.Text(panel, "Subtitle", "Your fleet is the largest.", -92, 22f, UiKit.MutedTextColor);
+        UiKit.Text(panel, "Subtitle", "No rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
         EventButton(panel, "NextButton", "Next level", 0, 220, UiKit.PrimaryColor, EventsIds.NextLevel);
     }
 

@@ -101,7 +101,7 @@ public static class UiKit
     {
         var obj = new SceneObject(name);
         obj.SetParent(parent, false);
-        obj.Layer = 5;
+        obj.Layer = Layers.UI;
         return obj.AddComponent<UIRect>();
     }
 }

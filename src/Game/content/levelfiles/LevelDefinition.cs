@@ -19,6 +19,11 @@ public sealed class LevelDefinition
 
     public List<BasePlan> Bases { get; } = new();
 
+    /// <summary>Where the 'map:' key stands, for problems of the map as a whole.</summary>
+    public int MapLine { get; init; }
+
+    public int MapColumn { get; init; }
+
     public char CellAt(int x, int z) => Cells[x + z * Width];
 
     public bool IsDrivable(int x, int z) => Cells[x + z * Width] != LevelFile.Ground;

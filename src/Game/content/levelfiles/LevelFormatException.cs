@@ -1,8 +1,8 @@
-/// <summary>A level file that cannot be read: where (file, line, column) and what was expected.</summary>
+/// <summary>A level file that cannot be read: where (file, line, column; line 0 when no line is at fault) and what was expected.</summary>
 public sealed class LevelFormatException : Exception
 {
     public LevelFormatException(string file, int line, int column, string problem)
-        : base(file + ":" + line + ":" + column + ": " + problem)
+        : base((line > 0 ? file + ":" + line + ":" + column : file) + ": " + problem)
     {
         File = file;
         Line = line;

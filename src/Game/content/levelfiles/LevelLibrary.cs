@@ -28,12 +28,6 @@ public static class LevelLibrary
             levels[i] = LevelBuilder.Build(definitions[i]);
         }
 
-        var error = Gravelhold.CheckLevels(levels, 0);
-        if (error != null)
-        {
-            throw new LevelFormatException(directory, 0, 0, error);
-        }
-
         return levels;
     }
 }

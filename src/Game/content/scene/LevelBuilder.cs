@@ -28,15 +28,21 @@ public static class LevelBuilder
             BuildSite(root, definition, site);
         }
 
+        // Players are listed in hierarchy order and a tie goes to the one listed first: the human's base comes first.
         foreach (var b in definition.Bases)
         {
-            BuildBase(root, definition, b);
+            if (b.Human)
+            {
+                BuildBase(root, definition, b);
+            }
         }
 
-        var error = Level.Check(level);
-        if (error != null)
+        foreach (var b in definition.Bases)
         {
-            throw new LevelFormatException(definition.File, 1, 1, error);
+            if (!b.Human)
+            {
+                BuildBase(root, definition, b);
+            }
         }
 
         return level;

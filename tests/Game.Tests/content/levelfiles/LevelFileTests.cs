@@ -49,7 +49,74 @@ public class LevelFileTests : GameTestBase
         { Good.Replace("B: base", "B: tower"), "f.txt:11:4: expected 'site' or 'base', found 'tower'" },
         { Good.Replace("\nmap:", "\nsize: 5x2\nmap:"), "f.txt:5:1: expected 'name:', 'fov:', 'map:' or 'legend:', found 'size: 5x2'" },
         { Good.Replace("  ..s..\n", "  ..s..\n\n"), "f.txt:8:3: expected the map rows without blank lines between them, or a key such as 'legend:'" },
+        { Good.Replace("fov: 35", "fov: 35\nname: Again"), "f.txt:4:1: expected 'name:' once per level; it was given on line 2" },
+        { Good.Replace("fov: 35", "fov: 35\nfov: 40"), "f.txt:4:1: expected 'fov:' once per level; it was given on line 3" },
+        { Good.Replace("s: site", "s: site minTrucks=1").Replace("floors=2", string.Empty), "f.txt:12:21: expected 'minTrucks' once, found it again" },
+        { Good.Replace("minTrucks=3", "minTrucks=6"), "f.txt:6:5: expected every site to be affordable: site 's' needs 6 trucks, and the largest fleet any player can gather, taking every cheaper site first, is 5" },
+        { "name: N\nmap:\nA=B\nlegend:\nA: base player=0 human trucks=1\nB: base player=1 computer trucks=1", "f.txt:2:1: expected at least one site on the map; a level without one is over before it starts" },
+        { Good.Replace("A: base player=0 human", "A: base player=0 human chance=0.5"), "f.txt:10:1: expected window=, chance= and sendAll= on computer bases only" },
+        { Good.Replace("speed=3", "speed=NaN"), "f.txt:10:39: expected a truck speed in cells per second from 0.1 to 50, found 'NaN'" },
     };
+
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("0.5")]
+    [InlineData("179.9")]
+    [InlineData("1e-40")]
+    [InlineData("-0.0001")]
+    [InlineData("Infinity")]
+    public void AFieldOfViewIsZeroOrAUsableAngle(string fov)
+    {
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(Good.Replace("fov: 35", "fov: " + fov), "f.txt"));
+
+        Assert.Equal("f.txt:3:6: expected a field of view in degrees, 0 (the camera's own) or between 1 and 179, found '" + fov + "'", error.Message);
+    }
+
+    /// <summary>Completions add trucks, so a dear site is affordable when the cheaper ones build the fleet up to it.</summary>
+    [Theory]
+    [InlineData("2 4 8", true)]
+    [InlineData("8 4 2", true)]
+    [InlineData("2 5", false)]
+    [InlineData("3", false)]
+    public void ASiteIsAffordableWhenTakingEveryCheaperSiteFirstGathersItsTrucks(string costs, bool loads)
+    {
+        var symbols = "abc";
+        var parts = costs.Split(' ');
+        var map = "A=" + string.Join("=", symbols[..parts.Length].ToCharArray());
+        var legend = string.Concat(parts.Select((c, i) => "\n" + symbols[i] + ": site minTrucks=" + c + " buildPoints=5"));
+        string text = "name: N\nmap:\n" + map + "\nlegend:\nA: base player=0 human trucks=2" + legend;
+
+        var error = Record.Exception(() => LevelFile.Parse(text, "f.txt"));
+
+        Assert.Equal(loads, error == null);
+        Assert.True(error is null or LevelFormatException, error?.ToString());
+    }
+
+    [Theory]
+    [InlineData(257, 1, "f.txt:3:257: expected a map row of at most 256 cells, found 257")]
+    [InlineData(3, 257, "f.txt:259:1: expected a map of at most 256 rows; this is row 257")]
+    public void AMapBeyondTheSizeLimitIsRefusedWhereItCrossesIt(int width, int depth, string message)
+    {
+        var rows = Enumerable.Repeat("=" + new string('.', width - 1), depth).ToArray();
+        rows[0] = "As" + new string('.', width - 2);
+        string text = "name: Big\nmap:\n" + string.Join("\n", rows) + "\nlegend:\nA: base player=0 human trucks=1\ns: site minTrucks=1 buildPoints=1";
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(text, "f.txt"));
+
+        Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void AFileBeyondTheCharacterLimitIsRefusedWithoutReadingItAll()
+    {
+        string path = Path.Combine(NewDataDirectory(), "huge.txt");
+        File.WriteAllText(path, Good + "\n" + new string('#', LevelFile.MaxFileChars));
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Load(path));
+
+        Assert.StartsWith("huge.txt:13:", error.Message);
+        Assert.EndsWith("expected a level file of at most 1048576 characters; it goes on from here", error.Message);
+    }
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -88,7 +155,7 @@ public class LevelFileTests : GameTestBase
         Assert.NotEmpty(human.truckTemplates);
         Assert.Equal(3f, human.truckTemplates[0].baseSpeed);
         Assert.All(root.GetComponentsInChildren<MaterialSwitcher>(), s => Assert.Equal(Palette.MaxPlayers, s.materials.Length));
-        Assert.Null(Level.Check(level));
+        Assert.Null(LevelChecks.Template(level));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using Stage;
-using Xunit;
 
 public class SynthClipsTests
 {

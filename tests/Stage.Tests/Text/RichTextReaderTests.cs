@@ -1,5 +1,4 @@
-using Stage;
-using Xunit;
+namespace Stage.Tests;
 
 /// <summary>The renderer lays text out with the allocation-free reader; it must read exactly what labels parse.</summary>
 public class RichTextReaderTests
