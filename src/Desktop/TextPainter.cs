@@ -178,14 +178,14 @@ public sealed unsafe class TextPainter : IDisposable
 
     private static Font Load(string path, int size)
     {
-        // Latin-1 plus the few symbols labels use (dashes, bullets, arrows, multiplication sign, check mark).
+        // Latin-1 plus the few symbols labels use (dashes, bullets, arrows, multiplication sign, check mark, player shapes).
         var codepoints = new List<int>();
         for (int c = 32; c < 256; c++)
         {
             codepoints.Add(c);
         }
 
-        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2192, 0x2713, 0x2715, 0x25B6 });
+        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2192, 0x2713, 0x2715, 0x25B6, 0x25CF, 0x25B2, 0x25A0, 0x25C6 });
         var font = Raylib.LoadFontEx(path, size, codepoints.ToArray(), codepoints.Count);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

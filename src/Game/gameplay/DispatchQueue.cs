@@ -4,7 +4,7 @@ using Stage;
 [Serializable]
 public class DispatchQueue
 {
-    private const float DispatchInterval = 0.35f;
+    public const float DispatchInterval = 0.35f;
 
     public Site source;
     public Site destination;

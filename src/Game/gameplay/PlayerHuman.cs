@@ -42,18 +42,26 @@ public class PlayerHuman : Player
         }
 
         selectedSite = site;
-        int onTheirWay = GetTruckOnTheirWayCount(homeSite, selectedSite);
-        if (onTheirWay == 0)
+        int count = TrucksForClick(selectedSite);
+        if (count > 0)
         {
-            if (GetIdleTrucksCount() >= selectedSite.minTrucks)
-            {
-                SendTrucksToSite(selectedSite, selectedSite.minTrucks);
-            }
+            SendTrucksToSite(selectedSite, count);
         }
-        else if (GetIdleTrucksCount() > 0)
+    }
+
+    /// <summary>
+    /// What a click on the site sends: its minTrucks when nothing from the base is on that trip (or none
+    /// without that many idle), one more while some are, none when no truck is idle.
+    /// </summary>
+    public int TrucksForClick(Site site)
+    {
+        int idle = GetIdleTrucksCount();
+        if (GetTruckOnTheirWayCount(homeSite, site) == 0)
         {
-            SendTrucksToSite(selectedSite, 1);
+            return idle >= site.minTrucks ? site.minTrucks : 0;
         }
+
+        return idle > 0 ? 1 : 0;
     }
 
     private int GetTruckOnTheirWayCount(Site source, Site destination)

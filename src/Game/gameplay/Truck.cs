@@ -15,6 +15,10 @@ public class Truck : Behaviour
     public int ownerId;
     public Material? forcedMaterial;
 
+    /// <summary>Whether its start hook has run: a truck's first trip starts moving a frame after its release.</summary>
+    [NotStored]
+    public bool hasStarted;
+
     // PERF: reused by SetMaterial.
     [NotStored]
     private readonly List<MaterialSwitcher> switchers = new();
@@ -79,6 +83,8 @@ public class Truck : Behaviour
 
     public void SetHomeSite(Site homeSite) => this.homeSite = homeSite;
 
+    protected override void Started() => hasStarted = true;
+
     protected override void Tick()
     {
         if (state != TruckState.Driving)
@@ -99,7 +105,8 @@ public class Truck : Behaviour
         }
     }
 
-    private static void ShortenRoute(List<Vector3> route, float distance)
+    /// <summary>Moves the route's start along it by the distance; corners passed are dropped.</summary>
+    public static void ShortenRoute(List<Vector3> route, float distance)
     {
         while (route.Count > 1)
         {

@@ -21,6 +21,7 @@ public static class MainScene
         var sounds = BuildSounds();
         var defaults = BuildDefaults();
         var ui = MainSceneUi.Build(AddCounters);
+        var forecast = ForecastUi.Add(ui, null);
         var bootstrap = BuildBootstrap(new[] { defaults, ui });
 
         // The start-up object comes first so its set-up precedes everyone's.
@@ -32,6 +33,7 @@ public static class MainScene
         scene.Add(sounds);
         scene.Add(BuildConfetti());
         scene.Add(ui);
+        scene.Add(forecast.routeRoot);
     }
 
     /// <summary>A burst over the board when the human wins.</summary>

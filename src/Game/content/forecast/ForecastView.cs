@@ -1,0 +1,260 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>
+/// Shows, for the site under the pointer or the one selected by keys, what a click would do: the next
+/// truck's route as a line on the road and a small panel near the site. Only reads the game.
+/// </summary>
+public sealed class ForecastView : Component
+{
+    private const float RayLength = 500f;
+    private const float LineWidth = 0.14f;
+    private const float LineHeight = 0.06f;
+
+    /// <summary>The panel near the site, its text, and the parent of the route's bars.</summary>
+    public UIRect panel = null!;
+    public TextLabel text = null!;
+    public SceneObject routeRoot = null!;
+    public Material lineMaterial = null!;
+
+    /// <summary>A site chosen with keys or the gamepad, shown instead of the one under the pointer.</summary>
+    public SiteSelection? selection;
+
+    [NotStored]
+    private readonly Forecaster forecaster = new();
+
+    [NotStored]
+    private readonly SendForecast forecast = new();
+
+    [NotStored]
+    private readonly List<SceneObject> bars = new();
+
+    [NotStored]
+    private ShownKey shownKey;
+
+    [NotStored]
+    private List<Vector3>? shownRoute;
+
+    /// <summary>The forecast last shown, or null when nothing is shown.</summary>
+    public SendForecast? Current { get; private set; }
+
+    /// <summary>Step length the times are worked out for: the frame's while the game runs, 1/60 s while paused.</summary>
+    public static float StepLength => Clock.DeltaTime > 0f ? Clock.DeltaTime : 1f / 60f;
+
+    protected override void Tick()
+    {
+        var human = FindHuman();
+        var site = human != null ? Target() : null;
+        if (human == null || site == null)
+        {
+            Hide();
+            return;
+        }
+
+        forecaster.Compute(human, site, StepLength, forecast);
+        Current = forecast;
+        ShowRoute(forecast.route);
+        ShowPanel(site);
+    }
+
+    private static PlayerHuman? FindHuman()
+    {
+        var level = Level.Instance;
+        if (!level.IsAlive() || level.finished || !level.Owner.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var players = level.players;
+        for (int i = 0; i < players.Length; i++)
+        {
+            if (players[i] is PlayerHuman human)
+            {
+                return human;
+            }
+        }
+
+        return null;
+    }
+
+    private Site? Target()
+    {
+        if (selection != null && selection.Selected.IsAlive())
+        {
+            return selection.Selected;
+        }
+
+        var camera = Camera.Main;
+        if (camera == null || PointerOverUI.IsPointerOverUIElement())
+        {
+            return null;
+        }
+
+        var ray = camera.ScreenPointToRay(Pointer.Position);
+        if (!Physics.Raycast(ray, out var hit, RayLength, Layers.DefaultRaycastMask))
+        {
+            return null;
+        }
+
+        var site = hit.Object.GetComponent<Site>();
+        return site != null && hit.Object.GetComponent<Player>() == null ? site : null;
+    }
+
+    private void Hide()
+    {
+        Current = null;
+        ShowRoute(null);
+        if (panel.Owner.ActiveSelf)
+        {
+            panel.Owner.SetActive(false);
+        }
+    }
+
+    private void ShowRoute(List<Vector3>? route)
+    {
+        if (route == shownRoute)
+        {
+            return;
+        }
+
+        shownRoute = route;
+        int count = route == null ? 0 : route.Count - 1;
+        while (bars.Count < count)
+        {
+            var bar = new SceneObject("Route " + bars.Count, routeRoot);
+            bar.AddComponent<MeshHolder>().Mesh = SymbolMeshes.Bar;
+            bar.AddComponent<MeshRenderer>().SharedMaterial = lineMaterial;
+            bars.Add(bar);
+        }
+
+        for (int i = 0; i < bars.Count; i++)
+        {
+            bool used = i < count;
+            bars[i].SetActive(used);
+            if (used)
+            {
+                Place(bars[i].Transform, route![i], route[i + 1]);
+            }
+        }
+    }
+
+    /// <summary>A bar from one cell centre to the next, a little longer so that corners join.</summary>
+    private static void Place(Transform bar, Vector3 from, Vector3 to)
+    {
+        var along = to - from;
+        float length = along.Length();
+        bar.Position = (from + to) * 0.5f;
+        bar.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(along.X, along.Z));
+        bar.LocalScale = new Vector3(LineWidth, LineHeight, length + LineWidth);
+    }
+
+    private void ShowPanel(Site site)
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            return;
+        }
+
+        if (!panel.Owner.ActiveSelf)
+        {
+            panel.Owner.SetActive(true);
+        }
+
+        var key = Key();
+        if (key != shownKey)
+        {
+            shownKey = key;
+            text.Text = Describe(forecast);
+            int lines = 1;
+            foreach (char c in text.Text)
+            {
+                lines += c == '\n' ? 1 : 0;
+            }
+
+            panel.SizeDelta = new Vector2(panel.SizeDelta.X, 18f + lines * 27f);
+        }
+
+        // Above the site on screen, kept inside the screen.
+        var p = camera.WorldToScreenPoint(site.Transform.Position);
+        float scale = panel.ScaleFactor;
+        var size = panel.SizeDelta;
+        float width = Screen.Width / scale;
+        float height = Screen.Height / scale;
+        float x = Math.Clamp(p.X / scale, size.X * 0.5f + 8f, Math.Max(size.X * 0.5f + 8f, width - size.X * 0.5f - 8f));
+        float y = p.Y / scale + 64f;
+        if (y + size.Y > height - 80f)
+        {
+            y = p.Y / scale - 40f - size.Y;
+        }
+
+        panel.AnchoredPosition = new Vector2(x, Math.Max(8f, y));
+    }
+
+    /// <summary>What the panel shows, rounded as shown, so the text is rebuilt only when it changes.</summary>
+    private ShownKey Key() => new(
+        forecast.target, forecast.trucks, forecast.idleTrucks, Tenths(forecast.firstArrival), Tenths(forecast.lastArrival),
+        forecast.ownerId, forecast.rivalId, Tenths(forecast.rivalArrival), forecast.turnsBack);
+
+    private static int Tenths(float seconds) => float.IsInfinity(seconds) ? -1 : (int)MathF.Round(seconds * 10f);
+
+    /// <summary>The panel's lines: trucks sent, arrival, whose site, and a rival that gets there first.</summary>
+    public static string Describe(SendForecast f)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        var target = f.target!;
+        if (f.trucks > 0)
+        {
+            sb.Append("Sends ").Append(f.trucks).Append(f.trucks == 1 ? " truck" : " trucks");
+        }
+        else if (f.idleTrucks == 0)
+        {
+            sb.Append("No idle truck");
+        }
+        else
+        {
+            sb.Append("Needs ").Append(target.minTrucks).Append(" idle trucks, ").Append(f.idleTrucks).Append(" ready");
+        }
+
+        if (f.trucks > 0 && !float.IsInfinity(f.firstArrival))
+        {
+            sb.Append('\n');
+            sb.Append(f.turnsBack ? "At the door in " : "Arrive in ").Append(Seconds(f.firstArrival, inv));
+            if (f.lastArrival > f.firstArrival + 0.05f)
+            {
+                sb.Append(" \u2013 ").Append(Seconds(f.lastArrival, inv));
+            }
+        }
+
+        sb.Append('\n');
+        if (f.ownerId == -1)
+        {
+            sb.Append("Unowned site");
+        }
+        else
+        {
+            sb.Append(PlayerSymbols.Glyph(f.ownerId)).Append(' ').Append(f.ownerId == 0 ? "Your site" : PlayerSymbols.Name(f.ownerId) + "'s site");
+        }
+
+        if (f.turnsBack && f.trucks > 0)
+        {
+            sb.Append(": trucks turn back");
+        }
+
+        if (f.RivalFirst)
+        {
+            sb.Append('\n').Append(PlayerSymbols.Glyph(f.rivalId)).Append(' ').Append(PlayerSymbols.Name(f.rivalId))
+                .Append(" gets there first (").Append(Seconds(f.rivalArrival, inv)).Append(')');
+        }
+
+        return sb.ToString();
+    }
+
+    private static string Seconds(float value, IFormatProvider inv) => value.ToString("0.0", inv) + " s";
+
+    private readonly record struct ShownKey(Site? Target, int Trucks, int Idle, int First, int Last, int Owner, int Rival, int RivalAt, bool TurnsBack);
+}

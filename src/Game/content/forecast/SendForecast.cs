@@ -1,0 +1,52 @@
+using System.Numerics;
+
+/// <summary>What a click on a site would do, as seen from the state it was worked out from.</summary>
+public sealed class SendForecast
+{
+    public const float Never = float.PositiveInfinity;
+
+    public Site? target;
+
+    /// <summary>The site's owner (−1 unowned).</summary>
+    public int ownerId = -1;
+
+    /// <summary>Trucks the click sends; 0 when it sends none.</summary>
+    public int trucks;
+
+    public int idleTrucks;
+
+    /// <summary>Seconds from now until the first and the last sent truck enter the site.</summary>
+    public float firstArrival = Never;
+
+    public float lastArrival = Never;
+
+    /// <summary>The rival whose trucks already on their way arrive soonest, or −1.</summary>
+    public int rivalId = -1;
+
+    public float rivalArrival = Never;
+
+    /// <summary>The site belongs to someone the trucks may not park with, so they turn back at its door.</summary>
+    public bool turnsBack;
+
+    /// <summary>The route of the next truck, from the site it stands in; empty when no truck is idle.</summary>
+    public List<Vector3> route = new();
+
+    /// <summary>A rival's trucks get in before ours (a tie counts: the rival may claim first).</summary>
+    public bool RivalFirst => rivalId >= 0 && rivalArrival <= firstArrival && ownerId == -1;
+
+    public void Clear()
+    {
+        target = null;
+        ownerId = -1;
+        trucks = 0;
+        idleTrucks = 0;
+        firstArrival = Never;
+        lastArrival = Never;
+        rivalId = -1;
+        rivalArrival = Never;
+        turnsBack = false;
+        route = EmptyRoute;
+    }
+
+    private static readonly List<Vector3> EmptyRoute = new();
+}

@@ -1,0 +1,32 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+public class ForecastViewTests : GameTestBase
+{
+    [Fact]
+    public void HoveringASiteInTheShippedSceneShowsItsRouteAndPanelAndLeavingHidesThem()
+    {
+        Screen.SetSize(1280, 720);
+        MainScene.Load();
+        World.Step(1f / 60f);
+        var level = Level.Instance;
+        var view = World.FindFirst<ForecastView>()!;
+        var site = Array.Find(level.sites, s => !s.playerBase)!;
+        Assert.True(ScriptedHuman.TryAim(Camera.Main!, site, out var point));
+
+        Pointer.MoveTo(point);
+        World.Step(1f / 60f);
+        Assert.NotNull(view.Current);
+        Assert.Same(site, view.Current!.target);
+        Assert.True(view.panel.Owner.ActiveSelf);
+        Assert.Contains("Sends", view.text.Text);
+        Assert.True(view.routeRoot.ChildCount >= view.Current.route.Count - 1);
+
+        Pointer.MoveTo(new System.Numerics.Vector2(2, 2));
+        World.Step(1f / 60f);
+        Assert.Null(view.Current);
+        Assert.False(view.panel.Owner.ActiveSelf);
+        Assert.All(view.routeRoot.Children, bar => Assert.False(bar.ActiveSelf));
+        Assert.Equal(0, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0));
+    }
+}
