@@ -6,7 +6,10 @@ using Stage;
 
 namespace Bench;
 
-/// <summary>Every write rewrites its whole bucket file through a flushed temporary file; this measures writes per second.</summary>
+/// <summary>
+/// Every write rewrites its whole bucket file safely: a new temporary file, flushed to disk, renamed over the
+/// old one, the directory synced. Measured against a plain overwrite of the same bytes (the baseline).
+/// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WritesPerSecond))]
 public class StorageBenchmarks
@@ -14,6 +17,8 @@ public class StorageBenchmarks
     private string directory = string.Empty;
     private Storage storage = null!;
     private int value;
+    private string plainPath = string.Empty;
+    private byte[] bucketBytes = Array.Empty<byte>();
 
     [GlobalSetup]
     public void Setup()
@@ -28,10 +33,16 @@ public class StorageBenchmarks
         storage.SetValue(StorageIds.None, "MusicEnabled", true);
         storage.SetValue(StorageIds.None, "SfxEnabled", true);
         storage.SetValue(StorageIds.HapticsEnabled, true);
+        storage.SetValue(StorageIds.CurrentLevelIndex, 0);
+        bucketBytes = File.ReadAllBytes(Path.Combine(directory, BucketAndId.DefaultBucket));
+        plainPath = Path.Combine(directory, "plain");
     }
 
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(directory, recursive: true);
+
+    [Benchmark(Baseline = true)]
+    public void PlainOverwriteOfTheSameBytes() => File.WriteAllBytes(plainPath, bucketBytes);
 
     [Benchmark]
     public void SetIntValueWithFileRewrite() => storage.SetValue(StorageIds.CurrentLevelIndex, value++);

@@ -15,6 +15,16 @@ public sealed class Storage : StorageInterface
     public const string TemporaryFileSuffix = ".tmp";
     public const string CorruptFileSuffix = ".corrupt";
 
+    /// <summary>Longest file name, in UTF-8 bytes, that the common file systems take.</summary>
+    public const int MaxFileNameBytes = 255;
+
+    // A bucket's file name must stay within the limit with our longest suffix added: ".corrupt" and a
+    // three-digit counter (which also covers ".tmp").
+    private const int LongestSuffixBytes = 11;
+
+    // Bigger than any bucket this system writes; a larger file is not read into memory.
+    private const long MaxFileBytes = 16L * 1024 * 1024;
+
     private static readonly UTF8Encoding FileEncoding = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly string[] ReservedDeviceNames =
@@ -29,6 +39,11 @@ public sealed class Storage : StorageInterface
     private readonly Dictionary<string, Dictionary<string, string>> _bucketsData = new();
     private readonly Dictionary<string, string> _tmpData = new();
     private readonly Dictionary<string, List<Action>> _actions = new();
+
+    // Buckets held in memory whose file has not been written yet: the list file names a bucket only once
+    // its file exists, so that a kill in between never leaves the list naming a bucket with no file.
+    private readonly HashSet<string> _unlisted = new();
+    private bool _listStale;
 
     // Listeners run from copies so that they may add or remove listeners; listeners may write values
     // themselves, so there is one copy per nesting depth.
@@ -52,7 +67,8 @@ public sealed class Storage : StorageInterface
             || bucket.StartsWith('.') || bucket.EndsWith('.') || bucket.EndsWith(' ') || bucket.StartsWith(' ')
             || string.Equals(bucket, BucketsListFileName, StringComparison.OrdinalIgnoreCase)
             || bucket.EndsWith(TemporaryFileSuffix, StringComparison.OrdinalIgnoreCase)
-            || IsKeptAsideName(bucket))
+            || IsKeptAsideName(bucket) || !IsWellFormed(bucket)
+            || FileEncoding.GetByteCount(bucket) + LongestSuffixBytes > MaxFileNameBytes)
         {
             return false;
         }
@@ -156,14 +172,15 @@ public sealed class Storage : StorageInterface
         {
             if (!IsValidBucketName(split.Bucket))
             {
-                Log.Error("Storage: cannot store " + bucketAndValueIds + ": the bucket name \"" + split.Bucket + "\" is not a plain file name.");
+                Log.Error("Storage: cannot store " + bucketAndValueIds + ": the bucket name \"" + split.Bucket + "\" is not a plain file name"
+                    + " short enough for the file system.");
                 return;
             }
 
             map = new Dictionary<string, string>();
             _bucketsList.Add(split.Bucket);
             _bucketsData.Add(split.Bucket, map);
-            SaveBucketsList();
+            _unlisted.Add(split.Bucket);
         }
 
         bool changed = !map.TryGetValue(split.Id, out var old) || !string.Equals(old, text, StringComparison.Ordinal);
@@ -184,6 +201,12 @@ public sealed class Storage : StorageInterface
         var split = BucketAndId.Split(bucketAndValueIds);
         if (split.Bucket == null || !_bucketsData.TryGetValue(split.Bucket, out var map) || !map.TryGetValue(split.Id, out var text))
         {
+            return defaultValue;
+        }
+
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Log.Warning("Storage: the value " + bucketAndValueIds + " in " + PathOf(split.Bucket) + " is blank; using the default.");
             return defaultValue;
         }
 
@@ -235,9 +258,11 @@ public sealed class Storage : StorageInterface
             return;
         }
 
-        if (_bucketsData.TryGetValue(bucket, out var map))
+        if (_bucketsData.TryGetValue(bucket, out var map)
+            && WriteFile(_directory, PathOf(bucket), SerializationWrapper.Serialize(map))
+            && (_unlisted.Remove(bucket) || _listStale))
         {
-            WriteFile(PathOf(bucket), SerializationWrapper.Serialize(map));
+            SaveBucketsList();
         }
     }
 
@@ -249,22 +274,25 @@ public sealed class Storage : StorageInterface
             return;
         }
 
+        // Unlisted first: a kill in between leaves a stray file, never a listed bucket without one.
+        _bucketsList.Remove(bucket);
+        _unlisted.Remove(bucket);
+        _bucketsData.Remove(bucket);
+        SaveBucketsList();
+
         var path = PathOf(bucket);
         try
         {
             if (File.Exists(path))
             {
                 File.Delete(path);
+                RegularFile.SyncDirectory(_directory);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Storage: could not delete " + path + ": " + e.Message);
         }
-
-        _bucketsList.Remove(bucket);
-        _bucketsData.Remove(bucket);
-        SaveBucketsList();
     }
 
     // ".corrupt", ".corrupt2", …: the names damaged files are kept under.
@@ -308,7 +336,24 @@ public sealed class Storage : StorageInterface
 
     private string PathOf(string bucket) => Path.Combine(_directory, bucket);
 
-    private void SaveBucketsList() => WriteFile(_bucketsFileName, SerializationWrapper.Serialize(_bucketsList));
+    private void SaveBucketsList()
+    {
+        var listed = _bucketsList;
+        if (_unlisted.Count > 0)
+        {
+            listed = new List<string>(_bucketsList.Count);
+            foreach (var name in _bucketsList)
+            {
+                if (!_unlisted.Contains(name))
+                {
+                    listed.Add(name);
+                }
+            }
+        }
+
+        // A list that could not be written is written again with the next successful bucket write.
+        _listStale = !WriteFile(_directory, _bucketsFileName, SerializationWrapper.Serialize(listed));
+    }
 
     private void Deliver(string fullId, List<Action> listeners)
     {
@@ -341,30 +386,49 @@ public sealed class Storage : StorageInterface
     }
 
     /// <summary>
-    /// Writes a whole file so that a crash never leaves it half-written: a temporary file in the same
-    /// directory, flushed to disk, then renamed over the old one.
+    /// Writes a whole file so that a crash or a power cut never leaves it half-written: a temporary file made
+    /// new in the same directory, flushed to disk, renamed over the old one, and the directory synced so
+    /// that the rename itself is durable. Whatever stands in the temporary file's place (a leftover from a
+    /// crash, a planted link) is removed, never written through.
     /// </summary>
-    private static void WriteFile(string path, string text)
+    private static bool WriteFile(string directory, string path, string text)
     {
         var temporary = path + TemporaryFileSuffix;
+        bool created = false;
         try
         {
             var bytes = FileEncoding.GetBytes(text);
-            // PERF: one whole-array write, so the stream needs no buffer of its own.
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
+            if (EntryExists(temporary))
             {
+                File.Delete(temporary);
+            }
+
+            // PERF: one whole-array write, so the stream needs no buffer of its own.
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0, FileOptions.None))
+            {
+                created = true;
                 stream.Write(bytes, 0, bytes.Length);
                 stream.Flush(flushToDisk: true);
             }
 
             File.Move(temporary, path, overwrite: true);
+            RegularFile.SyncDirectory(directory);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EncoderFallbackException)
         {
             Log.Error("Storage: could not write " + path + ": " + e.Message);
-            TryDelete(temporary);
+            if (created)
+            {
+                TryDelete(temporary);
+            }
+
+            return false;
         }
     }
+
+    // Any entry at all, a dangling link included (File.Exists follows links and misses those).
+    private static bool EntryExists(string path) => (int)new FileInfo(path).Attributes != -1;
 
     private static void TryDelete(string path)
     {
@@ -380,7 +444,7 @@ public sealed class Storage : StorageInterface
 
     private void Load()
     {
-        if (!File.Exists(_bucketsFileName))
+        if (!EntryExists(_bucketsFileName))
         {
             return;
         }
@@ -388,7 +452,10 @@ public sealed class Storage : StorageInterface
         var names = ReadJson<List<string?>>(_bucketsFileName);
         if (names == null)
         {
-            return;
+            names = FindBucketFiles();
+            Log.Warning("Storage: rebuilt the bucket list from the bucket files found in " + _directory + ": "
+                + (names.Count == 0 ? "none" : string.Join(", ", names)) + ".");
+            _listStale = true;
         }
 
         foreach (var name in names)
@@ -406,7 +473,7 @@ public sealed class Storage : StorageInterface
 
             var path = PathOf(name!);
             Dictionary<string, string>? map = null;
-            if (!File.Exists(path))
+            if (!EntryExists(path))
             {
                 Log.Warning("Storage: the bucket file " + path + " is missing; its values read as their defaults.");
             }
@@ -418,21 +485,87 @@ public sealed class Storage : StorageInterface
             _bucketsList.Add(name!);
             _bucketsData.Add(name!, map ?? new Dictionary<string, string>());
         }
+
+        if (_listStale)
+        {
+            SaveBucketsList();
+        }
     }
 
-    /// <summary>Reads a whole file as JSON; a damaged file is reported, kept aside, and reads as nothing.</summary>
+    /// <summary>
+    /// The bucket files present in the data directory, for when the list is lost: regular files with a bucket's
+    /// name that hold exactly what a bucket file holds (an object of texts), so that no unrelated file is taken.
+    /// Their creation order is lost with the list; they come in name order.
+    /// </summary>
+    private List<string?> FindBucketFiles()
+    {
+        var found = new List<string?>();
+        IEnumerable<string> entries;
+        try
+        {
+            entries = Directory.EnumerateFiles(_directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return found;
+        }
+
+        foreach (var path in entries)
+        {
+            var name = Path.GetFileName(path);
+            if (IsValidBucketName(name) && RegularFile.TryReadAllText(path, followLink: false, FileEncoding, MaxFileBytes, out var text, out _)
+                && IsBucketText(text))
+            {
+                found.Add(name);
+            }
+        }
+
+        found.Sort(StringComparer.Ordinal);
+        return found;
+    }
+
+    private static bool IsBucketText(string text)
+    {
+        try
+        {
+            using var json = new JsonTextReader(new StringReader(text));
+            if (!json.Read() || json.TokenType != JsonToken.StartObject)
+            {
+                return false;
+            }
+
+            while (json.Read() && json.TokenType == JsonToken.PropertyName)
+            {
+                if (!json.Read() || json.TokenType != JsonToken.String)
+                {
+                    return false;
+                }
+            }
+
+            return json.TokenType == JsonToken.EndObject && !json.Read();
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Reads a whole file as JSON; a damaged or irregular file is reported, kept aside, and reads as nothing.</summary>
     private static T? ReadJson<T>(string path) where T : class
     {
         string problem;
         try
         {
-            var value = SerializationWrapper.Deserialize<T?>(File.ReadAllText(path, FileEncoding));
-            if (value != null)
+            if (RegularFile.TryReadAllText(path, followLink: false, FileEncoding, MaxFileBytes, out var text, out problem))
             {
-                return value;
-            }
+                var value = SerializationWrapper.Deserialize<T?>(text);
+                if (value != null)
+                {
+                    return value;
+                }
 
-            problem = "it is empty";
+                problem = "it is empty";
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
@@ -448,14 +581,22 @@ public sealed class Storage : StorageInterface
     private static string? KeepAside(string path)
     {
         var aside = path + CorruptFileSuffix;
-        for (int n = 2; File.Exists(aside); n++)
+        for (int n = 2; EntryExists(aside); n++)
         {
             aside = path + CorruptFileSuffix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null)
+            {
+                Directory.Move(path, aside);
+            }
+            else
+            {
+                File.Move(path, aside);
+            }
+
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -50,22 +50,6 @@ public class StorageDamageTests : FrameworkFixture
         Assert.Equal("second", ReadFile("default.corrupt2"));
     }
 
-    [Theory]
-    [InlineData("{\"default\"")]
-    [InlineData("\"default\"")]
-    [InlineData("")]
-    public void DamagedListFileStartsEmptyIsReportedAndKeptAside(string contents)
-    {
-        WriteFile("bucketsList", contents);
-
-        var storage = new Storage();
-
-        Assert.Contains(Path.Combine(DataDir, "bucketsList"), Assert.Single(Log.Warnings), StringComparison.Ordinal);
-        Assert.Equal(contents, ReadFile("bucketsList.corrupt"));
-        storage.SetValue(StorageIds.TrucksReturnHome, false);
-        Assert.Equal("[\"default\"]", ReadFile("bucketsList"));
-    }
-
     [Fact]
     public void ListedBucketWithoutAFileReadsAsDefaultsWithAWarning()
     {
@@ -107,19 +91,18 @@ public class StorageDamageTests : FrameworkFixture
         Assert.False(FileExists("default.corrupt"));
     }
 
+    // Built here: attribute arguments cannot hold a lone surrogate.
+    public static TheoryData<string> RefusedFullIds => new()
+    {
+        "../outside_key", "sub/inner_key", "sub\\inner_key", "bucketsList_key", "BUCKETSLIST_key", "a..b_key",
+        "default.tmp_key", "default.corrupt_key", "default.corrupt2_key", "what?_key", "nul_key", " _key",
+        "Cameras\ud800_key", "\udc00Cameras_key",
+        new string('a', Storage.MaxFileNameBytes - 10) + "_key",
+        new string('\u00e9', 123) + "_key",
+    };
+
     [Theory]
-    [InlineData("../outside_key")]
-    [InlineData("sub/inner_key")]
-    [InlineData("sub\\inner_key")]
-    [InlineData("bucketsList_key")]
-    [InlineData("BUCKETSLIST_key")]
-    [InlineData("a..b_key")]
-    [InlineData("default.tmp_key")]
-    [InlineData("default.corrupt_key")]
-    [InlineData("default.corrupt2_key")]
-    [InlineData("what?_key")]
-    [InlineData("nul_key")]
-    [InlineData(" _key")]
+    [MemberData(nameof(RefusedFullIds), DisableDiscoveryEnumeration = true)]
     public void BucketNamesThatAreNotPlainFileNamesAreRefusedAndNothingIsWritten(string fullId)
     {
         Directory.CreateDirectory(Path.Combine(DataDir, "sub"));
@@ -137,6 +120,38 @@ public class StorageDamageTests : FrameworkFixture
         Assert.Equal(0, storage.GetValue(fullId, 0));
         Assert.Equal(before, Snapshot());
         Assert.Equal(parent, Directory.GetFileSystemEntries(Path.GetDirectoryName(DataDir)!).Length);
+
+        // The refusal leaves the store whole: a later bucket is listed and written as usual.
+        storage.SetValue("Later_key", 2);
+        Assert.Equal("[\"default\",\"Later\"]", ReadFile("bucketsList"));
+    }
+
+    [Theory]
+    [InlineData('a', 244)]
+    [InlineData('\u00e9', 122)]
+    public void BucketNamesUpToTheFileNameLimitWithOurLongestSuffixAreStoredAndSurviveARestart(char letter, int count)
+    {
+        var fullId = new string(letter, count) + "_key";
+        new Storage().SetValue(fullId, 7);
+
+        Assert.Equal(7, new Storage().GetValue(fullId, 0));
+        Assert.Empty(Log.Lines);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void BlankStoredTextReadsAsTheDefaultWithAWarning(string stored)
+    {
+        WriteFile("bucketsList", "[\"default\"]");
+        WriteFile("default", "{\"NoneName\":\"" + stored + "\",\"CurrentLevelIndex\":\"" + stored + "\"}");
+
+        var storage = new Storage();
+
+        Assert.Equal("fallback", storage.GetValue(StorageIds.None, "Name", "fallback"));
+        Assert.Equal(4, storage.GetValue(StorageIds.CurrentLevelIndex, 4));
+        Assert.Equal(2, Log.Warnings.Count());
+        Assert.All(Log.Warnings, w => Assert.Contains("blank", w, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using QuilloToolkit.EasyGame;
+using Xunit;
+
+namespace Toolkit.Tests.Framework;
+
+/// <summary>
+/// A child process writes in a loop and is killed at random moments, again and again in one directory:
+/// after every kill each file parses, the list names only buckets that have a file, and every write the
+/// child saw return is there, the one in flight holding its old or its new value.
+/// </summary>
+public class StorageKillTests : FrameworkFixture
+{
+    private const int Kills = 40;
+
+    [Fact]
+    public void KilledWritersLeaveEveryFileWholeAndLoseNothingAcknowledged()
+    {
+        var random = new Random(20261223);
+        var acknowledged = new Dictionary<string, int?>(StringComparer.Ordinal);
+        Directory.CreateDirectory(DataDir);
+        int totalAcks = 0;
+
+        for (int kill = 0; kill < Kills; kill++)
+        {
+            var run = RunAndKill(random.Next(20, 200));
+            string? inFlight = null;
+            int? inFlightValue = null;
+            foreach (var line in run)
+            {
+                if (line.StartsWith("op ", StringComparison.Ordinal))
+                {
+                    var parts = line.Split(' ');
+                    inFlight = parts[1];
+                    inFlightValue = parts[2] == "-" ? null : int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+                }
+                else if (line == "ack" && inFlight != null)
+                {
+                    acknowledged[inFlight] = inFlightValue;
+                    totalAcks++;
+                    inFlight = null;
+                }
+            }
+
+            Log.Clear();
+            var storage = new Storage();
+            Assert.True(Log.Lines.Count == 0, "after kill " + kill + ": " + string.Join("; ", Log.Texts));
+            foreach (var (fullId, value) in acknowledged)
+            {
+                int stored = storage.GetValue(fullId, -1);
+                bool old = stored == (value ?? -1);
+                bool fresh = fullId == inFlight && stored == (inFlightValue ?? -1);
+                Assert.True(old || fresh, "after kill " + kill + ", " + fullId + " holds " + stored + ", acknowledged " + value);
+            }
+
+            // A write in flight that landed is what the next run builds on.
+            if (inFlight != null && storage.GetValue(inFlight, -1) == (inFlightValue ?? -1))
+            {
+                acknowledged[inFlight] = inFlightValue;
+            }
+
+            Assert.DoesNotContain(Directory.GetFiles(DataDir), f => f.EndsWith(Storage.CorruptFileSuffix, StringComparison.Ordinal));
+        }
+
+        // The kills must have landed among writes, not only before the first one.
+        Assert.True(totalAcks > Kills * 10, "only " + totalAcks + " writes were acknowledged");
+    }
+
+    private List<string> RunAndKill(int afterMilliseconds)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "StorageWriter.dll"));
+        info.ArgumentList.Add(DataDir);
+        using var child = Process.Start(info)!;
+        var errors = child.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        var first = child.StandardOutput.ReadLine();
+        Assert.True(first == "ready", "the writer did not start: " + first + " " + (child.HasExited ? errors.Result : string.Empty));
+
+        // The moment of the kill is the point of the test: a short random wait while the child writes.
+        Thread.Sleep(afterMilliseconds);
+        child.Kill();
+        child.WaitForExit();
+        string? line;
+        while ((line = child.StandardOutput.ReadLine()) != null)
+        {
+            lines.Add(line);
+        }
+
+        Assert.True(errors.Result.Length == 0, errors.Result);
+        return lines;
+    }
+}
