@@ -32,6 +32,7 @@ public static class Program
 
         try
         {
+            App.ResetAll();
             if (options.DataDirectory != null)
             {
                 App.SetDataDirectory(options.DataDirectory);

@@ -11,15 +11,16 @@ public static partial class World
         Physics.Reset,
         Camera.ResetRegistry,
         UIEventSystem.ResetRegistry,
-        AudioDevice.Reset,
     };
 
     // Ordered: layers above reset in the order they registered. A list, so a repeat registration is seen.
     private static readonly List<Action> AddedResets = new();
 
     /// <summary>
-    /// Throws everything away and starts over with one empty scene named "Main" (tests, headless runs): the
-    /// scenes, every engine subsystem, then each reset added through <see cref="AddReset"/>.
+    /// Throws the world away and starts over with one empty scene named "Main": the scenes, the frame's
+    /// subsystems (clock, pointer, screen, contacts, cameras, user interface), then each reset added through
+    /// <see cref="AddReset"/>. What a host configured (app services, audio backend, random seed) stays;
+    /// <see cref="App.ResetAll"/> resets that too.
     /// </summary>
     public static void Reset()
     {

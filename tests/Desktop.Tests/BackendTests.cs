@@ -4,21 +4,11 @@ using Newtonsoft.Json.Linq;
 using Stage;
 using Xunit;
 
-public class BackendTests : IDisposable
+public class BackendTests : HostedTest
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "gh-desktop-" + Guid.NewGuid().ToString("N"));
+    private readonly string dir;
 
-    public BackendTests()
-    {
-        World.Reset();
-        Directory.CreateDirectory(dir);
-    }
-
-    public void Dispose()
-    {
-        App.Now = () => DateTime.Now;
-        Directory.Delete(dir, true);
-    }
+    public BackendTests() => dir = NewDirectory();
 
     [Fact]
     public void AnalyticsAppendsOneJsonLinePerEvent()

@@ -4,13 +4,8 @@ using Stage;
 using Xunit;
 
 /// <summary>The renderer's matrices must put points where the scene's own camera maths says they are.</summary>
-public class GlSpaceTests
+public class GlSpaceTests : HostedTest
 {
-    public GlSpaceTests()
-    {
-        World.Reset();
-    }
-
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(3f, 0.5f, 0f)]

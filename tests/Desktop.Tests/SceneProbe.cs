@@ -1,5 +1,4 @@
 using System.Numerics;
-using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>
@@ -12,9 +11,7 @@ public sealed class SceneProbe : IDisposable
 
     public SceneProbe(int width, int height, int frames)
     {
-        ConsoleLogSink.Muted = true;
-        World.Reset();
-        Modules.Clear();
+        TestHost.Begin();
         App.SetDataDirectory(dir);
         Stage.Screen.SetSize(width, height);
         MainScene.Load();
@@ -79,12 +76,16 @@ public sealed class SceneProbe : IDisposable
 
     public void Dispose()
     {
-        World.Reset();
-        Modules.Clear();
-        ConsoleLogSink.Muted = false;
-        if (Directory.Exists(dir))
+        try
         {
-            Directory.Delete(dir, true);
+            TestHost.End();
+        }
+        finally
+        {
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
         }
     }
 }

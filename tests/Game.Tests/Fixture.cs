@@ -54,29 +54,6 @@ public static class Fixture
         return level;
     }
 
-    public static void Frames(int count, float frameTime = 0.1f)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            World.Step(frameTime);
-        }
-    }
-
-    /// <summary>Steps until the condition holds; fails after <paramref name="limit"/> frames.</summary>
-    public static int Until(Func<bool> condition, int limit = 3000, float frameTime = 0.1f)
-    {
-        for (int i = 1; i <= limit; i++)
-        {
-            World.Step(frameTime);
-            if (condition())
-            {
-                return i;
-            }
-        }
-
-        throw new Xunit.Sdk.XunitException("The condition did not hold within " + limit + " frames.");
-    }
-
     public static Site SiteAt(this Level level, int x, int z) => Array.Find(level.sites, s => s.x == x && s.z == z)!;
 
     public static T PlayerOf<T>(this Level level, int playerId) where T : Player =>

@@ -42,6 +42,7 @@ public class HookOrderTests : StageTest
     [Fact]
     public void FailingHookIsLoggedWithComponentTextAndFrameGoesOn()
     {
+        using var expected = ExpectError("bad (Stage.Tests.HookOrderTests+Thrower) threw");
         using var log = Log.Capture();
         World.CreateObject("bad").AddComponent<Thrower>();
         World.CreateObject("good").AddComponent<Probe>();

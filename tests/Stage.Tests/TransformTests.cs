@@ -170,6 +170,7 @@ public class TransformTests : StageTest
     [Fact]
     public void ChildrenKeepInsertionOrderAndRefuseCycles()
     {
+        using var expected = ExpectError("Cannot parent parent beneath its own descendant third.");
         using var log = Log.Capture();
         var second = new SceneObject("second", parent);
         var third = new SceneObject("third", parent);

@@ -53,6 +53,25 @@ public static class App
     /// <summary>Forgets an explicitly set directory so the default applies again.</summary>
     public static void ClearDataDirectory() => dataDirectory = null;
 
+    /// <summary>
+    /// Puts every piece of process-wide state back as at process start: these services and the data directory,
+    /// layer names, the random generator (seeded from the clock, as at start), the audio backend, and the world
+    /// with every reset registered on it. Hosts call it first and configure afterwards; test fixtures call it
+    /// before each test.
+    /// </summary>
+    public static void ResetAll()
+    {
+        dataDirectory = null;
+        IsEditor = false;
+        Haptics = new NullHapticsDevice();
+        Analytics = new NullAnalyticsService();
+        Now = () => DateTime.Now;
+        Layers.ResetNames();
+        Rng.Seed(Environment.TickCount);
+        AudioDevice.Reset();
+        World.Reset();
+    }
+
     private static string ResolveDefault()
     {
         var fromEnvironment = Environment.GetEnvironmentVariable(DataDirectoryVariable);

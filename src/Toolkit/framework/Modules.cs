@@ -10,6 +10,9 @@ public static class Modules
 
     public static bool showDebug;
 
+    // The registry holds components of the world it was filled in, so it empties with that world.
+    static Modules() => World.AddReset(ResetState);
+
     public static StorageInterface Storage => Get<StorageInterface>();
 
     public static EventsSystemInterface EventsSystem => Get<EventsSystemInterface>();
@@ -80,6 +83,12 @@ public static class Modules
 
     /// <summary>Forgets every module (tests and headless runs start over with it).</summary>
     public static void Clear() => RegisteredModules.Clear();
+
+    private static void ResetState()
+    {
+        Clear();
+        showDebug = false;
+    }
 
     /// <summary>A component prints as "object name (Full.Type.Name)", anything else as its class's full name.</summary>
     public static string TextOf(object? obj) => obj switch

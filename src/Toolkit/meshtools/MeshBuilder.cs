@@ -20,6 +20,8 @@ public class MeshBuilder : Component
     private static Color m_currentColor = Color.White;
     private static Vector3 m_currentNormal = Vector3.Zero;
 
+    static MeshBuilder() => World.AddReset(ResetState);
+
     /// <summary>Points collected so far (read-only view for tools and checks).</summary>
     public static IReadOnlyList<Vector3> Points => m_points ?? (IReadOnlyList<Vector3>)Array.Empty<Vector3>();
 

@@ -121,6 +121,7 @@ public class GravelholdTests : GameTestBase
     [MemberData(nameof(BadLists))]
     public void ALevelListThatCannotBeFoldedIsRefusedWithAClearError(int count, int skip, string error)
     {
+        using var expected = ExpectError("Gravelhold: ");
         using var log = Log.Capture();
         Start(Templates(count), skip);
 
@@ -133,6 +134,7 @@ public class GravelholdTests : GameTestBase
     [Fact]
     public void ATemplateWithARoadOffItsGridIsRefused()
     {
+        using var expected = ExpectError("cannot be played");
         var templates = Templates(2);
         var road = new SceneObject("Stray Road", templates[1].Owner);
         road.Transform.LocalPosition = new System.Numerics.Vector3(40f, 0f, 0f);

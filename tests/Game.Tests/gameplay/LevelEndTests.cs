@@ -58,11 +58,11 @@ public class LevelEndTests : GameTestBase
             """);
         Modules.Storage.SetValue(StorageIds.CurrentLevelIndex, 7);
         var events = Record();
-        Fixture.Frames(3);
+        Steps(3);
         Assert.False(level.finished);
 
         level.SiteAt(2, 0).completion = 1f;
-        Fixture.Frames(20);
+        Steps(20);
 
         Assert.True(level.finished);
         Assert.Equal(new[] { EventsIds.Win }, events);

@@ -28,7 +28,7 @@ public class PlayerTests : GameTestBase
         Fixture.Tap(cheap);
         Assert.Equal(1, human.Idle());
 
-        Fixture.Until(() => cheap.trucks.Count == 4);
+        StepUntil(() => cheap.trucks.Count == 4);
         Fixture.Tap(cheap);
         Assert.Equal(1, human.Idle());
     }
@@ -99,7 +99,7 @@ public class PlayerTests : GameTestBase
         parking.SetProgress(1f);
         human.allTrucks[0].GoTo(parking);
         human.allTrucks[1].GoTo(parking);
-        Fixture.Until(() => parking.trucks.Count == 2);
+        StepUntil(() => parking.trucks.Count == 2);
 
         Fixture.Tap(level.SiteAt(6, 0));
 
@@ -147,7 +147,7 @@ public class PlayerTests : GameTestBase
         var ai = level.PlayerOf<PlayerAI>(1);
         using var log = Log.Capture();
 
-        Fixture.Frames(5);
+        Steps(5);
 
         Assert.Contains("Sites Count: 2", log.Infos);
         Assert.Equal(sends, ai.allTrucks.Any(t => t.state != TruckState.Idle));
@@ -169,7 +169,7 @@ public class PlayerTests : GameTestBase
             """);
         var ai = level.PlayerOf<PlayerAI>(1);
 
-        Fixture.Frames(2);
+        Steps(2);
 
         Assert.Equal(sent, ai.allTrucks.Count(t => t.drivingTo == level.SiteAt(6, 0)));
     }
@@ -293,7 +293,7 @@ public class PlayerTests : GameTestBase
         counter.displayName = "Blue";
         counter.playerId = counterPlayer;
 
-        Fixture.Frames(2);
+        Steps(2);
 
         Assert.Equal(expected, counter.count);
         Assert.Equal(text, counter.label.Text);

@@ -56,12 +56,12 @@ public class SiteTests : GameTestBase
         var human = level.PlayerOf<PlayerHuman>(0);
         World.Step(0.001f);
         Move(human, site, 2);
-        Fixture.Frames(10, 0.625f);
+        Steps(10, 0.625f);
         Assert.Equal(0f, site.completion);
 
         // Four trucks and buildPoints 10: 2.5 s, here four frames of 0.625 s.
         Move(human, site, 2);
-        Fixture.Frames(3, 0.625f);
+        Steps(3, 0.625f);
         Assert.Equal(0.75f, site.completion);
         World.Step(0.625f);
         Assert.Equal(1f, site.completion);
@@ -136,9 +136,9 @@ public class SiteTests : GameTestBase
         Assert.All(human.allTrucks.Take(3), t => Assert.Equal(expected, t.state));
         Assert.Equal(trucksReturn ? 0 : 3, site.trucks.Count);
 
-        Fixture.Frames(3, 0.1f);
+        Steps(3, 0.1f);
         Assert.True(piece.Transform.Position.Y > rest + 0.5f);
-        Fixture.Frames(30, 0.1f);
+        Steps(30, 0.1f);
         Assert.Equal(rest, piece.Transform.Position.Y, 4);
         Assert.Equal(Vector3.One, piece.GetChild(0).Transform.LocalScale);
     }
@@ -149,7 +149,7 @@ public class SiteTests : GameTestBase
         var level = Fixture.Level(OneSite);
         var site = level.SiteAt(2, 0);
         var human = level.PlayerOf<PlayerHuman>(0);
-        Fixture.Frames(20);
+        Steps(20);
         var trucks = human.allTrucks.Take(3).ToList();
         trucks.ForEach(t => t.GoTo(site));
 

@@ -51,7 +51,7 @@ public class TruckTests : GameTestBase
         var truck = level.PlayerOf<PlayerHuman>(0).allTrucks[0];
         World.Step(0f);
         truck.GoTo(level.SiteAt(3, 1));
-        Fixture.Frames(2, 0f);
+        Steps(2, 0f);
 
         // Route (0,0) (1,0) (2,0) (2,1) (3,1): 2.5 units of travel lie halfway up the corner at column 2.
         World.Step(2.5f);
@@ -82,19 +82,19 @@ public class TruckTests : GameTestBase
         mine.GoTo(site);
         rival.GoTo(site);
 
-        Fixture.Until(() => mine.state == TruckState.Building);
+        StepUntil(() => mine.state == TruckState.Building);
         Assert.Equal(0, site.ownerId);
         Assert.Same(Palette.Players[0], site.Owner.FindChild("Flag Pole")!.GetChild(0).GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Equal(new[] { "LightImpact" }, haptics.Played);
 
-        Fixture.Until(() => rival.state != TruckState.Driving);
+        StepUntil(() => rival.state != TruckState.Driving);
         Assert.Equal(TruckState.WaitingForDispatch, rival.state);
         Assert.True(rival.Owner.ActiveSelf);
         Assert.Same(site, rival.currentSite);
         Assert.Contains(rival, site.GetDispatchQueue(rival.homeSite).trucks);
         Assert.DoesNotContain(rival, site.trucks);
 
-        Fixture.Until(() => rival.state == TruckState.Idle);
+        StepUntil(() => rival.state == TruckState.Idle);
         Assert.Contains(rival, rival.homeSite.trucks);
         Assert.Equal(new[] { "LightImpact" }, haptics.Played);
     }
@@ -111,7 +111,7 @@ public class TruckTests : GameTestBase
         var truck = human.allTrucks[0];
 
         truck.GoTo(own);
-        Fixture.Until(() => truck.state == TruckState.Idle);
+        StepUntil(() => truck.state == TruckState.Idle);
 
         Assert.Same(human.homeSite, truck.currentSite);
         Assert.Empty(own.trucks);
@@ -127,7 +127,7 @@ public class TruckTests : GameTestBase
         var truck = level.PlayerOf<PlayerHuman>(0).allTrucks[0];
 
         truck.GoTo(own);
-        Fixture.Until(() => truck.state == TruckState.Idle);
+        StepUntil(() => truck.state == TruckState.Idle);
 
         Assert.Same(own, truck.currentSite);
         Assert.Contains(truck, own.trucks);
@@ -143,7 +143,7 @@ public class TruckTests : GameTestBase
 
         truck.GoTo(human.homeSite);
         Assert.Single(truck.currentRoute);
-        Fixture.Until(() => truck.state == TruckState.Idle);
+        StepUntil(() => truck.state == TruckState.Idle);
 
         Assert.Contains(truck, human.homeSite.trucks);
     }
@@ -166,13 +166,13 @@ public class TruckTests : GameTestBase
         Complete(target, targetOwner);
         var truck = human.allTrucks[0];
         truck.GoTo(parked);
-        Fixture.Until(() => truck.state == TruckState.Idle);
+        StepUntil(() => truck.state == TruckState.Idle);
         Assert.Same(parked, truck.currentSite);
 
         Gravelhold.TrucksReturn = true;
         truck.GoTo(target);
         var visited = new List<Site>();
-        Fixture.Until(() =>
+        StepUntil(() =>
         {
             if (truck.state == TruckState.WaitingForDispatch && truck.Owner.ActiveSelf && visited.LastOrDefault() != truck.currentSite)
             {

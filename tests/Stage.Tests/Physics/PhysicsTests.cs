@@ -105,6 +105,7 @@ public class PhysicsTests : StageTest
     [Fact]
     public void FailingContactHandlerIsLoggedWithItsComponent()
     {
+        using var expected = ExpectError("a (Stage.Tests.PhysicsTests+ThrowingHandler) threw");
         using var log = Log.Capture();
         var a = Box("a", Vector3.Zero);
         a.Owner.AddComponent<ThrowingHandler>();

@@ -47,6 +47,7 @@ public class RngAndLogTests : StageTest
     [Fact]
     public void CaptureKeepsLinesWithLevelsUntilDisposed()
     {
+        using var expected = ExpectError("broken");
         var log = Log.Capture();
         Log.Info("Level 3 started");
         Log.Warning("careful");

@@ -1,6 +1,6 @@
 namespace Stage.Tests;
 
-public class RichTextTests
+public class RichTextTests : StageTest
 {
     /// <summary>Runs written as text|size|newline, separated by ";".</summary>
     [Theory]
@@ -28,7 +28,6 @@ public class RichTextTests
     [Fact]
     public void LabelReparsesOnlyWhenItsTextChanges()
     {
-        World.Reset();
         var label = World.CreateObject("hud").AddComponent<TextLabel>();
         label.Text = "<size=150%>3</size>\n45%";
         var runs = label.Runs;

@@ -130,6 +130,7 @@ public class RoutineTests : StageTest
     [Fact]
     public void FailingRoutineIsLoggedAndOthersGoOn()
     {
+        using var expected = ExpectError("routine failed");
         using var log = Log.Capture();
         var steps = new List<int>();
         var bad = host.StartRoutine(FailsOnSecondStep());

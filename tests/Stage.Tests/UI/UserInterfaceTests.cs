@@ -112,6 +112,7 @@ public class UserInterfaceTests : StageTest
     [Fact]
     public void DesignerCallsRunBeforeListenersAndFailuresAreLogged()
     {
+        using var expected = ExpectError("threw System.InvalidOperationException: no");
         using var log = Log.Capture();
         var (button, clicks) = Button("ok", panel, Vector2.Zero);
         var receiver = panel.AddComponent<Receiver>();

@@ -180,6 +180,8 @@ public class AudioTests : FrameworkFixture
     [Fact]
     public void AudioSetupRegistersItsClipsUnderTheirNames()
     {
+        // The scene brings its own storage; the one registered for the other tests would be a second.
+        Modules.Clear();
         World.LoadScene("Game", scene =>
         {
             var root = new SceneObject("Boot");

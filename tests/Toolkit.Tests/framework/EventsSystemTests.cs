@@ -29,6 +29,7 @@ public class EventsSystemTests : FrameworkFixture
     [Fact]
     public void AnEventComingBackInItsChainIsStoppedWithTheLoopReport()
     {
+        using var expected = ExpectError("but it was already invoked this frame!");
         bus.AddAction(EventsIds.Win, () => bus.InvokeEvent(EventsIds.NextLevel));
         bus.AddAction(EventsIds.NextLevel, () => { heard.Add("next"); bus.InvokeEvent(EventsIds.NextLevel); });
 
@@ -53,6 +54,7 @@ public class EventsSystemTests : FrameworkFixture
     [Fact]
     public void TwoActionsRaisingTheSameEventRunItOnceAndTheLoopStopDropsTheRestOfTheQueue()
     {
+        using var expected = ExpectError("but it was already invoked this frame!");
         bus.AddAction(EventsIds.Win, () => bus.InvokeEvent(EventsIds.NewLevelStart));
         bus.AddAction(EventsIds.Win, () => bus.InvokeEvent(EventsIds.NewLevelStart));
         bus.AddAction(EventsIds.Win, () => bus.InvokeEvent(EventsIds.OpenSettings));
@@ -146,6 +148,7 @@ public class EventsSystemTests : FrameworkFixture
     [Fact]
     public void AThrowingActionIsLoggedTheChainGoesOnAndTheBusIsNotLeftInProgress()
     {
+        using var expected = ExpectError("threw System.InvalidOperationException: boom");
         bus.AddAction(EventsIds.Win, () => bus.InvokeEvent(EventsIds.NextLevel));
         bus.AddAction(EventsIds.Win, () => throw new InvalidOperationException("boom"));
         bus.AddAction(EventsIds.Win, Record("after"));

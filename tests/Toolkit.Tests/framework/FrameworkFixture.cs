@@ -1,30 +1,15 @@
-using QuilloToolkit.EasyGame;
 using Stage;
 
 namespace Toolkit.Tests.Framework;
 
-/// <summary>A fresh world, registry and data directory per test.</summary>
-public abstract class FrameworkFixture : IDisposable
+/// <summary>The test host's fresh process state and data directory, with the log captured for reading back.</summary>
+public abstract class FrameworkFixture : HostedTest
 {
-    protected FrameworkFixture()
-    {
-        World.Reset();
-        Modules.Clear();
-        Modules.showDebug = false;
-        ConsoleLogSink.Muted = true;
-        App.IsEditor = false;
-        App.Haptics = new NullHapticsDevice();
-        App.Now = () => DateTime.Now;
-        // A private parent, so tests can check that nothing was written beside the data directory.
-        RootDir = Path.Combine(Path.GetTempPath(), "gravelhold-fw-" + Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(RootDir, "data");
-        App.SetDataDirectory(DataDir);
-        Log = Stage.Log.Capture();
-    }
+    protected FrameworkFixture() => Log = Stage.Log.Capture();
 
-    protected string RootDir { get; }
+    protected string RootDir => RootDirectory;
 
-    protected string DataDir { get; }
+    protected string DataDir => DataDirectory;
 
     protected CaptureLogSink Log { get; }
 
@@ -38,28 +23,9 @@ public abstract class FrameworkFixture : IDisposable
 
     protected string[] Files() => Directory.GetFiles(DataDir).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
 
-    protected static void Steps(int frames, float dt)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            World.Step(dt);
-        }
-    }
-
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Log.Dispose();
-        App.IsEditor = false;
-        App.Now = () => DateTime.Now;
-        App.ClearDataDirectory();
-        try
-        {
-            Directory.Delete(RootDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

@@ -97,6 +97,7 @@ public class StartupTests : FrameworkFixture
     [Fact]
     public void MissingRequirementIsReportedAfterThePassesAndTheRestStillRuns()
     {
+        using var expected = ExpectError("could not be initialized! Missing required modules!");
         LoadScene(
             root =>
             {
@@ -136,6 +137,7 @@ public class StartupTests : FrameworkFixture
     [Fact]
     public void SecondSetupOfTheSameInterfaceLogsAndTheFirstModuleStays()
     {
+        using var expected = ExpectError("is already registered!");
         LoadScene(root =>
         {
             Setup<EventsSystemSetup>(root, "Events A").showDebug = true;
@@ -171,6 +173,7 @@ public class StartupTests : FrameworkFixture
     [Fact]
     public void ManualListRunsInOrderAndReportsObjectsWithoutAnInitializable()
     {
+        using var expected = ExpectError("Cannot initialize Plain");
         SceneObject a = null!, plain = null!, b = null!;
         LoadScene(
             root => { },
@@ -227,6 +230,7 @@ public class StartupTests : FrameworkFixture
     [Fact]
     public void AThrowingSetupIsReportedOnceAndNotAsInitialized()
     {
+        using var expected = ExpectError("threw while initializing");
         LoadScene(
             root =>
             {
@@ -246,6 +250,7 @@ public class StartupTests : FrameworkFixture
     [Fact]
     public void AThrowingInitializableIsLoggedAndTheOthersStillInitialize()
     {
+        using var expected = ExpectError("threw while initializing");
         LoadScene(root => { }, more: scene =>
         {
             var broken = new SceneObject("Broken");
@@ -298,7 +303,6 @@ public class StartupTests : FrameworkFixture
         Assert.Equal(3, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0));
 
         World.Reset();
-        Modules.Clear();
         App.IsEditor = true;
         LoadScene(root => Setup<StorageSetup>(root, "Storage").resetOnStart = true);
         Assert.Equal(0, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0));
@@ -324,6 +328,9 @@ public class StartupTests : FrameworkFixture
     [Fact]
     public void RegistryReportsWrongTypesDuplicatesAndMissingEntries()
     {
+        using var expected1 = ExpectError("is not of type");
+        using var expected2 = ExpectError("is already registered!");
+        using var expected3 = ExpectError("is not registered!");
         Modules.showDebug = true;
         var storage = new Storage();
 

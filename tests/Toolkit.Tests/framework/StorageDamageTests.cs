@@ -105,6 +105,7 @@ public class StorageDamageTests : FrameworkFixture
     [MemberData(nameof(RefusedFullIds), DisableDiscoveryEnumeration = true)]
     public void BucketNamesThatAreNotPlainFileNamesAreRefusedAndNothingIsWritten(string fullId)
     {
+        using var expected = ExpectError("is not a plain file name");
         Directory.CreateDirectory(Path.Combine(DataDir, "sub"));
         var storage = new Storage();
         storage.SetValue(StorageIds.CurrentLevelIndex, 1);
@@ -159,6 +160,7 @@ public class StorageDamageTests : FrameworkFixture
     [InlineData(true)]
     public void TextThatUtf8CannotCarryIsRefusedAndTheBucketStaysWritable(bool inTheKey)
     {
+        using var expected = ExpectError("holds a lone surrogate, which UTF-8 cannot carry.");
         // Built here: attribute arguments cannot hold a lone surrogate.
         string lone = new string('\ud800', 1);
         string subId = inTheKey ? "Name" + lone : "Name";
@@ -183,6 +185,7 @@ public class StorageDamageTests : FrameworkFixture
     [InlineData("bucketsList")]
     public void SavingOrDeletingABadBucketNameIsRefused(string bucket)
     {
+        using var expected = ExpectError("it is not a plain file name.");
         var storage = new Storage();
         storage.SetValue(StorageIds.CurrentLevelIndex, 1);
         var before = Snapshot();
@@ -197,6 +200,7 @@ public class StorageDamageTests : FrameworkFixture
     [Fact]
     public void AFailedWriteLeavesThePreviousFileWholeAndNoTemporaryFileBehind()
     {
+        using var expected = ExpectError("Storage: could not write");
         var storage = new Storage();
         storage.SetValue(StorageIds.CurrentLevelIndex, 1);
         Assert.Equal(new[] { "bucketsList", "default" }, Files());

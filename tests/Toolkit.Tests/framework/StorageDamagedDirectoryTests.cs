@@ -108,6 +108,7 @@ public class StorageDamagedDirectoryTests : FrameworkFixture
     [Fact]
     public void ANewBucketIsListedOnlyOnceItsFileIsWritten()
     {
+        using var expected = ExpectError("Storage: could not write");
         var storage = new Storage();
         storage.SetValue(StorageIds.CurrentLevelIndex, 1);
         var obstacle = Directory.CreateDirectory(Path.Combine(DataDir, "CustomCameras.tmp"));

@@ -227,6 +227,7 @@ public class StorageTests : FrameworkFixture
     [Fact]
     public void ListenersMayAddAndRemoveListenersAndWriteValuesDuringDelivery()
     {
+        using var expected = ExpectError("threw System.InvalidOperationException: boom");
         var storage = new Storage();
         var heard = new List<string>();
         bool armed = false;

@@ -32,7 +32,6 @@ public class TimerScriptableTests : FrameworkFixture
     private static void Restart()
     {
         World.Reset();
-        Modules.Clear();
         Modules.Register<StorageInterface>(new Storage());
     }
 

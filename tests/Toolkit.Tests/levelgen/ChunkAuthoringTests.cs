@@ -6,9 +6,9 @@ using static Toolkit.Tests.LevelGen.ChunkFixture;
 
 namespace Toolkit.Tests.LevelGen;
 
-public class ChunkAuthoringTests
+public class ChunkAuthoringTests : HostedTest
 {
-    public ChunkAuthoringTests() => ResetWorld(editor: true);
+    public ChunkAuthoringTests() => UseChunkDefaults(editor: true);
 
     private static T Template<T>(float width = 2f, float depth = 2f) where T : LevelChunkBase, new()
     {

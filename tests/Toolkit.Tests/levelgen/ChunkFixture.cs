@@ -7,10 +7,9 @@ namespace Toolkit.Tests.LevelGen;
 /// <summary>Builds small chunk templates outside the scene, the way content tools do.</summary>
 internal static class ChunkFixture
 {
-    public static void ResetWorld(bool editor = false)
+    /// <summary>The seed the chunk cases were written against, and edit or play time.</summary>
+    public static void UseChunkDefaults(bool editor = false)
     {
-        World.Reset();
-        ConsoleLogSink.Muted = true;
         App.IsEditor = editor;
         Rng.Seed(1234);
     }

@@ -6,9 +6,9 @@ using static Toolkit.Tests.LevelGen.ChunkFixture;
 
 namespace Toolkit.Tests.LevelGen;
 
-public class ConnectionPointTests
+public class ConnectionPointTests : HostedTest
 {
-    public ConnectionPointTests() => ResetWorld();
+    public ConnectionPointTests() => UseChunkDefaults();
 
     private static ConnectionPoint Free(Vector3 position, Quaternion rotation, string id = "a", ConnectionPointType type = ConnectionPointType.Exit)
     {

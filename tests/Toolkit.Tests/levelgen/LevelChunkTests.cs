@@ -6,9 +6,9 @@ using static Toolkit.Tests.LevelGen.ChunkFixture;
 
 namespace Toolkit.Tests.LevelGen;
 
-public class LevelChunkTests
+public class LevelChunkTests : HostedTest
 {
-    public LevelChunkTests() => ResetWorld();
+    public LevelChunkTests() => UseChunkDefaults();
 
     [Theory]
     [InlineData(1f, ChunkTestResult.CloseTo)]
@@ -141,6 +141,10 @@ public class LevelChunkTests
     [Fact]
     public void NoMatchingEntryLogsTheEntriesAndDisablesTheExit()
     {
+        // The candidate's entry ids follow the report, one error line each.
+        using var expected1 = ExpectError("Could not find point for id a");
+        using var expected2 = ExpectError("b");
+        using var expected3 = ExpectError("c");
         var placed = Place(Corridor("Placed"), Vector3.Zero, Quaternion.Identity);
         var template = Box("Candidate");
         template.AllowYRotation = true;

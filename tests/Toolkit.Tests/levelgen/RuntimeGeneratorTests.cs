@@ -6,9 +6,9 @@ using static Toolkit.Tests.LevelGen.ChunkFixture;
 
 namespace Toolkit.Tests.LevelGen;
 
-public class RuntimeGeneratorTests
+public class RuntimeGeneratorTests : HostedTest
 {
-    public RuntimeGeneratorTests() => ResetWorld();
+    public RuntimeGeneratorTests() => UseChunkDefaults();
 
     private static ChunksSet Set(params LevelChunkBase[] templates)
     {
@@ -173,6 +173,8 @@ public class RuntimeGeneratorTests
     [Fact]
     public void ACandidateWithoutAFittingEntryIsSkippedAndTheExitStaysDisabled()
     {
+        // The report is followed by the candidate's entry ids, one error line each.
+        using var expected = ExpectError("a");
         var start = Corridor("Start");
         start.Transform.Rotation = Yaw(90f);
         var stiff = Corridor("Stiff");
@@ -231,6 +233,7 @@ public class RuntimeGeneratorTests
     [Fact]
     public void AMissingWeightLeavesItsTemplateOutWithAnError()
     {
+        using var expected = ExpectError("has no weight");
         var placed = Place(Corridor("Placed"), Vector3.Zero, Quaternion.Identity);
         var set = Set(Corridor("First"), Corridor("Second"));
         set.Weights.RemoveAt(1);

@@ -6,11 +6,11 @@ using static Toolkit.Tests.LevelGen.ChunkFixture;
 
 namespace Toolkit.Tests.LevelGen;
 
-public class VisibilityControlTests
+public class VisibilityControlTests : HostedTest
 {
     private const int Rounds = 4000;
 
-    public VisibilityControlTests() => ResetWorld();
+    public VisibilityControlTests() => UseChunkDefaults();
 
     private static void Reenable(SceneObject obj)
     {

@@ -5,13 +5,10 @@ using Xunit;
 
 namespace Toolkit.Tests.MeshTools;
 
-public class MeshBuilderTests
+public class MeshBuilderTests : HostedTest
 {
     public MeshBuilderTests()
     {
-        World.Reset();
-        ConsoleLogSink.Muted = true;
-        MeshBuilder.ResetState();
         MeshBuilder.StartNewMesh();
     }
 
@@ -267,6 +264,7 @@ public class MeshBuilderTests
     [InlineData(true, true)]
     public void TargetWithoutTheNeededComponentsIsRefused(bool withMaterial, bool withHolder)
     {
+        using var expected = ExpectError("MeshBuilder cannot build onto Bare");
         using var log = Log.Capture();
         MeshBuilder.SetMaterial(withMaterial ? new Material() : null);
         MeshBuilder.AddCube(Vector3.Zero, 1, 1, 1);
@@ -331,6 +329,7 @@ public class MeshBuilderTests
     [Fact]
     public void MissingTargetIsReportedNotThrown()
     {
+        using var expected = ExpectError("no target object was given");
         MeshBuilder.AddCube(Vector3.Zero, 1, 1, 1);
         using var log = Log.Capture();
 
@@ -342,6 +341,7 @@ public class MeshBuilderTests
     [Fact]
     public void AddingBeforeAnyMeshIsStartedIsReportedNotThrown()
     {
+        using var expected = ExpectError("MeshBuilder has no mesh under construction");
         MeshBuilder.ResetState();
         using var log = Log.Capture();
 

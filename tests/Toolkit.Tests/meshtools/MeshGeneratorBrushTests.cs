@@ -5,14 +5,12 @@ using Xunit;
 
 namespace Toolkit.Tests.MeshTools;
 
-public class MeshGeneratorBrushTests
+public class MeshGeneratorBrushTests : HostedTest
 {
     private static readonly Quaternion QuarterTurnY = new(0, 0.7071068f, 0, 0.7071068f);
 
     public MeshGeneratorBrushTests()
     {
-        World.Reset();
-        ConsoleLogSink.Muted = true;
         MeshGenerator.StartNewMesh();
     }
 

@@ -5,14 +5,12 @@ using Xunit;
 
 namespace Toolkit.Tests.MeshTools;
 
-public class MeshGeneratorTests
+public class MeshGeneratorTests : HostedTest
 {
     private static readonly Color32 White = new(255, 255, 255, 255);
 
     public MeshGeneratorTests()
     {
-        World.Reset();
-        ConsoleLogSink.Muted = true;
         MeshGenerator.StartNewMesh();
     }
 
@@ -61,6 +59,7 @@ public class MeshGeneratorTests
     [Fact]
     public void IndexOnlyQuadWithTooFewVerticesIsRefused()
     {
+        using var expected = ExpectError("vertices before it");
         using var log = Log.Capture();
         MeshGenerator.AddPoint(Vector3.Zero, Vector2.Zero, Color.White, Vector3.Zero);
 

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Toolkit.Tests.Props;
 
-public sealed class BuildingTests : IDisposable
+public sealed class BuildingTests : HostedTest
 {
     private static readonly Vector3 PlusZ = Vector3.UnitZ;
     private static readonly Vector3 MinusZ = -Vector3.UnitZ;
@@ -16,8 +16,6 @@ public sealed class BuildingTests : IDisposable
 
     public BuildingTests()
     {
-        World.Reset();
-        ConsoleLogSink.Muted = true;
         App.IsEditor = true;
         building = World.CreateObject("Building").AddComponent<Building>();
         building.side = Template("Side");
@@ -25,8 +23,6 @@ public sealed class BuildingTests : IDisposable
         building.roofSide = Template("RoofSide");
         building.roofCorner = Template("RoofCorner");
     }
-
-    public void Dispose() => App.IsEditor = false;
 
     public static TheoryData<string, Vector3, Vector3> ThreeByTwoByThree => new()
     {
@@ -174,6 +170,7 @@ public sealed class BuildingTests : IDisposable
     [Fact]
     public void MissingTemplateIsReportedAndKeepsTheLastShell()
     {
+        using var expected = ExpectError("the side template is not set");
         Generate(3, 3, 2, 1f);
         int count = building.pieces.Count;
         building.side = null;
@@ -189,6 +186,7 @@ public sealed class BuildingTests : IDisposable
     [Fact]
     public void SetColorReplacesOnlyTheColourSlot()
     {
+        using var expected = ExpectError("colour slot 2 is outside");
         var element = World.CreateObject("Wall").AddComponent<BuildingElement>();
         var glass = new Material("Glass");
         var paint = new Material("Paint");

@@ -5,14 +5,12 @@ using Xunit;
 
 namespace Toolkit.Tests.Props;
 
-public class ScaleBounceTests
+public class ScaleBounceTests : HostedTest
 {
     private readonly ScaleBounce bounce;
 
     public ScaleBounceTests()
     {
-        World.Reset();
-        ConsoleLogSink.Muted = true;
         var obj = World.CreateObject("Prop");
         obj.Transform.LocalScale = new Vector3(1, 2, 1);
         bounce = obj.AddComponent<ScaleBounce>();

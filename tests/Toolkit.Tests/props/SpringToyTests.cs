@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Toolkit.Tests.Props;
 
-public class SpringToyTests
+public class SpringToyTests : HostedTest
 {
     private const float Dt = 0.05f;
     private const float Spacing = 0.5f;
@@ -14,8 +14,6 @@ public class SpringToyTests
 
     public SpringToyTests()
     {
-        World.Reset();
-        ConsoleLogSink.Muted = true;
         Rng.Seed(1234);
         World.Step(Dt);
     }
@@ -186,6 +184,7 @@ public class SpringToyTests
     [Fact]
     public void FewerThanTwoCellsIsReportedAndTheToyStaysStill()
     {
+        using var expected = ExpectError("at least 2 cells");
         using var log = Log.Capture();
 
         var toy = MakeToy(1);

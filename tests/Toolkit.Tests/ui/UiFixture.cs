@@ -4,20 +4,11 @@ using Stage;
 
 namespace Toolkit.Tests.Ui;
 
-/// <summary>A fresh world, registry and data directory, with the event bus and storage registered.</summary>
-public abstract class UiFixture : IDisposable
+/// <summary>The test host's fresh process state and data directory, with the event bus and storage registered.</summary>
+public abstract class UiFixture : HostedTest
 {
-    private readonly string dataDir;
-
     protected UiFixture()
     {
-        World.Reset();
-        Modules.Clear();
-        ConsoleLogSink.Muted = true;
-        Layers.ResetNames();
-        dataDir = Path.Combine(Path.GetTempPath(), "ui-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        App.SetDataDirectory(dataDir);
         Events = new EventsSystem();
         Storage = new Storage();
         Modules.Register<EventsSystemInterface>(Events);
@@ -34,22 +25,6 @@ public abstract class UiFixture : IDisposable
         var spy = SubscriptionSpy.Wrap(Modules.Get<T>());
         Modules.RegisteredModules[typeof(T)] = spy;
         return (SubscriptionSpy)(object)spy;
-    }
-
-    public void Dispose()
-    {
-        World.Reset();
-        Modules.Clear();
-        App.ClearDataDirectory();
-        try
-        {
-            Directory.Delete(dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
-
-        GC.SuppressFinalize(this);
     }
 
     /// <summary>A live object carrying <typeparamref name="T"/>, configured before its hooks run.</summary>

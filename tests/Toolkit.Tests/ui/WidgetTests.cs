@@ -79,6 +79,7 @@ public class WidgetTests : UiFixture
     [Fact]
     public void AWidgetWithoutAButtonReportsItInsteadOfFailing()
     {
+        using var expected = ExpectError("has no UIButton on its object");
         using var log = Log.Capture();
         var widget = Live<StorageSetBoolValueButton>("Loose");
 
@@ -265,6 +266,7 @@ public class WidgetTests : UiFixture
     [Fact]
     public void ABrokenFormatIsReportedAndThePlainNumberShown()
     {
+        using var expected = ExpectError("is not a numeric format pattern");
         Storage.SetValue(StorageIds.CurrentLevelIndex, 12);
         var label = Live<LabelStorageInt>("Score", l =>
         {

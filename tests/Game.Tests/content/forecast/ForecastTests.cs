@@ -53,14 +53,14 @@ public class ForecastTests : GameTestBase
         if (setup == 1)
         {
             Click(target);
-            Fixture.Frames(5, Step);
+            Steps(5, Step);
         }
         else if (setup == 2)
         {
             var near = level.SiteAt(4, 0);
             Click(near);
-            Fixture.Until(() => near.completion >= 1f && near.trucks.TrueForAll(t => t.state == TruckState.Idle), 2000, Step);
-            Fixture.Frames(3, Step);
+            StepUntil(() => near.completion >= 1f && near.trucks.TrueForAll(t => t.state == TruckState.Idle), 2000, Step);
+            Steps(3, Step);
         }
 
         var forecast = new SendForecast();
@@ -114,7 +114,7 @@ public class ForecastTests : GameTestBase
         var human = level.PlayerOf<PlayerHuman>(0);
         var rival = level.PlayerOf<PlayerAI>(1);
         var site = level.SiteAt(9, 0);
-        Fixture.Until(() => rival.allTrucks.Exists(t => t.drivingTo == site), 200, Step);
+        StepUntil(() => rival.allTrucks.Exists(t => t.drivingTo == site), 200, Step);
 
         var forecast = new SendForecast();
         new Forecaster().Compute(human, site, Step, forecast);

@@ -1,0 +1,57 @@
+namespace Stage.Tests;
+
+public class TestHostTests : StageTest
+{
+    [Fact]
+    public void StrictSinkKeepsOnlyErrorsNoExpectationAllowedAndExpectationsThatSawNone()
+    {
+        var sink = new StrictLogSink();
+        sink.Write(LogLevel.Info, "fine");
+        sink.Write(LogLevel.Warning, "careful");
+        sink.Write(LogLevel.Error, "before any expectation");
+        using (sink.Expect("refused"))
+        {
+            sink.Write(LogLevel.Error, "value refused: bad name");
+            sink.Write(LogLevel.Error, "value refused again");
+            sink.Write(LogLevel.Error, "something else");
+        }
+
+        sink.Write(LogLevel.Error, "value refused after the expectation closed");
+        sink.Expect("never came").Dispose();
+        sink.Expect("left open");
+
+        Assert.Equal(
+            new[]
+            {
+                "before any expectation",
+                "something else",
+                "value refused after the expectation closed",
+                "(an error line containing \"never came\" was expected, but none was logged)",
+                "(an error line containing \"left open\" was expected, but none was logged)",
+            },
+            sink.TakeUnexpected());
+        Assert.Empty(sink.TakeUnexpected());
+    }
+
+    [Fact]
+    public void ResetAllPutsBackWhatHostsAndTestsChange()
+    {
+        var explicitDirectory = App.DataDirectory;
+        App.IsEditor = true;
+        var haptics = App.Haptics = new NullHapticsDevice();
+        App.Now = () => new DateTime(2000, 1, 1);
+        Layers.SetName(8, "Trucks");
+        var audio = AudioDevice.Backend = new SilentAudioBackend();
+        World.CreateObject("left over");
+
+        App.ResetAll();
+
+        Assert.False(App.IsEditor);
+        Assert.NotSame(haptics, App.Haptics);
+        Assert.NotEqual(2000, App.Now().Year);
+        Assert.Equal(-1, Layers.NameToLayer("Trucks"));
+        Assert.NotSame(audio, AudioDevice.Backend);
+        Assert.Empty(World.ActiveScene.Roots);
+        App.SetDataDirectory(explicitDirectory);
+    }
+}
