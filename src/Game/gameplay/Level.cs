@@ -9,8 +9,6 @@ using Stage;
 /// </summary>
 public class Level : Behaviour
 {
-    private const int Unreachable = int.MaxValue;
-
     public int width;
     public int depth;
     public Site[] sites = Array.Empty<Site>();
@@ -20,37 +18,24 @@ public class Level : Behaviour
     public bool finished;
     public float fovOverride;
 
-    // PERF: the flood's work list is kept between queries; the distance table and the route are new each time.
     [NotStored]
-    private int[] floodQueue = Array.Empty<int>();
+    private RouteSearch? routes;
 
     /// <summary>Shortest road route between two cells, as world points from the start cell's centre to the end cell's.</summary>
     public List<Vector3> FindPath(int startX, int startZ, int endX, int endZ)
     {
-        var table = new int[roadGrid.Length];
-        Array.Fill(table, Unreachable);
-        table[startX + startZ * width] = 0;
-        ExpandCell(startX, startZ, roadGrid, table);
-
-        var nodes = new List<Vector3> { new(endX, 0f, endZ) };
-        AddShortestNode(endX, endZ, table, nodes);
-
         var offset = new Vector3(-(width * 0.5f - 0.5f), 0f, -(depth * 0.5f - 0.5f));
+        routes ??= new RouteSearch();
+        var route = routes.Find(roadGrid, width, depth, startX, startZ, endX, endZ, offset);
         if (App.IsEditor)
         {
-            for (int i = 0; i + 1 < nodes.Count; i++)
+            for (int i = route.Count - 1; i > 0; i--)
             {
-                DebugDraw.Line(nodes[i] + offset, nodes[i + 1] + offset, Color.Red, 55f);
+                DebugDraw.Line(route[i], route[i - 1], Color.Red, 55f);
             }
         }
 
-        nodes.Reverse();
-        for (int i = 0; i < nodes.Count; i++)
-        {
-            nodes[i] += offset;
-        }
-
-        return nodes;
+        return route;
     }
 
     public void BuildingCompleted(int playerId, int minTrucks)
@@ -151,88 +136,6 @@ public class Level : Behaviour
         int cx = (int)(local.X + width * 0.5f);
         int cz = (int)(local.Z + depth * 0.5f);
         go.Transform.LocalPosition = new Vector3(cx - width * 0.5f + 0.5f, 0f, cz - depth * 0.5f + 0.5f);
-    }
-
-    /// <summary>
-    /// Fills the distance table with the least number of road steps from the start. Breadth first, each
-    /// cell once: the table equals that of a depth-first flood, without its repeated work or its recursion depth.
-    /// </summary>
-    private void ExpandCell(int x, int z, bool[] mask, int[] distances)
-    {
-        if (floodQueue.Length < distances.Length)
-        {
-            floodQueue = new int[distances.Length];
-        }
-
-        int head = 0;
-        int tail = 0;
-        floodQueue[tail++] = x + z * width;
-        while (head < tail)
-        {
-            int cell = floodQueue[head++];
-            int cx = cell % width;
-            int cz = cell / width;
-            int next = distances[cell] + 1;
-            if (cx > 0)
-            {
-                Visit(cell - 1, next, mask, distances, ref tail);
-            }
-
-            if (cx < width - 1)
-            {
-                Visit(cell + 1, next, mask, distances, ref tail);
-            }
-
-            if (cz > 0)
-            {
-                Visit(cell - width, next, mask, distances, ref tail);
-            }
-
-            if (cz < depth - 1)
-            {
-                Visit(cell + width, next, mask, distances, ref tail);
-            }
-        }
-    }
-
-    private void Visit(int cell, int distance, bool[] mask, int[] distances, ref int tail)
-    {
-        if (mask[cell] && distances[cell] > distance)
-        {
-            distances[cell] = distance;
-            floodQueue[tail++] = cell;
-        }
-    }
-
-    /// <summary>Walks back from (x, z) toward the start, at each cell taking the first nearer neighbour in the fixed order.</summary>
-    private void AddShortestNode(int x, int z, int[] distances, List<Vector3> nodes)
-    {
-        while (true)
-        {
-            int d = distances[x + z * width];
-            if (x > 0 && distances[x - 1 + z * width] < d)
-            {
-                x--;
-            }
-            else if (x < width - 1 && distances[x + 1 + z * width] < d)
-            {
-                x++;
-            }
-            else if (z > 0 && distances[x + (z - 1) * width] < d)
-            {
-                z--;
-            }
-            else if (z < depth - 1 && distances[x + (z + 1) * width] < d)
-            {
-                z++;
-            }
-            else
-            {
-                return;
-            }
-
-            nodes.Add(new Vector3(x, 0f, z));
-        }
     }
 
     private void LevelFinished()
