@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stage;
 
 namespace Desktop;
 
@@ -115,6 +116,96 @@ public static class CommandLine
         }
 
         return options;
+    }
+
+    /// <summary>
+    /// Checks what the options point at before anything starts, so that a bad path is one clear line and exit
+    /// code 2 instead of a failure half-way through: the data directory can be made and written in, the input
+    /// script is a regular file that parses, the screenshot can be written where it is asked for.
+    /// </summary>
+    public static void Prepare(Options options)
+    {
+        string directory;
+        try
+        {
+            if (options.DataDirectory != null)
+            {
+                App.SetDataDirectory(options.DataDirectory);
+            }
+
+            directory = App.DataDirectory;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new CommandLineException("the data directory " + (options.DataDirectory ?? "(the default)") + " cannot be made: " + e.Message);
+        }
+
+        var problem = CannotWriteIn(directory);
+        if (problem != null)
+        {
+            throw new CommandLineException("the data directory " + directory + " cannot be written in: " + problem);
+        }
+
+        if (options.InputScript != null)
+        {
+            try
+            {
+                _ = InputScript.Load(options.InputScript);
+            }
+            catch (FormatException e)
+            {
+                throw new CommandLineException(e.Message);
+            }
+        }
+
+        if (options.Screenshot != null)
+        {
+            PrepareScreenshot(options.Screenshot);
+        }
+    }
+
+    private static void PrepareScreenshot(string path)
+    {
+        string? problem;
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            problem = "it is a directory";
+        }
+        else
+        {
+            try
+            {
+                var directory = Path.GetDirectoryName(full)!;
+                Directory.CreateDirectory(directory);
+                problem = CannotWriteIn(directory);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                problem = e.Message;
+            }
+        }
+
+        if (problem != null)
+        {
+            throw new CommandLineException("the screenshot " + path + " cannot be written: " + problem);
+        }
+    }
+
+    // Null when a file can be made in the directory; else the reason. Asking the system is the only sure test.
+    private static string? CannotWriteIn(string directory)
+    {
+        var probe = Path.Combine(directory, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0).Dispose();
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -43,7 +43,7 @@ public sealed class GameWindow
         InputScript? script = null;
         if (options.InputScript != null)
         {
-            script = InputScript.Parse(options.InputScript, File.ReadAllText(options.InputScript));
+            script = InputScript.Load(options.InputScript);
         }
 
         bool recording = options.Frames != null;
@@ -192,8 +192,8 @@ public sealed class GameWindow
         Raylib.UnloadImage(image);
         if (!ok)
         {
-            Console.Error.WriteLine("Could not write the screenshot to " + full + ".");
-            return 4;
+            Console.Error.WriteLine("Gravelhold: could not write the screenshot to " + full + ".");
+            return 2;
         }
 
         Console.WriteLine("Screenshot saved to " + full);

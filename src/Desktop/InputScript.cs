@@ -31,6 +31,18 @@ public sealed class InputScript
         Key,
     }
 
+    /// <summary>Reads and parses a script file; a file that is missing, irregular or malformed is a <see cref="FormatException"/> saying why.</summary>
+    public static InputScript Load(string path)
+    {
+        // A link to a script is fine; a FIFO or device would block or never end.
+        if (!RegularFile.TryReadAllText(path, followLink: true, new System.Text.UTF8Encoding(false), 16L * 1024 * 1024, out var text, out var problem))
+        {
+            throw new FormatException("the input script " + path + " cannot be read: " + problem + ".");
+        }
+
+        return Parse(path, text);
+    }
+
     public static InputScript Parse(string path, string text)
     {
         var steps = new List<Step>();

@@ -4,12 +4,19 @@ using Stage;
 
 namespace Desktop;
 
-/// <summary>Appends each level-progression event as one JSON line to a file in the data directory.</summary>
+/// <summary>
+/// Appends each level-progression event as one JSON line to a file in the data directory. Analytics never
+/// stops play: a file that cannot be written (a read-only file, a directory, a link, a FIFO) is reported
+/// once and its events are dropped.
+/// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsService
 {
     public const string FileName = "analytics.jsonl";
 
+    private static readonly System.Text.UTF8Encoding FileEncoding = new(false);
+
     private readonly string path;
+    private bool failureReported;
 
     public JsonLinesAnalytics(string directory)
     {
@@ -36,13 +43,25 @@ public sealed class JsonLinesAnalytics : IAnalyticsService
         }
 
         text.Write('\n');
+        string problem;
         try
         {
-            File.AppendAllText(path, text.ToString(), new System.Text.UTF8Encoding(false));
+            using var stream = RegularFile.TryOpenAppend(path, out problem);
+            if (stream != null)
+            {
+                stream.Write(FileEncoding.GetBytes(text.ToString()));
+                return;
+            }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning("Could not write analytics to " + path + ": " + e.Message);
+            problem = e.Message;
+        }
+
+        if (!failureReported)
+        {
+            failureReported = true;
+            Log.Warning("Could not write analytics to " + path + " (" + problem + "); playing on without them.");
         }
     }
 }

@@ -24,9 +24,13 @@ public static class Program
             return 0;
         }
 
-        if (options.InputScript != null && !File.Exists(options.InputScript))
+        try
         {
-            Console.Error.WriteLine("Gravelhold: the input script " + options.InputScript + " does not exist.");
+            CommandLine.Prepare(options);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("Gravelhold: " + e.Message);
             return 2;
         }
 
@@ -50,10 +54,17 @@ public static class Program
     private static int RunHeadless(Options options)
     {
         ConsoleLogSink.Muted = true;
+        Log.AddSink(new StandardErrorLogSink());
         App.Analytics = new JsonLinesAnalytics(App.DataDirectory);
         int level = options.Level != null ? options.Level.Value - 1 : new Storage().GetValue(StorageIds.CurrentLevelIndex, 0);
         var result = HeadlessRun.Run(level, options.Seed ?? 0, options.Frames!.Value, options.Autoplay, App.DataDirectory);
         Console.WriteLine(result.ToString());
+        if (result.LevelName.Length == 0)
+        {
+            Console.Error.WriteLine("Gravelhold: level " + (level + 1) + " could not be started; the errors above say why.");
+            return 1;
+        }
+
         return 0;
     }
 

@@ -3,7 +3,7 @@ using Xunit;
 /// <summary>The program's own entry: headless play and what a bad command line gets.</summary>
 public sealed class ProgramTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "gh-program-" + Guid.NewGuid().ToString("N"));
+    private readonly string dir = Directory.CreateTempSubdirectory("gh-program-").FullName;
 
     public void Dispose()
     {
@@ -27,15 +27,53 @@ public sealed class ProgramTests : IDisposable
         Assert.All(events, e => Assert.Contains("\"status\":\"Start\",\"progression\":\"Level000\",\"score\":0", e));
     }
 
+    // {file} is a regular file, {fifo} a FIFO, {dir} a directory, {script} a malformed input script.
     [Theory]
     [InlineData("--frames|0", "--frames must be at least 1, not 0.")]
     [InlineData("--headless", "--headless needs --frames F")]
-    [InlineData("--input-script|/no/such/file.txt", "the input script /no/such/file.txt does not exist")]
-    public void ABadCommandLineExitsNonZeroWithTheReason(string args, string message)
+    [InlineData("--bogus", "Unknown option \"--bogus\"")]
+    [InlineData("--data-dir|{file}/sub|--headless|--frames|5", "the data directory {file}/sub cannot be made: ")]
+    [InlineData("--data-dir|/proc|--headless|--frames|5", "the data directory /proc cannot be written in: ")]
+    [InlineData("--input-script|/no/such/file.txt", "the input script /no/such/file.txt cannot be read: it does not exist.")]
+    [InlineData("--input-script|{fifo}", "the input script {fifo} cannot be read: it is not a regular file")]
+    [InlineData("--input-script|{dir}", "the input script {dir} cannot be read: it is a directory.")]
+    [InlineData("--input-script|{script}", "{script}, line 2: expected a frame number and an action")]
+    [InlineData("--screenshot|{file}/a.png|--frames|1", "the screenshot {file}/a.png cannot be written: ")]
+    [InlineData("--screenshot|{dir}/b.png|--frames|1", "the screenshot {dir}/b.png cannot be written: it is a directory")]
+    public void ABadCommandLineExitsTwoWithOneLineAndNoStackTrace(string args, string message)
     {
-        var run = GameProcess.RunHeadless(args.Split('|'));
-        Assert.NotEqual(0, run.ExitCode);
-        Assert.Contains(message, run.Errors);
-        Assert.Contains("Gravelhold: ", run.Errors);
+        Directory.CreateDirectory(Path.Combine(dir, "dir", "b.png"));
+        File.WriteAllText(Path.Combine(dir, "file"), "x");
+        File.WriteAllText(Path.Combine(dir, "script"), "10 click 5 5\nclick\n");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, "fifo")))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var run = GameProcess.RunHeadless(Fill(args).Split('|'));
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Gravelhold: ", line, StringComparison.Ordinal);
+        Assert.Contains(Fill(message), line, StringComparison.Ordinal);
+        Assert.Empty(run.Output);
     }
+
+    [Fact]
+    public void HeadlessRunsReportProblemsOnStandardErrorAndAnalyticsNeverStopPlay()
+    {
+        // A directory where the analytics file should be: every event fails to be written.
+        Directory.CreateDirectory(Path.Combine(dir, Desktop.JsonLinesAnalytics.FileName));
+
+        var run = GameProcess.RunHeadless("--data-dir", dir, "--level", "1", "--seed", "3", "--headless", "--frames", "5000", "--autoplay");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(": Win after", run.Output, StringComparison.Ordinal);
+        var warning = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("[warning] Could not write analytics to " + Path.Combine(dir, Desktop.JsonLinesAnalytics.FileName)
+            + " (it is a directory); playing on without them.", warning);
+    }
+
+    private string Fill(string text) => text.Replace("{file}", Path.Combine(dir, "file")).Replace("{fifo}", Path.Combine(dir, "fifo"))
+        .Replace("{dir}", Path.Combine(dir, "dir")).Replace("{script}", Path.Combine(dir, "script"));
 }

@@ -12,6 +12,10 @@ namespace Stage;
 public static class RegularFile
 {
     private const string Missing = "it does not exist";
+    private const string NotRegular = "it is not a regular file (a FIFO, socket or device)";
+
+    // What opening a FIFO for writing without a reader fails with, on Linux and macOS alike.
+    private const int NoReader = 6;
 
     /// <summary>Opens <paramref name="path"/> for reading; null and the reason when it is not a regular file.</summary>
     /// <param name="followLink">Whether a symbolic link to a regular file is accepted.</param>
@@ -128,7 +132,10 @@ public static class RegularFile
         int fd = PosixFiles.Open(path, forAppend, followLink);
         if (fd < 0)
         {
-            problem = "it cannot be opened (" + System.Runtime.InteropServices.Marshal.GetLastPInvokeErrorMessage() + ")";
+            int error = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            problem = error == NoReader ? NotRegular
+                : error == (OperatingSystem.IsMacOS() ? 62 : 40) ? "it is a symbolic link"
+                : "it cannot be opened (" + System.Runtime.InteropServices.Marshal.GetPInvokeErrorMessage(error) + ")";
             return null;
         }
 
@@ -136,7 +143,7 @@ public static class RegularFile
         if (type != PosixFiles.TypeRegular)
         {
             PosixFiles.Close(fd);
-            problem = type == PosixFiles.TypeDirectory ? "it is a directory" : "it is not a regular file (a FIFO, socket or device)";
+            problem = type == PosixFiles.TypeDirectory ? "it is a directory" : NotRegular;
             return null;
         }
 
@@ -164,6 +171,6 @@ public static class RegularFile
             return "it is a directory";
         }
 
-        return (attributes & FileAttributes.Device) != 0 ? "it is not a regular file (a FIFO, socket or device)" : null;
+        return (attributes & FileAttributes.Device) != 0 ? NotRegular : null;
     }
 }

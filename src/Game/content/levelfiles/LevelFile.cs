@@ -19,7 +19,10 @@ public static class LevelFile
     public static LevelDefinition Load(string path)
     {
         string file = Path.GetFileName(path);
-        using var reader = new StreamReader(path);
+        // A FIFO or device named like a level would block the start for ever.
+        using var stream = Stage.RegularFile.TryOpenRead(path, followLink: true, out var problem)
+            ?? throw new LevelFormatException(file, 0, 0, "expected a regular level file, but " + problem);
+        using var reader = new StreamReader(stream);
         var text = new StringBuilder();
         var chunk = new char[8192];
         int read;

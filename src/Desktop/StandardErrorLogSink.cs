@@ -1,0 +1,22 @@
+using Stage;
+
+namespace Desktop;
+
+/// <summary>
+/// Warnings and errors to standard error, information dropped: a headless run keeps standard output for its
+/// result line, but a problem must never pass in silence.
+/// </summary>
+public sealed class StandardErrorLogSink : ILogSink
+{
+    public void Write(LogLevel level, string text)
+    {
+        if (level == LogLevel.Error)
+        {
+            Console.Error.WriteLine("[error] " + text);
+        }
+        else if (level == LogLevel.Warning)
+        {
+            Console.Error.WriteLine("[warning] " + text);
+        }
+    }
+}
