@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Desktop;
 
 /// <summary>
-/// GPU copies of scene meshes: uploaded on first use and again only when the mesh's version changes;
-/// meshes nobody drew for a while are released.
+/// GPU copies of scene meshes, one per sub-mesh: uploaded on first use and again only when the mesh's version
+/// changes; meshes nobody drew for a while are released.
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
@@ -18,8 +18,8 @@ public sealed class MeshCache : IDisposable
 
     public int Count => entries.Count;
 
-    /// <summary>The uploaded mesh, or false when the mesh has no triangles.</summary>
-    public bool TryGet(Stage.Mesh mesh, out Raylib_cs.Mesh gpu)
+    /// <summary>The uploaded sub-meshes (an empty one has no vertices), or false when the mesh has no triangles.</summary>
+    public bool TryGet(Stage.Mesh mesh, out Raylib_cs.Mesh[] gpu)
     {
         if (entries.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
         {
@@ -82,7 +82,7 @@ public sealed class MeshCache : IDisposable
 
     private sealed class Entry
     {
-        public Raylib_cs.Mesh Gpu;
+        public Raylib_cs.Mesh[] Gpu = Array.Empty<Raylib_cs.Mesh>();
         public int Version;
         public int LastUsed;
         public bool HasTriangles;
@@ -91,7 +91,7 @@ public sealed class MeshCache : IDisposable
         /// Expanded to one vertex per triangle corner: the binding's index type is 16-bit, and missing
         /// normals can then be filled in flat per face.
         /// </summary>
-        public unsafe void Upload(Stage.Mesh mesh)
+        public void Upload(Stage.Mesh mesh)
         {
             Version = mesh.Version;
             var triangles = mesh.Triangles;
@@ -99,7 +99,7 @@ public sealed class MeshCache : IDisposable
             HasTriangles = triangles.Length >= 3;
             if (!HasTriangles)
             {
-                Gpu = default;
+                Gpu = Array.Empty<Raylib_cs.Mesh>();
                 return;
             }
 
@@ -110,49 +110,68 @@ public sealed class MeshCache : IDisposable
                 {
                     Stage.Log.Error("Mesh " + mesh.Name + " has triangle index " + triangles[i] + " outside its " + vertices.Length + " vertices; it is not drawn.");
                     HasTriangles = false;
-                    Gpu = default;
+                    Gpu = Array.Empty<Raylib_cs.Mesh>();
                     return;
                 }
             }
 
+            Gpu = new Raylib_cs.Mesh[mesh.SubMeshCount];
+            for (int s = 0; s < Gpu.Length; s++)
+            {
+                var (start, count) = mesh.GetSubMesh(s);
+                Gpu[s] = count >= 3 ? UploadRange(mesh, start, count - count % 3) : default;
+            }
+        }
+
+        /// <summary>
+        /// Expanded to one vertex per triangle corner: the binding's index type is 16-bit, and missing
+        /// normals can then be filled in flat per face.
+        /// </summary>
+        private static unsafe Raylib_cs.Mesh UploadRange(Stage.Mesh mesh, int start, int count)
+        {
+            var triangles = mesh.Triangles;
+            var vertices = mesh.Vertices;
             var normals = mesh.Normals;
             var colors = mesh.Colors;
             bool hasNormals = normals.Length == vertices.Length;
             bool hasColors = colors.Length == vertices.Length;
-            int count = triangles.Length;
-            Gpu = new Raylib_cs.Mesh(count, count / 3);
-            Gpu.AllocVertices();
-            Gpu.AllocNormals();
-            Gpu.AllocColors();
-            var pos = Gpu.VerticesAs<Vector3>();
-            var nor = Gpu.NormalsAs<Vector3>();
-            var col = Gpu.ColorsAs<Raylib_cs.Color>();
+            var gpu = new Raylib_cs.Mesh(count, count / 3);
+            gpu.AllocVertices();
+            gpu.AllocNormals();
+            gpu.AllocColors();
+            var pos = gpu.VerticesAs<Vector3>();
+            var nor = gpu.NormalsAs<Vector3>();
+            var col = gpu.ColorsAs<Raylib_cs.Color>();
             for (int i = 0; i < count; i += 3)
             {
-                int a = triangles[i];
-                int b = triangles[i + 1];
-                int c = triangles[i + 2];
+                int a = triangles[start + i];
+                int b = triangles[start + i + 1];
+                int c = triangles[start + i + 2];
                 var face = Stage.MathUtil.SafeNormalize(Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]));
                 for (int k = 0; k < 3; k++)
                 {
-                    int v = triangles[i + k];
+                    int v = triangles[start + i + k];
                     pos[i + k] = vertices[v];
                     nor[i + k] = hasNormals ? normals[v] : face;
                     col[i + k] = hasColors ? GlSpace.ToRaylib(colors[v]) : new Raylib_cs.Color(255, 255, 255, 255);
                 }
             }
 
-            Raylib_cs.Raylib.UploadMesh(ref Gpu, false);
+            Raylib_cs.Raylib.UploadMesh(ref gpu, false);
+            return gpu;
         }
 
         public void Release()
         {
-            if (HasTriangles)
+            for (int i = 0; i < Gpu.Length; i++)
             {
-                Raylib_cs.Raylib.UnloadMesh(Gpu);
+                if (Gpu[i].VertexCount > 0)
+                {
+                    Raylib_cs.Raylib.UnloadMesh(Gpu[i]);
+                }
             }
 
-            Gpu = default;
+            Gpu = Array.Empty<Raylib_cs.Mesh>();
             HasTriangles = false;
         }
     }

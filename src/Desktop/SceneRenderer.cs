@@ -14,7 +14,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly LitShader shader = new();
     private readonly TextPainter text;
-    private readonly List<(MeshRenderer Renderer, Stage.Mesh Mesh)> transparent = new();
+    private readonly List<(MeshRenderer Renderer, Stage.Mesh Mesh, int SubMesh)> transparent = new();
     private readonly List<TextLabel> worldLabels = new();
     private readonly List<ParticleEffect> particles = new();
     private readonly List<TrailRenderer> trails = new();
@@ -87,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
             {
-                DrawMesh(transparent[i].Renderer, transparent[i].Mesh);
+                DrawMesh(transparent[i].Renderer, transparent[i].Mesh, transparent[i].SubMesh);
             }
 
             for (int i = 0; i < particles.Count; i++)
@@ -146,14 +146,19 @@ public sealed class SceneRenderer : IDisposable
 
         if (holder?.Mesh != null && renderer != null)
         {
-            var color = renderer.SharedMaterial?.Color ?? Stage.Color.White;
-            if (color.A < 0.999f)
+            var mesh = holder.Mesh;
+            int subMeshes = mesh.SubMeshCount;
+            for (int s = 0; s < subMeshes; s++)
             {
-                transparent.Add((renderer, holder.Mesh));
-            }
-            else
-            {
-                DrawMesh(renderer, holder.Mesh);
+                var color = SlotMaterial(renderer, s)?.Color ?? Stage.Color.White;
+                if (color.A < 0.999f)
+                {
+                    transparent.Add((renderer, mesh, s));
+                }
+                else
+                {
+                    DrawMesh(renderer, mesh, s);
+                }
             }
         }
 
@@ -164,16 +169,23 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawMesh(MeshRenderer renderer, Stage.Mesh mesh)
+    /// <summary>Sub-mesh i takes material slot i; sub-meshes past the last slot take the last material.</summary>
+    private static Stage.Material? SlotMaterial(MeshRenderer renderer, int subMesh)
     {
-        if (!meshes.TryGet(mesh, out var gpu))
+        var materials = renderer.SharedMaterials;
+        return materials.Length == 0 ? null : materials[Math.Min(subMesh, materials.Length - 1)];
+    }
+
+    private void DrawMesh(MeshRenderer renderer, Stage.Mesh mesh, int subMesh)
+    {
+        if (!meshes.TryGet(mesh, out var gpu) || subMesh >= gpu.Length || gpu[subMesh].VertexCount == 0)
         {
             return;
         }
 
-        var material = renderer.SharedMaterial;
+        var material = SlotMaterial(renderer, subMesh);
         shader.SetColor(material?.Color ?? Stage.Color.White, material?.Lit ?? true);
-        Raylib.DrawMesh(gpu, shader.Material, GlSpace.Model(renderer.Transform));
+        Raylib.DrawMesh(gpu[subMesh], shader.Material, GlSpace.Model(renderer.Transform));
     }
 
     private static void DrawParticles(ParticleEffect effect)

@@ -29,8 +29,14 @@ public static class App
         }
     }
 
-    /// <summary>True in content tools (edit time), false in the game.</summary>
-    public static bool IsEditor { get; set; }
+    private static bool isEditor;
+
+    /// <summary>True in content tools (edit time) and while an <see cref="Authoring"/> session is open, false in the game.</summary>
+    public static bool IsEditor
+    {
+        get => isEditor || Authoring.IsOpen;
+        set => isEditor = value;
+    }
 
     public static IHapticsDevice Haptics { get; set; } = new NullHapticsDevice();
 

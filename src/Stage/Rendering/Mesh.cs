@@ -4,8 +4,8 @@ namespace Stage;
 
 /// <summary>
 /// Mesh data in memory: positions, one texture-coordinate set, colours (float and 8-bit views of one
-/// channel), normals, tangents and one triangle list. <see cref="Version"/> grows with every change so a
-/// renderer uploads again only when needed.
+/// channel), normals, tangents and one triangle list, which may be cut into sub-meshes drawn with one
+/// material slot each. <see cref="Version"/> grows with every change so a renderer uploads again only when needed.
 /// </summary>
 public sealed class Mesh : Asset
 {
@@ -15,6 +15,9 @@ public sealed class Mesh : Asset
     private Vector3[] normals = Array.Empty<Vector3>();
     private Vector4[] tangents = Array.Empty<Vector4>();
     private int[] triangles = Array.Empty<int>();
+
+    // Where each sub-mesh starts in the triangle list; one sub-mesh over the whole list when empty.
+    private int[] subMeshStarts = Array.Empty<int>();
 
     public Mesh(string name = "Mesh")
     {
@@ -83,8 +86,53 @@ public sealed class Mesh : Asset
             }
 
             triangles = value;
+            subMeshStarts = Array.Empty<int>();
             Version++;
         }
+    }
+
+    /// <summary>Sub-mesh i is drawn with the renderer's material slot i; a plain triangle list is one sub-mesh.</summary>
+    public int SubMeshCount => subMeshStarts.Length == 0 ? 1 : subMeshStarts.Length;
+
+    /// <summary>Replaces the triangle list by the given lists end to end, each its own sub-mesh.</summary>
+    public void SetSubMeshes(IReadOnlyList<int[]> lists)
+    {
+        int total = 0;
+        for (int i = 0; i < lists.Count; i++)
+        {
+            total += lists[i].Length;
+        }
+
+        var all = new int[total];
+        var starts = new int[Math.Max(1, lists.Count)];
+        int at = 0;
+        for (int i = 0; i < lists.Count; i++)
+        {
+            starts[i] = at;
+            lists[i].CopyTo(all, at);
+            at += lists[i].Length;
+        }
+
+        Triangles = all;
+        subMeshStarts = starts;
+    }
+
+    /// <summary>The range of the triangle list that sub-mesh <paramref name="index"/> covers.</summary>
+    public (int Start, int Count) GetSubMesh(int index)
+    {
+        if (subMeshStarts.Length == 0)
+        {
+            return index == 0 ? (0, triangles.Length) : (0, 0);
+        }
+
+        if ((uint)index >= (uint)subMeshStarts.Length)
+        {
+            return (0, 0);
+        }
+
+        int start = subMeshStarts[index];
+        int end = index + 1 < subMeshStarts.Length ? subMeshStarts[index + 1] : triangles.Length;
+        return (start, end - start);
     }
 
     public void Clear()
@@ -95,6 +143,7 @@ public sealed class Mesh : Asset
         normals = Array.Empty<Vector3>();
         tangents = Array.Empty<Vector4>();
         triangles = Array.Empty<int>();
+        subMeshStarts = Array.Empty<int>();
         Bounds = default;
         Version++;
     }

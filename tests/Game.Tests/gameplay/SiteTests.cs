@@ -125,6 +125,7 @@ public class SiteTests : GameTestBase
         Move(human, site, 3);
         var piece = site.visualRoot.GetChild(2);
         float rest = piece.Transform.Position.Y;
+        var restScale = piece.GetChild(0).Transform.LocalScale;
         site.completion = 0.999f;
 
         World.Step(0.1f);
@@ -140,7 +141,7 @@ public class SiteTests : GameTestBase
         Assert.True(piece.Transform.Position.Y > rest + 0.5f);
         Steps(30, 0.1f);
         Assert.Equal(rest, piece.Transform.Position.Y, 4);
-        Assert.Equal(Vector3.One, piece.GetChild(0).Transform.LocalScale);
+        Assert.Equal(restScale, piece.GetChild(0).Transform.LocalScale);
     }
 
     [Fact]

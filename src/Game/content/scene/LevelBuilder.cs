@@ -8,9 +8,6 @@ using Stage;
 /// </summary>
 public static class LevelBuilder
 {
-    private const float RoadThickness = 0.015f;
-    private static readonly Color Asphalt = Color.FromHex("#4A4E55");
-    private static readonly Color Marking = Color.FromHex("#E3DCC2");
     private static readonly Dictionary<float, Truck[]> TruckTemplates = new();
 
     public static Level Build(LevelDefinition definition)
@@ -57,7 +54,7 @@ public static class LevelBuilder
     {
         if (!TruckTemplates.TryGetValue(speed, out var templates))
         {
-            templates = new[] { BuildTruck("Box Truck", Props.TruckBody, speed), BuildTruck("Tipper", Props.TipperBody, speed) };
+            templates = new[] { BuildTruck("Box Truck", BoardArt.TruckBody, speed), BuildTruck("Tipper", BoardArt.TipperBody, speed) };
             TruckTemplates[speed] = templates;
         }
 
@@ -69,70 +66,37 @@ public static class LevelBuilder
         var obj = new SceneObject(name);
         var truck = obj.AddComponent<Truck>();
         truck.baseSpeed = speed;
-        Props.PlayerColoured("Body", obj, body, Vector3.Zero);
-        Props.PlayerColoured("Cab", obj, Props.TruckCab, Vector3.Zero);
-        Props.MeshObject("Chassis", obj, Props.TruckChassis, Palette.Plain, Vector3.Zero);
+        BoardArt.PlayerColoured("Body", obj, body, Vector3.Zero);
+        BoardArt.PlayerColoured("Cab", obj, BoardArt.TruckCab, Vector3.Zero);
+        BoardArt.MeshObject("Chassis", obj, BoardArt.TruckChassis, Palette.Plain, Vector3.Zero);
         return truck;
     }
 
     private static void BuildGround(SceneObject root, LevelDefinition definition)
     {
-        var mesh = new MeshKit()
-            .Box(new Vector3(-definition.Width * 0.5f - 0.5f, -0.2f, -definition.Depth * 0.5f - 0.5f),
-                 new Vector3(definition.Width * 0.5f + 0.5f, -0.002f, definition.Depth * 0.5f + 0.5f), Color.White)
-            .ToMesh("Ground " + definition.Width + "x" + definition.Depth);
-        Props.MeshObject("Ground", root, mesh, Palette.Ground, Vector3.Zero);
+        BoardArt.MeshObject("Ground", root, BoardArt.Ground(definition.Width, definition.Depth), Palette.Ground, Vector3.Zero);
+        BoardArt.MeshObject("Scenery", root, BoardArt.Scenery(definition), Palette.Plain, Vector3.Zero);
     }
 
-    /// <summary>One road marker per road cell, and one merged surface with centre markings toward every drivable neighbour.</summary>
+    /// <summary>One road marker per road cell, and one merged surface for all of them.</summary>
     private static void BuildRoads(SceneObject root, LevelDefinition definition)
     {
         var roads = new SceneObject("Roads", root);
-        var kit = new MeshKit();
         for (int z = 0; z < definition.Depth; z++)
         {
             for (int x = 0; x < definition.Width; x++)
             {
-                char cell = definition.CellAt(x, z);
-                if (cell == LevelFile.Ground)
+                if (definition.CellAt(x, z) == LevelFile.Road)
                 {
-                    continue;
+                    var marker = new SceneObject("Road " + x + "," + z, roads);
+                    marker.Transform.LocalPosition = CellCenter(definition, x, z);
+                    marker.AddComponent<Road>();
                 }
-
-                var c = CellCenter(definition, x, z);
-                kit.Block(c.X, 0f, c.Z, 1f, RoadThickness, 1f, Asphalt);
-                if (cell != LevelFile.Road)
-                {
-                    continue;
-                }
-
-                var marker = new SceneObject("Road " + x + "," + z, roads);
-                marker.Transform.LocalPosition = c;
-                marker.AddComponent<Road>();
-                Dash(kit, definition, c, x - 1, z, -1, 0);
-                Dash(kit, definition, c, x + 1, z, 1, 0);
-                Dash(kit, definition, c, x, z - 1, 0, -1);
-                Dash(kit, definition, c, x, z + 1, 0, 1);
             }
         }
 
-        Props.MeshObject("Road Surface", roads, kit.ToMesh("Road Surface"), Palette.Plain, Vector3.Zero);
+        BoardArt.MeshObject("Road Surface", roads, BoardArt.RoadSurface(definition), Palette.Plain, Vector3.Zero);
     }
-
-    private static void Dash(MeshKit kit, LevelDefinition definition, Vector3 center, int nx, int nz, int dx, int dz)
-    {
-        if (nx < 0 || nz < 0 || nx >= definition.Width || nz >= definition.Depth || !definition.IsDrivable(nx, nz))
-        {
-            return;
-        }
-
-        const float length = 0.3f;
-        const float width = 0.05f;
-        var mid = center + new Vector3(dx, 0f, dz) * 0.3f;
-        kit.Block(mid.X, RoundUp(RoadThickness), mid.Z, dx != 0 ? length : width, 0.004f, dz != 0 ? length : width, Marking);
-    }
-
-    private static float RoundUp(float y) => y + 0.0005f;
 
     private static void BuildSite(SceneObject root, LevelDefinition definition, SitePlan plan)
     {
@@ -144,23 +108,23 @@ public static class LevelBuilder
         site.completion = 0f;
         site.ownerId = -1;
 
-        Props.MeshObject("Pad", obj, Props.SitePad, Palette.Plain, Vector3.Zero);
-        var pole = Props.MeshObject("Flag Pole", obj, Props.FlagPole, Palette.Plain, new Vector3(-0.4f, Props.PadHeight, -0.4f));
-        Props.PlayerColoured("Flag", pole, Props.Flag, Vector3.Zero);
+        BoardArt.MeshObject("Pad", obj, BoardArt.SitePad, Palette.Plain, Vector3.Zero);
+        var pole = BoardArt.MeshObject("Flag Pole", obj, BoardArt.FlagPole, Palette.Plain, new Vector3(-0.4f, BoardArt.PadHeight, -0.4f));
+        BoardArt.PlayerColoured("Flag", pole, BoardArt.Flag, Vector3.Zero);
 
-        site.visualRoot = BuildPieces(obj, plan.Floors, Props.SiteStorey, Props.SiteFootprint);
+        site.visualRoot = BoardArt.SiteBuilding(obj, plan.X, plan.Z, plan.Floors);
         var scaffold = new SceneObject("Scaffold", obj);
-        Props.MeshObject("Frame", scaffold, Props.Scaffold(plan.Floors, Props.SiteStorey, Props.SiteFootprint), Palette.Plain, new Vector3(0f, Props.PadHeight, 0f));
+        BoardArt.MeshObject("Frame", scaffold, BoardArt.Scaffold(plan.Floors, BoardArt.SiteStorey, BoardArt.SiteFootprint), Palette.Plain, new Vector3(0f, BoardArt.PadHeight, 0f));
         site.constructionSite = scaffold;
 
         var labelObject = new SceneObject("Label", obj);
-        labelObject.Transform.LocalPosition = new Vector3(0f, Props.PadHeight + 0.35f, 0f);
+        labelObject.Transform.LocalPosition = new Vector3(0f, BoardArt.PadHeight + 0.35f, 0f);
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 24f;
         label.Bold = true;
         labelObject.AddComponent<SiteHUD>().label = label;
 
-        float height = plan.Floors * Props.SiteStorey + 0.2f;
+        float height = plan.Floors * BoardArt.SiteStorey + 0.2f;
         AddCollider(obj, height);
     }
 
@@ -194,58 +158,19 @@ public static class LevelBuilder
         player.startingTrucksCount = plan.StartingTrucks;
         player.truckTemplates = TrucksFor(plan.TruckSpeed);
 
-        Props.MeshObject("Pad", obj, Props.BasePad, Palette.Plain, Vector3.Zero);
-        site.visualRoot = BuildBaseBuilding(obj, out float height);
+        BoardArt.MeshObject("Pad", obj, BoardArt.BasePad, Palette.Plain, Vector3.Zero);
+        site.visualRoot = BoardArt.BaseBuilding(obj);
+        float height = BoardArt.BaseFloors * BoardArt.BaseStorey;
         site.constructionSite = new SceneObject("Scaffold", obj);
 
         var labelObject = new SceneObject("Trucks Label", obj);
-        labelObject.Transform.LocalPosition = new Vector3(0f, Props.PadHeight + height + 0.3f, 0f);
+        labelObject.Transform.LocalPosition = new Vector3(0f, BoardArt.PadHeight + height + 0.3f, 0f);
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 26f;
         label.Bold = true;
         player.trucksCountLabel = label;
 
         AddCollider(obj, height + 0.2f);
-    }
-
-    /// <summary>A wide depot with an office tower on it: pieces like a site's, so it bounces the same way.</summary>
-    private static SceneObject BuildBaseBuilding(SceneObject parent, out float height)
-    {
-        const int towerFloors = 2;
-        var visual = new SceneObject("Building", parent);
-        visual.Transform.LocalPosition = new Vector3(0f, Props.PadHeight, 0f);
-        var depot = new SceneObject("Piece 0", visual);
-        Props.PlayerColoured("Depot", depot, Props.Depot, Vector3.Zero);
-        float y = Props.DepotHeight + 0.04f;
-        for (int i = 0; i < towerFloors; i++)
-        {
-            var piece = new SceneObject("Piece " + (i + 1), visual);
-            piece.Transform.LocalPosition = new Vector3(0f, y, 0f);
-            Props.PlayerColoured("Storey", piece, Props.Storey(Props.BaseFootprint * 0.7f, Props.BaseStorey, i == towerFloors - 1), Vector3.Zero);
-            y += Props.BaseStorey;
-        }
-
-        var top = new SceneObject("Top", visual);
-        top.Transform.LocalPosition = new Vector3(0f, y, 0f);
-        height = y;
-        return visual;
-    }
-
-    /// <summary>Stacked storeys, each a piece whose first child is its mesh, and the top marker last.</summary>
-    private static SceneObject BuildPieces(SceneObject parent, int floors, float storey, float footprint)
-    {
-        var visual = new SceneObject("Building", parent);
-        visual.Transform.LocalPosition = new Vector3(0f, Props.PadHeight, 0f);
-        for (int i = 0; i < floors; i++)
-        {
-            var piece = new SceneObject("Piece " + i, visual);
-            piece.Transform.LocalPosition = new Vector3(0f, i * storey, 0f);
-            Props.PlayerColoured("Storey", piece, Props.Storey(footprint, storey, i == floors - 1), Vector3.Zero);
-        }
-
-        var top = new SceneObject("Top", visual);
-        top.Transform.LocalPosition = new Vector3(0f, floors * storey, 0f);
-        return visual;
     }
 
     private static void AddCollider(SceneObject obj, float height)

@@ -141,7 +141,7 @@ public class LevelFileTests : GameTestBase
         Assert.Equal((3, 12, -1, 0f), (site.minTrucks, site.buildPoints, site.ownerId, site.completion));
         Assert.Equal(3, site.visualRoot.ChildCount);
         Assert.Equal(0, site.visualRoot.GetChild(2).ChildCount);
-        Assert.NotNull(site.visualRoot.GetChild(0).GetChild(0).GetComponent<MaterialSwitcher>());
+        Assert.NotNull(site.visualRoot.GetChild(0).GetChild(0).GetComponentInChildren<MaterialSwitcher>());
         Assert.NotNull(site.constructionSite);
         Assert.NotNull(site.GetComponentInChildren<SiteHUD>()!.label);
         Assert.NotNull(site.GetComponent<BoxCollider>());
