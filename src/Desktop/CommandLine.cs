@@ -24,6 +24,9 @@ public sealed class Options
 
     public string? InputScript { get; set; }
 
+    /// <summary>A replay file to play back instead of the stored progress.</summary>
+    public string? Replay { get; set; }
+
     public bool Help { get; set; }
 }
 
@@ -36,9 +39,10 @@ public static class CommandLine
           --data-dir DIR        keep settings and progress in DIR (default: the per-user data directory)
           --level N             start at level number N (1 is the first level)
           --seed S              seed the random numbers with the integer S
-          --headless            run without a window (needs --frames); prints the result
+          --headless            run without a window (needs --frames or --replay); prints the result
           --autoplay            let the scripted player play the human's side
-          --frames F            run F frames, then exit
+          --frames F            run F frames (steps of 1/60 s), then exit
+          --replay FILE         play a recorded level back (in the window, or with --headless)
           --screenshot FILE     render --frames F frames in the window, save a PNG to FILE and exit
           --input-script FILE   replay mouse and key input from FILE instead of the devices
           --help                show this text
@@ -80,6 +84,9 @@ public static class CommandLine
                 case "--input-script":
                     options.InputScript = Value(args, ref i);
                     break;
+                case "--replay":
+                    options.Replay = Value(args, ref i);
+                    break;
                 default:
                     throw new CommandLineException("Unknown option \"" + arg + "\". Run with --help to see the options.");
             }
@@ -90,9 +97,9 @@ public static class CommandLine
             return options;
         }
 
-        if (options.Headless && options.Frames == null)
+        if (options.Headless && options.Frames == null && options.Replay == null)
         {
-            throw new CommandLineException("--headless needs --frames F (how many frames to run).");
+            throw new CommandLineException("--headless needs --frames F (how many frames to run) or --replay FILE.");
         }
 
         if (options.Headless && options.Screenshot != null)

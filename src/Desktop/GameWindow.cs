@@ -1,4 +1,3 @@
-using QuilloToolkit.EasyGame;
 using Raylib_cs;
 using Stage;
 
@@ -6,22 +5,23 @@ namespace Desktop;
 
 /// <summary>
 /// The desktop window: opens it, installs the sound, haptics and analytics backends, loads the scene and
-/// runs the frame loop (input → world step → draw) until the window closes or the frame count is reached.
+/// runs the frame loop (input → the fixed steps that fall due → one draw) until the window closes or the
+/// frame count is reached. A counted run (--frames) runs exactly one step a frame, as fast as it can.
 /// </summary>
 public sealed class GameWindow
 {
     public const string Title = "Gravelhold";
-    public const float RecordedFrameTime = 1f / 60f;
+    public const float RecordedFrameTime = GameSession.StepSeconds;
 
     /// <summary>Frames in which first uploads may allocate; drawing after them is counted.</summary>
     public const int WarmUpFrames = 30;
 
     private readonly Options options;
-    private readonly Action loadScene;
-    private bool settingsOpen;
+    private readonly Func<GameSession> loadScene;
     private bool drawFaultReported;
 
-    public GameWindow(Options options, Action loadScene)
+    /// <param name="loadScene">Starts the session and loads the scene, once the window's backends are in.</param>
+    public GameWindow(Options options, Func<GameSession> loadScene)
     {
         this.options = options;
         this.loadScene = loadScene;
@@ -34,9 +34,6 @@ public sealed class GameWindow
     public static int MeshCount { get; private set; }
 
     public static int MeshUploads { get; private set; }
-
-    /// <summary>Runs after the devices are read and before the world steps (a scripted player taps here).</summary>
-    public Action? BeforeStep { get; set; }
 
     public int Run()
     {
@@ -62,7 +59,7 @@ public sealed class GameWindow
             return 3;
         }
 
-        // Esc opens the settings; closing is the window's close button.
+        // Esc is the back input (the game opens the settings on it); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 320);
         Raylib.SetTargetFPS(recording ? 0 : 60);
@@ -77,8 +74,7 @@ public sealed class GameWindow
             World.Reset();
             InstallBackends(audio, haptics);
             Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            loadScene();
-            ListenToSettings();
+            var loop = new FrameLoop(loadScene());
 
             var input = new PointerInput(script);
             int frame = 0;
@@ -94,12 +90,11 @@ public sealed class GameWindow
 
                 if (input.EscapePressed)
                 {
-                    ToggleSettings();
+                    BackInput.Press();
                 }
 
-                BeforeStep?.Invoke();
-                float dt = recording ? RecordedFrameTime : Math.Min(Raylib.GetFrameTime(), 0.1f);
-                World.Step(dt);
+                float dt = recording ? RecordedFrameTime : Raylib.GetFrameTime();
+                loop.Frame(dt);
                 haptics.Update(dt);
                 renderer.ViewOffset = haptics.Offset;
 
@@ -130,7 +125,9 @@ public sealed class GameWindow
 
             if (recording)
             {
-                Console.WriteLine(RunSummary.Describe(frame));
+                Console.WriteLine(RunReport.Describe(frame, loop.Session)
+                    .Append(" drawBytes=").Append(DrawAllocatedBytes)
+                    .Append(" meshes=").Append(MeshCount).Append(" meshUploads=").Append(MeshUploads));
             }
         }
         finally
@@ -200,22 +197,4 @@ public sealed class GameWindow
         return 0;
     }
 
-    private void ListenToSettings()
-    {
-        var events = Modules.EventsSystem;
-        if (events == null)
-        {
-            return;
-        }
-
-        events.AddAction(EventsIds.OpenSettings, SettingsOpened);
-        events.AddAction(EventsIds.CloseSettings, SettingsClosed);
-    }
-
-    private void SettingsOpened() => settingsOpen = true;
-
-    private void SettingsClosed() => settingsOpen = false;
-
-    private void ToggleSettings() =>
-        Modules.EventsSystem?.InvokeEvent(settingsOpen ? EventsIds.CloseSettings : EventsIds.OpenSettings);
 }

@@ -1,4 +1,3 @@
-using QuilloToolkit.EasyGame;
 using Stage;
 
 namespace Desktop;
@@ -34,6 +33,7 @@ public static class Program
             return 2;
         }
 
+        string? replayDirectory = null;
         try
         {
             App.ResetAll();
@@ -42,57 +42,74 @@ public static class Program
                 App.SetDataDirectory(options.DataDirectory);
             }
 
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            var levels = LevelLibrary.LoadShipped();
+            var sources = LevelSource.In(LevelLibrary.ShippedDirectory);
+            Replay? replay = null;
+            if (options.Replay != null)
+            {
+                replay = ReplayFile.Load(options.Replay, levels, sources, GameSceneParts.SkipFor(levels));
+
+                // A replay plays in a data directory of its own: the player's progress and settings stay as they are.
+                replayDirectory = Path.Combine(Path.GetTempPath(), "gravelhold-replay-" + Guid.NewGuid().ToString("N"));
+                Directory.CreateDirectory(replayDirectory);
+                App.SetDataDirectory(replayDirectory);
+            }
+
+            var game = new HostedGame(options, levels, sources, replay);
+            return options.Headless ? RunHeadless(game) : RunWindow(game);
+        }
+        catch (ReplayFormatException e)
+        {
+            Console.Error.WriteLine("Gravelhold: " + e.Message);
+            return 2;
         }
         catch (Exception e) when (e is LevelFormatException or FormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("Gravelhold: " + e.Message);
             return 1;
         }
+        finally
+        {
+            if (replayDirectory != null)
+            {
+                Directory.Delete(replayDirectory, true);
+            }
+        }
     }
 
-    private static int RunHeadless(Options options)
+    private static int RunHeadless(HostedGame game)
     {
         ConsoleLogSink.Muted = true;
         Log.AddSink(new StandardErrorLogSink());
         App.Analytics = new JsonLinesAnalytics(App.DataDirectory);
-        int level = options.Level != null ? options.Level.Value - 1 : new Storage().GetValue(StorageIds.CurrentLevelIndex, 0);
-        var result = HeadlessRun.Run(level, options.Seed ?? 0, options.Frames!.Value, options.Autoplay, App.DataDirectory);
-        Console.WriteLine(result.ToString());
+        var session = game.StartHeadless();
+        int budget = game.Replay != null ? game.Replay.EndStep + 1 : game.Options.Frames!.Value;
+        for (int i = 0; i < budget && session.LastResult == null; i++)
+        {
+            session.Step();
+        }
+
+        var result = session.LastResult;
+        if (result == null)
+        {
+            result = LevelResult.Of(LevelOutcome.Undecided, session.LevelStep, session.LevelNumber);
+            Console.WriteLine(result);
+        }
+
+        Console.WriteLine(RunReport.Describe(session.TotalSteps, session));
         if (result.LevelName.Length == 0)
         {
-            Console.Error.WriteLine("Gravelhold: level " + (level + 1) + " could not be started; the errors above say why.");
+            Console.Error.WriteLine("Gravelhold: level " + (result.LevelNumber + 1) + " could not be started; the errors above say why.");
             return 1;
         }
 
-        return 0;
+        return game.ExitCode;
     }
 
-    private static int RunWindow(Options options)
+    private static int RunWindow(HostedGame game)
     {
-        if (options.Seed != null)
-        {
-            Rng.Seed(options.Seed.Value);
-        }
-
-        var human = options.Autoplay ? new ScriptedHuman() : null;
-        var window = new GameWindow(options, () => LoadScene(options));
-        if (human != null)
-        {
-            window.BeforeStep = human.BeforeFrame;
-        }
-
-        return window.Run();
-    }
-
-    private static void LoadScene(Options options)
-    {
-        var levels = LevelLibrary.LoadShipped();
-        MainScene.Load(levels);
-        if (options.Level != null)
-        {
-            // The level controller reads the stored level number when it starts, on the first frame.
-            Modules.Storage.SetValue(StorageIds.CurrentLevelIndex, options.Level.Value - 1);
-        }
+        var window = new GameWindow(game.Options, game.StartInWindow);
+        int code = window.Run();
+        return code != 0 ? code : game.ExitCode;
     }
 }

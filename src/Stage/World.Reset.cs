@@ -7,6 +7,7 @@ public static partial class World
     {
         Clock.Reset,
         Pointer.Reset,
+        BackInput.Reset,
         Screen.Reset,
         Physics.Reset,
         Camera.ResetRegistry,

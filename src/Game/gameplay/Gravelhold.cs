@@ -77,6 +77,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
         int t = TemplateIndex(level, levels.Length, skipNFirstLevels);
         Log.Info("Corrected Index: " + t + " / " + levels.Length);
+        GameSession.Current?.LevelStarting(level, t);
         currentLevel = World.Copy(levels[t]);
         Modules.Storage.SetValue<int>(StorageIds.CurrentLevelIndex, currentLevelIndex);
         Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);

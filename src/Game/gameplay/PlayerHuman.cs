@@ -41,6 +41,20 @@ public class PlayerHuman : Player
             return;
         }
 
+        // Through the session the tap becomes a command, so a replay can make it again.
+        var session = GameSession.Current;
+        if (session != null)
+        {
+            session.Submit(CommandKind.Tap, site.x, site.z);
+            return;
+        }
+
+        Tap(site);
+    }
+
+    /// <summary>What a tap on a construction site does: sends its minTrucks, or one more while some are on their way.</summary>
+    public void Tap(Site site)
+    {
         selectedSite = site;
         int count = TrucksForClick(selectedSite);
         if (count > 0)

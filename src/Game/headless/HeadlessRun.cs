@@ -1,68 +1,66 @@
 using QuilloToolkit.EasyGame;
 using Stage;
 
-/// <summary>Plays one level without a window: a fixed frame time, a seed, and optionally the scripted human.</summary>
+/// <summary>
+/// Plays the shipped scene without a window, as the window plays it, in the same fixed steps: only the
+/// backends differ (silent audio, no haptics device, nothing drawn).
+/// </summary>
 public static class HeadlessRun
 {
-    public const float DefaultFrameTime = 1f / 30f;
+    /// <summary>
+    /// Starts level number <paramref name="levelNumber"/> (0 is the first, as stored) and steps until it
+    /// ends or <paramref name="steps"/> steps have run. Uses the shipped levels unless <paramref name="levels"/>
+    /// is given. Starts the engine world over.
+    /// </summary>
+    public static LevelResult Run(int levelNumber, int seed, int steps, bool autoplay, string dataDirectory,
+        Level[]? levels = null, Action<GameSession>? afterStep = null)
+    {
+        using var session = Start(levelNumber, seed, dataDirectory, levels);
+        var human = autoplay ? new ScriptedHuman(session) : null;
+        session.BeforeStep = human != null ? human.BeforeStep : null;
+        if (afterStep != null)
+        {
+            session.AfterStep = () => afterStep(session);
+        }
+
+        RunUntilTheEnd(session, steps);
+        return session.LastResult ?? LevelResult.Of(LevelOutcome.Undecided, session.LevelStep, levelNumber);
+    }
 
     /// <summary>
-    /// Builds the game scene, starts level number <paramref name="levelNumber"/> (0 is the first, as stored),
-    /// steps up to <paramref name="frames"/> frames and reports how the level ended. Uses the shipped levels
-    /// unless <paramref name="levels"/> is given. Starts the engine world over.
+    /// Plays a replay to its end and reports how the level ended, with the level it names from
+    /// <paramref name="levels"/> (its number must play that file, unchanged).
     /// </summary>
-    public static HeadlessResult Run(int levelNumber, int seed, int frames, bool autoplay, string dataDirectory,
-        Level[]? levels = null, float frameTime = DefaultFrameTime)
+    public static LevelResult Play(Replay replay, string dataDirectory, Level[]? levels = null, IReadOnlyList<LevelSource>? sources = null)
+    {
+        using var session = Start(replay.LevelNumber, replay.Seed, dataDirectory, levels, sources);
+        session.Play(replay);
+        RunUntilTheEnd(session, replay.EndStep + 1);
+        return session.LastResult ?? LevelResult.Of(LevelOutcome.Undecided, session.LevelStep, replay.LevelNumber);
+    }
+
+    /// <summary>A fresh world with the shipped scene loaded and level number <paramref name="levelNumber"/> stored, not yet stepped.</summary>
+    public static GameSession Start(int levelNumber, int seed, string dataDirectory, Level[]? levels = null, IReadOnlyList<LevelSource>? sources = null)
     {
         levels ??= LevelLibrary.LoadShipped();
         World.Reset();
         Modules.Clear();
         App.SetDataDirectory(dataDirectory);
-        Rng.Seed(seed);
+        AudioDevice.Backend = new SilentAudioBackend();
+        App.Haptics = new NullHapticsDevice();
+        var session = new GameSession(seed, sources);
+        MainScene.Load(levels);
 
-        World.LoadScene("Headless", scene =>
-        {
-            GameSceneParts.AddBootstrap(scene);
-            GameSceneParts.AddCamera(scene);
-            GameSceneParts.AddGravelhold(scene, levels, GameSceneParts.SkipFor(levels));
-        });
+        // The level controller reads the stored level number when it starts, in the first step.
         Modules.Storage.SetValue<int>(StorageIds.CurrentLevelIndex, levelNumber);
-
-        var outcome = HeadlessOutcome.Undecided;
-        Modules.EventsSystem.AddAction(EventsIds.Win, () => outcome = HeadlessOutcome.Win);
-        Modules.EventsSystem.AddAction(EventsIds.Loose, () => outcome = HeadlessOutcome.Loose);
-
-        var human = autoplay ? new ScriptedHuman() : null;
-        int stepped = 0;
-        while (stepped < frames && outcome == HeadlessOutcome.Undecided)
-        {
-            human?.BeforeFrame();
-            World.Step(frameTime);
-            stepped++;
-        }
-
-        return Report(outcome, stepped, levelNumber);
+        return session;
     }
 
-    private static HeadlessResult Report(HeadlessOutcome outcome, int frames, int levelNumber)
+    private static void RunUntilTheEnd(GameSession session, int steps)
     {
-        var level = Level.Instance;
-        var players = new List<HeadlessPlayer>();
-        if (level.IsAlive())
+        for (int i = 0; i < steps && session.LastResult == null; i++)
         {
-            foreach (var p in level.players)
-            {
-                players.Add(new HeadlessPlayer(p.playerId, p is PlayerHuman, p.allTrucks.Count));
-            }
+            session.Step();
         }
-
-        return new HeadlessResult
-        {
-            Outcome = outcome,
-            Frames = frames,
-            LevelNumber = levelNumber,
-            LevelName = level.IsAlive() ? level.Name : string.Empty,
-            Players = players,
-        };
     }
 }

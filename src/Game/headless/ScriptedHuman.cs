@@ -2,65 +2,49 @@ using System.Numerics;
 using Stage;
 
 /// <summary>
-/// A simple player for headless runs and tests. It taps like a user, through the pointer: before a frame it
-/// picks a site, finds a screen point whose camera ray hits that site, and presses there; it releases in
-/// the next frame. It claims the quickest affordable unowned site first, then feeds its own unfinished sites.
+/// A simple player for headless runs, autoplay and tests. Every few steps it picks a site and taps it by
+/// its cell through the session, as a user's click arrives, so its games replay like anyone's. It claims
+/// the quickest affordable unowned site first, then feeds its own unfinished sites.
 /// </summary>
 public sealed class ScriptedHuman
 {
     private static readonly float[] AimHeights = { 1f, 0.5f, 0.1f };
 
-    private bool pressed;
-    private int frame;
+    private readonly GameSession session;
+    private int step;
 
-    /// <summary>Frames between decisions: a person does not tap every frame.</summary>
-    public int ThinkEvery { get; init; } = 4;
+    public ScriptedHuman(GameSession session)
+    {
+        this.session = session;
+    }
+
+    /// <summary>Steps between decisions: a person does not tap every step.</summary>
+    public int ThinkEvery { get; init; } = 8;
 
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
 
-    /// <summary>Feeds the pointer for the coming frame; call it before each World.Step.</summary>
-    public void BeforeFrame()
+    /// <summary>Decides for the coming step; the session calls it before each step.</summary>
+    public void BeforeStep()
     {
-        if (pressed)
-        {
-            Pointer.Release();
-            pressed = false;
-            return;
-        }
-
-        if (frame++ % ThinkEvery != 0)
+        if (step++ % ThinkEvery != 0)
         {
             return;
         }
 
         var level = Level.Instance;
-        var camera = Camera.Main;
-        if (!level.IsAlive() || level.finished || camera == null)
+        if (!level.IsAlive() || level.finished || session.Replaying)
         {
             return;
         }
 
         var human = FindHuman(level);
-        if (human == null)
+        var target = human != null ? ChooseTarget(level, human) : null;
+        if (target != null)
         {
-            return;
+            session.Submit(CommandKind.Tap, target.x, target.z);
+            Taps++;
         }
-
-        var target = ChooseTarget(level, human);
-        if (target != null && TryAim(camera, target, out var point))
-        {
-            Tap(point);
-        }
-    }
-
-    /// <summary>Presses at a screen point; the release follows before the next frame.</summary>
-    public void Tap(Vector2 screenPoint)
-    {
-        Pointer.MoveTo(screenPoint);
-        Pointer.Press();
-        pressed = true;
-        Taps++;
     }
 
     /// <summary>A screen point whose ray from the camera hits the site's own collider first.</summary>

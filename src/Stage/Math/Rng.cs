@@ -3,79 +3,49 @@ using System.Numerics;
 namespace Stage;
 
 /// <summary>
-/// The one shared random generator (xoshiro128**). Same seed, same sequence, on every platform,
-/// which the headless level tests rely on.
+/// The random numbers of the process, in named streams seeded together. The static draws take from
+/// <see cref="Gameplay"/>, so everything that decides an outcome stays on it; looks and sound draw from
+/// <see cref="Looks"/>, so a sound played or a particle emitted never changes what a rival decides.
 /// </summary>
 public static class Rng
 {
-    private static uint s0, s1, s2, s3;
-
     static Rng() => Seed(Environment.TickCount);
 
+    /// <summary>Computer players and anything else that changes how a game ends.</summary>
+    public static RandomStream Gameplay { get; } = new("gameplay", 0);
+
+    /// <summary>Pitch, particles, confetti, shake: draws that only change what is seen and heard.</summary>
+    public static RandomStream Looks { get; } = new("looks", 0);
+
+    /// <summary>A float in [0, 1] from the gameplay stream, both ends included.</summary>
+    public static float Value => Gameplay.Value;
+
+    public static Vector3 InsideUnitSphere => Gameplay.InsideUnitSphere;
+
+    /// <summary>Seeds every stream from <paramref name="seed"/>, each differently.</summary>
     public static void Seed(int seed)
     {
-        ulong x = unchecked((ulong)(uint)seed);
-        s0 = (uint)SplitMix(ref x);
-        s1 = (uint)SplitMix(ref x);
-        s2 = (uint)SplitMix(ref x);
-        s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0)
+        Gameplay.Seed(seed);
+        Looks.Seed(Derive(seed, Looks.Name));
+    }
+
+    /// <summary>An integer in [min, max) from the gameplay stream; min when the range is empty.</summary>
+    public static int Range(int min, int max) => Gameplay.Range(min, max);
+
+    /// <summary>A float in [min, max] from the gameplay stream, both ends included.</summary>
+    public static float Range(float min, float max) => Gameplay.Range(min, max);
+
+    public static uint NextUInt() => Gameplay.NextUInt();
+
+    /// <summary>A seed for a stream of its own, fixed by the run's seed and the stream's name.</summary>
+    public static int Derive(int seed, string name)
+    {
+        uint h = 2166136261;
+        foreach (char c in name)
         {
-            s0 = 1;
-        }
-    }
-
-    /// <summary>An integer in [min, max); min when the range is empty.</summary>
-    public static int Range(int min, int max)
-    {
-        if (max <= min)
-        {
-            return min;
+            h = (h ^ c) * 16777619;
         }
 
-        ulong span = (ulong)((long)max - min);
-        return (int)(min + (long)(NextUInt() % span));
-    }
-
-    /// <summary>A float in [min, max], both ends included.</summary>
-    public static float Range(float min, float max) => min + (max - min) * Value;
-
-    /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float Value => (float)(NextUInt() / (double)uint.MaxValue);
-
-    public static Vector3 InsideUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var p = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (p.LengthSquared() <= 1f)
-                {
-                    return p;
-                }
-            }
-        }
-    }
-
-    public static uint NextUInt()
-    {
-        uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0;
-        s3 ^= s1;
-        s1 ^= s2;
-        s0 ^= s3;
-        s2 ^= t;
-        s3 = BitOperations.RotateLeft(s3, 11);
-        return result;
-    }
-
-    private static ulong SplitMix(ref ulong x)
-    {
-        ulong z = x += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
+        return unchecked((int)(h ^ (uint)seed * 0x9E3779B1u));
     }
 }

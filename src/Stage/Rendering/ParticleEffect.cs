@@ -13,12 +13,10 @@ public struct Particle
 
 /// <summary>
 /// A simple particle emitter: bursts and continuous emission while playing, simulated on the CPU so any
-/// renderer can draw <see cref="Particles"/>. Uses its own random source so effects never shift the game's.
+/// renderer can draw <see cref="Particles"/>. Draws from the looks stream so effects never shift the game's.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
-    [NotStored]
-    private readonly Random random = new(1234);
     private float emitCarry;
 
     public Color Color { get; set; } = Color.White;
@@ -114,12 +112,12 @@ public sealed class ParticleEffect : Component
             return;
         }
 
-        var dir = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 0.8f + 0.4f, (float)random.NextDouble() * 2 - 1);
+        var dir = new Vector3(Rng.Looks.Value * 2 - 1, Rng.Looks.Value * 0.8f + 0.4f, Rng.Looks.Value * 2 - 1);
         Particles.Add(new Particle
         {
             Position = Transform.Position,
-            Velocity = MathUtil.SafeNormalize(dir) * StartSpeed * (0.6f + 0.4f * (float)random.NextDouble()),
-            Lifetime = Lifetime * (0.7f + 0.3f * (float)random.NextDouble()),
+            Velocity = MathUtil.SafeNormalize(dir) * StartSpeed * (0.6f + 0.4f * Rng.Looks.Value),
+            Lifetime = Lifetime * (0.7f + 0.3f * Rng.Looks.Value),
             Size = StartSize,
         });
     }

@@ -52,7 +52,8 @@ public sealed class Audio : AudioInterface
 
     public void PlaySfx(string sfxName, float volume, float minPitch, float maxPitch)
     {
-        float pitch = Rng.Range(minPitch, maxPitch);
+        // Pitch is a looks draw: playing a sound must not move the gameplay stream.
+        float pitch = Rng.Looks.Range(minPitch, maxPitch);
         foreach (var entry in _sfx)
         {
             var source = entry.Audio;

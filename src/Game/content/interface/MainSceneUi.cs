@@ -73,16 +73,18 @@ public static class MainSceneUi
         var panel = Dialog(root, "WinWindow", EventsIds.Win, EventsIds.NewLevelStart, new Vector2(460, 250), 0.25f);
         UiKit.Text(panel, "Title", "Level complete!", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "No rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
-        EventButton(panel, "NextButton", "Next level", 0, 220, UiKit.PrimaryColor, EventsIds.NextLevel);
+        CommandButton(panel, "NextButton", "Next level", 105, 190, UiKit.PrimaryColor, CommandKind.Next);
+        WatchReplayButton(panel, -105, 190);
     }
 
     private static void BuildLose(SceneObject root)
     {
-        var panel = Dialog(root, "LoseWindow", EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(480, 250));
+        var panel = Dialog(root, "LoseWindow", EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(600, 250));
         UiKit.Text(panel, "Title", "Level lost", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "A rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
-        EventButton(panel, "RetryButton", "Retry", -110, 190, UiKit.PrimaryColor, EventsIds.RepeatLevel);
-        EventButton(panel, "SkipButton", "Skip", 110, 190, UiKit.SecondaryColor, EventsIds.NextLevel);
+        CommandButton(panel, "RetryButton", "Retry", 0, 180, UiKit.PrimaryColor, CommandKind.Retry);
+        CommandButton(panel, "SkipButton", "Skip", 195, 180, UiKit.SecondaryColor, CommandKind.Skip);
+        WatchReplayButton(panel, -195, 180);
     }
 
     private static void BuildSettings(SceneObject root)
@@ -115,6 +117,19 @@ public static class MainSceneUi
     {
         var button = UiKit.Button(panel, name, text, new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), color);
         button.AddComponent<ButtonEvent>().eventToInvoke = id;
+    }
+
+    /// <summary>A button along the panel's bottom edge whose click is a game command, so replays see it.</summary>
+    private static void CommandButton(SceneObject panel, string name, string text, float x, float width, Color color, CommandKind command)
+    {
+        var button = UiKit.Button(panel, name, text, new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), color);
+        button.AddComponent<CommandButton>().command = command;
+    }
+
+    private static void WatchReplayButton(SceneObject panel, float x, float width)
+    {
+        var button = UiKit.Button(panel, "WatchReplayButton", "Watch replay", new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), UiKit.SecondaryColor);
+        button.AddComponent<WatchReplayButton>();
     }
 
     private static SceneObject Row(SceneObject panel, int index, string text, string switchName)

@@ -14,8 +14,7 @@ public static class LevelLibrary
             throw new LevelFormatException(directory, 0, 0, "expected a folder of level files, found none");
         }
 
-        var files = Directory.GetFiles(directory, "*.txt");
-        Array.Sort(files, StringComparer.Ordinal);
+        var files = FilesIn(directory);
         var definitions = new LevelDefinition[files.Length];
         for (int i = 0; i < files.Length; i++)
         {
@@ -29,5 +28,13 @@ public static class LevelLibrary
         }
 
         return levels;
+    }
+
+    /// <summary>The level files of a folder in play order: their names sorted.</summary>
+    public static string[] FilesIn(string directory)
+    {
+        var files = Directory.GetFiles(directory, "*.txt");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
     }
 }

@@ -33,6 +33,9 @@ public static class MainScene
         scene.Add(sounds);
         scene.Add(BuildConfetti());
         scene.Add(ui);
+        var back = new SceneObject("Back");
+        back.AddComponent<SettingsOnBack>();
+        scene.Add(back);
         scene.Add(forecast.routeRoot);
     }
 

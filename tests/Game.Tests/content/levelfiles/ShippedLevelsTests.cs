@@ -1,8 +1,8 @@
 /// <summary>Every shipped level loads, can be won by a sensible player and is lost by one who does nothing.</summary>
 public class ShippedLevelsTests : GameTestBase
 {
-    // Ten minutes of play at 30 frames per second.
-    private const int FrameBudget = 30 * 600;
+    // Ten minutes of play in steps of 1/60 s.
+    private const int StepBudget = 60 * 600;
 
     private static readonly int[] Seeds = { 1, 2, 3 };
 
@@ -36,13 +36,13 @@ public class ShippedLevelsTests : GameTestBase
     public void TheScriptedHumanWinsAndAnIdleHumanLoses(int levelNumber)
     {
         var levels = LevelLibrary.LoadShipped();
-        var played = Seeds.Select(seed => HeadlessRun.Run(levelNumber, seed, FrameBudget, autoplay: true, NewDataDirectory(), levels)).ToList();
-        Assert.True(played.Count(r => r.Outcome == HeadlessOutcome.Win) >= 2, string.Join("\n", played));
+        var played = Seeds.Select(seed => HeadlessRun.Run(levelNumber, seed, StepBudget, autoplay: true, NewDataDirectory(), levels)).ToList();
+        Assert.True(played.Count(r => r.Outcome == LevelOutcome.Win) >= 2, string.Join("\n", played));
 
         foreach (int seed in Seeds)
         {
-            var idle = HeadlessRun.Run(levelNumber, seed, FrameBudget, autoplay: false, NewDataDirectory(), levels);
-            Assert.True(idle.Outcome == HeadlessOutcome.Loose, "seed " + seed + ": " + idle);
+            var idle = HeadlessRun.Run(levelNumber, seed, StepBudget, autoplay: false, NewDataDirectory(), levels);
+            Assert.True(idle.Outcome == LevelOutcome.Loose, "seed " + seed + ": " + idle);
         }
     }
 }

@@ -1,7 +1,5 @@
 using Stage;
 
-namespace Desktop;
-
 /// <summary>Finds an object by name in the open scenes, depth first.</summary>
 public static class SceneSearch
 {

@@ -1,0 +1,36 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>The back input opens the settings, and closes them when they are open.</summary>
+public sealed class SettingsOnBack : Behaviour, AutoInitializableInterface
+{
+    [NotStored]
+    private bool open;
+
+    [NotStored]
+    private bool initialized;
+
+    public void Initialize()
+    {
+        if (initialized)
+        {
+            return;
+        }
+
+        initialized = true;
+        Modules.EventsSystem.AddAction(EventsIds.OpenSettings, Opened);
+        Modules.EventsSystem.AddAction(EventsIds.CloseSettings, Closed);
+    }
+
+    protected override void Tick()
+    {
+        if (BackInput.Take())
+        {
+            Modules.EventsSystem.InvokeEvent(open ? EventsIds.CloseSettings : EventsIds.OpenSettings);
+        }
+    }
+
+    private void Opened() => open = true;
+
+    private void Closed() => open = false;
+}

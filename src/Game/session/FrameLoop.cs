@@ -1,0 +1,31 @@
+using Stage;
+
+/// <summary>
+/// A window's frame loop without the window: each displayed frame hands its real time to the fixed step
+/// and runs the session's steps that fall due; the host then draws once. Speed and pause are the
+/// <see cref="FixedStep.Rate"/> of <see cref="Stepper"/>.
+/// </summary>
+public sealed class FrameLoop
+{
+    public FrameLoop(GameSession session, FixedStep? clock = null)
+    {
+        Session = session;
+        Stepper = clock ?? new FixedStep(GameSession.StepSeconds);
+    }
+
+    public GameSession Session { get; }
+
+    public FixedStep Stepper { get; }
+
+    /// <summary>Runs the steps a frame of <paramref name="realSeconds"/> is due; how many ran.</summary>
+    public int Frame(double realSeconds)
+    {
+        int steps = Stepper.Take(realSeconds);
+        for (int i = 0; i < steps; i++)
+        {
+            Session.Step();
+        }
+
+        return steps;
+    }
+}

@@ -1,0 +1,395 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>
+/// Runs the game in fixed steps of <see cref="StepSeconds"/> and is the one door through which inputs
+/// reach play. Every input (a tap on a site, Next, Retry, Skip, a settings switch) is a
+/// <see cref="GameCommand"/> stamped with the step of the current level before which it applies; the
+/// commands applied, with the level's seed and settings, are what a <see cref="Replay"/> holds, so playing
+/// them back gives the same game. Each level start reseeds the random streams from the run's seed, which
+/// makes every level reproducible on its own.
+/// How fast steps come is the host's business: a window takes them from a <see cref="FixedStep"/> per
+/// displayed frame (its rate gives game speed; rate 0 pauses, and <see cref="Submit"/> still queues
+/// commands for the step that comes next), a headless run calls <see cref="Step"/> in a loop.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const float StepSeconds = FixedStep.DefaultStepSeconds;
+
+    private readonly CommandQueue queue = new();
+    private readonly IReadOnlyList<LevelSource> sources;
+    private readonly bool[] seenSettings = new bool[GameCommand.SettingNames.Length];
+    private readonly bool[] nowSettings = new bool[GameCommand.SettingNames.Length];
+    private EventsSystemInterface? listenedTo;
+    private Replay? recording;
+    private Replay? playing;
+    private Replay? pendingReplay;
+    private bool watchRequested;
+    private bool inStep;
+    private bool levelOpen;
+    private int levelStarts;
+    private LevelOutcome ended;
+
+    /// <param name="seed">The run's seed; each level's streams are seeded from it and the count of levels started.</param>
+    /// <param name="sources">The files of the level templates in list order, for the replays' level names and hashes.</param>
+    public GameSession(int seed, IReadOnlyList<LevelSource>? sources = null)
+    {
+        RunSeed = seed;
+        this.sources = sources ?? Array.Empty<LevelSource>();
+        Rng.Seed(seed);
+        Current = this;
+        World.AddReset(DropCurrent);
+    }
+
+    /// <summary>The session stepping the world, or none (unit tests step the world themselves; inputs then act at once).</summary>
+    public static GameSession? Current { get; private set; }
+
+    public int RunSeed { get; }
+
+    /// <summary>Steps run since the current level started; its first step is 1.</summary>
+    public int LevelStep { get; private set; }
+
+    public int TotalSteps { get; private set; }
+
+    /// <summary>The level number being played (0 is the first), or -1 before the first level.</summary>
+    public int LevelNumber { get; private set; } = -1;
+
+    /// <summary>Whether a replay is playing (or will with the next level); live inputs are ignored meanwhile.</summary>
+    public bool Replaying => playing != null || pendingReplay != null;
+
+    /// <summary>Runs before each step's commands are taken (a scripted player decides here).</summary>
+    public Action? BeforeStep { get; set; }
+
+    /// <summary>Runs after each step (tests take the game's state here).</summary>
+    public Action? AfterStep { get; set; }
+
+    /// <summary>Runs once when a level ends, or when a replay reaches its last step undecided.</summary>
+    public Action<LevelResult>? LevelEnded { get; set; }
+
+    /// <summary>Where finished levels' replays are saved; none keeps them only in <see cref="LastReplay"/>.</summary>
+    public ReplayStore? Store { get; set; }
+
+    public LevelResult? LastResult { get; private set; }
+
+    /// <summary>The replay of the last level played live to its end.</summary>
+    public Replay? LastReplay { get; private set; }
+
+    public string? LastReplayPath { get; private set; }
+
+    /// <summary>The replay that last finished playing, and whether it ended with its recorded result.</summary>
+    public Replay? FinishedReplay { get; private set; }
+
+    public bool FinishedReplayMatched { get; private set; }
+
+    /// <summary>A live input, applied before the next step that has not begun (so one raised inside a step waits for the following one).</summary>
+    public void Submit(CommandKind kind, int x = 0, int z = 0)
+    {
+        if (Replaying)
+        {
+            return;
+        }
+
+        queue.Add(new GameCommand(LevelStep + (inStep ? 2 : 1), kind, x, z));
+    }
+
+    public void SubmitSetting(string setting, bool on)
+    {
+        if (!Replaying)
+        {
+            queue.Add(GameCommand.Switch(LevelStep + (inStep ? 2 : 1), setting, on));
+        }
+    }
+
+    /// <summary>Plays <paramref name="replay"/> from the next level start on (the host starts its level).</summary>
+    public void Play(Replay replay) => pendingReplay = replay;
+
+    /// <summary>Plays the last finished level again from its replay, starting before the next step.</summary>
+    public bool WatchLastReplay()
+    {
+        if (LastReplay == null || Replaying)
+        {
+            return false;
+        }
+
+        watchRequested = true;
+        return true;
+    }
+
+    public void Step()
+    {
+        BeforeStep?.Invoke();
+        if (watchRequested)
+        {
+            watchRequested = false;
+            Play(LastReplay!);
+            Modules.EventsSystem?.InvokeEvent(EventsIds.RepeatLevel);
+        }
+
+        while (queue.TryTake(LevelStep + 1, out var command))
+        {
+            Apply(command);
+        }
+
+        inStep = true;
+        try
+        {
+            World.Step(StepSeconds);
+        }
+        finally
+        {
+            inStep = false;
+        }
+
+        LevelStep++;
+        TotalSteps++;
+        if (levelOpen)
+        {
+            if (recording != null)
+            {
+                RecordChangedSettings();
+            }
+
+            if (ended != LevelOutcome.Undecided)
+            {
+                Finish(ended);
+            }
+            else if (playing != null && LevelStep >= playing.EndStep)
+            {
+                Finish(LevelOutcome.Undecided);
+            }
+        }
+
+        AfterStep?.Invoke();
+    }
+
+    /// <summary>Called by the game-flow controller as a level starts, before its template is copied.</summary>
+    public void LevelStarting(int levelNumber, int templateIndex)
+    {
+        queue.Clear();
+        watchRequested = false;
+        LevelStep = 0;
+        LevelNumber = levelNumber;
+        levelOpen = true;
+        ended = LevelOutcome.Undecided;
+        recording = null;
+        playing = null;
+        ListenForTheEnd();
+
+        if (pendingReplay != null)
+        {
+            playing = pendingReplay;
+            pendingReplay = null;
+            Rng.Seed(playing.Seed);
+            Gravelhold.TrucksReturn = playing.TrucksReturn;
+            foreach (var command in playing.Commands)
+            {
+                queue.Add(command);
+            }
+
+            return;
+        }
+
+        int seed = Rng.Derive(RunSeed, "level " + levelStarts++);
+        Rng.Seed(seed);
+        var source = templateIndex >= 0 && templateIndex < sources.Count ? sources[templateIndex] : null;
+        recording = new Replay
+        {
+            LevelFile = source?.FileName ?? string.Empty,
+            LevelHash = source?.Hash ?? string.Empty,
+            LevelNumber = levelNumber,
+            Seed = seed,
+            TrucksReturn = Gravelhold.TrucksReturn,
+        };
+        ReadSettings(seenSettings);
+    }
+
+    /// <summary>What a command does, wherever it comes from; no recording.</summary>
+    public static void Perform(GameCommand command)
+    {
+        switch (command.Kind)
+        {
+            case CommandKind.Tap:
+                TapSite(command.X, command.Z);
+                break;
+            case CommandKind.Next:
+            case CommandKind.Skip:
+                Modules.EventsSystem?.InvokeEvent(EventsIds.NextLevel);
+                break;
+            case CommandKind.Retry:
+                Modules.EventsSystem?.InvokeEvent(EventsIds.RepeatLevel);
+                break;
+            case CommandKind.Setting:
+                WriteSetting(command.Setting, command.On);
+                break;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (listenedTo != null)
+        {
+            listenedTo.RemoveAction(EventsIds.Win, OnWin);
+            listenedTo.RemoveAction(EventsIds.Loose, OnLoose);
+            listenedTo = null;
+        }
+
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    private static void DropCurrent() => Current = null;
+
+    private static void TapSite(int x, int z)
+    {
+        var level = Level.Instance;
+        if (!level.IsAlive())
+        {
+            return;
+        }
+
+        PlayerHuman? human = null;
+        foreach (var player in level.players)
+        {
+            human ??= player as PlayerHuman;
+        }
+
+        foreach (var site in level.sites)
+        {
+            if (site.x == x && site.z == z && !site.playerBase)
+            {
+                human?.Tap(site);
+                return;
+            }
+        }
+    }
+
+    private static void ReadSettings(bool[] into)
+    {
+        var audio = Modules.Audio;
+        into[0] = audio != null && audio.MusicEnabled;
+        into[1] = audio != null && audio.SfxEnabled;
+        into[2] = Modules.Haptic != null && Modules.Haptic.Enabled;
+        into[3] = Gravelhold.TrucksReturn;
+    }
+
+    private static void WriteSetting(string setting, bool on)
+    {
+        switch (setting)
+        {
+            case "music" when Modules.Audio != null:
+                Modules.Audio.MusicEnabled = on;
+                break;
+            case "sfx" when Modules.Audio != null:
+                Modules.Audio.SfxEnabled = on;
+                break;
+            case "haptics" when Modules.Haptic != null:
+                Modules.Haptic.Enabled = on;
+                break;
+            case "trucks-return":
+                if (Modules.Storage != null)
+                {
+                    Modules.Storage.SetValue<bool>(StorageIds.TrucksReturnHome, on);
+                }
+                else
+                {
+                    Gravelhold.TrucksReturn = on;
+                }
+
+                break;
+        }
+    }
+
+    private void Apply(GameCommand command)
+    {
+        if (playing != null)
+        {
+            // A replay changes only what changes play; the viewer keeps their own sound and shake.
+            if (command.Kind == CommandKind.Setting)
+            {
+                if (command.Setting == "trucks-return")
+                {
+                    Gravelhold.TrucksReturn = command.On;
+                }
+
+                return;
+            }
+        }
+        else if (recording != null)
+        {
+            recording.Commands.Add(command);
+        }
+
+        Perform(command);
+        if (recording != null)
+        {
+            ReadSettings(seenSettings);
+        }
+    }
+
+    /// <summary>
+    /// The switches write their settings themselves, during the step's pointer pass; a change seen after
+    /// step s is recorded to apply before step s, which reaches play at the same point.
+    /// </summary>
+    private void RecordChangedSettings()
+    {
+        ReadSettings(nowSettings);
+        for (int i = 0; i < nowSettings.Length; i++)
+        {
+            if (nowSettings[i] != seenSettings[i])
+            {
+                seenSettings[i] = nowSettings[i];
+                recording!.Commands.Add(GameCommand.Switch(LevelStep, GameCommand.SettingNames[i], nowSettings[i]));
+            }
+        }
+    }
+
+    private void ListenForTheEnd()
+    {
+        var events = Modules.EventsSystem;
+        if (events == null || events == listenedTo)
+        {
+            return;
+        }
+
+        listenedTo?.RemoveAction(EventsIds.Win, OnWin);
+        listenedTo?.RemoveAction(EventsIds.Loose, OnLoose);
+        events.AddAction(EventsIds.Win, OnWin);
+        events.AddAction(EventsIds.Loose, OnLoose);
+        listenedTo = events;
+    }
+
+    private void OnWin() => ended = ended == LevelOutcome.Undecided ? LevelOutcome.Win : ended;
+
+    private void OnLoose() => ended = ended == LevelOutcome.Undecided ? LevelOutcome.Loose : ended;
+
+    private void Finish(LevelOutcome outcome)
+    {
+        levelOpen = false;
+        var result = LevelResult.Of(outcome, LevelStep, LevelNumber);
+        LastResult = result;
+        if (recording != null)
+        {
+            recording.EndStep = LevelStep;
+            recording.Result = result.ToString();
+            LastReplay = recording;
+            recording = null;
+            LastReplayPath = Store?.Save(LastReplay, DateTime.UtcNow);
+        }
+
+        if (playing != null)
+        {
+            FinishedReplay = playing;
+            LastReplay = playing;
+            FinishedReplayMatched = playing.Result == result.ToString();
+            playing = null;
+            if (Modules.Storage != null)
+            {
+                Gravelhold.TrucksReturn = Modules.Storage.GetValue<bool>(StorageIds.TrucksReturnHome, true);
+            }
+        }
+
+        LevelEnded?.Invoke(result);
+    }
+}

@@ -1,0 +1,6 @@
+public enum LevelOutcome
+{
+    Undecided,
+    Win,
+    Loose,
+}
