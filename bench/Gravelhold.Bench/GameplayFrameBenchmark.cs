@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using QuilloToolkit.EasyGame;
 using Stage;
 
 namespace GameBench;
@@ -14,7 +13,6 @@ namespace GameBench;
 public class GameplayFrameBenchmark
 {
     private const int FramesPerIteration = 240;
-    private const float FrameTime = 1f / 60f;
 
     private const string Map = """
         name: Bench County
@@ -33,10 +31,10 @@ public class GameplayFrameBenchmark
         B: base player=1 computer trucks=100 speed=1 chance={0}
         C: base player=2 computer trucks=100 speed=1 chance={0}
         D: base player=3 computer trucks=100 speed=1 chance={0}
-        s: site minTrucks=200 buildPoints=100
-        m: site minTrucks=200 buildPoints=100
-        l: site minTrucks=200 buildPoints=100
-        x: site minTrucks=200 buildPoints=100
+        s: site minTrucks=90 buildPoints=100
+        m: site minTrucks=90 buildPoints=100
+        l: site minTrucks=90 buildPoints=100
+        x: site minTrucks=90 buildPoints=100
         """;
 
     private string dataDirectory = null!;
@@ -55,45 +53,19 @@ public class GameplayFrameBenchmark
     [IterationSetup]
     public void BuildLevel()
     {
-        World.Reset();
-        Modules.Clear();
-        App.SetDataDirectory(dataDirectory);
-        Rng.Seed(1);
-        World.LoadScene("Bench", scene =>
-        {
-            GameSceneParts.AddBootstrap(scene);
-            GameSceneParts.AddCamera(scene);
-        });
         var text = Map.Replace("{0}", ComputersDecide ? "0.1" : "0", StringComparison.Ordinal);
-        var level = World.Copy(LevelBuilder.Build(LevelFile.Parse(text, "bench.txt")));
-        World.Step(FrameTime);
+        var level = BenchLevels.Load(text, dataDirectory);
 
         // Every truck heads for the site farthest from its base; each base releases one truck per 0.35 s per
         // destination, so four destinations per base keep trucks leaving through the measured frames.
-        foreach (var player in level.players)
-        {
-            var targets = level.sites.Where(s => !s.playerBase)
-                .OrderByDescending(s => Math.Abs(s.x - player.homeSite.x) + Math.Abs(s.z - player.homeSite.z))
-                .Take(4).ToArray();
-            for (int i = 0; i < player.allTrucks.Count; i++)
-            {
-                player.allTrucks[i].GoTo(targets[i % targets.Length]);
-            }
-        }
-
-        for (int i = 0; i < 60; i++)
-        {
-            World.Step(FrameTime);
-        }
+        BenchLevels.SendToFarthest(level, 4);
+        BenchLevels.Frames(60);
     }
 
     [Benchmark(OperationsPerInvoke = FramesPerIteration)]
     [InvocationCount(1)]
     public void Frame()
     {
-        for (int i = 0; i < FramesPerIteration; i++)
-        {
-            World.Step(FrameTime);
-        }
+        BenchLevels.Frames(FramesPerIteration);
     }
 }

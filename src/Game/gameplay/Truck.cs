@@ -93,10 +93,17 @@ public class Truck : Behaviour
         }
 
         ShortenRoute(currentRoute, Clock.DeltaTime * baseSpeed);
-        Transform.Position = currentRoute[0];
-        if (currentRoute.Count > 1)
+        var here = currentRoute[0];
+        var heading = currentRoute.Count > 1 ? currentRoute[1] - here : Vector3.Zero;
+
+        // PERF: the heading comes from the route, so the pose is written without being read back (and recomputed) in between.
+        if (heading.LengthSquared() < 1e-12f)
         {
-            Transform.LookAt(currentRoute[1], Vector3.UnitY);
+            Transform.Position = here;
+        }
+        else
+        {
+            Transform.SetPositionAndRotation(here, MathUtil.LookRotation(heading, Vector3.UnitY));
         }
 
         if (currentRoute.Count == 1)
