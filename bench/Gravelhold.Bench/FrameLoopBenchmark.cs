@@ -52,7 +52,7 @@ public class FrameLoopBenchmark
         }
     }
 
-    private sealed class Spinner : Behaviour
+    private sealed class Spinner : Behaviour, ITicking
     {
         private static readonly Quaternion Turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.01f);
 
@@ -69,7 +69,7 @@ public class FrameLoopBenchmark
             }
         }
 
-        protected override void Tick()
+        public void Tick()
         {
             Transform.LocalRotation *= Turn;
             Travelled += Clock.DeltaTime * Transform.Forward.X;

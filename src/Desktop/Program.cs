@@ -6,6 +6,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        App.ResetAll();
+        App.ProductName = "Gravelhold";
+        App.DataDirectoryVariable = "GRAVELHOLD_DATA_DIR";
         Options options;
         try
         {
@@ -36,7 +39,6 @@ public static class Program
         string? replayDirectory = null;
         try
         {
-            App.ResetAll();
             if (options.DataDirectory != null)
             {
                 App.SetDataDirectory(options.DataDirectory);

@@ -6,17 +6,21 @@ namespace Stage;
 /// <c>Created</c> (once; inside the call that adds, copies or activates it, components marked with a
 /// lower <see cref="RunOrderAttribute"/> first) → <c>Enabled</c> (each time it becomes active and enabled)
 /// → <c>Started</c> (once, in the start pass of the next frame, before its first <c>Tick</c>; components made by
-/// another's <c>Started</c> start later in that same pass) → <c>Tick</c> (every frame)
+/// another's <c>Started</c> start later in that same pass) → <c>Tick</c> (every frame, only for components that
+/// implement <see cref="ITicking"/>)
 /// → <c>Disabled</c> (each time it stops being active and enabled) → <c>Destroyed</c> (at the end of the frame
 /// in which it was destroyed, after <c>Disabled</c>). Templates never run hooks. <c>Edited</c> is the edit-time
 /// validation hook that content tools call through <see cref="Validate"/>.
 /// Within one load, copy or activation the components go one at a time (<c>Created</c>, then <c>Enabled</c>),
 /// root first in hierarchy order; a scene being built by <see cref="World.LoadScene"/> runs them once the build returns.
 /// An exception thrown by a hook is logged with the component's text and the frame goes on.
+/// <see cref="State"/> says how far along this order a component is.
 /// </summary>
 public abstract class Component
 {
     private bool enabled = true;
+
+    protected Component() => Ticker = this as ITicking;
 
     public SceneObject Owner { get; internal set; } = null!;
 
@@ -24,7 +28,9 @@ public abstract class Component
 
     public string Name => Owner.Name;
 
-    public bool IsDestroyed { get; internal set; }
+    public ComponentState State { get; internal set; }
+
+    public bool IsDestroyed => State == ComponentState.Destroyed;
 
     /// <summary>Whether the component wants to run; hooks follow when its object is live and active.</summary>
     public bool IsEnabled
@@ -54,13 +60,14 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => !IsDestroyed && enabled && Owner.IsLive && Owner.ActiveInHierarchy;
 
-    internal bool HasCreated { get; set; }
+    /// <summary>Whether <c>Created</c> ran and <c>Destroyed</c> is still owed.</summary>
+    internal bool OwesDestroyed => State is ComponentState.Created or ComponentState.Started or ComponentState.DestroyPending;
 
-    internal bool HasStarted { get; set; }
-
+    /// <summary>Whether the last of <c>Enabled</c> and <c>Disabled</c> to run was <c>Enabled</c>.</summary>
     internal bool IsEnabledHookDone { get; set; }
 
-    internal bool DestroyPending { get; set; }
+    // PERF: the opt-in is looked up once per component, not once per frame.
+    internal ITicking? Ticker { get; }
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
@@ -94,10 +101,6 @@ public abstract class Component
     {
     }
 
-    protected virtual void Tick()
-    {
-    }
-
     protected virtual void Destroyed()
     {
     }
@@ -113,8 +116,6 @@ public abstract class Component
     internal void InvokeDisabled() => Disabled();
 
     internal void InvokeStarted() => Started();
-
-    internal void InvokeTick() => Tick();
 
     internal void InvokeDestroyed() => Destroyed();
 

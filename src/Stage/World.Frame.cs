@@ -38,12 +38,12 @@ public static partial class World
         for (int i = 0; i < PendingStart.Count; i++)
         {
             var component = PendingStart[i];
-            if (component.HasStarted || !component.IsActiveAndEnabled)
+            if (component.State != ComponentState.Created || !component.IsActiveAndEnabled)
             {
                 continue;
             }
 
-            component.HasStarted = true;
+            component.State = ComponentState.Started;
             RunHook(component, Hook.Started);
         }
 
@@ -62,7 +62,7 @@ public static partial class World
         for (int i = 0; i < count; i++)
         {
             var component = Tickers[i];
-            if (component.HasStarted && component.IsActiveAndEnabled)
+            if (component.State == ComponentState.Started && component.IsActiveAndEnabled)
             {
                 RunHook(component, Hook.Tick);
             }
@@ -88,7 +88,7 @@ public static partial class World
     {
         foreach (var component in obj.ComponentList)
         {
-            if (HooksOf(component.GetType()).Ticks)
+            if (component.Ticker != null)
             {
                 Tickers.Add(component);
             }

@@ -5,7 +5,9 @@ namespace Stage;
 public static partial class World
 {
     private static readonly Stack<List<Component>> ListPool = new();
-    private static readonly Dictionary<Type, TypeHooks> HookCache = new();
+    private static readonly Dictionary<Type, int> RunOrderCache = new();
+    private static long[] SortKeys = new long[64];
+    private static Component[] SortItems = new Component[64];
 
     private enum Hook
     {
@@ -40,9 +42,9 @@ public static partial class World
 
     internal static void ActivateComponent(Component component)
     {
-        if (!component.HasCreated)
+        if (component.State == ComponentState.NotCreated)
         {
-            component.HasCreated = true;
+            component.State = ComponentState.Created;
             RunHook(component, Hook.Created);
         }
 
@@ -54,7 +56,7 @@ public static partial class World
 
         component.IsEnabledHookDone = true;
         RunHook(component, Hook.Enabled);
-        if (!component.HasStarted)
+        if (component.State == ComponentState.Created)
         {
             PendingStart.Add(component);
         }
@@ -142,22 +144,48 @@ public static partial class World
         }
     }
 
-    private static void SortByRunOrder(List<Component> list)
+    /// <summary>
+    /// Orders by run order, keeping hierarchy order among equal orders (a stable sort). O(n log n): a level's
+    /// activation list and the tick list hold every component of the scene.
+    /// </summary>
+    internal static void SortByRunOrder(List<Component> list)
     {
-        // Insertion sort keeps hierarchy order among equal orders; lists are short and mostly order 0.
-        for (int i = 1; i < list.Count; i++)
+        int count = list.Count;
+        int previous = int.MinValue;
+        bool sorted = true;
+        for (int i = 0; i < count && sorted; i++)
         {
-            var item = list[i];
-            int order = HooksOf(item.GetType()).RunOrder;
-            int j = i - 1;
-            while (j >= 0 && HooksOf(list[j].GetType()).RunOrder > order)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
+            int order = RunOrderOf(list[i]);
+            sorted = order >= previous;
+            previous = order;
         }
+
+        // PERF: nearly every component has order 0, so most lists are in order already.
+        if (sorted)
+        {
+            return;
+        }
+
+        if (SortKeys.Length < count)
+        {
+            SortKeys = new long[System.Math.Max(count, SortKeys.Length * 2)];
+            SortItems = new Component[SortKeys.Length];
+        }
+
+        // The position breaks ties, which makes the unstable array sort stable.
+        for (int i = 0; i < count; i++)
+        {
+            SortKeys[i] = ((long)RunOrderOf(list[i]) << 32) | (uint)i;
+            SortItems[i] = list[i];
+        }
+
+        Array.Sort(SortKeys, SortItems, 0, count);
+        for (int i = 0; i < count; i++)
+        {
+            list[i] = SortItems[i];
+        }
+
+        Array.Clear(SortItems, 0, count);
     }
 
     private static void DestroyNow(SceneObject obj)
@@ -176,7 +204,7 @@ public static partial class World
         CollectAll(obj, list);
         foreach (var component in list)
         {
-            if (component.HasCreated && !component.IsDestroyed)
+            if (component.OwesDestroyed)
             {
                 RunHook(component, Hook.Destroyed);
             }
@@ -196,12 +224,12 @@ public static partial class World
         }
 
         DeactivateComponent(component);
-        if (component.HasCreated)
+        if (component.OwesDestroyed)
         {
             RunHook(component, Hook.Destroyed);
         }
 
-        component.IsDestroyed = true;
+        component.State = ComponentState.Destroyed;
         (component as Behaviour)?.StopAllRoutines();
         component.Owner.RemoveComponent(component);
         MarkStructureChanged();
@@ -221,7 +249,7 @@ public static partial class World
         obj.IsDestroyed = true;
         foreach (var component in obj.ComponentList)
         {
-            component.IsDestroyed = true;
+            component.State = ComponentState.Destroyed;
             (component as Behaviour)?.StopAllRoutines();
         }
 
@@ -250,7 +278,7 @@ public static partial class World
                     component.InvokeStarted();
                     break;
                 case Hook.Tick:
-                    component.InvokeTick();
+                    component.Ticker!.Tick();
                     break;
                 default:
                     component.InvokeDestroyed();
@@ -274,19 +302,15 @@ public static partial class World
         ListPool.Push(list);
     }
 
-    private static TypeHooks HooksOf(Type type)
+    private static int RunOrderOf(Component component)
     {
-        if (!HookCache.TryGetValue(type, out var hooks))
+        var type = component.GetType();
+        if (!RunOrderCache.TryGetValue(type, out int order))
         {
-            var tick = type.GetMethod("Tick", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            hooks = new TypeHooks(
-                tick != null && tick.DeclaringType != typeof(Component),
-                type.GetCustomAttribute<RunOrderAttribute>()?.Order ?? 0);
-            HookCache[type] = hooks;
+            order = type.GetCustomAttribute<RunOrderAttribute>()?.Order ?? 0;
+            RunOrderCache[type] = order;
         }
 
-        return hooks;
+        return order;
     }
-
-    private readonly record struct TypeHooks(bool Ticks, int RunOrder);
 }

@@ -165,12 +165,16 @@ public static partial class World
 
     public static void Destroy(Component? component)
     {
-        if (component == null || component.IsDestroyed || component.DestroyPending)
+        if (component == null || component.State >= ComponentState.DestroyPending)
         {
             return;
         }
 
-        component.DestroyPending = true;
+        if (component.State != ComponentState.NotCreated)
+        {
+            component.State = ComponentState.DestroyPending;
+        }
+
         PendingDestroyComponents.Add(component);
     }
 

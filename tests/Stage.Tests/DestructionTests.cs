@@ -101,12 +101,12 @@ public class DestructionTests : StageTest
         }
     }
 
-    private sealed class Killer : Behaviour
+    private sealed class Killer : Behaviour, ITicking
     {
         public SceneObject? victim;
         public bool victimAliveAfterDestroyCall;
 
-        protected override void Tick()
+        public void Tick()
         {
             World.Destroy(victim);
             victimAliveAfterDestroyCall = victim.IsAlive() && victim!.GetComponentInChildren<Part>() != null;

@@ -70,7 +70,7 @@ public class HookOrderTests : StageTest
     }
 
     [Fact]
-    public void OnlyComponentsThatDeclareTickAreTicked()
+    public void OnlyComponentsThatOptInAreTicked()
     {
         var obj = World.CreateObject("o");
         var idle = obj.AddComponent<Idle>();
@@ -78,6 +78,70 @@ public class HookOrderTests : StageTest
         World.Step(0.1f);
         Assert.True(idle.IsActiveAndEnabled);
         Assert.Contains("o:tick", Journal);
+        Assert.DoesNotContain("o:idle tick", Journal);
+    }
+
+    [Fact]
+    public void StateOnlyMovesForwardAndADestroyedComponentNeitherStartsNorTicksAgain()
+    {
+        var obj = World.CreateObject("o");
+        obj.SetActive(false);
+        var ticking = obj.AddComponent<Probe>();
+        Assert.Equal(ComponentState.NotCreated, ticking.State);
+        obj.SetActive(true);
+        Assert.Equal(ComponentState.Created, ticking.State);
+        World.Step(0.1f);
+        Assert.Equal(ComponentState.Started, ticking.State);
+
+        // Destroyed by a component that ticks first, and one destroyed before its start pass.
+        var killer = World.CreateObject("killer").AddComponent<Killer>();
+        killer.victim = ticking;
+        var unstarted = World.CreateObject("unstarted").AddComponent<Probe>();
+        World.Destroy(unstarted);
+        Assert.Equal(ComponentState.DestroyPending, unstarted.State);
+        Journal.Clear();
+        World.Step(0.1f);
+
+        Assert.Equal(ComponentState.DestroyPending, killer.stateAfterDestroy);
+        Assert.Equal(new[] { "unstarted:disabled", "unstarted:destroyed", "o:disabled", "o:destroyed" }, Journal);
+        Assert.Equal(ComponentState.Destroyed, ticking.State);
+        World.Destroy(ticking);
+        Assert.Equal(ComponentState.Destroyed, ticking.State);
+    }
+
+    [Fact]
+    public void RunOrderKeepsHierarchyOrderAmongEqualsOnLargeMixedLists()
+    {
+        // Long enough for the sort to partition, which is where an unstable sort would swap equal orders.
+        var root = new SceneObject("root");
+        var expected = new List<(int Order, string Name)>();
+        for (int i = 0; i < 300; i++)
+        {
+            var child = new SceneObject("n" + i, root);
+            switch (i * 7 % 3)
+            {
+                case 0:
+                    child.AddComponent<Probe>();
+                    expected.Add((0, child.Name));
+                    break;
+                case 1:
+                    child.AddComponent<EarlyProbe>();
+                    expected.Add((-5, child.Name));
+                    break;
+                default:
+                    child.AddComponent<LateProbe>();
+                    expected.Add((7, child.Name));
+                    break;
+            }
+        }
+
+        var order = expected.OrderBy(e => e.Order).Select(e => e.Name).ToList();
+        World.ActiveScene.Add(root);
+        Assert.Equal(order.Select(n => n + ":created"), Journal.Where(e => e.EndsWith(":created", StringComparison.Ordinal)));
+
+        Journal.Clear();
+        World.Step(0.1f);
+        Assert.Equal(order.Select(n => n + ":tick"), Journal.Where(e => e.EndsWith(":tick", StringComparison.Ordinal)));
     }
 
     [Theory]
@@ -256,7 +320,7 @@ public class HookOrderTests : StageTest
         }
     }
 
-    private class Probe : Behaviour
+    private class Probe : Behaviour, ITicking
     {
         protected override void Created() => Journal.Add(Name + ":created");
 
@@ -264,7 +328,7 @@ public class HookOrderTests : StageTest
 
         protected override void Started() => Journal.Add(Name + ":started");
 
-        protected override void Tick() => Journal.Add(Name + ":tick");
+        public void Tick() => Journal.Add(Name + ":tick");
 
         protected override void Disabled() => Journal.Add(Name + ":disabled");
 
@@ -285,15 +349,40 @@ public class HookOrderTests : StageTest
         protected override void Disabled() => RunningInDisabled = IsActiveAndEnabled;
     }
 
-    private sealed class Idle : Component
+    [RunOrder(-5)]
+    private sealed class EarlyProbe : Probe
     {
     }
 
-    private sealed class Spawner : Behaviour
+    [RunOrder(7)]
+    private sealed class LateProbe : Probe
+    {
+    }
+
+    // Has the method but does not opt in.
+    private sealed class Idle : Component
+    {
+        public void Tick() => Journal.Add(Name + ":idle tick");
+    }
+
+    [RunOrder(-1000)]
+    private sealed class Killer : Behaviour, ITicking
+    {
+        public Component? victim;
+        public ComponentState stateAfterDestroy;
+
+        public void Tick()
+        {
+            World.Destroy(victim);
+            stateAfterDestroy = victim!.State;
+        }
+    }
+
+    private sealed class Spawner : Behaviour, ITicking
     {
         private bool done;
 
-        protected override void Tick()
+        public void Tick()
         {
             if (!done)
             {
@@ -316,10 +405,10 @@ public class HookOrderTests : StageTest
         }
     }
 
-    private sealed class Thrower : Behaviour
+    private sealed class Thrower : Behaviour, ITicking
     {
         protected override void Created() => throw new InvalidOperationException("boom");
 
-        protected override void Tick() => throw new InvalidOperationException("boom");
+        public void Tick() => throw new InvalidOperationException("boom");
     }
 }

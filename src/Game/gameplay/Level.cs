@@ -7,7 +7,7 @@ using Stage;
 /// The root of one playable level: lays roads and sites onto its grid, answers route queries, hands out
 /// trucks for completed sites and ends the level once every site that is not a base is complete.
 /// </summary>
-public class Level : Behaviour
+public class Level : Behaviour, ITicking
 {
     public int width;
     public int depth;
@@ -84,7 +84,7 @@ public class Level : Behaviour
         }
     }
 
-    protected override void Tick()
+    public void Tick()
     {
         int total = 0;
         int complete = 0;

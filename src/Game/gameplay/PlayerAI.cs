@@ -1,7 +1,7 @@
 using Stage;
 
 /// <summary>A computer player: now and then sends trucks to an unowned site it can afford.</summary>
-public class PlayerAI : Player
+public class PlayerAI : Player, ITicking
 {
     public List<Site> sites = new();
     public float decisionWindowDuration = 0.2f;
@@ -28,7 +28,7 @@ public class PlayerAI : Player
         Log.Info("Sites Count: " + sites.Count);
     }
 
-    protected override void Tick()
+    public void Tick()
     {
         timer += Clock.DeltaTime;
         UpdateTrucksCountLabel();

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stage;
 
 /// <summary>An on-screen label with one player's fleet size; hidden while that player has no trucks.</summary>
-public class PlayerCounter : Component
+public class PlayerCounter : Component, ITicking
 {
     public string displayName = string.Empty;
     public int playerId;
@@ -20,7 +20,7 @@ public class PlayerCounter : Component
         label = GetComponent<TextLabel>()!;
     }
 
-    protected override void Tick()
+    public void Tick()
     {
         count = 0;
         var level = Level.Instance;

@@ -2,13 +2,13 @@ using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>Sends trucks where the user taps.</summary>
-public class PlayerHuman : Player
+public class PlayerHuman : Player, ITicking
 {
     private const float TapDistance = 500f;
 
     public Site? selectedSite;
 
-    protected override void Tick()
+    public void Tick()
     {
         UpdateTrucksCountLabel();
         var camera = Camera.Main;

@@ -8,7 +8,7 @@ using Stage;
 /// the trucks leaving it. Ticks before the level so that the level sees a completion in the same frame.
 /// </summary>
 [RunOrder(-10)]
-public class Site : Behaviour
+public class Site : Behaviour, ITicking
 {
     public int minTrucks;
     public int x;
@@ -130,7 +130,7 @@ public class Site : Behaviour
         }
     }
 
-    protected override void Tick()
+    public void Tick()
     {
         UpdateHUD();
         for (int i = 0; i < dispatchQueues.Count; i++)

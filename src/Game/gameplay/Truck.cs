@@ -3,7 +3,7 @@ using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>One unit of a player's fleet: stands hidden in a site, waits in a queue, drives a route, enters or turns back.</summary>
-public class Truck : Behaviour
+public class Truck : Behaviour, ITicking
 {
     public float baseSpeed;
     public Site homeSite = null!;
@@ -85,7 +85,7 @@ public class Truck : Behaviour
 
     protected override void Started() => hasStarted = true;
 
-    protected override void Tick()
+    public void Tick()
     {
         if (state != TruckState.Driving)
         {

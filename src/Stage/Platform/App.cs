@@ -3,17 +3,18 @@ namespace Stage;
 /// <summary>Application services: the per-user data directory, the is-editor flag, and the platform facilities.</summary>
 public static class App
 {
-    /// <summary>Environment variable that points the data directory elsewhere.</summary>
-    public const string DataDirectoryVariable = "GRAVELHOLD_DATA_DIR";
-
-    public const string ProductName = "Gravelhold";
-
     private static string? dataDirectory;
+
+    /// <summary>The product's name, given by the host: it names the per-user data directory.</summary>
+    public static string? ProductName { get; set; }
+
+    /// <summary>The environment variable that points the data directory elsewhere, given by the host; none when null.</summary>
+    public static string? DataDirectoryVariable { get; set; }
 
     /// <summary>
     /// Where player data lives: the directory set by <see cref="SetDataDirectory"/> (the command line),
-    /// else the environment variable, else the platform's per-user data directory
-    /// ($XDG_DATA_HOME/Gravelhold or ~/.local/share/Gravelhold on Linux). Created on first use.
+    /// else the host's environment variable, else the platform's per-user data directory named after the
+    /// product ($XDG_DATA_HOME/&lt;product&gt; or ~/.local/share/&lt;product&gt; on Linux). Created on first use.
     /// </summary>
     public static string DataDirectory
     {
@@ -60,7 +61,8 @@ public static class App
     public static void ClearDataDirectory() => dataDirectory = null;
 
     /// <summary>
-    /// Puts every piece of process-wide state back as at process start: these services and the data directory,
+    /// Puts every piece of process-wide state back as at process start: these services, the product settings and
+    /// the data directory,
     /// layer names, the random generator (seeded from the clock, as at start), the audio backend, and the world
     /// with every reset registered on it. Hosts call it first and configure afterwards; test fixtures call it
     /// before each test.
@@ -68,6 +70,8 @@ public static class App
     public static void ResetAll()
     {
         dataDirectory = null;
+        ProductName = null;
+        DataDirectoryVariable = null;
         IsEditor = false;
         Haptics = new NullHapticsDevice();
         Analytics = new NullAnalyticsService();
@@ -80,10 +84,16 @@ public static class App
 
     private static string ResolveDefault()
     {
-        var fromEnvironment = Environment.GetEnvironmentVariable(DataDirectoryVariable);
+        var fromEnvironment = string.IsNullOrWhiteSpace(DataDirectoryVariable) ? null : Environment.GetEnvironmentVariable(DataDirectoryVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             return Path.GetFullPath(fromEnvironment);
+        }
+
+        // Without a name the directory would be shared with whatever else forgot to set one.
+        if (string.IsNullOrWhiteSpace(ProductName))
+        {
+            throw new InvalidOperationException("The host sets App.ProductName (or a data directory) before the data directory is used.");
         }
 
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())

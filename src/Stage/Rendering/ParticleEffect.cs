@@ -15,7 +15,7 @@ public struct Particle
 /// A simple particle emitter: bursts and continuous emission while playing, simulated on the CPU so any
 /// renderer can draw <see cref="Particles"/>. Draws from the looks stream so effects never shift the game's.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, ITicking
 {
     private float emitCarry;
 
@@ -69,7 +69,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    protected override void Tick()
+    public void Tick()
     {
         float dt = Clock.DeltaTime;
         if (IsPlaying)

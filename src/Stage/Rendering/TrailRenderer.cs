@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stage;
 
 /// <summary>Records where its object has been for the last <see cref="Time"/> seconds; renderers draw the strip.</summary>
-public sealed class TrailRenderer : Component
+public sealed class TrailRenderer : Component, ITicking
 {
     public float Time { get; set; } = 0.5f;
 
@@ -21,7 +21,7 @@ public sealed class TrailRenderer : Component
 
     protected override void Disabled() => Points.Clear();
 
-    protected override void Tick()
+    public void Tick()
     {
         double now = Clock.Time;
         while (Points.Count > 0 && now - Points[0].Time > Time)

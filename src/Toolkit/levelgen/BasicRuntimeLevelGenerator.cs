@@ -6,7 +6,7 @@ namespace QuilloToolkit.LevelGen;
 /// Grows a level at run time from a starting chunk: every frame it attaches chunks from its set at the open exits
 /// its validator accepts, then removes the placed chunks the validator gives up.
 /// </summary>
-public class BasicRuntimeLevelGenerator : Component
+public class BasicRuntimeLevelGenerator : Component, ITicking
 {
     public ChunksSet? m_chunksSet;
 
@@ -44,7 +44,7 @@ public class BasicRuntimeLevelGenerator : Component
         AddChunk(start);
     }
 
-    protected override void Tick()
+    public void Tick()
     {
         var validator = m_pointValidator;
         if (!validator.IsAlive())

@@ -6,7 +6,7 @@ namespace QuilloToolkit.EasyGame;
 
 /// <summary>Creates the input module and samples the pointer into it once per frame.</summary>
 [RunOrder(-900)] // samples before gameplay ticks read the state
-public class EasyInputSetup : ModuleSetupBase
+public class EasyInputSetup : ModuleSetupBase, ITicking
 {
     [NotStored]
     public EasyInput? input;
@@ -28,7 +28,7 @@ public class EasyInputSetup : ModuleSetupBase
         Modules.Register<InputInterface>(input);
     }
 
-    protected override void Tick()
+    public void Tick()
     {
         if (input != null)
         {

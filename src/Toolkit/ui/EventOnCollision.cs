@@ -8,7 +8,7 @@ namespace QuilloToolkit.EasyGame;
 /// Raises a game-wide event, after a delay, when something on chosen layers touches this object; re-arms once
 /// that thing has moved away again. Needs a collider on this object.
 /// </summary>
-public class EventOnCollision : Component, IContactHandler
+public class EventOnCollision : Component, IContactHandler, ITicking
 {
     private const float RearmMargin = 0.5f;
 
@@ -36,7 +36,7 @@ public class EventOnCollision : Component, IContactHandler
         Modules.EventsSystem.InvokeEventWithDelay(eventToInvoke, delay);
     }
 
-    protected override void Tick()
+    public void Tick()
     {
         if (lastActivator == null)
         {

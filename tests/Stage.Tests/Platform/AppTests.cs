@@ -2,12 +2,19 @@ namespace Stage.Tests;
 
 public class AppTests : StageTest
 {
-    private readonly string? savedOverride = Environment.GetEnvironmentVariable(App.DataDirectoryVariable);
+    private const string Variable = "STAGE_TESTS_DATA_DIR";
+    private readonly string? savedOverride = Environment.GetEnvironmentVariable(Variable);
     private readonly string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+
+    public AppTests()
+    {
+        App.ProductName = "StageTests";
+        App.DataDirectoryVariable = Variable;
+    }
 
     public override void Dispose()
     {
-        Environment.SetEnvironmentVariable(App.DataDirectoryVariable, savedOverride);
+        Environment.SetEnvironmentVariable(Variable, savedOverride);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
         base.Dispose();
     }
@@ -16,7 +23,7 @@ public class AppTests : StageTest
     public void SetDirectoryWinsAndIsCreated()
     {
         var dir = Path.Combine(DataDirectory, "explicit");
-        Environment.SetEnvironmentVariable(App.DataDirectoryVariable, Path.Combine(DataDirectory, "env"));
+        Environment.SetEnvironmentVariable(Variable, Path.Combine(DataDirectory, "env"));
         App.SetDataDirectory(dir);
         Assert.Equal(dir, App.DataDirectory);
         Assert.True(Directory.Exists(dir));
@@ -25,7 +32,7 @@ public class AppTests : StageTest
 
     [Theory]
     [InlineData(true, true, "env")]
-    [InlineData(false, true, "xdg/Gravelhold")]
+    [InlineData(false, true, "xdg/StageTests")]
     [InlineData(false, false, "home")]
     public void DefaultDirectoryComesFromVariableThenXdgThenHome(bool setOverride, bool setXdg, string expected)
     {
@@ -34,14 +41,14 @@ public class AppTests : StageTest
             return;
         }
 
-        Environment.SetEnvironmentVariable(App.DataDirectoryVariable, setOverride ? Path.Combine(DataDirectory, "env") : null);
+        Environment.SetEnvironmentVariable(Variable, setOverride ? Path.Combine(DataDirectory, "env") : null);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", setXdg ? Path.Combine(DataDirectory, "xdg") : null);
         App.ClearDataDirectory();
 
         if (expected == "home")
         {
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".local", "share", "Gravelhold"), App.DataDirectory);
+            Assert.Equal(Path.Combine(home, ".local", "share", "StageTests"), App.DataDirectory);
         }
         else
         {
@@ -57,10 +64,20 @@ public class AppTests : StageTest
             return;
         }
 
-        Environment.SetEnvironmentVariable(App.DataDirectoryVariable, null);
+        Environment.SetEnvironmentVariable(Variable, null);
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/dir");
         App.ClearDataDirectory();
-        Assert.EndsWith(Path.Combine(".local", "share", "Gravelhold"), App.DataDirectory);
+        Assert.EndsWith(Path.Combine(".local", "share", "StageTests"), App.DataDirectory);
+    }
+
+    [Fact]
+    public void WithoutAProductNameTheDefaultDirectoryIsRefused()
+    {
+        Environment.SetEnvironmentVariable(Variable, null);
+        App.ProductName = null;
+        App.ClearDataDirectory();
+        var error = Assert.Throws<InvalidOperationException>(() => App.DataDirectory);
+        Assert.Contains("App.ProductName", error.Message);
     }
 
     [Fact]

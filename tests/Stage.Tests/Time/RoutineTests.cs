@@ -192,12 +192,12 @@ public class RoutineTests : StageTest
     {
     }
 
-    private sealed class StartsInTick : Behaviour
+    private sealed class StartsInTick : Behaviour, ITicking
     {
         public readonly List<int> Frames = new();
         private bool started;
 
-        protected override void Tick()
+        public void Tick()
         {
             if (!started)
             {

@@ -113,9 +113,9 @@ public class StartUpTests : UiFixture
     }
 }
 
-public sealed class TouchProbe : Component
+public sealed class TouchProbe : Component, ITicking
 {
     public bool SawTouched { get; private set; }
 
-    protected override void Tick() => SawTouched |= Modules.Input?.Touched() ?? false;
+    public void Tick() => SawTouched |= Modules.Input?.Touched() ?? false;
 }

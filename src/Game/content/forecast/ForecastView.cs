@@ -8,7 +8,7 @@ using Stage;
 /// Shows, for the site under the pointer or the one selected by keys, what a click would do: the next
 /// truck's route as a line on the road and a small panel near the site. Only reads the game.
 /// </summary>
-public sealed class ForecastView : Component
+public sealed class ForecastView : Component, ITicking
 {
     private const float RayLength = 500f;
     private const float LineWidth = 0.14f;
@@ -44,7 +44,7 @@ public sealed class ForecastView : Component
     /// <summary>Step length the times are worked out for: the frame's while the game runs, 1/60 s while paused.</summary>
     public static float StepLength => Clock.DeltaTime > 0f ? Clock.DeltaTime : 1f / 60f;
 
-    protected override void Tick()
+    public void Tick()
     {
         var human = FindHuman();
         var site = human != null ? Target() : null;

@@ -1,11 +1,11 @@
 using Stage;
 
 /// <summary>Keeps its object at the local scale of another, so a frame around a label hides with it.</summary>
-public sealed class FollowScale : Component
+public sealed class FollowScale : Component, ITicking
 {
     public SceneObject? target;
 
-    protected override void Tick()
+    public void Tick()
     {
         if (target != null && !target.IsDestroyed)
         {

@@ -6,7 +6,7 @@ using Stage;
 /// when it overrides the camera's. Runs before everything else in a frame so that taps see this frame's view.
 /// </summary>
 [RunOrder(-100)]
-public class LevelCamera : Component
+public class LevelCamera : Component, ITicking
 {
     /// <summary>Degrees below the horizon.</summary>
     public float pitch = 58f;
@@ -76,7 +76,7 @@ public class LevelCamera : Component
         Transform.Position = target - forward * distance;
     }
 
-    protected override void Tick() => Frame(Level.Instance);
+    public void Tick() => Frame(Level.Instance);
 
     /// <summary>The least distance back from the target at which every corner lies inside the view.</summary>
     private static float Fit(Span<Vector3> corners, Vector3 origin, Vector3 target, Vector3 right, Vector3 up, Vector3 forward, float tanH, float tanV)

@@ -5,7 +5,7 @@ using Stage;
 /// Sounds for moments the event bus does not carry: one of the human's trucks entering a site, and a site
 /// completing. Watches the current level's sites once per frame.
 /// </summary>
-public sealed class LevelSounds : Component
+public sealed class LevelSounds : Component, ITicking
 {
     public float volume = 0.5f;
 
@@ -18,7 +18,7 @@ public sealed class LevelSounds : Component
     [NotStored]
     private bool[] complete = Array.Empty<bool>();
 
-    protected override void Tick()
+    public void Tick()
     {
         var level = Level.Instance;
         if (!level.IsAlive())
