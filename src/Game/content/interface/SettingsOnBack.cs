@@ -2,7 +2,7 @@ using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>The back input opens the settings, and closes them when they are open.</summary>
-public sealed class SettingsOnBack : Behaviour, AutoInitializableInterface
+public sealed class SettingsOnBack : Behaviour, AutoInitializableInterface, ITicking
 {
     [NotStored]
     private bool open;
@@ -22,7 +22,7 @@ public sealed class SettingsOnBack : Behaviour, AutoInitializableInterface
         Modules.EventsSystem.AddAction(EventsIds.CloseSettings, Closed);
     }
 
-    protected override void Tick()
+    public void Tick()
     {
         if (BackInput.Take())
         {
