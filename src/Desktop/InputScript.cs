@@ -138,7 +138,7 @@ public sealed class InputScript
     public static bool TryLocate(string name, out Vector2 windowPoint)
     {
         windowPoint = default;
-        var obj = SceneSearch.Find(name, activeOnly: true);
+        var obj = World.FindObject(name, activeOnly: true);
         if (obj == null)
         {
             return false;

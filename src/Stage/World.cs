@@ -210,6 +210,27 @@ public static partial class World
         return result;
     }
 
+    /// <summary>
+    /// The first object of this name in the open scenes, in scene order and depth first within each tree; with
+    /// <paramref name="activeOnly"/> inactive objects and everything beneath them are passed over.
+    /// </summary>
+    public static SceneObject? FindObject(string name, bool activeOnly = false)
+    {
+        foreach (var scene in OpenScenes)
+        {
+            foreach (var root in scene.RootList)
+            {
+                var found = FindObject(root, name, activeOnly);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
     public static T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var scene in OpenScenes)
@@ -234,5 +255,29 @@ public static partial class World
         {
             RunActivation(copy);
         }
+    }
+
+    private static SceneObject? FindObject(SceneObject obj, string name, bool activeOnly)
+    {
+        if (activeOnly && !obj.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+
+        foreach (var child in obj.ChildList)
+        {
+            var found = FindObject(child, name, activeOnly);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }

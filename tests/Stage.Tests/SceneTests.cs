@@ -103,6 +103,24 @@ public class SceneTests : StageTest
     }
 
     [Fact]
+    public void FindObjectSearchesOpenScenesDepthFirstAndCanSkipInactiveTrees()
+    {
+        var sleeping = World.CreateObject("sleeping");
+        var hidden = new SceneObject("target", new SceneObject("deep", sleeping));
+        sleeping.SetActive(false);
+        var awake = World.CreateObject("awake");
+        var shown = new SceneObject("target", awake);
+        var kept = World.CreateObject("kept");
+        World.KeepAcrossScenes(kept);
+
+        Assert.Same(hidden, World.FindObject("target"));
+        Assert.Same(shown, World.FindObject("target", activeOnly: true));
+        Assert.Same(kept, World.FindObject("kept", activeOnly: true));
+        Assert.Null(World.FindObject("deep", activeOnly: true));
+        Assert.Null(World.FindObject("nowhere"));
+    }
+
+    [Fact]
     public void AddedResetRunsOnceInTheFreshWorld()
     {
         World.AddReset(RecordReset);

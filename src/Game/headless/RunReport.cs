@@ -83,5 +83,5 @@ public static class RunReport
         sb.Append(" humanAway=").Append(away).Append(" humanDriving=").Append(driving);
     }
 
-    private static SceneObject? Find(string name) => SceneSearch.Find(name, activeOnly: false);
+    private static SceneObject? Find(string name) => World.FindObject(name);
 }

@@ -11,7 +11,7 @@ public class BackInputTests : GameTestBase
             session.Step();
         }
 
-        var settings = SceneSearch.Find("SettingsWindow", activeOnly: false)!;
+        var settings = World.FindObject("SettingsWindow")!;
         Assert.False(settings.ActiveInHierarchy);
 
         BackInput.Press();
