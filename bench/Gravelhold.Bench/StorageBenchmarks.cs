@@ -45,6 +45,14 @@ public class StorageBenchmarks
     public void PlainOverwriteOfTheSameBytes() => File.WriteAllBytes(plainPath, bucketBytes);
 
     [Benchmark]
+    public void PlainOverwriteFlushedToDisk()
+    {
+        using var stream = new FileStream(plainPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(bucketBytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    [Benchmark]
     public void SetIntValueWithFileRewrite() => storage.SetValue(StorageIds.CurrentLevelIndex, value++);
 
     private sealed class WritesPerSecond : ManualConfig

@@ -15,7 +15,7 @@ public sealed class AdsFake : AdsInterface
     {
         _startAdEvent = startAdEvent;
         _adCompletedEvent = adCompletedEvent;
-        Modules.EventsSystem.AddAction(adCompletedEvent, AdCompleted);
+        Modules.EventsSystem.AddAction(adCompletedEvent, OnAdCompletedEvent);
     }
 
     public void ShowAd(string adId, EventsIds eventId)
@@ -25,16 +25,17 @@ public sealed class AdsFake : AdsInterface
         Modules.EventsSystem.InvokeEvent(_startAdEvent);
     }
 
-    public void AdCompleted()
-    {
-        // Raising the event whose action this is would only end in the bus's loop report (for example when
-        // both are None and something raises None), so that raise is left out.
-        if (_eventIdOnCompletion == _adCompletedEvent)
-        {
-            return;
-        }
+    /// <summary>Raises the latest request's completion event, whether or not it is the completed event itself.</summary>
+    public void AdCompleted() => Modules.EventsSystem.InvokeEvent(_eventIdOnCompletion);
 
-        Modules.EventsSystem.InvokeEvent(_eventIdOnCompletion);
+    // Run as the completed event's action: when the completion event is that same event, its actions are
+    // already running in this chain, and raising it again would only end in the bus's loop report.
+    private void OnAdCompletedEvent()
+    {
+        if (_eventIdOnCompletion != _adCompletedEvent)
+        {
+            AdCompleted();
+        }
     }
 
     public string GetAdId() => _currentAdId!;

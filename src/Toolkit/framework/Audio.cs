@@ -190,7 +190,16 @@ public sealed class Audio : AudioInterface
 
     private void FadeOut(AudioSource source, float fadeOutDuration)
     {
-        var runner = _audioParent.GetComponent<Behaviour>() ?? _audioParent.AddComponent<AudioFadeHost>();
+        // A host of our own: another behaviour on the object may be disabled, and then runs no routine.
+        var runner = _audioParent.GetComponent<AudioFadeHost>() ?? _audioParent.AddComponent<AudioFadeHost>();
+        runner.IsEnabled = true;
+        if (!runner.IsActiveAndEnabled)
+        {
+            // An inactive host object can run no fade; a stop must still stop.
+            source.Stop();
+            return;
+        }
+
         runner.StartRoutine(FadeOutRoutine(source, fadeOutDuration));
     }
 }

@@ -150,6 +150,23 @@ public class AudioTests : FrameworkFixture
     }
 
     [Fact]
+    public void StopFadesEvenWhenAnotherBehaviourOnTheHostIsDisabled()
+    {
+        var audio = CreateAudio();
+        host.AddComponent<AudioSetup>().IsEnabled = false;
+        audio.PlayMusic("menu", 0.8f, true, false);
+        var menu = Sources("music", "menu")[0];
+
+        audio.StopMusic("menu", 1f);
+        for (int i = 0; i < 3; i++)
+        {
+            World.Step(0.5f);
+        }
+
+        Assert.False(menu.IsPlaying);
+    }
+
+    [Fact]
     public void StopAllWithoutFadeStopsEveryPlayingSourceWithinTheCall()
     {
         var audio = CreateAudio();

@@ -107,6 +107,20 @@ public class HapticAndAdsTests : FrameworkFixture
     }
 
     [Fact]
+    public void ADirectCompletionRaisesTheCompletedEventsOtherActionsOnceEvenWhenItIsTheCompletionEvent()
+    {
+        var ads = new AdsFake(EventsIds.OpenSettings, EventsIds.CloseSettings);
+        int closed = 0;
+        Modules.EventsSystem.AddAction(EventsIds.CloseSettings, () => closed++);
+        ads.ShowAd("ad", EventsIds.CloseSettings);
+
+        ads.AdCompleted();
+
+        Assert.Equal(1, closed);
+        Assert.Empty(Log.Errors);
+    }
+
+    [Fact]
     public void ACompletionEventOfNoneDoesNotLoopWhenNoneIsRaised()
     {
         _ = new AdsFake(EventsIds.None, EventsIds.None);
