@@ -233,12 +233,16 @@ public class SpringToy : Behaviour
                 cells[c].Transform.Position = new Vector3(p.X, p.Y + arc, p.Z);
             }
 
-            for (int j = 0; j < n; j++)
+            for (int j = 0; j < n - 1; j++)
             {
                 var t = cells[j].Transform;
-                t.LookAt(cells[j < n - 1 ? j + 1 : n - 2].Transform.Position);
-                t.RotateAround(t.Position, t.Right, 90f);
+                StandToward(t, cells[j + 1].Transform.Position - t.Position);
             }
+
+            // The last cell stands away from the one before it, as every other cell stands toward the next:
+            // standing toward it would turn the top of an upright stack upside down as a walk starts.
+            var last = cells[n - 1].Transform;
+            StandToward(last, last.Position - cells[n - 2].Transform.Position);
 
             yield return null;
         }
@@ -250,6 +254,29 @@ public class SpringToy : Behaviour
         {
             RandomGoTo();
         }
+    }
+
+    /// <summary>
+    /// Turns the cell's up axis onto <paramref name="direction"/> by the smallest rotation, so that it keeps its
+    /// facing about that axis. Looking at the neighbour with the world's up (and tipping the look over by 90°)
+    /// gives the same up axis, but has no facing to offer a cell that stands upright: it snapped cells round
+    /// the vertical by 90° as a walk started, and by 180° more when the neighbour above set off.
+    /// </summary>
+    private static void StandToward(Transform t, Vector3 direction)
+    {
+        if (direction.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+
+        var to = Vector3.Normalize(direction);
+        var from = t.Up;
+        float dot = Vector3.Dot(from, to);
+        // Straight upside down has no smallest turn: roll over the forward axis, which keeps the facing.
+        var turn = dot < -0.99999f
+            ? Quaternion.CreateFromAxisAngle(t.Forward, MathF.PI)
+            : Quaternion.Normalize(new Quaternion(Vector3.Cross(from, to), 1f + dot));
+        t.Rotation = Quaternion.Normalize(turn * t.Rotation);
     }
 
     private SpringCell CopyCell()

@@ -212,6 +212,48 @@ public class SpringToyTests : HostedTest
         Near(new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), Vector3.Transform(Vector3.UnitY, local));
     }
 
+    [Theory]
+    [InlineData(3f, 0f)]
+    [InlineData(0f, 3f)]
+    [InlineData(-2f, -2f)]
+    public void CellsKeepTheirFacingAndNeverSnapRoundDuringAWalk(float x, float z)
+    {
+        var toy = MakeToy(4);
+        var before = toy.Cells.Select(c => c.Transform.Rotation).ToArray();
+
+        toy.GoTo(new Vector3(x, 0, z), Vector3.Zero, Quaternion.Identity, 1f, 0f);
+
+        // The bottom cell stands under a cell that has not set off yet: it has not turned at all.
+        Assert.True(Angle(Quaternion.Identity, toy.Cells[0].Transform.Rotation) < 0.1f);
+        float largest = 0f;
+        for (int walk = 0; walk < 2; walk++)
+        {
+            // The second walk goes back with the stack upside down.
+            if (walk == 1)
+            {
+                toy.GoTo(Vector3.Zero, Vector3.Zero, Quaternion.Identity, 1f, 0f);
+            }
+
+            do
+            {
+                for (int k = 0; k < 4; k++)
+                {
+                    largest = MathF.Max(largest, Angle(before[k], toy.Cells[k].Transform.Rotation));
+                    before[k] = toy.Cells[k].Transform.Rotation;
+                }
+
+                World.Step(1f / 60f);
+            }
+            while (toy.Swinging);
+        }
+
+        // A flip turns a cell half over in half a second, a few degrees a frame; a snap is far more.
+        Assert.True(largest < 30f, "a cell turned " + largest + " degrees in one frame");
+    }
+
+    private static float Angle(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
+
     private static SpringToy MakeToy(int cells, bool random = false, float minDistance = 1f, float maxDistance = 6f)
     {
         var cellTemplate = new SceneObject("Cell");
