@@ -243,9 +243,17 @@ public class MeshBuilder : Component
         }
     }
 
-    /// <summary>A new live object with a mesh holder and a renderer showing the collected geometry.</summary>
-    public static SceneObject BuildSceneObject(bool repositonLocaly = true, bool rebuildNormals = false)
+    /// <summary>
+    /// A new live object with a mesh holder and a renderer showing the collected geometry; null, with the
+    /// error logged, when no mesh was started (an empty object would be left in the scene).
+    /// </summary>
+    public static SceneObject? BuildSceneObject(bool repositonLocaly = true, bool rebuildNormals = false)
     {
+        if (!HasMesh())
+        {
+            return null;
+        }
+
         var obj = World.CreateObject("Built Mesh");
         obj.AddComponent<MeshHolder>();
         obj.AddComponent<MeshRenderer>();

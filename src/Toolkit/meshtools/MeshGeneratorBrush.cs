@@ -31,11 +31,11 @@ public sealed class MeshGeneratorBrush
 
     public Vector3 Direction => m_currentDirection;
 
-    /// <summary>The current ring (live records; the brush owns them).</summary>
-    public IReadOnlyList<MeshVertex> Points => m_points;
+    /// <summary>Copies of the current ring's records: the brush owns its records, so changing these changes nothing.</summary>
+    public IReadOnlyList<MeshVertex> Points => Copies(m_points);
 
-    /// <summary>The ring as it stood at the last segment or closing.</summary>
-    public IReadOnlyList<MeshVertex> PrevPoints => m_prevPoints;
+    /// <summary>Copies of the ring as it stood at the last segment or closing.</summary>
+    public IReadOnlyList<MeshVertex> PrevPoints => Copies(m_prevPoints);
 
     public void AddPoint(Vector3 position, Vector2 uv, Color color, Vector3 normal)
     {
@@ -115,5 +115,17 @@ public sealed class MeshGeneratorBrush
             to.Color = from.Color;
             to.Normal = from.Normal;
         }
+    }
+
+    private static MeshVertex[] Copies(List<MeshVertex> ring)
+    {
+        var copies = new MeshVertex[ring.Count];
+        for (int i = 0; i < copies.Length; i++)
+        {
+            var p = ring[i];
+            copies[i] = new MeshVertex(p.Position, p.UV, p.Color, p.Normal);
+        }
+
+        return copies;
     }
 }

@@ -353,6 +353,18 @@ public class MeshBuilderTests : HostedTest
     }
 
     [Fact]
+    public void BuildingANewObjectBeforeAnyMeshIsStartedLeavesNothingInTheScene()
+    {
+        using var expected = ExpectError("MeshBuilder has no mesh under construction");
+        MeshBuilder.ResetState();
+        int before = World.ActiveScene.Roots.Count;
+
+        Assert.Null(MeshBuilder.BuildSceneObject());
+
+        Assert.Equal(before, World.ActiveScene.Roots.Count);
+    }
+
+    [Fact]
     public void BuildsDoNotConsumeTheGeometry()
     {
         MeshBuilder.AddCube(Vector3.Zero, 1, 1, 1);

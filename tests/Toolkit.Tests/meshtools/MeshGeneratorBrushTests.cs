@@ -153,19 +153,31 @@ public class MeshGeneratorBrushTests : HostedTest
     {
         var brush = Square(true);
         brush.Move(new Vector3(0, 0, 3));
-        brush.Points[0].Color = Color.Red;
 
         brush.AddMeshSegment();
 
         for (int i = 0; i < 4; i++)
         {
             Assert.Equal(brush.Points[i].Position, brush.PrevPoints[i].Position);
-            Assert.NotSame(brush.Points[i], brush.PrevPoints[i]);
         }
 
-        Assert.Equal(Color.Red, brush.PrevPoints[0].Color);
         brush.Move(Vector3.UnitY);
         Assert.Equal(new Vector3(0, 0, 3), brush.PrevPoints[0].Position);
+    }
+
+    [Fact]
+    public void TheRingViewsHandOutCopiesThatCannotChangeTheBrush()
+    {
+        var brush = Square(true);
+        var color = brush.Points[0].Color;
+
+        brush.Points[0].Color = Color.Red;
+        brush.PrevPoints[0].Position = new Vector3(9, 9, 9);
+        brush.AddMeshSegment();
+
+        Assert.Equal(color, brush.Points[0].Color);
+        Assert.NotEqual(new Vector3(9, 9, 9), brush.PrevPoints[0].Position);
+        Assert.DoesNotContain(new Vector3(9, 9, 9), MeshGenerator.Vertices);
     }
 
     [Fact]
