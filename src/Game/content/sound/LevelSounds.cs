@@ -2,21 +2,25 @@ using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>
-/// Sounds for moments the event bus does not carry: one of the human's trucks entering a site, and a site
-/// completing. Watches the current level's sites once per frame.
+/// Sounds for moments the event bus does not carry: one of the human's trucks entering a site (a base, its
+/// own home included), and one of the human's sites completing. Watches the current level once per frame.
 /// </summary>
 public sealed class LevelSounds : Component, ITicking
 {
+    private const int HumanId = 0;
+
     public float volume = 0.5f;
 
     [NotStored]
     private Level? watched;
 
     [NotStored]
-    private int[] truckCounts = Array.Empty<int>();
-
-    [NotStored]
     private bool[] complete = Array.Empty<bool>();
+
+    // Each of the human's trucks' state last frame: a truck that was driving and now stands in a site has
+    // entered it; one turned back at a rival's door is on its way again and has not.
+    [NotStored]
+    private readonly Dictionary<Truck, TruckState> lastStates = new();
 
     public void Tick()
     {
@@ -27,37 +31,29 @@ public sealed class LevelSounds : Component, ITicking
         }
 
         var sites = level.sites;
-        if (level != watched || truckCounts.Length != sites.Length)
+        if (level != watched || complete.Length != sites.Length)
         {
             watched = level;
-            truckCounts = new int[sites.Length];
             complete = new bool[sites.Length];
             for (int i = 0; i < sites.Length; i++)
             {
-                truckCounts[i] = sites[i].trucks.Count;
                 complete[i] = sites[i].completion >= 1f;
             }
 
+            lastStates.Clear();
+            HumanTruckEntered(level);
             return;
         }
 
-        bool entered = false;
         bool completed = false;
         for (int i = 0; i < sites.Length; i++)
         {
-            var site = sites[i];
-            int count = site.trucks.Count;
-            if (count > truckCounts[i] && !site.playerBase && site.trucks[count - 1].ownerId == 0)
-            {
-                entered = true;
-            }
-
-            bool done = site.completion >= 1f;
-            completed |= done && !complete[i];
-            truckCounts[i] = count;
+            bool done = sites[i].completion >= 1f;
+            completed |= done && !complete[i] && sites[i].ownerId == HumanId;
             complete[i] = done;
         }
 
+        bool entered = HumanTruckEntered(level);
         var audio = Modules.Audio;
         if (audio == null)
         {
@@ -72,5 +68,30 @@ public sealed class LevelSounds : Component, ITicking
         {
             audio.PlaySfx(SynthClips.TruckEnters, volume * 0.7f, 0.95f, 1.08f);
         }
+    }
+
+    private bool HumanTruckEntered(Level level)
+    {
+        bool entered = false;
+        foreach (var player in level.players)
+        {
+            if (player.playerId != HumanId)
+            {
+                continue;
+            }
+
+            foreach (var truck in player.allTrucks)
+            {
+                var state = truck.state;
+                if (lastStates.TryGetValue(truck, out var last) && last == TruckState.Driving && state is TruckState.Idle or TruckState.Building)
+                {
+                    entered = true;
+                }
+
+                lastStates[truck] = state;
+            }
+        }
+
+        return entered;
     }
 }
