@@ -73,6 +73,7 @@ public static class App
         ProductName = null;
         DataDirectoryVariable = null;
         IsEditor = false;
+        Authoring.Reset();
         Haptics = new NullHapticsDevice();
         Analytics = new NullAnalyticsService();
         Now = () => DateTime.Now;

@@ -8,6 +8,10 @@ namespace Stage;
 public sealed class Authoring : IDisposable
 {
     private static int openSessions;
+
+    // A session left open when the process state was reset must not close a later one.
+    private static int generation;
+    private readonly int openedIn = generation;
     private bool closed;
 
     private Authoring()
@@ -41,6 +45,15 @@ public sealed class Authoring : IDisposable
         }
 
         closed = true;
-        openSessions--;
+        if (openedIn == generation)
+        {
+            openSessions--;
+        }
+    }
+
+    internal static void Reset()
+    {
+        openSessions = 0;
+        generation++;
     }
 }

@@ -38,6 +38,7 @@ public class TestHostTests : StageTest
     {
         var explicitDirectory = App.DataDirectory;
         App.IsEditor = true;
+        var leftOpen = Authoring.Open();
         var haptics = App.Haptics = new NullHapticsDevice();
         App.Now = () => new DateTime(2000, 1, 1);
         Layers.SetName(8, "Trucks");
@@ -45,6 +46,13 @@ public class TestHostTests : StageTest
         World.CreateObject("left over");
 
         App.ResetAll();
+
+        Assert.False(App.IsEditor);
+        using (Authoring.Open())
+        {
+            leftOpen.Dispose();
+            Assert.True(App.IsEditor);
+        }
 
         Assert.False(App.IsEditor);
         Assert.NotSame(haptics, App.Haptics);
