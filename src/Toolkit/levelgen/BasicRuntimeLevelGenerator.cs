@@ -18,6 +18,9 @@ public class BasicRuntimeLevelGenerator : Component, ITicking
 
     public PointValidatorBase? m_pointValidator;
 
+    /// <summary>Writes a line for every step of every placement; on while a chunk set is being tuned, off in shipped scenes.</summary>
+    public bool m_verbose = true;
+
     /// <summary>Every exit with an identifier of every placed chunk, in placement order.</summary>
     public IReadOnlyList<ConnectionPoint> ExitPoints => m_exitPoints;
 
@@ -109,7 +112,7 @@ public class BasicRuntimeLevelGenerator : Component, ITicking
                 break;
             }
 
-            Log.Info("Randomly selecting from " + candidates.Count + " chunks: " + template.Name);
+            Say("Randomly selecting from " + candidates.Count + " chunks: " + template.Name);
             candidates.Remove(template);
 
             var copy = CopyOf(template);
@@ -125,7 +128,7 @@ public class BasicRuntimeLevelGenerator : Component, ITicking
                 continue;
             }
 
-            Log.Info("Found " + entries.Count + " matching points.");
+            Say("Found " + entries.Count + " matching points.");
             while (entries.Count > 0)
             {
                 int pick = Rng.Range(0, entries.Count);
@@ -137,13 +140,13 @@ public class BasicRuntimeLevelGenerator : Component, ITicking
                 {
                     if (placed.TestChunk(copy) == ChunkTestResult.Overlapping)
                     {
-                        Log.Info("Chunk is overlapping with " + placed.Name);
+                        Say("Chunk is overlapping with " + placed.Name);
                         ok = false;
                         break;
                     }
                 }
 
-                Log.Info("Is OK? " + ok);
+                Say("Is OK? " + ok);
                 if (!ok)
                 {
                     continue;
@@ -153,7 +156,7 @@ public class BasicRuntimeLevelGenerator : Component, ITicking
                 return;
             }
 
-            Log.Info("Destroying " + copy.Name);
+            Say("Destroying " + copy.Name);
             World.Destroy(copy.Owner);
         }
 
@@ -180,6 +183,14 @@ public class BasicRuntimeLevelGenerator : Component, ITicking
         foreach (var placed in m_usedChunks)
         {
             placed.ConnectAllPoints(copy);
+        }
+    }
+
+    private void Say(string line)
+    {
+        if (m_verbose)
+        {
+            Log.Info(line);
         }
     }
 

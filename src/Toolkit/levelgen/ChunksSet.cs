@@ -9,11 +9,18 @@ public class ChunksSet : Component
 
     public List<float> Weights = new();
 
+    /// <summary>Writes a line for every lookup; off in shipped scenes, where the generator places chunks all the time.</summary>
+    public bool m_verbose = true;
+
     /// <summary>Templates that may attach at open exit <paramref name="p"/>, narrowed by the zone rules of its chunk when any remain.</summary>
     public List<LevelChunkBase> GetMatchingChunks(ConnectionPoint p, bool noExitPoints)
     {
         var prev = p.Chunk;
-        Log.Info("Looking for a chunk that can match " + p.Owner.Name + " from " + (prev != null ? prev.Name : string.Empty));
+        if (m_verbose)
+        {
+            Log.Info("Looking for a chunk that can match " + p.Owner.Name + " from " + (prev != null ? prev.Name : string.Empty));
+        }
+
         var all = new List<LevelChunkBase>();
         var zone = new List<LevelChunkBase>();
         for (int i = 0; i < Chunks.Count; i++)

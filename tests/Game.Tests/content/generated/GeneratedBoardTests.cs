@@ -1,0 +1,85 @@
+/// <summary>Boards grown from seeds: valid, the same for the same seed, lost by an idle human and won by a sensible one.</summary>
+public sealed class GeneratedBoardTests : GameTestBase
+{
+    private const int Seeds = 50;
+
+    // Ten minutes of play at 30 frames per second.
+    private const int FrameBudget = 30 * 600;
+
+    [Fact]
+    public void TheSameSeedGivesTheSameBoardAndOtherSeedsOtherBoards()
+    {
+        var first = GeneratedBoard.MapText(17);
+
+        Assert.Equal(first, GeneratedBoard.MapText(17));
+        Assert.NotEqual(first, GeneratedBoard.MapText(18));
+    }
+
+    [Fact]
+    public void EveryBoardOfFiftySeedsPassesTheLevelChecksWithBasesFarApart()
+    {
+        var shapes = new HashSet<(int, int)>();
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            var definition = GeneratedBoard.Build(seed);
+
+            Assert.InRange(definition.Bases.Count, 2, 4);
+            Assert.True(definition.Sites.Count >= 4, "seed " + seed + " has " + definition.Sites.Count + " sites");
+            var human = definition.Bases.Single(b => b.Human);
+            Assert.All(definition.Bases.Where(b => b != human), b => Assert.True(RoadSteps(definition, human, b) >= GeneratedBoard.MinBaseDistance, "seed " + seed));
+            Assert.Null(LevelChecks.Template(LevelBuilder.Build(definition)));
+            shapes.Add((definition.Width, definition.Depth));
+        }
+
+        Assert.True(shapes.Count > 5, "boards come in " + shapes.Count + " sizes");
+    }
+
+    /// <summary>
+    /// An idle human must lose every board; the scripted human wins most (see the note for the share measured).
+    /// </summary>
+    [Fact]
+    public void OnFiftyBoardsAnIdleHumanLosesAndTheScriptedHumanWinsMost()
+    {
+        int wins = 0;
+        var lost = new List<string>();
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            var levels = new[] { GeneratedBoard.BuildTemplate(seed) };
+            var idle = HeadlessRun.Run(0, seed, FrameBudget, autoplay: false, NewDataDirectory(), levels);
+            Assert.True(idle.Outcome == HeadlessOutcome.Loose, "seed " + seed + ": " + idle);
+
+            var played = HeadlessRun.Run(0, seed, FrameBudget, autoplay: true, NewDataDirectory(), levels);
+            if (played.Outcome == HeadlessOutcome.Win)
+            {
+                wins++;
+            }
+            else
+            {
+                lost.Add("seed " + seed + ": " + played);
+            }
+        }
+
+        Assert.True(wins >= Seeds * 8 / 10, wins + " of " + Seeds + " won\n" + string.Join("\n", lost));
+    }
+
+    private static int RoadSteps(LevelDefinition definition, BasePlan from, BasePlan to)
+    {
+        var steps = new Dictionary<(int, int), int> { [(from.X, from.Z)] = 0 };
+        var queue = new Queue<(int X, int Z)>();
+        queue.Enqueue((from.X, from.Z));
+        while (queue.Count > 0)
+        {
+            var (x, z) = queue.Dequeue();
+            foreach (var (nx, nz) in new[] { (x - 1, z), (x + 1, z), (x, z - 1), (x, z + 1) })
+            {
+                if (nx >= 0 && nz >= 0 && nx < definition.Width && nz < definition.Depth && definition.IsDrivable(nx, nz) && !steps.ContainsKey((nx, nz)))
+                {
+                    steps[(nx, nz)] = steps[(x, z)] + 1;
+                    queue.Enqueue((nx, nz));
+                }
+            }
+        }
+
+        return steps.GetValueOrDefault((to.X, to.Z), -1);
+    }
+}
