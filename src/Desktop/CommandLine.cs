@@ -27,6 +27,12 @@ public sealed class Options
     /// <summary>A replay file to play back instead of the stored progress.</summary>
     public string? Replay { get; set; }
 
+    /// <summary>Seed of a generated board to play instead of the shipped levels, or null.</summary>
+    public int? Generate { get; set; }
+
+    /// <summary>A scene other than the game's (<see cref="CommandLine.ShowcaseScene"/>), or null.</summary>
+    public string? Scene { get; set; }
+
     public bool Help { get; set; }
 }
 
@@ -45,8 +51,12 @@ public static class CommandLine
           --replay FILE         play a recorded level back (in the window, or with --headless)
           --screenshot FILE     render --frames F frames in the window, save a PNG to FILE and exit
           --input-script FILE   replay mouse and key input from FILE instead of the devices
+          --generate SEED       play a board grown from the integer SEED (progress is not touched)
+          --scene showcase      open the toolkit showcase instead of the game
           --help                show this text
         """;
+
+    public const string ShowcaseScene = "showcase";
 
     public static Options Parse(IReadOnlyList<string> args)
     {
@@ -87,6 +97,17 @@ public static class CommandLine
                 case "--replay":
                     options.Replay = Value(args, ref i);
                     break;
+                case "--generate":
+                    options.Generate = Integer(args, ref i, int.MinValue);
+                    break;
+                case "--scene":
+                    options.Scene = Value(args, ref i);
+                    if (options.Scene != ShowcaseScene)
+                    {
+                        throw new CommandLineException("Unknown scene \"" + options.Scene + "\"; the one scene besides the game is \"" + ShowcaseScene + "\".");
+                    }
+
+                    break;
                 default:
                     throw new CommandLineException("Unknown option \"" + arg + "\". Run with --help to see the options.");
             }
@@ -100,6 +121,16 @@ public static class CommandLine
         if (options.Headless && options.Frames == null && options.Replay == null)
         {
             throw new CommandLineException("--headless needs --frames F (how many frames to run) or --replay FILE.");
+        }
+
+        if (options.Generate != null && options.Replay != null)
+        {
+            throw new CommandLineException("--generate plays a new board; it cannot be combined with --replay, which plays a recorded one.");
+        }
+
+        if (options.Scene != null && (options.Headless || options.Generate != null || options.Replay != null || options.Level != null))
+        {
+            throw new CommandLineException("--scene showcase opens the window on the showcase alone; leave out --headless, --generate, --replay and --level.");
         }
 
         if (options.Headless && options.Screenshot != null)

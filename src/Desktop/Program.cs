@@ -57,6 +57,21 @@ public static class Program
                 App.SetDataDirectory(replayDirectory);
             }
 
+            if (options.Generate != null)
+            {
+                int seed = options.Generate.Value;
+                levels = new[] { GeneratedBoard.BuildTemplate(seed) };
+                sources = new[] { new LevelSource(GeneratedBoard.FileName(seed), Replay.HashOf(GeneratedBoard.MapText(seed))) };
+
+                // Boards of their own are no step in the player's progress, which stays as it is.
+                if (options.DataDirectory == null)
+                {
+                    replayDirectory = Path.Combine(Path.GetTempPath(), "gravelhold-generated-" + Guid.NewGuid().ToString("N"));
+                    Directory.CreateDirectory(replayDirectory);
+                    App.SetDataDirectory(replayDirectory);
+                }
+            }
+
             var game = new HostedGame(options, levels, sources, replay);
             return options.Headless ? RunHeadless(game) : RunWindow(game);
         }

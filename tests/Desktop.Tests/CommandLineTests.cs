@@ -27,6 +27,10 @@ public class CommandLineTests
     [InlineData("--screenshot a.png", "--screenshot needs --frames F")]
     [InlineData("--screenshot a.bmp --frames 3", "give a file name ending in .png")]
     [InlineData("--headless --frames 3 --screenshot a.png", "cannot be combined with --headless")]
+    [InlineData("--generate x", "--generate needs a whole number, not \"x\".")]
+    [InlineData("--generate 3 --replay r.txt", "cannot be combined with --replay")]
+    [InlineData("--scene garden", "Unknown scene \"garden\"")]
+    [InlineData("--scene showcase --generate 3", "--scene showcase opens the window on the showcase alone")]
     public void BadOptionsNameTheProblem(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

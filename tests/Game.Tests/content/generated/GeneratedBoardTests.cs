@@ -3,8 +3,8 @@ public sealed class GeneratedBoardTests : GameTestBase
 {
     private const int Seeds = 50;
 
-    // Ten minutes of play at 30 frames per second.
-    private const int FrameBudget = 30 * 600;
+    // Ten minutes of play in steps of 1/60 s.
+    private const int FrameBudget = 60 * 600;
 
     [Fact]
     public void TheSameSeedGivesTheSameBoardAndOtherSeedsOtherBoards()
@@ -46,10 +46,10 @@ public sealed class GeneratedBoardTests : GameTestBase
         {
             var levels = new[] { GeneratedBoard.BuildTemplate(seed) };
             var idle = HeadlessRun.Run(0, seed, FrameBudget, autoplay: false, NewDataDirectory(), levels);
-            Assert.True(idle.Outcome == HeadlessOutcome.Loose, "seed " + seed + ": " + idle);
+            Assert.True(idle.Outcome == LevelOutcome.Loose, "seed " + seed + ": " + idle);
 
             var played = HeadlessRun.Run(0, seed, FrameBudget, autoplay: true, NewDataDirectory(), levels);
-            if (played.Outcome == HeadlessOutcome.Win)
+            if (played.Outcome == LevelOutcome.Win)
             {
                 wins++;
             }
