@@ -77,6 +77,7 @@ public sealed class GameWindow
             var loop = new FrameLoop(loadScene());
 
             var input = new PointerInput(script);
+            var keys = script == null ? new KeyboardGamepadInput() : null;
             int frame = 0;
             while (!Raylib.WindowShouldClose())
             {
@@ -88,10 +89,7 @@ public sealed class GameWindow
                     Raylib.ToggleBorderlessWindowed();
                 }
 
-                if (input.EscapePressed)
-                {
-                    BackInput.Press();
-                }
+                keys?.Read(Raylib.GetFrameTime());
 
                 float dt = recording ? RecordedFrameTime : Raylib.GetFrameTime();
                 loop.Frame(dt);

@@ -8,13 +8,31 @@ namespace Desktop;
 /// Mouse and key input replayed from a text file instead of the devices, one step a line:
 /// "FRAME move X Y" (window pixels, origin top-left), "FRAME press", "FRAME release",
 /// "FRAME click X Y", "FRAME click-object NAME" (the centre of a UI rectangle or the projected position of
-/// an object), "FRAME key escape|f11". A click presses on its frame and releases on the next one.
+/// an object), "FRAME key NAME" (escape, tab, shift-tab, arrows, enter, f1, space, [, ], n, r, f11). A click presses on its frame and releases on the next one.
 /// Blank lines and lines starting with # are skipped.
 /// </summary>
 public sealed class InputScript
 {
     private readonly List<Step> steps;
     private int next;
+
+    /// <summary>Key names a script may press, and the action each stands for.</summary>
+    public static readonly IReadOnlyDictionary<string, NavigationAction> KeyNames = new Dictionary<string, NavigationAction>
+    {
+        ["tab"] = NavigationAction.Next,
+        ["shift-tab"] = NavigationAction.Previous,
+        ["left"] = NavigationAction.Left,
+        ["right"] = NavigationAction.Right,
+        ["up"] = NavigationAction.Up,
+        ["down"] = NavigationAction.Down,
+        ["enter"] = NavigationAction.Confirm,
+        ["f1"] = NavigationAction.Help,
+        ["space"] = NavigationAction.Pause,
+        ["["] = NavigationAction.Slower,
+        ["]"] = NavigationAction.Faster,
+        ["n"] = NavigationAction.NextLevel,
+        ["r"] = NavigationAction.Retry,
+    };
 
     private InputScript(List<Step> steps)
     {
@@ -69,8 +87,9 @@ public sealed class InputScript
                 "press" when parts.Length == 2 => new Step(frame, Action.Press, default, null),
                 "release" when parts.Length == 2 => new Step(frame, Action.Release, default, null),
                 "click-object" when parts.Length >= 3 => new Step(frame, Action.ClickObject, default, string.Join(' ', parts, 2, parts.Length - 2)),
-                "key" when parts.Length == 3 && parts[2] is "escape" or "f11" => new Step(frame, Action.Key, default, parts[2]),
-                _ => throw new FormatException(where + "expected move X Y, click X Y, press, release, click-object NAME or key escape|f11, found \"" + line + "\"."),
+                "key" when parts.Length == 3 && (parts[2] is "escape" or "f11" || KeyNames.ContainsKey(parts[2])) => new Step(frame, Action.Key, default, parts[2]),
+                _ => throw new FormatException(where + "expected move X Y, click X Y, press, release, click-object NAME or key "
+                    + "escape|" + string.Join('|', KeyNames.Keys) + "|f11, found \"" + line + "\"."),
             });
         }
 
@@ -120,7 +139,11 @@ public sealed class InputScript
 
                     break;
                 case Action.Key:
-                    if (step.Text == "escape")
+                    if (KeyNames.TryGetValue(step.Text!, out var key))
+                    {
+                        state.Keys |= 1 << (int)key;
+                    }
+                    else if (step.Text == "escape")
                     {
                         state.EscapePressed = true;
                     }
@@ -187,5 +210,8 @@ public struct InputState
     public bool Down;
     public bool ReleaseNext;
     public bool EscapePressed;
+
+    /// <summary>Navigation actions pressed this frame, one bit per action.</summary>
+    public int Keys;
     public bool F11Pressed;
 }

@@ -5,7 +5,8 @@ namespace Desktop;
 
 /// <summary>
 /// Reads the mouse (or a replayed script in its place) once per frame and feeds the scene's pointer,
-/// turning window pixels (origin top-left) into the scene's origin bottom-left.
+/// turning window pixels (origin top-left) into the scene's origin bottom-left. A script's keys are pressed
+/// as navigation actions; live keys are read by <see cref="KeyboardGamepadInput"/>.
 /// </summary>
 public sealed class PointerInput
 {
@@ -18,28 +19,37 @@ public sealed class PointerInput
         this.script = script;
     }
 
-    public bool EscapePressed { get; private set; }
-
     public bool F11Pressed { get; private set; }
 
     public void Read(int frame)
     {
         if (script != null)
         {
-            state.EscapePressed = false;
             state.F11Pressed = false;
+            state.EscapePressed = false;
+            state.Keys = 0;
             script.Apply(frame, ref state);
+            if (state.EscapePressed)
+            {
+                BackInput.Press();
+            }
+
+            for (var action = NavigationAction.Next; action <= NavigationAction.Retry; action++)
+            {
+                if ((state.Keys & (1 << (int)action)) != 0)
+                {
+                    NavigationInput.Press(action);
+                }
+            }
         }
         else
         {
             state.Position = Raylib.GetMousePosition();
             state.Down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            state.EscapePressed = Raylib.IsKeyPressed(KeyboardKey.Escape);
             state.F11Pressed = Raylib.IsKeyPressed(KeyboardKey.F11);
         }
 
         Feed(state.Position, state.Down);
-        EscapePressed = state.EscapePressed;
         F11Pressed = state.F11Pressed;
     }
 

@@ -79,7 +79,7 @@ public class BackendTests : HostedTest
     [InlineData("x click 1 2", "script.txt, line 1: expected a frame number")]
     [InlineData("\n5 jump", "script.txt, line 2: expected move X Y")]
     [InlineData("5 click 1 y", "expected two numbers for the point")]
-    [InlineData("5 key space", "key escape|f11")]
+    [InlineData("5 key home", "key escape|tab|shift-tab")]
     public void BadScriptLinesNameFileAndLine(string text, string message)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("script.txt", text));

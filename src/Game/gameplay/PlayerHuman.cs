@@ -41,7 +41,20 @@ public class PlayerHuman : Player, ITicking
             return;
         }
 
-        // Through the session the tap becomes a command, so a replay can make it again.
+        ClickSite(site);
+    }
+
+    /// <summary>
+    /// A tap on a site, from the pointer, a key or a gamepad. Through the session it becomes a command, so
+    /// a replay can make it again; bases are not targets.
+    /// </summary>
+    public void ClickSite(Site site)
+    {
+        if (site.GetComponent<Player>() != null)
+        {
+            return;
+        }
+
         var session = GameSession.Current;
         if (session != null)
         {

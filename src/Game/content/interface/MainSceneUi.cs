@@ -22,7 +22,23 @@ public static class MainSceneUi
         BuildWin(root);
         BuildLose(root);
         BuildSettings(root);
+        var help = BuildHelp(root);
+
+        var focus = root.AddComponent<ButtonFocus>();
+        focus.help = help;
+        var selection = KeyControlUi.AddSiteSelection(root, focus);
+        ForecastUi.Add(root, selection);
+
+        // Last, so that it is drawn over every window.
+        focus.ring = FocusRing.Build(root);
         return root;
+    }
+
+    /// <summary>Adds the world-side parts the interface draws on the board (forecast route, selection ring).</summary>
+    public static void AddBoardOverlays(Scene scene, SceneObject ui)
+    {
+        scene.Add(ui.GetComponentInChildren<ForecastView>(includeInactive: true)!.routeRoot);
+        scene.Add(ui.GetComponent<SiteSelection>()!.ringRoot);
     }
 
     private static void BuildHud(SceneObject root, Action<SceneObject>? addCounters)
@@ -73,8 +89,10 @@ public static class MainSceneUi
         var panel = Dialog(root, "WinWindow", EventsIds.Win, EventsIds.NewLevelStart, new Vector2(460, 250), 0.25f);
         UiKit.Text(panel, "Title", "Level complete!", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "No rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
-        CommandButton(panel, "NextButton", "Next level", 105, 190, UiKit.PrimaryColor, CommandKind.Next);
+        var next = CommandButton(panel, "NextButton", "Next level", 105, 190, UiKit.PrimaryColor, CommandKind.Next);
+        next.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
         WatchReplayButton(panel, -105, 190);
+        panel.AddComponent<FocusScope>().mainButton = next.GetComponent<UIButton>();
     }
 
     private static void BuildLose(SceneObject root)
@@ -82,9 +100,12 @@ public static class MainSceneUi
         var panel = Dialog(root, "LoseWindow", EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(600, 250));
         UiKit.Text(panel, "Title", "Level lost", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "A rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
-        CommandButton(panel, "RetryButton", "Retry", 0, 180, UiKit.PrimaryColor, CommandKind.Retry);
-        CommandButton(panel, "SkipButton", "Skip", 195, 180, UiKit.SecondaryColor, CommandKind.Skip);
+        var retry = CommandButton(panel, "RetryButton", "Retry", 0, 180, UiKit.PrimaryColor, CommandKind.Retry);
+        retry.AddComponent<KeyShortcut>().action = NavigationAction.Retry;
+        var skip = CommandButton(panel, "SkipButton", "Skip", 195, 180, UiKit.SecondaryColor, CommandKind.Skip);
+        skip.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
         WatchReplayButton(panel, -195, 180);
+        panel.AddComponent<FocusScope>().mainButton = retry.GetComponent<UIButton>();
     }
 
     private static void BuildSettings(SceneObject root)
@@ -98,7 +119,34 @@ public static class MainSceneUi
         effects.AddComponent<AudioSwitch>().channel = AudioSwitch.Channel.Effects;
         Selector(Row(panel, 2, "Haptics (screen shake)", "HapticsSwitch"), StorageIds.HapticsEnabled);
         Selector(Row(panel, 3, "Trucks return home", "TrucksReturnSwitch"), StorageIds.TrucksReturnHome);
-        EventButton(panel, "CloseButton", "Close", 0, 200, UiKit.PrimaryColor, EventsIds.CloseSettings);
+        var close = EventButton(panel, "CloseButton", "Close", 0, 200, UiKit.PrimaryColor, EventsIds.CloseSettings);
+        var scope = panel.AddComponent<FocusScope>();
+        scope.mainButton = close.GetComponent<UIButton>();
+        scope.layer = 1;
+    }
+
+    /// <summary>Every key and gamepad button, over everything else; F1 or Esc or its button closes it.</summary>
+    private static SceneObject BuildHelp(SceneObject root)
+    {
+        var window = UiKit.Fill(root, "HelpWindow");
+        var panel = UiKit.Dialog(window, new Vector2(760, 96 + HelpText.Rows.Length * 31 + 90), 0.7f);
+        UiKit.Text(panel, "Title", "Controls", -24, 34f, UiKit.TextColor, bold: true);
+        for (int i = 0; i < HelpText.Rows.Length; i++)
+        {
+            float y = -96 - i * 31;
+            var key = UiKit.Rect(panel, "Key" + i, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(32, y), new Vector2(250, 30));
+            UiKit.Label(key, HelpText.Rows[i].Keys, 19f, UiKit.TextColor, bold: true, TextAlignment.Left);
+            var does = UiKit.Rect(panel, "Does" + i, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(292, y), new Vector2(440, 30));
+            UiKit.Label(does, HelpText.Rows[i].Does, 19f, UiKit.MutedTextColor, alignment: TextAlignment.Left);
+        }
+
+        var close = UiKit.Button(panel, "HelpCloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(200, 56), UiKit.PrimaryColor);
+        var button = close.GetComponent<UIButton>()!;
+        button.OnClick.AddListener(() => window.SetActive(false));
+        var scope = panel.AddComponent<FocusScope>();
+        scope.mainButton = button;
+        scope.layer = 2;
+        return window;
     }
 
     /// <summary>A window shown and hidden by events, starting hidden: a backdrop and a centred panel (returned).</summary>
@@ -113,17 +161,19 @@ public static class MainSceneUi
     }
 
     /// <summary>A button along the panel's bottom edge that raises an event.</summary>
-    private static void EventButton(SceneObject panel, string name, string text, float x, float width, Color color, EventsIds id)
+    private static SceneObject EventButton(SceneObject panel, string name, string text, float x, float width, Color color, EventsIds id)
     {
         var button = UiKit.Button(panel, name, text, new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), color);
         button.AddComponent<ButtonEvent>().eventToInvoke = id;
+        return button;
     }
 
     /// <summary>A button along the panel's bottom edge whose click is a game command, so replays see it.</summary>
-    private static void CommandButton(SceneObject panel, string name, string text, float x, float width, Color color, CommandKind command)
+    private static SceneObject CommandButton(SceneObject panel, string name, string text, float x, float width, Color color, CommandKind command)
     {
         var button = UiKit.Button(panel, name, text, new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), color);
         button.AddComponent<CommandButton>().command = command;
+        return button;
     }
 
     private static void WatchReplayButton(SceneObject panel, float x, float width)

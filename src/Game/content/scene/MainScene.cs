@@ -21,7 +21,6 @@ public static class MainScene
         var sounds = BuildSounds();
         var defaults = BuildDefaults();
         var ui = MainSceneUi.Build(AddCounters);
-        var forecast = ForecastUi.Add(ui, null);
         var bootstrap = BuildBootstrap(new[] { defaults, ui });
 
         // The start-up object comes first so its set-up precedes everyone's.
@@ -36,7 +35,7 @@ public static class MainScene
         var back = new SceneObject("Back");
         back.AddComponent<SettingsOnBack>();
         scene.Add(back);
-        scene.Add(forecast.routeRoot);
+        MainSceneUi.AddBoardOverlays(scene, ui);
     }
 
     /// <summary>A burst over the board when the human wins.</summary>

@@ -1,0 +1,125 @@
+using Raylib_cs;
+using Stage;
+
+namespace Desktop;
+
+/// <summary>
+/// Reads the keyboard and the first gamepad once per frame and presses the matching navigation actions;
+/// held arrows and a held stick repeat. The mapping is the one the help overlay lists.
+/// </summary>
+public sealed class KeyboardGamepadInput
+{
+    private const float StickThreshold = 0.55f;
+    private const float StickFirstRepeat = 0.4f;
+    private const float StickRepeat = 0.18f;
+
+    private static readonly (KeyboardKey Key, NavigationAction Action)[] Keys =
+    {
+        (KeyboardKey.Left, NavigationAction.Left),
+        (KeyboardKey.Right, NavigationAction.Right),
+        (KeyboardKey.Up, NavigationAction.Up),
+        (KeyboardKey.Down, NavigationAction.Down),
+        (KeyboardKey.Enter, NavigationAction.Confirm),
+        (KeyboardKey.KpEnter, NavigationAction.Confirm),
+        (KeyboardKey.F1, NavigationAction.Help),
+        (KeyboardKey.Space, NavigationAction.Pause),
+        (KeyboardKey.LeftBracket, NavigationAction.Slower),
+        (KeyboardKey.RightBracket, NavigationAction.Faster),
+        (KeyboardKey.N, NavigationAction.NextLevel),
+        (KeyboardKey.R, NavigationAction.Retry),
+    };
+
+    private static readonly (GamepadButton Button, NavigationAction Action)[] Buttons =
+    {
+        (GamepadButton.LeftFaceLeft, NavigationAction.Left),
+        (GamepadButton.LeftFaceRight, NavigationAction.Right),
+        (GamepadButton.LeftFaceUp, NavigationAction.Up),
+        (GamepadButton.LeftFaceDown, NavigationAction.Down),
+        (GamepadButton.RightFaceDown, NavigationAction.Confirm),
+        (GamepadButton.MiddleLeft, NavigationAction.Help),
+        (GamepadButton.RightFaceLeft, NavigationAction.Pause),
+        (GamepadButton.LeftTrigger1, NavigationAction.Slower),
+        (GamepadButton.RightTrigger1, NavigationAction.Faster),
+    };
+
+    private NavigationAction? stickHeld;
+    private float stickTimer;
+
+    public void Read(float realDelta)
+    {
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var key = Keys[i].Key;
+            bool repeats = Keys[i].Action <= NavigationAction.Down;
+            if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key)))
+            {
+                NavigationInput.Press(Keys[i].Action);
+            }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            BackInput.Press();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        {
+            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            NavigationInput.Press(shift ? NavigationAction.Previous : NavigationAction.Next);
+        }
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            ReadGamepad(realDelta);
+        }
+    }
+
+    private void ReadGamepad(float realDelta)
+    {
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, Buttons[i].Button))
+            {
+                NavigationInput.Press(Buttons[i].Action);
+            }
+        }
+
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))
+        {
+            BackInput.Press();
+        }
+
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        float y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        NavigationAction? direction = null;
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) >= StickThreshold)
+        {
+            // The pad's y grows downward.
+            direction = MathF.Abs(x) > MathF.Abs(y)
+                ? (x > 0 ? NavigationAction.Right : NavigationAction.Left)
+                : (y > 0 ? NavigationAction.Down : NavigationAction.Up);
+        }
+
+        if (direction != stickHeld)
+        {
+            stickHeld = direction;
+            stickTimer = StickFirstRepeat;
+            if (direction != null)
+            {
+                NavigationInput.Press(direction.Value);
+            }
+
+            return;
+        }
+
+        if (direction != null)
+        {
+            stickTimer -= realDelta;
+            if (stickTimer <= 0f)
+            {
+                stickTimer = StickRepeat;
+                NavigationInput.Press(direction.Value);
+            }
+        }
+    }
+}

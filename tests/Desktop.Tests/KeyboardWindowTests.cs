@@ -1,0 +1,191 @@
+using System.Diagnostics;
+using System.Text;
+using Xunit;
+
+/// <summary>The real window played with the keyboard alone: key presses from a real X client on a virtual screen.</summary>
+public sealed class KeyboardWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "gh-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly StringBuilder output = new();
+    private Process? screen;
+    private Process? game;
+    private string display = string.Empty;
+
+    public KeyboardWindowTests()
+    {
+        Directory.CreateDirectory(dir);
+    }
+
+    public void Dispose()
+    {
+        Stop(game);
+        Stop(screen);
+        Directory.Delete(dir, true);
+    }
+
+    [KeyboardWindowFact]
+    public void KeysAloneSendTrucksOpenAndCloseTheSettingsAndTakeTheNextLevel()
+    {
+        StartScreen();
+        StartGame();
+        Xdotool("search", "--sync", "--onlyvisible", "--name", "Gravelhold", "windowfocus");
+        WaitFor("Keys go to the board", 600);
+
+        Press("Tab");
+        Press("Return");
+        WaitFor("Truck.GoTo:", 200);
+
+        Press("Escape");
+        WaitFor("Keys go to SettingsWindow", 200);
+        Press("Escape");
+        WaitFor("Keys go to the board", 200, after: "Keys go to SettingsWindow");
+
+        // Round the board until the level ends: every site gets trucks as soon as enough are idle.
+        var deadline = DateTime.UtcNow.AddMinutes(2);
+        while (!Seen("Keys go to WinWindow") && !Seen("Keys go to LoseWindow"))
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + Text());
+            Press("Tab");
+            Press("Return");
+        }
+
+        Press("n");
+        WaitFor("Corrected Index: 1 /", 200);
+    }
+
+    private void StartScreen()
+    {
+        // A display number of our own, so that parallel runs do not meet.
+        for (int n = 50 + (Environment.ProcessId % 200); ; n++)
+        {
+            if (!File.Exists("/tmp/.X" + n + "-lock"))
+            {
+                display = ":" + n;
+                break;
+            }
+        }
+
+        screen = Process.Start(new ProcessStartInfo("Xvfb", display + " -screen 0 1280x720x24 -nolisten tcp")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        Until(() => File.Exists("/tmp/.X11-unix/X" + display[1..]), 200, "the virtual screen did not start");
+    }
+
+    private void StartGame()
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.ArgumentList.Add(GameProcess.ProgramPath);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(Path.Combine(dir, "data"));
+        info.ArgumentList.Add("--seed");
+        info.ArgumentList.Add("3");
+        info.Environment["DISPLAY"] = display;
+        game = Process.Start(info)!;
+        game.OutputDataReceived += (_, e) => Append(e.Data);
+        game.ErrorDataReceived += (_, e) => Append(e.Data);
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+    }
+
+    private void Append(string? line)
+    {
+        if (line != null)
+        {
+            lock (output)
+            {
+                output.Append(line).Append('\n');
+            }
+        }
+    }
+
+    private string Text()
+    {
+        lock (output)
+        {
+            return output.ToString();
+        }
+    }
+
+    private bool Seen(string text) => Text().Contains(text, StringComparison.Ordinal);
+
+    private void WaitFor(string text, int tenths, string? after = null) =>
+        Until(
+            () =>
+            {
+                var all = Text();
+                int from = after == null ? 0 : all.IndexOf(after, StringComparison.Ordinal);
+                return from >= 0 && all.IndexOf(text, from + (after?.Length ?? 0), StringComparison.Ordinal) >= 0;
+            },
+            tenths,
+            "never saw \"" + text + "\"");
+
+    private void Until(Func<bool> condition, int tenths, string why)
+    {
+        for (int i = 0; i < tenths; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+
+            Assert.False(game is { HasExited: true }, "the game exited\n" + Text());
+            Thread.Sleep(100);
+        }
+
+        Assert.Fail(why + "\n" + Text());
+    }
+
+    /// <summary>A key held for about 50 ms, as a hand presses it, so that a frame surely sees it down.</summary>
+    private void Press(string key)
+    {
+        Xdotool("keydown", key);
+        Thread.Sleep(50);
+        Xdotool("keyup", key);
+        Thread.Sleep(60);
+    }
+
+    private void Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info)!;
+        Assert.True(process.WaitForExit(20000), "xdotool " + string.Join(' ', args) + " hung");
+    }
+
+    private static void Stop(Process? process)
+    {
+        if (process != null && !process.HasExited)
+        {
+            process.Kill(true);
+            process.WaitForExit(5000);
+        }
+
+        process?.Dispose();
+    }
+}
+
+/// <summary>Needs Xvfb and xdotool; skipped with the reason when either is missing.</summary>
+public sealed class KeyboardWindowFactAttribute : FactAttribute
+{
+    public KeyboardWindowFactAttribute()
+    {
+        bool has(string name) => (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(d => File.Exists(Path.Combine(d, name)));
+        if (!has("Xvfb") || !has("xdotool"))
+        {
+            Skip = "Keyboard window test: needs Xvfb and xdotool on the PATH.";
+        }
+    }
+}

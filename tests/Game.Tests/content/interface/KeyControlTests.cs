@@ -1,0 +1,157 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+public class KeyControlTests : GameTestBase
+{
+    private const float Step = 1f / 60f;
+
+    [Fact]
+    public void TabAndArrowsWalkTheSitesInAFixedOrderAndEnterSendsLikeAClick()
+    {
+        var level = LoadShippedLevel(6);
+        var selection = World.FindFirst<SiteSelection>()!;
+        var human = level.PlayerOf<PlayerHuman>(0);
+        var order = level.sites.Where(s => !s.playerBase).OrderByDescending(s => s.z).ThenBy(s => s.x).ToList();
+
+        Press(NavigationAction.Next);
+        Assert.Same(order[0], selection.Selected);
+        Press(NavigationAction.Next);
+        Assert.Same(order[1], selection.Selected);
+        Press(NavigationAction.Previous);
+        Press(NavigationAction.Previous);
+        Assert.Same(order[^1], selection.Selected);
+
+        // From the far left corner, right goes along the row and down to the row beneath.
+        Press(NavigationAction.Next);
+        Assert.Same(order[0], selection.Selected);
+        Press(NavigationAction.Right);
+        Assert.Equal((order[0].z, true), (selection.Selected!.z, selection.Selected.x > order[0].x));
+        Press(NavigationAction.Left);
+        Assert.Same(order[0], selection.Selected);
+        Press(NavigationAction.Down);
+        Assert.Equal((order[0].x, true), (selection.Selected!.x, selection.Selected.z < order[0].z));
+
+        Assert.Equal(6, human.Idle());
+        Press(NavigationAction.Confirm);
+        Assert.Equal(6 - selection.Selected.minTrucks, human.Idle());
+        Assert.True(human.allTrucks.Exists(t => t.drivingTo == selection.Selected));
+
+        Pointer.MoveTo(new System.Numerics.Vector2(3, 3));
+        World.Step(Step);
+        Assert.Null(selection.Selected);
+    }
+
+    [Fact]
+    public void EscOpensTheSettingsWithCloseFocusedAndEnterOrEscClosesThem()
+    {
+        LoadShippedLevel(0);
+        var focus = World.FindFirst<ButtonFocus>()!;
+        Assert.Null(focus.Scope);
+
+        PressBack();
+        Assert.True(SceneObjectNamed("SettingsWindow").ActiveSelf);
+        Assert.Equal("CloseButton", focus.Focused!.Name);
+
+        // Tab goes round the switches and comes back to Close, which is last in reading order.
+        for (int i = 0; i < 5; i++)
+        {
+            Press(NavigationAction.Next);
+        }
+
+        Assert.Equal("CloseButton", focus.Focused!.Name);
+        Press(NavigationAction.Up);
+        Assert.Equal("TrucksReturnSwitch", focus.Focused!.Name);
+        bool before = Modules.Storage.GetValue(StorageIds.TrucksReturnHome, true);
+        Press(NavigationAction.Confirm);
+        Assert.NotEqual(before, Modules.Storage.GetValue(StorageIds.TrucksReturnHome, true));
+
+        PressBack();
+        Assert.False(SceneObjectNamed("SettingsWindow").ActiveSelf);
+        Assert.Null(focus.Scope);
+    }
+
+    [Theory]
+    [InlineData(EventsIds.Win, NavigationAction.NextLevel, "NextButton", 1)]
+    [InlineData(EventsIds.Loose, NavigationAction.Retry, "RetryButton", 0)]
+    [InlineData(EventsIds.Loose, NavigationAction.NextLevel, "RetryButton", 1)]
+    public void EndWindowsFocusTheirMainButtonAndTakeNAndR(EventsIds end, NavigationAction key, string focused, int levelAfter)
+    {
+        LoadShippedLevel(0);
+        var focus = World.FindFirst<ButtonFocus>()!;
+        Modules.EventsSystem.InvokeEvent(end);
+        World.Step(Step);
+        Assert.Equal(focused, focus.Focused!.Name);
+
+        Press(key);
+        World.Step(Step);
+        Assert.Equal(levelAfter, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
+        Assert.Null(focus.Scope);
+    }
+
+    [Fact]
+    public void F1ShowsTheHelpOverEverythingAndEscClosesItBeforeTheSettings()
+    {
+        LoadShippedLevel(0);
+        var focus = World.FindFirst<ButtonFocus>()!;
+        var help = SceneObjectNamed("HelpWindow");
+
+        PressBack();
+        Press(NavigationAction.Help);
+        Assert.True(help.ActiveSelf);
+        Assert.Equal("HelpCloseButton", focus.Focused!.Name);
+
+        PressBack();
+        Assert.False(help.ActiveSelf);
+        Assert.True(SceneObjectNamed("SettingsWindow").ActiveSelf);
+        Press(NavigationAction.Help);
+        Press(NavigationAction.Confirm);
+        Assert.False(help.ActiveSelf);
+    }
+
+    private static Level LoadShippedLevel(int index)
+    {
+        Screen.SetSize(1280, 720);
+        MainScene.Load();
+        Modules.Storage.SetValue(StorageIds.CurrentLevelIndex, index);
+        World.Step(Step);
+        World.Step(Step);
+        return Level.Instance;
+    }
+
+    private static void Press(NavigationAction action)
+    {
+        NavigationInput.Press(action);
+        World.Step(Step);
+    }
+
+    private static void PressBack()
+    {
+        BackInput.Press();
+
+        // The settings react within the step; the focus follows in the next.
+        World.Step(Step);
+        World.Step(Step);
+    }
+
+    private static SceneObject SceneObjectNamed(string name) =>
+        World.Scenes.SelectMany(s => s.Roots).Select(r => Find(r, name)).First(o => o != null)!;
+
+    private static SceneObject? Find(SceneObject obj, string name)
+    {
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+
+        foreach (var child in obj.Children)
+        {
+            var found = Find(child, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}
