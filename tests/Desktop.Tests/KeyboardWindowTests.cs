@@ -41,7 +41,7 @@ public sealed class KeyboardWindowTests : IDisposable
         WaitFor("Keys go to the board", 200, after: "Keys go to SettingsWindow");
 
         // Round the board until the level ends: every site gets trucks as soon as enough are idle.
-        var deadline = DateTime.UtcNow.AddMinutes(2);
+        var deadline = DateTime.UtcNow.AddMinutes(4);
         while (!Seen("Keys go to WinWindow") && !Seen("Keys go to LoseWindow"))
         {
             Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + Text());

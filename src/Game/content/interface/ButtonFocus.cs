@@ -8,7 +8,7 @@ using Stage;
 /// components that take back.
 /// </summary>
 [RunOrder(-50)]
-public sealed class ButtonFocus : Component
+public sealed class ButtonFocus : Component, ITicking
 {
     public FocusRing ring = null!;
     public SceneObject? help;
@@ -38,7 +38,7 @@ public sealed class ButtonFocus : Component
         Owner.GetComponentsInChildren(scopes, includeInactive: true);
     }
 
-    protected override void Tick()
+    public void Tick()
     {
         HandleWindowKeys();
         var top = TopScope();

@@ -6,7 +6,7 @@ using Stage;
 /// fixed order (far row first, left to right), arrows go to the nearest site that way on screen, Enter sends
 /// there as a click would. A ring on the ground marks the selected site; moving the mouse lets go of it.
 /// </summary>
-public sealed class SiteSelection : Component
+public sealed class SiteSelection : Component, ITicking
 {
     private const float RingSize = 1.08f;
     private const float RingWidth = 0.07f;
@@ -30,7 +30,7 @@ public sealed class SiteSelection : Component
 
     public Site? Selected { get; set; }
 
-    protected override void Tick()
+    public void Tick()
     {
         var level = Level.Instance;
         var human = FindHuman(level);
