@@ -95,6 +95,21 @@ public class SiteTests : GameTestBase
     }
 
     [Fact]
+    public void TheLabelStaysPutWhenConstructionStarts()
+    {
+        var level = Fixture.Level(OneSite);
+        var site = level.SiteAt(2, 0);
+        World.Step(0.001f);
+        float before = site.hud!.Transform.Position.Y;
+        Move(level.PlayerOf<PlayerHuman>(0), site, 3);
+
+        World.Step(0.01f);
+
+        Assert.True(site.completion > 0f);
+        Assert.Equal(before, site.hud.Transform.Position.Y, 2);
+    }
+
+    [Fact]
     public void ALoneTopMarkerIsHiddenAtTheStartAndNeverShownAgain()
     {
         var level = Fixture.Level(OneSite);

@@ -10,12 +10,21 @@ public static class LevelChecks
     /// <summary>The longest side of a map, in cells: large boards load and play, and nothing beyond them is read.</summary>
     public const int MaxSide = 256;
 
+    /// <summary>Each site is a building of a dozen objects; a board of them this many starts and plays smoothly.</summary>
+    public const int MaxSites = 4096;
+
     /// <summary>Throws, naming the place, when a level read from a file could never be played to its end.</summary>
     public static void Check(LevelDefinition definition)
     {
         if (definition.Sites.Count == 0)
         {
             throw Error(definition, definition.MapLine, definition.MapColumn, "expected at least one site on the map; a level without one is over before it starts");
+        }
+
+        if (definition.Sites.Count > MaxSites)
+        {
+            var extra = definition.Sites[MaxSites];
+            throw Error(definition, extra.Line, extra.Column, "expected at most " + MaxSites + " sites on a map; this is site " + (MaxSites + 1));
         }
 
         var human = CheckPlayers(definition);

@@ -117,8 +117,9 @@ public static class LevelBuilder
         BoardArt.MeshObject("Frame", scaffold, BoardArt.Scaffold(plan.Floors, BoardArt.SiteStorey, BoardArt.SiteFootprint), Palette.Plain, new Vector3(0f, BoardArt.PadHeight, 0f));
         site.constructionSite = scaffold;
 
+        // The label climbs from the first piece's height as work goes on; starting anywhere else makes it jump.
         var labelObject = new SceneObject("Label", obj);
-        labelObject.Transform.LocalPosition = new Vector3(0f, BoardArt.PadHeight + 0.35f, 0f);
+        labelObject.Transform.LocalPosition = new Vector3(0f, obj.Transform.InverseTransformPoint(site.visualRoot.GetChild(0).Transform.Position).Y, 0f);
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 24f;
         label.Bold = true;

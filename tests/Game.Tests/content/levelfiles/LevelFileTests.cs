@@ -107,6 +107,47 @@ public class LevelFileTests : GameTestBase
     }
 
     [Fact]
+    public void TheLargestMapLoadsAndPlays()
+    {
+        // A ring road round the edge of a 256 x 256 board, the bases and sites in its corners.
+        const int side = LevelChecks.MaxSide;
+        var rows = new char[side][];
+        for (int r = 0; r < side; r++)
+        {
+            rows[r] = (r == 0 || r == side - 1 ? new string('=', side) : "=" + new string('.', side - 2) + "=").ToCharArray();
+        }
+
+        rows[0][0] = 's';
+        rows[0][side - 1] = 'B';
+        rows[side - 1][0] = 'A';
+        rows[side - 1][side - 1] = 's';
+        string text = "name: Wide\nmap:\n" + string.Join("\n", rows.Select(r => new string(r)))
+            + "\nlegend:\nA: base player=0 human trucks=2\nB: base player=1 computer trucks=2 chance=1 window=0.1\ns: site minTrucks=1 buildPoints=1";
+        Fixture.Scene();
+
+        var level = World.Copy(LevelBuilder.Build(LevelFile.Parse(text, "wide.txt")));
+        var ai = level.PlayerOf<PlayerAI>(1);
+        Fixture.Until(() => ai.allTrucks.Any(t => t.state == TruckState.Driving), 100);
+
+        Assert.Equal((side, side), (level.width, level.depth));
+        var route = ai.allTrucks.First(t => t.state == TruckState.Driving).currentRoute;
+        Assert.True(route.Count > side - 2, route.Count + " points");
+    }
+
+    [Fact]
+    public void AMapWithMoreSitesThanTheLimitNamesTheFirstSiteBeyondIt()
+    {
+        // 64 rows of 65 cells: a road column, then sites; 4097 sites in all.
+        var rows = Enumerable.Repeat("=" + new string('s', 64), 64).ToList();
+        rows.Add("A" + "s" + new string('.', 63));
+        string text = "name: Dense\nmap:\n" + string.Join("\n", rows) + "\nlegend:\nA: base player=0 human trucks=1\ns: site minTrucks=1 buildPoints=1";
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(text, "f.txt"));
+
+        Assert.Equal("f.txt:67:2: expected at most 4096 sites on a map; this is site 4097", error.Message);
+    }
+
+    [Fact]
     public void AFileBeyondTheCharacterLimitIsRefusedWithoutReadingItAll()
     {
         string path = Path.Combine(NewDataDirectory(), "huge.txt");
