@@ -66,10 +66,11 @@ public class LevelFileMutationTests : GameTestBase
     {
         var template = LevelBuilder.Build(definition);
         Assert.Null(LevelChecks.Template(template));
+        App.ResetAll();
         Fixture.Scene();
         using var log = Log.Capture();
         var level = World.Copy(template);
-        Fixture.Frames(30);
+        Steps(30);
 
         Assert.True(log.Errors.Count() == 0, "variant " + variant + ": " + string.Join("\n", log.Errors));
         Assert.Equal(definition.Sites.Count + definition.Bases.Count, level.sites.Length);

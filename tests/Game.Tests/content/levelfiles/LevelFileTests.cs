@@ -127,7 +127,7 @@ public class LevelFileTests : GameTestBase
 
         var level = World.Copy(LevelBuilder.Build(LevelFile.Parse(text, "wide.txt")));
         var ai = level.PlayerOf<PlayerAI>(1);
-        Fixture.Until(() => ai.allTrucks.Any(t => t.state == TruckState.Driving), 100);
+        StepUntil(() => ai.allTrucks.Any(t => t.state == TruckState.Driving), 100);
 
         Assert.Equal((side, side), (level.width, level.depth));
         var route = ai.allTrucks.First(t => t.state == TruckState.Driving).currentRoute;
