@@ -1,4 +1,3 @@
-using QuilloToolkit.EasyGame;
 using Stage;
 using Xunit.Abstractions;
 
@@ -21,23 +20,22 @@ public class LongPlayTests(ITestOutputHelper output) : GameTestBase
     public void LongComputerPlayLeavesTheHeapWhereItWas()
     {
         var levels = LevelLibrary.LoadShipped();
-        MainScene.Load(levels);
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory(), levels);
+        var human = new ScriptedHuman(session);
+        session.BeforeStep = human.BeforeStep;
         bool ended = false;
-        Modules.EventsSystem.AddAction(EventsIds.Win, () => ended = true);
-        Modules.EventsSystem.AddAction(EventsIds.Loose, () => ended = true);
+        session.LevelEnded = _ => ended = true;
         var game = World.FindFirst<Gravelhold>()!;
-        var human = new ScriptedHuman();
         int played = 0;
         bool measure = false;
         var heaps = new List<long>();
 
         for (int step = 0; step < Steps; step++)
         {
-            human.BeforeFrame();
-            World.Step(StepTime);
+            session.Step();
             if (measure)
             {
-                // One frame after the start, so the old level is gone: every sample holds the same template.
+                // One step after the start, so the old level is gone: every sample holds the same template.
                 heaps.Add(LiveHeap());
                 measure = false;
             }
@@ -46,8 +44,8 @@ public class LongPlayTests(ITestOutputHelper output) : GameTestBase
             {
                 ended = false;
                 played++;
-                Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
-                measure = Gravelhold.TemplateIndex(game.currentLevelIndex, levels.Length, game.skipNFirstLevels) == game.skipNFirstLevels;
+                session.Submit(CommandKind.Next);
+                measure = Gravelhold.TemplateIndex(game.currentLevelIndex + 1, levels.Length, game.skipNFirstLevels) == game.skipNFirstLevels;
             }
         }
 
