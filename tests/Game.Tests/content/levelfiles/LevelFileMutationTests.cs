@@ -62,11 +62,12 @@ public class LevelFileMutationTests : GameTestBase
         Assert.True(loaded > 0, "no variant of " + file + " loaded");
     }
 
-    private static void Play(LevelDefinition definition, int variant)
+    private void Play(LevelDefinition definition, int variant)
     {
         var template = LevelBuilder.Build(definition);
         Assert.Null(LevelChecks.Template(template));
         App.ResetAll();
+        App.SetDataDirectory(NewDataDirectory());
         Fixture.Scene();
         using var log = Log.Capture();
         var level = World.Copy(template);
