@@ -1,0 +1,49 @@
+#!/usr/bin/env bash
+# Start-up to the first presented frame, the game's release build beside a bare Raylib-cs program (bench/BareWindow)
+# that opens a window with the same settings, presents one frame and exits. Runs alternate, so both see the same
+# machine; each figure is the whole process, start to exit, in milliseconds. Prints both medians and their ratio.
+#   bench/startup.sh [RUNS] [GAME OPTIONS...]     default 10 runs, a fresh data directory each (level 1)
+# Set SKIP_BUILD=1 to time the builds already in artifacts/. Without a display it starts its own virtual X server.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+runs="${1:-10}"
+shift || true
+
+if [ "${SKIP_BUILD:-0}" != 1 ]; then
+  build/release.sh linux-x64 >/dev/null
+  dotnet publish bench/BareWindow/BareWindow.csproj -c Release -r linux-x64 --self-contained true \
+    -p:PublishReadyToRun=true -p:DebugType=none -o artifacts/bare-linux-x64 -v quiet -nologo >/dev/null
+fi
+
+xvfb_pid=""
+if [ -z "${DISPLAY:-}" ]; then
+  display=":$((90 + RANDOM % 100))"
+  Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  trap 'kill "$xvfb_pid" 2>/dev/null || true' EXIT
+  export DISPLAY="$display"
+  sleep 1
+fi
+
+now_ms() { echo $(( $(date +%s%N) / 1000000 )); }
+median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+bare_times=()
+game_times=()
+for ((i = 1; i <= runs; i++)); do
+  start=$(now_ms)
+  artifacts/bare-linux-x64/BareWindow >/dev/null
+  bare_times+=($(( $(now_ms) - start )))
+
+  data="$(mktemp -d)"
+  start=$(now_ms)
+  artifacts/gravelhold-linux-x64/Gravelhold --frames 1 --data-dir "$data" "$@" >/dev/null 2>&1
+  game_times+=($(( $(now_ms) - start )))
+  rm -rf "$data"
+done
+
+bare=$(printf '%s\n' "${bare_times[@]}" | median)
+game=$(printf '%s\n' "${game_times[@]}" | median)
+echo "bare window: ${bare_times[*]} ms; median $bare ms"
+echo "game:        ${game_times[*]} ms; median $game ms"
+awk -v g="$game" -v b="$bare" 'BEGIN { printf "ratio (game / bare, medians of %d): %.2f\n", '"$runs"', g / b }'
