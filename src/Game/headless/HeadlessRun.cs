@@ -39,10 +39,18 @@ public static class HeadlessRun
         return session.LastResult ?? LevelResult.Of(LevelOutcome.Undecided, session.LevelStep, replay.LevelNumber);
     }
 
-    /// <summary>A fresh world with the shipped scene loaded and level number <paramref name="levelNumber"/> stored, not yet stepped.</summary>
+    /// <summary>
+    /// A fresh world with the shipped scene loaded and level number <paramref name="levelNumber"/> stored, not
+    /// yet stepped. With the shipped levels the session knows their files, so its replays name them.
+    /// </summary>
     public static GameSession Start(int levelNumber, int seed, string dataDirectory, Level[]? levels = null, IReadOnlyList<LevelSource>? sources = null)
     {
-        levels ??= LevelLibrary.LoadShipped();
+        if (levels == null)
+        {
+            levels = LevelLibrary.LoadShipped();
+            sources ??= LevelSource.In(LevelLibrary.ShippedDirectory);
+        }
+
         World.Reset();
         Modules.Clear();
         App.SetDataDirectory(dataDirectory);

@@ -90,6 +90,7 @@ public sealed class Replay
         int n = 0;
         string Next(string expected)
         {
+            int last = n;
             while (n < lines.Length)
             {
                 var line = lines[n++].TrimEnd('\r');
@@ -99,7 +100,8 @@ public sealed class Replay
                 }
             }
 
-            throw new ReplayFormatException(path, n, "the file ends early; expected " + expected);
+            // A cut-off file is reported at its last line, where the rest should have followed.
+            throw new ReplayFormatException(path, last, (last == 0 ? "the file is empty" : "the file ends early") + "; expected " + expected);
         }
 
         var first = Next("\"" + Magic + " " + Version + "\"");

@@ -1,0 +1,144 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>A level, a seed and a command list make one game, however the frames fall and whatever is heard.</summary>
+public class ReplayRoundTripTests : GameTestBase
+{
+    private const int Budget = 60 * 600;
+
+    public static TheoryData<int, int> Games() => new() { { 0, 1 }, { 2, 2 }, { 5, 3 }, { 8, 1 } };
+
+    [Fact]
+    public void TheSameCommandsGiveTheSameStatesWhateverTheFramesAreLike()
+    {
+        var (replay, recorded) = Record(levelNumber: 4, seed: 7);
+
+        double step = GameSession.StepSeconds;
+        var frames = new Dictionary<string, Func<int, double>>
+        {
+            ["every step drawn"] = _ => step,
+            ["every third step drawn"] = _ => 3 * step,
+            ["a stall now and then"] = f => f % 50 == 49 ? 0.75 : step * 0.9,
+            ["a fast display"] = _ => step / 2.5,
+        };
+
+        foreach (var (name, frameTime) in frames)
+        {
+            var played = new List<long>();
+            using var session = HeadlessRun.Start(replay.LevelNumber, replay.Seed, NewDataDirectory());
+            session.Play(replay);
+            session.AfterStep = () => played.Add(StateHash.Of(Level.Instance));
+            var loop = new FrameLoop(session);
+            for (int frame = 0; session.LastResult == null && frame < 4 * Budget; frame++)
+            {
+                loop.Frame(frameTime(frame));
+            }
+
+            Assert.True(recorded.SequenceEqual(played), name + ": the states part at step " + FirstDifference(recorded, played));
+            Assert.Equal(replay.Result, session.LastResult!.ToString());
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void ASavedReplayPlaysBackToTheSameResultWithOrWithoutSound(int levelNumber, int seed)
+    {
+        var (replay, _) = Record(levelNumber, seed);
+        Assert.NotEqual(LevelOutcome.Undecided.ToString(), replay.Result.Split(' ')[2]);
+
+        var store = new ReplayStore(NewDataDirectory());
+        var path = store.Save(replay, DateTime.UtcNow)!;
+        var levels = LevelLibrary.LoadShipped();
+        var loaded = ReplayFile.Load(path, levels, LevelSource.In(LevelLibrary.ShippedDirectory), GameSceneParts.SkipFor(levels));
+
+        Assert.Equal(replay.Result, HeadlessRun.Play(loaded, NewDataDirectory(), levels).ToString());
+
+        // Sound off, and far more looks drawn than any effect would: the game does not notice.
+        using var quiet = HeadlessRun.Start(loaded.LevelNumber, loaded.Seed, NewDataDirectory(), levels);
+        quiet.Play(loaded);
+        Modules.Audio.SfxEnabled = false;
+        Modules.Audio.MusicEnabled = false;
+        quiet.AfterStep = () => Rng.Looks.Range(0, 1000);
+        for (int i = 0; i <= loaded.EndStep && quiet.LastResult == null; i++)
+        {
+            quiet.Step();
+        }
+
+        Assert.Equal(replay.Result, quiet.LastResult!.ToString());
+    }
+
+    [Fact]
+    public void ALevelStartedByNextReplaysLikeOneStartedFirst()
+    {
+        using var session = HeadlessRun.Start(0, 11, NewDataDirectory());
+        session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+        StepUntil(session, () => session.LastResult != null);
+        var first = session.LastReplay!;
+
+        session.Submit(CommandKind.Next);
+        var states = new List<long>();
+        session.AfterStep = () => states.Add(StateHash.Of(Level.Instance));
+        StepUntil(session, () => session.LastReplay != first);
+        var second = session.LastReplay!;
+        Assert.Equal(1, second.LevelNumber);
+        Assert.NotEqual(first.Seed, second.Seed);
+
+        var played = new List<long>();
+        using var again = HeadlessRun.Start(second.LevelNumber, second.Seed, NewDataDirectory());
+        again.Play(second);
+        again.AfterStep = () => played.Add(StateHash.Of(Level.Instance));
+        StepUntil(again, () => again.LastResult != null);
+
+        Assert.Equal(second.Result, again.LastResult!.ToString());
+        Assert.True(states.SequenceEqual(played), "the states part at step " + FirstDifference(states, played));
+        Assert.True(again.FinishedReplayMatched);
+    }
+
+    [Fact]
+    public void ASwitchFlippedInPlayIsRecordedAndPlayedBack()
+    {
+        using var session = HeadlessRun.Start(3, 5, NewDataDirectory());
+        session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+        StepUntil(session, () => session.LevelStep == 300);
+
+        // As the settings window's switch does it: straight into storage, not through the queue.
+        Modules.Storage.SetValue<bool>(StorageIds.TrucksReturnHome, false);
+        StepUntil(session, () => session.LastResult != null);
+
+        var replay = session.LastReplay!;
+        Assert.True(replay.TrucksReturn);
+        Assert.Contains(new GameCommand(301, CommandKind.Setting, Setting: "trucks-return", On: false), replay.Commands);
+        Assert.Equal(replay.Result, HeadlessRun.Play(Replay.Parse("memory", replay.Write()), NewDataDirectory()).ToString());
+    }
+
+    private (Replay Replay, List<long> States) Record(int levelNumber, int seed)
+    {
+        var states = new List<long>();
+        using var session = HeadlessRun.Start(levelNumber, seed, NewDataDirectory());
+        session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+        session.AfterStep = () => states.Add(StateHash.Of(Level.Instance));
+        StepUntil(session, () => session.LastResult != null);
+        return (session.LastReplay!, states);
+    }
+
+    private static void StepUntil(GameSession session, Func<bool> done)
+    {
+        for (int i = 0; i < Budget && !done(); i++)
+        {
+            session.Step();
+        }
+
+        Assert.True(done(), "not reached within " + Budget + " steps");
+    }
+
+    private static int FirstDifference(List<long> a, List<long> b)
+    {
+        int i = 0;
+        while (i < a.Count && i < b.Count && a[i] == b[i])
+        {
+            i++;
+        }
+
+        return i + 1;
+    }
+}
