@@ -27,10 +27,12 @@ public sealed class HostedGame
     /// <summary>1 once a replay ended otherwise than it was recorded.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The level number the headless host starts (0 is the first).</summary>
+    public int HeadlessLevel => Replay?.LevelNumber ?? (Options.Level != null ? Options.Level.Value - 1 : new Storage().GetValue(StorageIds.CurrentLevelIndex, 0));
+
     public GameSession StartHeadless()
     {
-        int level = Replay?.LevelNumber ?? (Options.Level != null ? Options.Level.Value - 1 : new Storage().GetValue(StorageIds.CurrentLevelIndex, 0));
-        var session = HeadlessRun.Start(level, Seed(), App.DataDirectory, levels, sources);
+        var session = HeadlessRun.Start(HeadlessLevel, Seed(), App.DataDirectory, levels, sources);
         Prepare(session);
         return session;
     }

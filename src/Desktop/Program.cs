@@ -99,6 +99,7 @@ public static class Program
         ConsoleLogSink.Muted = true;
         Log.AddSink(new StandardErrorLogSink());
         App.Analytics = new JsonLinesAnalytics(App.DataDirectory);
+        int level = game.HeadlessLevel;
         var session = game.StartHeadless();
         int budget = game.Replay != null ? game.Replay.EndStep + 1 : game.Options.Frames!.Value;
         for (int i = 0; i < budget && session.LastResult == null; i++)
@@ -109,14 +110,14 @@ public static class Program
         var result = session.LastResult;
         if (result == null)
         {
-            result = LevelResult.Of(LevelOutcome.Undecided, session.LevelStep, session.LevelNumber);
+            result = LevelResult.Of(LevelOutcome.Undecided, session.LevelStep, level);
             Console.WriteLine(result);
         }
 
         Console.WriteLine(RunReport.Describe(session.TotalSteps, session));
         if (result.LevelName.Length == 0)
         {
-            Console.Error.WriteLine("Gravelhold: level " + (result.LevelNumber + 1) + " could not be started; the errors above say why.");
+            Console.Error.WriteLine("Gravelhold: level " + (level + 1) + " could not be started; the errors above say why.");
             return 1;
         }
 
