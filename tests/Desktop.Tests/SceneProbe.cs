@@ -15,10 +15,7 @@ public sealed class SceneProbe : IDisposable
         App.SetDataDirectory(dir);
         Stage.Screen.SetSize(width, height);
         MainScene.Load();
-        for (int i = 0; i < frames; i++)
-        {
-            World.Step(Desktop.GameWindow.RecordedFrameTime);
-        }
+        Steps(frames, Desktop.GameWindow.RecordedFrameTime);
 
         Level = Level.Instance;
         Camera = Stage.Camera.Main!;

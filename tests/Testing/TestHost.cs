@@ -54,6 +54,15 @@ public static class TestHost
         }
     }
 
+    /// <summary>Steps frames of <paramref name="deltaTime"/> while less than <paramref name="seconds"/> have been stepped.</summary>
+    public static void StepFor(float seconds, float deltaTime)
+    {
+        for (float t = 0f; t < seconds; t += deltaTime)
+        {
+            World.Step(deltaTime);
+        }
+    }
+
     /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>. Returns the frames taken.</summary>
     public static int StepUntil(Func<bool> condition, int maxFrames = DefaultFrameLimit, float deltaTime = DefaultFrameTime)
     {

@@ -102,7 +102,7 @@ public class SceneHelperTests : UiFixture
         World.Step(0.016f);
         Assert.Same(second, trigger.lastActivator);
 
-        StepFor(0.5f);
+        StepFor(0.5f, 0.05f);
         Assert.Equal(2, raised);
         Assert.Equal(2, log.Infos.Count(l => l.StartsWith("Invoking event ")));
     }
@@ -236,14 +236,6 @@ public class SceneHelperTests : UiFixture
         obj.AddComponent<BoxCollider>();
         World.ActiveScene.Add(obj);
         return obj;
-    }
-
-    private static void StepFor(float seconds)
-    {
-        for (float t = 0f; t < seconds; t += 0.05f)
-        {
-            World.Step(0.05f);
-        }
     }
 }
 

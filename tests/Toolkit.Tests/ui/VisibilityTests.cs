@@ -190,20 +190,20 @@ public class VisibilityTests : UiFixture
             c.value = 3;
             c.useScaleInsteadOfInactive = true;
         });
-        Step(0.6f);
+        StepFor(0.6f, 0.05f);
         Assert.Equal(designed, v.Transform.LocalScale);
 
         Storage.SetValue(StorageIds.CurrentLevelIndex, 5);
         // Halfway through the half-second shrink, the default ease has covered three quarters of the way.
-        Frames(5, 0.05f);
+        Steps(5, 0.05f);
         Assert.True(v.Owner.ActiveSelf);
         Assert.Equal(0.5f, v.Transform.LocalScale.X, 4);
-        Frames(5, 0.05f);
+        Steps(5, 0.05f);
         Assert.Equal(Vector3.Zero, v.Transform.LocalScale);
         Assert.True(v.Owner.ActiveSelf);
 
         Storage.SetValue(StorageIds.CurrentLevelIndex, 0);
-        Step(0.6f);
+        StepFor(0.6f, 0.05f);
         Assert.Equal(designed, v.Transform.LocalScale);
     }
 
@@ -242,21 +242,5 @@ public class VisibilityTests : UiFixture
 
         Assert.True(obj.ActiveSelf);
         Assert.True(v.initialized);
-    }
-
-    private static void Frames(int count, float dt)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            World.Step(dt);
-        }
-    }
-
-    private static void Step(float seconds)
-    {
-        for (float t = 0f; t < seconds; t += 0.05f)
-        {
-            World.Step(0.05f);
-        }
     }
 }
