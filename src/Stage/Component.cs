@@ -7,7 +7,8 @@ namespace Stage;
 /// lower <see cref="RunOrderAttribute"/> first) → <c>Enabled</c> (each time it becomes active and enabled)
 /// → <c>Started</c> (once, in the start pass of the next frame, before its first <c>Tick</c>; components made by
 /// another's <c>Started</c> start later in that same pass) → <c>Tick</c> (every frame, only for components that
-/// implement <see cref="ITicking"/>)
+/// implement <see cref="ITicking"/>: per-frame work is an opt-in the tick list checks, chosen over a flag so that a
+/// component cannot declare a step and forget to switch it on)
 /// → <c>Disabled</c> (each time it stops being active and enabled) → <c>Destroyed</c> (at the end of the frame
 /// in which it was destroyed, after <c>Disabled</c>). Templates never run hooks. <c>Edited</c> is the edit-time
 /// validation hook that content tools call through <see cref="Validate"/>.
