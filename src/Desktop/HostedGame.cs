@@ -42,6 +42,12 @@ public sealed class HostedGame
     {
         var session = new GameSession(Seed(), sources) { Store = Replay == null ? new ReplayStore(App.DataDirectory) : null };
         Prepare(session);
+        if (Options.Scene == CommandLine.ShowcaseScene)
+        {
+            Showcase.Load();
+            return session;
+        }
+
         MainScene.Load(levels);
         int? level = Replay?.LevelNumber ?? (Options.Level != null ? Options.Level.Value - 1 : null);
         if (level != null)

@@ -10,11 +10,17 @@ public sealed class SceneProbe : IDisposable
     private readonly string dir = Path.Combine(Path.GetTempPath(), "gh-probe-" + Guid.NewGuid().ToString("N"));
 
     public SceneProbe(int width, int height, int frames)
+        : this(width, height, frames, () => MainScene.Load())
+    {
+    }
+
+    /// <summary>Loads another scene (a generated board, the showcase); <see cref="Level"/> is then whatever level it holds.</summary>
+    public SceneProbe(int width, int height, int frames, Action load)
     {
         TestHost.Begin();
         App.SetDataDirectory(dir);
         Stage.Screen.SetSize(width, height);
-        MainScene.Load();
+        load();
         Steps(frames, Desktop.GameWindow.RecordedFrameTime);
 
         Level = Level.Instance;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using StbImageSharp;
 using Xunit;
+using static Screenshot;
 
 /// <summary>The real program in a window: what it draws, and what a click through the mouse path does.</summary>
 public sealed class WindowTests : IDisposable
@@ -121,53 +122,5 @@ public sealed class WindowTests : IDisposable
         var m = Regex.Match(summary, key + "=(\\d+)");
         Assert.True(m.Success, "no " + key + " in: " + summary);
         return int.Parse(m.Groups[1].Value);
-    }
-
-    private static int Distinct(ImageResult image)
-    {
-        var seen = new HashSet<int>();
-        for (int i = 0; i + 2 < image.Data.Length; i += 3 * 7)
-        {
-            seen.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
-        }
-
-        return seen.Count;
-    }
-
-    /// <summary>The pixels of a 7 × 7 square around a point, skipping what lies off the image.</summary>
-    private static List<(int R, int G, int B)> Patch(ImageResult image, Vector2 centre)
-    {
-        var pixels = new List<(int, int, int)>();
-        for (int dy = -3; dy <= 3; dy++)
-        {
-            for (int dx = -3; dx <= 3; dx++)
-            {
-                int x = (int)MathF.Round(centre.X) + dx;
-                int y = (int)MathF.Round(centre.Y) + dy;
-                if (x >= 0 && y >= 0 && x < image.Width && y < image.Height)
-                {
-                    int i = (y * image.Width + x) * 3;
-                    pixels.Add((image.Data[i], image.Data[i + 1], image.Data[i + 2]));
-                }
-            }
-        }
-
-        return pixels;
-    }
-
-    private static float Share(List<(int R, int G, int B)> pixels, Func<int, int, int, bool> test)
-    {
-        if (pixels.Count == 0)
-        {
-            return 0f;
-        }
-
-        int n = 0;
-        foreach (var (r, g, b) in pixels)
-        {
-            n += test(r, g, b) ? 1 : 0;
-        }
-
-        return n / (float)pixels.Count;
     }
 }

@@ -40,6 +40,8 @@ public static class BoardArt
     private static Mesh? tipperBody;
     private static Mesh? truckCab;
     private static Mesh? truckChassis;
+    private static Mesh? roadTile;
+    private static Mesh? siteMarker;
 
     /// <summary>Concrete with a worn rim, so pads read as slabs from above.</summary>
     public static Mesh SitePad => sitePad ??= Pad("Site Pad", 0.94f);
@@ -83,6 +85,23 @@ public static class BoardArt
 
         ArtShapes.Block(0, 0.15f, 0.221f, 0.16f, 0.06f, 0.005f, Glass);
         ArtShapes.Block(0, 0.05f, 0.235f, 0.2f, 0.03f, 0.02f, Roof);
+    });
+
+    /// <summary>One cell of road with a centre dash, for chunks that carry their own look.</summary>
+    public static Mesh RoadTile => roadTile ??= Generated("Road Tile", () =>
+    {
+        ArtShapes.FramedSlab(new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, RoadThickness, 0.5f), Asphalt, Asphalt, 0.05f);
+        float y = RoadThickness + 0.0015f;
+        MeshGenerator.AddQuad(new(-0.15f, y, -0.025f), new(-0.15f, y, 0.025f), new(0.15f, y, 0.025f), new(0.15f, y, -0.025f), (Color32)Marking);
+    });
+
+    /// <summary>A pad with a small house on it: where a chunk holds a site.</summary>
+    public static Mesh SiteMarker => siteMarker ??= Generated("Site Marker", () =>
+    {
+        ArtShapes.FramedSlab(new Vector3(-0.47f, 0f, -0.47f), new Vector3(0.47f, PadHeight, 0.47f), Concrete, ConcreteEdge, 0.05f);
+        ArtShapes.Block(0f, PadHeight, 0f, 0.5f, 0.42f, 0.5f, Wall);
+        ArtShapes.Block(0f, PadHeight + 0.2f, -0.255f, 0.38f, 0.14f, 0.01f, Glass);
+        ArtShapes.Pyramid(0f, PadHeight + 0.42f, 0f, 0.58f, 0.24f, Color.FromHex("#B5654A"));
     });
 
     /// <summary>One green slab under the whole board with a half-cell margin; its colour comes from the ground material.</summary>

@@ -144,6 +144,10 @@ public static class BoardChunks
         obj.Transform.LocalPosition = new Vector3(x, 0f, z);
         var cell = obj.AddComponent<BoardCell>();
         cell.kind = kind;
+
+        // Its own look, for where the chunks are shown as they grow rather than read back into a level.
+        obj.AddComponent<MeshHolder>().Mesh = kind == BoardCell.Road ? BoardArt.RoadTile : BoardArt.SiteMarker;
+        obj.AddComponent<MeshRenderer>().SharedMaterial = Palette.Plain;
         return cell;
     }
 
