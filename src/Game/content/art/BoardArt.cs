@@ -43,6 +43,14 @@ public static class BoardArt
     private static Mesh? roadTile;
     private static Mesh? siteMarker;
 
+    /// <summary>Drops every mesh and element template built so far, so the next level builds its art from scratch (benchmarks, tools).</summary>
+    public static void ForgetBuilt()
+    {
+        Scaffolds.Clear();
+        sitePad = basePad = flag = flagPole = truckBody = tipperBody = truckCab = truckChassis = roadTile = siteMarker = null;
+        ShellElements.ForgetBuilt();
+    }
+
     /// <summary>Concrete with a worn rim, so pads read as slabs from above.</summary>
     public static Mesh SitePad => sitePad ??= Pad("Site Pad", 0.94f);
 

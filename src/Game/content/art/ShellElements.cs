@@ -64,6 +64,8 @@ public sealed class ShellElements
 
     public BuildingElement RoofTop { get; }
 
+    public static void ForgetBuilt() => Sets.Clear();
+
     public static ShellElements For(int style, float storey)
     {
         var key = (style, MathF.Round(storey, 4));
