@@ -13,16 +13,11 @@ public static class HeadlessRun
     /// is given. Starts the engine world over.
     /// </summary>
     public static LevelResult Run(int levelNumber, int seed, int steps, bool autoplay, string dataDirectory,
-        Level[]? levels = null, Action<GameSession>? afterStep = null)
+        Level[]? levels = null)
     {
         using var session = Start(levelNumber, seed, dataDirectory, levels);
         var human = autoplay ? new ScriptedHuman(session) : null;
         session.BeforeStep = human != null ? human.BeforeStep : null;
-        if (afterStep != null)
-        {
-            session.AfterStep = () => afterStep(session);
-        }
-
         RunUntilTheEnd(session, steps);
         return session.LastResult ?? LevelResult.Of(LevelOutcome.Undecided, session.LevelStep, levelNumber);
     }

@@ -1,6 +1,9 @@
 namespace Stage;
 
-/// <summary>Frame time of the current frame, advanced by <see cref="World.Step"/>.</summary>
+/// <summary>
+/// Frame time of the current frame, advanced by <see cref="World.Step"/>. A host that runs fixed steps
+/// (<see cref="FixedStep"/>) calls it once a step, so a frame here is one step and real time is step time.
+/// </summary>
 public static class Clock
 {
     /// <summary>Scaled game time of this frame in seconds.</summary>
