@@ -29,6 +29,7 @@ public sealed class GameSession : IDisposable
     private bool levelOpen;
     private int levelStarts;
     private LevelOutcome ended;
+    private IAnalyticsService? analyticsAside;
 
     /// <param name="seed">The run's seed; each level's streams are seeded from it and the count of levels started.</param>
     /// <param name="sources">The files of the level templates in list order, for the replays' level names and hashes.</param>
@@ -122,6 +123,10 @@ public sealed class GameSession : IDisposable
         {
             watchRequested = false;
             Play(LastReplay!);
+
+            // Watching is not playing: the level's start and end stay out of the analytics.
+            analyticsAside = App.Analytics;
+            App.Analytics = new NullAnalyticsService();
             Modules.EventsSystem?.InvokeEvent(EventsIds.RepeatLevel);
         }
 
@@ -189,6 +194,7 @@ public sealed class GameSession : IDisposable
             return;
         }
 
+        RestoreAnalytics();
         int seed = Rng.Derive(RunSeed, "level " + levelStarts++);
         Rng.Seed(seed);
         var source = templateIndex >= 0 && templateIndex < sources.Count ? sources[templateIndex] : null;
@@ -345,6 +351,15 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    private void RestoreAnalytics()
+    {
+        if (analyticsAside != null)
+        {
+            App.Analytics = analyticsAside;
+            analyticsAside = null;
+        }
+    }
+
     private void ListenForTheEnd()
     {
         var events = Modules.EventsSystem;
@@ -384,6 +399,7 @@ public sealed class GameSession : IDisposable
             LastReplay = playing;
             FinishedReplayMatched = playing.Result == result.ToString();
             playing = null;
+            RestoreAnalytics();
             if (Modules.Storage != null)
             {
                 Gravelhold.TrucksReturn = Modules.Storage.GetValue<bool>(StorageIds.TrucksReturnHome, true);

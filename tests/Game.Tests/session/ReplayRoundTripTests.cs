@@ -111,6 +111,27 @@ public class ReplayRoundTripTests : GameTestBase
         Assert.Equal(replay.Result, HeadlessRun.Play(Replay.Parse("memory", replay.Write()), NewDataDirectory()).ToString());
     }
 
+    [Fact]
+    public void WatchingTheLastLevelPlaysItAgainWithoutCountingItAsPlayed()
+    {
+        var analytics = new CountingAnalytics();
+        App.Analytics = analytics;
+        using var session = HeadlessRun.Start(2, 8, NewDataDirectory());
+        session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+        StepUntil(session, () => session.LastResult != null);
+        var played = session.LastResult!.ToString();
+        int events = analytics.Count;
+
+        Assert.True(session.WatchLastReplay());
+        StepUntil(session, () => session.FinishedReplay != null);
+
+        Assert.True(session.FinishedReplayMatched);
+        Assert.Equal(played, session.LastResult!.ToString());
+        Assert.Equal(events, analytics.Count);
+        Assert.Same(analytics, App.Analytics);
+        Assert.Equal(2, Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, -1));
+    }
+
     private (Replay Replay, List<long> States) Record(int levelNumber, int seed)
     {
         var states = new List<long>();
@@ -140,5 +161,12 @@ public class ReplayRoundTripTests : GameTestBase
         }
 
         return i + 1;
+    }
+
+    private sealed class CountingAnalytics : IAnalyticsService
+    {
+        public int Count { get; private set; }
+
+        public void LevelProgression(ProgressionStatus status, string progressionName, int score) => Count++;
     }
 }
