@@ -5,7 +5,7 @@ using Xunit;
 namespace Toolkit.Tests.Framework;
 
 /// <summary>
-/// A child process writes in a loop and is killed at random moments, again and again in one directory:
+/// A child process writes in a loop and is killed at random moments among its writes, again and again in one directory:
 /// after every kill each file parses, the list names only buckets that have a file, and every write the
 /// child saw return is there, the one in flight holding its old or its new value.
 /// </summary>
@@ -23,7 +23,7 @@ public class StorageKillTests : FrameworkFixture
 
         for (int kill = 0; kill < Kills; kill++)
         {
-            var run = RunAndKill(random.Next(20, 200));
+            var run = RunAndKill(random.Next(1, 40), random.Next(0, 3));
             string? inFlight = null;
             int? inFlightValue = null;
             foreach (var line in run)
@@ -62,11 +62,13 @@ public class StorageKillTests : FrameworkFixture
             Assert.DoesNotContain(Directory.GetFiles(DataDir), f => f.EndsWith(Storage.CorruptFileSuffix, StringComparison.Ordinal));
         }
 
-        // The kills must have landed among writes, not only before the first one.
-        Assert.True(totalAcks > Kills * 10, "only " + totalAcks + " writes were acknowledged");
+        // Every kill landed among writes, not before the first one.
+        Assert.True(totalAcks >= Kills, "only " + totalAcks + " writes were acknowledged");
     }
 
-    private List<string> RunAndKill(int afterMilliseconds)
+    // Kills the child once it has acknowledged some writes and a moment more has passed, so that the kill
+    // lands among writes however fast or slow the machine is.
+    private List<string> RunAndKill(int afterAcks, int thenMilliseconds)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -82,11 +84,17 @@ public class StorageKillTests : FrameworkFixture
         var first = child.StandardOutput.ReadLine();
         Assert.True(first == "ready", "the writer did not start: " + first + " " + (child.HasExited ? errors.Result : string.Empty));
 
-        // The moment of the kill is the point of the test: a short random wait while the child writes.
-        Thread.Sleep(afterMilliseconds);
+        string? line;
+        int acks = 0;
+        while (acks < afterAcks && (line = child.StandardOutput.ReadLine()) != null)
+        {
+            lines.Add(line);
+            acks += line == "ack" ? 1 : 0;
+        }
+
+        Thread.Sleep(thenMilliseconds);
         child.Kill();
         child.WaitForExit();
-        string? line;
         while ((line = child.StandardOutput.ReadLine()) != null)
         {
             lines.Add(line);
