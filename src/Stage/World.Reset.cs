@@ -19,7 +19,7 @@ public static partial class World
 
     /// <summary>
     /// Throws the world away and starts over with one empty scene named "Main": the scenes, the frame's
-    /// subsystems (clock, pointer, screen, contacts, cameras, user interface), then each reset added through
+    /// subsystems (clock, pointer, back input, screen, contacts, cameras, user interface), then each reset added through
     /// <see cref="AddReset"/>. What a host configured (app services, audio backend, random seed) stays;
     /// <see cref="App.ResetAll"/> resets that too.
     /// </summary>

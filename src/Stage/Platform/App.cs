@@ -61,11 +61,10 @@ public static class App
     public static void ClearDataDirectory() => dataDirectory = null;
 
     /// <summary>
-    /// Puts every piece of process-wide state back as at process start: these services, the product settings and
-    /// the data directory,
-    /// layer names, the random generator (seeded from the clock, as at start), the audio backend, and the world
-    /// with every reset registered on it. Hosts call it first and configure afterwards; test fixtures call it
-    /// before each test.
+    /// Puts every piece of process-wide state back as at process start: these services, the product settings, the
+    /// data directory, authoring sessions, layer names, the random streams (seeded from the clock, as at start), the
+    /// audio backend, and the world with every reset registered on it. Hosts call it first and configure afterwards;
+    /// test fixtures call it before each test.
     /// </summary>
     public static void ResetAll()
     {

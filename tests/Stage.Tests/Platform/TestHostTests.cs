@@ -34,6 +34,20 @@ public class TestHostTests : StageTest
     }
 
     [Fact]
+    public void AThrowingHookFailsTheTestAtItsEnd()
+    {
+        World.CreateObject("bad").AddComponent<Thrower>();
+        Log.Warning("a warning alone fails nothing");
+
+        var failure = Assert.ThrowsAny<Exception>(TestHost.End);
+        Assert.Contains("bad (Stage.Tests.TestHostTests+Thrower) threw System.InvalidOperationException: boom", failure.Message);
+
+        // The host starts clean again, so this test's own end passes.
+        TestHost.Begin();
+        App.SetDataDirectory(DataDirectory);
+    }
+
+    [Fact]
     public void ResetAllPutsBackWhatHostsAndTestsChange()
     {
         var explicitDirectory = App.DataDirectory;
@@ -61,5 +75,10 @@ public class TestHostTests : StageTest
         Assert.NotSame(audio, AudioDevice.Backend);
         Assert.Empty(World.ActiveScene.Roots);
         App.SetDataDirectory(explicitDirectory);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected override void Created() => throw new InvalidOperationException("boom");
     }
 }
