@@ -7,4 +7,5 @@ public enum StorageIds
     CustomCameras = 2,
     TrucksReturnHome = 3,
     HapticsEnabled = 4,
+    HighContrast = 5,
 }

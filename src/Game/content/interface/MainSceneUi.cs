@@ -17,6 +17,7 @@ public static class MainSceneUi
         root.AddComponent<UICanvas>();
         root.AddComponent<UIEventSystem>();
         root.AddComponent<UI>();
+        root.AddComponent<PaletteSwitch>();
 
         BuildHud(root, addCounters);
         BuildWin(root);
@@ -75,8 +76,10 @@ public static class MainSceneUi
     {
         var row = UiKit.Rect(column, "Counter" + index, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0, -index * 46), new Vector2(200, 40));
         UiKit.Image(row, UiKit.PanelColor, 10f, raycastTarget: false);
-        var swatch = UiKit.Rect(row, "Swatch", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(22, 22));
-        UiKit.Image(swatch, color, 11f, raycastTarget: false);
+        // The player's shape in the player's colour: the owner reads in any kind of colour vision.
+        var swatch = UiKit.Rect(row, "Swatch", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(28, 36));
+        UiKit.Label(swatch, PlayerSymbols.Glyph(index), 26f, color, bold: true);
+        swatch.AddComponent<PlayerColourTag>().playerId = index;
         var text = UiKit.Rect(row, "Text", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(42, 0), new Vector2(150, 36));
         UiKit.Label(text, string.Empty, 22f, UiKit.TextColor, bold: true, TextAlignment.Left);
         row.AddComponent<FollowScale>().target = text;
@@ -110,7 +113,7 @@ public static class MainSceneUi
 
     private static void BuildSettings(SceneObject root)
     {
-        var panel = Dialog(root, "SettingsWindow", EventsIds.OpenSettings, EventsIds.CloseSettings, new Vector2(480, 420));
+        var panel = Dialog(root, "SettingsWindow", EventsIds.OpenSettings, EventsIds.CloseSettings, new Vector2(480, 482));
         UiKit.Text(panel, "Title", "Settings", -24, 36f, UiKit.TextColor, bold: true);
 
         var music = Row(panel, 0, "Music", "MusicSwitch");
@@ -119,6 +122,7 @@ public static class MainSceneUi
         effects.AddComponent<AudioSwitch>().channel = AudioSwitch.Channel.Effects;
         Selector(Row(panel, 2, "Haptics (screen shake)", "HapticsSwitch"), StorageIds.HapticsEnabled);
         Selector(Row(panel, 3, "Trucks return home", "TrucksReturnSwitch"), StorageIds.TrucksReturnHome);
+        Selector(Row(panel, 4, "High contrast", "HighContrastSwitch"), StorageIds.HighContrast);
         var close = EventButton(panel, "CloseButton", "Close", 0, 200, UiKit.PrimaryColor, EventsIds.CloseSettings);
         var scope = panel.AddComponent<FocusScope>();
         scope.mainButton = close.GetComponent<UIButton>();

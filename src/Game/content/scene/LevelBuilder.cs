@@ -69,6 +69,7 @@ public static class LevelBuilder
         BoardArt.PlayerColoured("Body", obj, body, Vector3.Zero);
         BoardArt.PlayerColoured("Cab", obj, BoardArt.TruckCab, Vector3.Zero);
         BoardArt.MeshObject("Chassis", obj, BoardArt.TruckChassis, Palette.Plain, Vector3.Zero);
+        OwnerSymbol.OnTruck(obj, truck, 0.3f);
         return truck;
     }
 
@@ -111,6 +112,7 @@ public static class LevelBuilder
         BoardArt.MeshObject("Pad", obj, BoardArt.SitePad, Palette.Plain, Vector3.Zero);
         var pole = BoardArt.MeshObject("Flag Pole", obj, BoardArt.FlagPole, Palette.Plain, new Vector3(-0.4f, BoardArt.PadHeight, -0.4f));
         BoardArt.PlayerColoured("Flag", pole, BoardArt.Flag, Vector3.Zero);
+        OwnerSymbol.OnSite(obj, site, new Vector3(-0.4f, BoardArt.PadHeight + 0.5f, -0.4f));
 
         site.visualRoot = BoardArt.SiteBuilding(obj, plan.X, plan.Z, plan.Floors);
         var scaffold = new SceneObject("Scaffold", obj);
@@ -170,6 +172,7 @@ public static class LevelBuilder
         label.FontSize = 26f;
         label.Bold = true;
         player.trucksCountLabel = label;
+        OwnerSymbol.OnBase(obj, site, BoardArt.PadHeight + height);
 
         AddCollider(obj, height + 0.2f);
     }

@@ -11,7 +11,7 @@ public static class SymbolMeshes
     public static Mesh For(PlayerSymbols.Shape shape) => Shapes[(int)shape] ??= Build(shape, 0.5f, "Symbol " + shape);
 
     /// <summary>The same shape a little larger, to lay beneath it as a dark rim.</summary>
-    public static Mesh OutlineFor(PlayerSymbols.Shape shape) => Outlines[(int)shape] ??= Build(shape, 0.68f, "Symbol Rim " + shape);
+    public static Mesh OutlineFor(PlayerSymbols.Shape shape) => Outlines[(int)shape] ??= Build(shape, 0.74f, "Symbol Rim " + shape);
 
     /// <summary>A box from −0.5 to 0.5 across and along, 0 to 1 high.</summary>
     public static Mesh Bar => bar ??= BuildBar();

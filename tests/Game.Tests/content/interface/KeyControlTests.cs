@@ -53,12 +53,14 @@ public class KeyControlTests : GameTestBase
         Assert.Equal("CloseButton", focus.Focused!.Name);
 
         // Tab goes round the switches and comes back to Close, which is last in reading order.
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < 6; i++)
         {
             Press(NavigationAction.Next);
         }
 
         Assert.Equal("CloseButton", focus.Focused!.Name);
+        Press(NavigationAction.Up);
+        Assert.Equal("HighContrastSwitch", focus.Focused!.Name);
         Press(NavigationAction.Up);
         Assert.Equal("TrucksReturnSwitch", focus.Focused!.Name);
         bool before = Modules.Storage.GetValue(StorageIds.TrucksReturnHome, true);
