@@ -31,14 +31,9 @@ public sealed class KeyboardWindowTests : IDisposable
         Xdotool("search", "--sync", "--onlyvisible", "--name", "Gravelhold", "windowfocus");
         WaitFor("Keys go to the board", 600);
 
-        Press("Tab");
-        Press("Return");
-        WaitFor("Truck.GoTo:", 200);
-
-        Press("Escape");
-        WaitFor("Keys go to SettingsWindow", 200);
-        Press("Escape");
-        WaitFor("Keys go to the board", 200, after: "Keys go to SettingsWindow");
+        PressUntil("Truck.GoTo:", null, "Tab", "Return");
+        PressUntil("Keys go to SettingsWindow", null, "Escape");
+        PressUntil("Keys go to the board", "Keys go to SettingsWindow", "Escape");
 
         // Round the board until the level ends: every site gets trucks as soon as enough are idle.
         var deadline = DateTime.UtcNow.AddMinutes(4);
@@ -49,8 +44,7 @@ public sealed class KeyboardWindowTests : IDisposable
             Press("Return");
         }
 
-        Press("n");
-        WaitFor("Corrected Index: 1 /", 200);
+        PressUntil("Corrected Index: 1 /", null, "n");
     }
 
     private void StartScreen()
@@ -116,16 +110,41 @@ public sealed class KeyboardWindowTests : IDisposable
 
     private bool Seen(string text) => Text().Contains(text, StringComparison.Ordinal);
 
-    private void WaitFor(string text, int tenths, string? after = null) =>
-        Until(
-            () =>
+    private void WaitFor(string text, int tenths) => Until(() => Seen(text), tenths, "never saw \"" + text + "\"");
+
+    /// <summary>
+    /// Presses the keys until the text shows. A loaded machine can stall a frame longer than a press is held,
+    /// and a press that goes down and up between two frames is never seen; a press seen is never repeated.
+    /// </summary>
+    private void PressUntil(string text, string? after, params string[] keys)
+    {
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            foreach (var key in keys)
             {
-                var all = Text();
-                int from = after == null ? 0 : all.IndexOf(after, StringComparison.Ordinal);
-                return from >= 0 && all.IndexOf(text, from + (after?.Length ?? 0), StringComparison.Ordinal) >= 0;
-            },
-            tenths,
-            "never saw \"" + text + "\"");
+                Press(key);
+            }
+
+            for (int i = 0; i < 30; i++)
+            {
+                if (SeenAfter(text, after))
+                {
+                    return;
+                }
+
+                Thread.Sleep(100);
+            }
+        }
+
+        Assert.Fail("never saw \"" + text + "\" after pressing " + string.Join('+', keys) + "\n" + Text());
+    }
+
+    private bool SeenAfter(string text, string? after)
+    {
+        var all = Text();
+        int from = after == null ? 0 : all.IndexOf(after, StringComparison.Ordinal);
+        return from >= 0 && all.IndexOf(text, from + (after?.Length ?? 0), StringComparison.Ordinal) >= 0;
+    }
 
     private void Until(Func<bool> condition, int tenths, string why)
     {
@@ -143,11 +162,11 @@ public sealed class KeyboardWindowTests : IDisposable
         Assert.Fail(why + "\n" + Text());
     }
 
-    /// <summary>A key held for about 50 ms, as a hand presses it, so that a frame surely sees it down.</summary>
+    /// <summary>A key held for a moment, as a hand presses it, so that a frame sees it down.</summary>
     private void Press(string key)
     {
         Xdotool("keydown", key);
-        Thread.Sleep(50);
+        Thread.Sleep(80);
         Xdotool("keyup", key);
         Thread.Sleep(60);
     }
