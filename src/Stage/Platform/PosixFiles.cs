@@ -25,6 +25,8 @@ internal static class PosixFiles
     private const int ReadOnly = 0;
     private const int WriteOnly = 1;
 
+    static PosixFiles() => NativeLibrary.SetDllImportResolver(typeof(PosixFiles).Assembly, ResolveLibrary);
+
     public static bool Available => ModeOffset >= 0;
 
     /// <summary>Opens without blocking and, unless <paramref name="followLink"/>, refusing a link; -1 and errno on failure.</summary>
@@ -72,6 +74,11 @@ internal static class PosixFiles
 
         return OperatingSystem.IsMacOS() && RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? 4 : -1;
     }
+
+    // "libc" alone may find only the linker script of the development files on Linux; the C library itself
+    // is libc.so.6 on glibc. Elsewhere (musl, macOS) the usual probing finds it.
+    private static IntPtr ResolveLibrary(string name, System.Reflection.Assembly assembly, DllImportSearchPath? path) =>
+        name == "libc" && OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var handle) ? handle : IntPtr.Zero;
 
 #pragma warning disable SA1300, IDE1006 // the system's own names
     [DllImport("libc", SetLastError = true)]
