@@ -1,6 +1,12 @@
+using System.Text;
+using Stage;
+
 /// <summary>Reads a replay from disk and checks it against the levels it must be played on.</summary>
 public static class ReplayFile
 {
+    /// <summary>Far above any level's replay; a larger file is not one.</summary>
+    public const long MaxBytes = 16L << 20;
+
     /// <summary>
     /// The replay in <paramref name="path"/>, checked: its level file is among <paramref name="sources"/>
     /// and unchanged, its level number still plays that file, and every tap lies on the grid.
@@ -8,15 +14,18 @@ public static class ReplayFile
     /// </summary>
     public static Replay Load(string path, Level[] levels, IReadOnlyList<LevelSource> sources, int skipNFirstLevels)
     {
+        // A FIFO or device named as a replay would block the reader for ever; a replay is small.
         string text;
         try
         {
-            if (!File.Exists(path))
+            if (!RegularFile.TryReadAllText(path, followLink: true, new UTF8Encoding(false, true), MaxBytes, out text, out string problem))
             {
-                throw new ReplayFormatException(path, 0, "there is no such replay file");
+                throw new ReplayFormatException(path, 0, "the replay cannot be read: " + problem);
             }
-
-            text = File.ReadAllText(path);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new ReplayFormatException(path, 0, "this is not a replay: it is not UTF-8 text");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

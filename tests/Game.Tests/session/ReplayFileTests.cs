@@ -34,6 +34,28 @@ public class ReplayFileTests : GameTestBase
         Assert.Equal(path + ": the file is empty; expected \"gravelhold-replay 1\"", e.Message);
     }
 
+    [Fact]
+    public void AReplayThatIsNotARegularTextFileIsRefusedWithoutBlocking()
+    {
+        var dir = NewDataDirectory();
+        var binary = Path.Combine(dir, "binary.replay");
+        File.WriteAllBytes(binary, new byte[] { 0x67, 0xFF, 0xFE, 0x00 });
+        Assert.Contains(binary + ": this is not a replay: it is not UTF-8 text", Refusal(binary));
+        Assert.Contains(dir + ": the replay cannot be read: it is a directory", Refusal(dir));
+        Assert.Contains("nothing.replay: the replay cannot be read: it does not exist", Refusal(Path.Combine(dir, "nothing.replay")));
+
+        if (!OperatingSystem.IsWindows())
+        {
+            var fifo = Path.Combine(dir, "fifo.replay");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo))
+            {
+                mkfifo.WaitForExit();
+            }
+
+            Assert.Contains("the replay cannot be read: it is not a regular file", Refusal(fifo));
+        }
+    }
+
     [Theory]
     [MemberData(nameof(BadFiles))]
     public void ABadReplayIsRefusedNamingTheFileAndLine(string text, int line, string message)
@@ -45,6 +67,9 @@ public class ReplayFileTests : GameTestBase
         Assert.StartsWith(path + ":" + line + ": ", e.Message);
         Assert.Contains(message, e.Message);
     }
+
+    private static string Refusal(string path) =>
+        Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path, Levels, Sources, 0)).Message;
 
     [Fact]
     public void AWrittenReplayReadsBackAsItWas()
