@@ -2,8 +2,8 @@ using Stage;
 
 /// <summary>
 /// A window's frame loop without the window: each displayed frame hands its real time to the fixed step
-/// and runs the session's steps that fall due; the host then draws once. Speed and pause are the
-/// <see cref="FixedStep.Rate"/> of <see cref="Stepper"/>.
+/// and runs the session's steps that fall due; the host then draws once. The session's speed becomes the
+/// <see cref="FixedStep.Rate"/> of <see cref="Stepper"/> at each frame.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -20,6 +20,7 @@ public sealed class FrameLoop
     /// <summary>Runs the steps a frame of <paramref name="realSeconds"/> is due; how many ran.</summary>
     public int Frame(double realSeconds)
     {
+        Stepper.Rate = Session.Speed;
         int steps = Stepper.Take(realSeconds);
         for (int i = 0; i < steps; i++)
         {

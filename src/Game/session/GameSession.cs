@@ -9,8 +9,9 @@ using Stage;
 /// them back gives the same game. Each level start reseeds the random streams from the run's seed, which
 /// makes every level reproducible on its own.
 /// How fast steps come is the host's business: a window takes them from a <see cref="FixedStep"/> per
-/// displayed frame (its rate gives game speed; rate 0 pauses, and <see cref="Submit"/> still queues
-/// commands for the step that comes next), a headless run calls <see cref="Step"/> in a loop.
+/// displayed frame through a <see cref="FrameLoop"/>, at <see cref="Speed"/> (0 pauses, and
+/// <see cref="Submit"/> still queues commands for the step that comes next); a headless run calls
+/// <see cref="Step"/> in a loop. Speed only changes how many steps a second run, never what a step does.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -51,6 +52,9 @@ public sealed class GameSession : IDisposable
     public int LevelStep { get; private set; }
 
     public int TotalSteps { get; private set; }
+
+    /// <summary>Game speed for a frame loop: steps per step's worth of real time; 0 pauses.</summary>
+    public double Speed { get; set; } = 1.0;
 
     /// <summary>The level number being played (0 is the first), or -1 before the first level.</summary>
     public int LevelNumber { get; private set; } = -1;

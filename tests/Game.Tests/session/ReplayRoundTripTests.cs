@@ -39,6 +39,27 @@ public class ReplayRoundTripTests : GameTestBase
         }
     }
 
+    [Fact]
+    public void SpeedSetsStepsASecondAndAPauseStillTakesTaps()
+    {
+        using var session = HeadlessRun.Start(0, 3, NewDataDirectory());
+        var loop = new FrameLoop(session);
+        Assert.Equal(60, Enumerable.Range(0, 60).Sum(_ => loop.Frame(GameSession.StepSeconds)));
+
+        session.Speed = 3;
+        Assert.Equal(180, Enumerable.Range(0, 60).Sum(_ => loop.Frame(GameSession.StepSeconds)));
+
+        session.Speed = 0;
+        var site = Level.Instance.sites.First(s => !s.playerBase);
+        session.Submit(CommandKind.Tap, site.x, site.z);
+        Assert.Equal(0, Enumerable.Range(0, 60).Sum(_ => loop.Frame(GameSession.StepSeconds)));
+        Assert.DoesNotContain(Level.Instance.players[0].allTrucks, t => t.state != TruckState.Idle);
+
+        session.Speed = 1;
+        loop.Frame(GameSession.StepSeconds);
+        Assert.Contains(Level.Instance.players[0].allTrucks, t => t.state != TruckState.Idle);
+    }
+
     [Theory]
     [MemberData(nameof(Games))]
     public void ASavedReplayPlaysBackToTheSameResultWithOrWithoutSound(int levelNumber, int seed)
