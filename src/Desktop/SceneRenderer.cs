@@ -248,7 +248,12 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            text.Draw(label, GlSpace.ToWindow(new Vector2(p.X, p.Y), height), label.FontSize * scale, Stage.Color.White);
+            // World labels follow their object's scale, so a bounce shows in the text.
+            float size = label.FontSize * scale * MathF.Abs(label.Transform.LossyScale.Y);
+            if (size >= 1f)
+            {
+                text.Draw(label, GlSpace.ToWindow(new Vector2(p.X, p.Y), height), size, Stage.Color.White);
+            }
         }
     }
 

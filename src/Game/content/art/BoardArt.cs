@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuilloMeshTools;
 using QuilloPixels.MeshTools;
+using QuilloToolkit.Props;
 using Stage;
 
 /// <summary>
@@ -246,6 +247,49 @@ public static class BoardArt
     /// <summary>A base: a wide depot shell with doors on every side and a capped roof.</summary>
     public static SceneObject BaseBuilding(SceneObject parent) =>
         TownBuilding.Build(parent, 3, 3, BaseFloors, ShellElements.DepotStyle, BaseFootprint, BaseStorey, PadHeight);
+
+    /// <summary>
+    /// A spring toy in the players' colours: a stack of flat coil rings and an aim marker with a trail. The toy is
+    /// made under <paramref name="parent"/>, its templates outside every scene.
+    /// </summary>
+    public static SpringToy SpringToy(SceneObject parent, string name, float ringRadius, int cells, float spacing)
+    {
+        var cell = new SceneObject("Coil Cell");
+        var spring = cell.AddComponent<SpringCell>();
+        var visual = new SceneObject("Visual", cell);
+        visual.AddComponent<MeshHolder>().Mesh = Generated("Coil Ring", () =>
+            ArtShapes.Tube(Vector3.Zero, new Vector3(0f, ringRadius * 0.25f, 0f), ringRadius, 8, Color.White));
+        spring.m_renderer = visual.AddComponent<MeshRenderer>();
+        spring.m_renderer.SharedMaterial = new Material("Coil");
+
+        var aim = new SceneObject("Aim");
+        aim.AddComponent<MeshHolder>().Mesh = Generated("Aim", () => ArtShapes.Block(0f, -0.1f, 0f, 0.2f, 0.2f, 0.2f, Color.White));
+        aim.AddComponent<MeshRenderer>().SharedMaterial = new Material("Aim");
+        var trail = aim.AddComponent<TrailRenderer>();
+        trail.Time = 1.5f;
+        trail.Width = ringRadius * 0.45f;
+
+        var obj = new SceneObject(name, parent);
+        var toy = obj.AddComponent<SpringToy>();
+        toy.m_singleCellTemplate = spring;
+        toy.m_aimTemplate = aim;
+        toy.m_cellsCount = cells;
+        toy.m_cellDistance = spacing;
+        toy.m_colorGradient = Gradient.Of(Palette.PlayerColors);
+        return toy;
+    }
+
+    /// <summary>The game's mascot, hopping along the near edge of the board in the margin outside the cells.</summary>
+    public static void Mascot(SceneObject root, LevelDefinition definition)
+    {
+        var toy = SpringToy(root, "Mascot", 0.17f, 6, 0.06f);
+        float z = -definition.Depth * 0.5f - 0.25f;
+        toy.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var walker = toy.Owner.AddComponent<EdgeWalker>();
+        walker.minX = -definition.Width * 0.5f + 0.3f;
+        walker.maxX = definition.Width * 0.5f - 0.3f;
+        walker.z = z;
+    }
 
     private static Mesh Pad(string name, float size) => Generated(name, () =>
     {

@@ -80,6 +80,7 @@ public static class MainSceneUi
         var swatch = UiKit.Rect(row, "Swatch", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(28, 36));
         UiKit.Label(swatch, PlayerSymbols.Glyph(index), 26f, color, bold: true);
         swatch.AddComponent<PlayerColourTag>().playerId = index;
+        FleetBounce.Attach(swatch);
         var text = UiKit.Rect(row, "Text", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(42, 0), new Vector2(150, 36));
         UiKit.Label(text, string.Empty, 22f, UiKit.TextColor, bold: true, TextAlignment.Left);
         row.AddComponent<FollowScale>().target = text;

@@ -68,6 +68,7 @@ public static class UiKit
         Image(obj, color, 12f);
         obj.AddComponent<UIButton>();
         obj.AddComponent<ButtonClickSound>();
+        PressBounce.Attach(obj);
         Label(obj, text, 24f, TextColor, bold: true);
         return obj;
     }

@@ -20,6 +20,7 @@ public static class LevelBuilder
 
         BuildGround(root, definition);
         BuildRoads(root, definition);
+        BoardArt.Mascot(root, definition);
         foreach (var site in definition.Sites)
         {
             BuildSite(root, definition, site);
@@ -172,6 +173,7 @@ public static class LevelBuilder
         label.FontSize = 26f;
         label.Bold = true;
         player.trucksCountLabel = label;
+        FleetBounce.Attach(labelObject, player);
         OwnerSymbol.OnBase(obj, site, BoardArt.PadHeight + height);
 
         AddCollider(obj, height + 0.2f);

@@ -210,35 +210,11 @@ public static class Showcase
     private static SceneObject Toy()
     {
         var root = Exhibit("Spring Toy", ToyAt + new Vector3(0f, 0f, -1.5f), "SpringToy, aim and trail");
-        var cell = new SceneObject("Coil Cell");
-        var spring = cell.AddComponent<SpringCell>();
-        var visual = new SceneObject("Visual", cell);
-        MeshGenerator.StartNewMesh();
-        ArtShapes.Tube(Vector3.Zero, new Vector3(0f, 0.08f, 0f), 0.32f, 8, Color.White);
-        visual.AddComponent<MeshHolder>().Mesh = MeshGenerator.BuildMesh();
-        spring.m_renderer = visual.AddComponent<MeshRenderer>();
-        spring.m_renderer.SharedMaterial = new Material("Coil");
-
-        var aim = new SceneObject("Aim");
-        MeshGenerator.StartNewMesh();
-        ArtShapes.Block(0f, -0.1f, 0f, 0.2f, 0.2f, 0.2f, Color.White);
-        aim.AddComponent<MeshHolder>().Mesh = MeshGenerator.BuildMesh();
-        aim.AddComponent<MeshRenderer>().SharedMaterial = new Material("Aim");
-        var trail = aim.AddComponent<TrailRenderer>();
-        trail.Time = 1.5f;
-        trail.Width = 0.14f;
-
-        var obj = new SceneObject("Mascot", root);
-        var toy = obj.AddComponent<SpringToy>();
-        toy.m_singleCellTemplate = spring;
-        toy.m_aimTemplate = aim;
-        toy.m_cellsCount = 6;
-        toy.m_cellDistance = 0.13f;
-        toy.m_colorGradient = Gradient.Of(Palette.PlayerColors);
+        var toy = BoardArt.SpringToy(root, "Mascot", 0.32f, 6, 0.13f);
         toy.m_random = true;
         toy.m_minRandomDistance = 1.5f;
         toy.m_maxRandomDistance = 4.4f;
-        obj.AddComponent<AimFollower>();
+        toy.Owner.AddComponent<AimFollower>();
         return root;
     }
 

@@ -1,0 +1,58 @@
+using System.Numerics;
+using QuilloToolkit.Props;
+using Stage;
+
+/// <summary>Feedback where a player looks: a base's label swells when its fleet grows, and the mascot hops along the edge.</summary>
+public sealed class FeedbackTests : GameTestBase
+{
+    private const string Board = """
+        map:
+        A==s==B
+        legend:
+        A: base player=0 human trucks=3
+        B: base player=1 computer trucks=3 chance=0
+        s: site minTrucks=2 buildPoints=10
+        """;
+
+    [Fact]
+    public void ABaseLabelSwellsWhenItsFleetGrowsAndSettlesBack()
+    {
+        var level = Fixture.Level(Board);
+        var label = level.players[0].trucksCountLabel!.Owner;
+        TestHost.Steps(10, 1f / 60f);
+        Assert.Equal(Vector3.One, label.Transform.LocalScale);
+
+        level.BuildingCompleted(0, 2);
+        float largest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            World.Step(1f / 60f);
+            largest = Math.Max(largest, label.Transform.LocalScale.X);
+        }
+
+        Assert.True(largest > 1.3f, "largest scale " + largest);
+        Assert.Equal(1f, label.Transform.LocalScale.X, 3);
+        Assert.Equal(Vector3.One, level.players[1].trucksCountLabel!.Owner.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void TheMascotHopsAlongTheNearEdgeOutsideTheCells()
+    {
+        var level = Fixture.Level(Board);
+        var toy = level.Owner.GetComponentInChildren<SpringToy>()!;
+        var walker = toy.GetComponent<EdgeWalker>()!;
+        var stops = new HashSet<float>();
+
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            World.Step(1f / 60f);
+            var local = level.Transform.InverseTransformPoint(toy.Transform.Position);
+            Assert.InRange(local.X, walker.minX - 1e-3f, walker.maxX + 1e-3f);
+            Assert.True(local.Z < -level.depth * 0.5f, "the mascot stepped onto the cells at " + local);
+            stops.Add(MathF.Round(local.X, 2));
+        }
+
+        Assert.True(stops.Count >= 5, "the mascot stood at " + stops.Count + " places");
+        Assert.False(toy.Aim!.ActiveSelf);
+    }
+}
