@@ -18,11 +18,14 @@ public sealed class GameWindow
 
     private readonly Options options;
     private readonly Func<GameSession> loadScene;
+    private readonly Action? awaitContent;
     private bool drawFaultReported;
 
     /// <param name="loadScene">Starts the session and loads the scene, once the window's backends are in.</param>
-    public GameWindow(Options options, Func<GameSession> loadScene)
+    /// <param name="awaitContent">Waits for content made on a worker while the window opens; called before the world is touched.</param>
+    public GameWindow(Options options, Func<GameSession> loadScene, Action? awaitContent = null)
     {
+        this.awaitContent = awaitContent;
         this.options = options;
         this.loadScene = loadScene;
     }
@@ -70,6 +73,8 @@ public sealed class GameWindow
         int exitCode = 0;
         try
         {
+            awaitContent?.Invoke();
+
             // A fresh world first: its first use resets the audio device, which would drop ours.
             World.Reset();
             InstallBackends(audio, haptics);

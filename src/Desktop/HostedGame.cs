@@ -9,13 +9,15 @@ namespace Desktop;
 /// </summary>
 public sealed class HostedGame
 {
-    private readonly Level[] levels;
+    private readonly Func<Level[]> awaitLevels;
     private readonly IReadOnlyList<LevelSource> sources;
+    private Level[]? levels;
 
-    public HostedGame(Options options, Level[] levels, IReadOnlyList<LevelSource> sources, Replay? replay)
+    /// <param name="levels">Gives the level templates, waiting for them if they are still being built.</param>
+    public HostedGame(Options options, Func<Level[]> levels, IReadOnlyList<LevelSource> sources, Replay? replay)
     {
         Options = options;
-        this.levels = levels;
+        awaitLevels = levels;
         this.sources = sources;
         Replay = replay;
     }
@@ -30,9 +32,12 @@ public sealed class HostedGame
     /// <summary>The level number the headless host starts (0 is the first).</summary>
     public int HeadlessLevel => Replay?.LevelNumber ?? (Options.Level != null ? Options.Level.Value - 1 : new Storage().GetValue(StorageIds.CurrentLevelIndex, 0));
 
+    /// <summary>The level templates, once they are built; a faulty level file throws here.</summary>
+    public Level[] AwaitLevels() => levels ??= awaitLevels();
+
     public GameSession StartHeadless()
     {
-        var session = HeadlessRun.Start(HeadlessLevel, Seed(), App.DataDirectory, levels, sources);
+        var session = HeadlessRun.Start(HeadlessLevel, Seed(), App.DataDirectory, AwaitLevels(), sources);
         Prepare(session);
         return session;
     }
@@ -48,7 +53,7 @@ public sealed class HostedGame
             return session;
         }
 
-        MainScene.Load(levels);
+        MainScene.Load(AwaitLevels());
         int? level = Replay?.LevelNumber ?? (Options.Level != null ? Options.Level.Value - 1 : null);
         if (level != null)
         {

@@ -44,12 +44,20 @@ public static class Program
                 App.SetDataDirectory(options.DataDirectory);
             }
 
-            var levels = LevelLibrary.LoadShipped();
+            // PERF: the level files are read and built on a worker while the window opens; the window waits for them
+            // before it touches the world. Paths with no window to wait for, or that build on this thread, wait at once.
+            var building = Task.Run(LevelLibrary.LoadShipped);
+            Func<Level[]> levels = () => building.GetAwaiter().GetResult();
             var sources = LevelSource.In(LevelLibrary.ShippedDirectory);
             Replay? replay = null;
+            if (options.Headless || options.Replay != null || options.Generate != null)
+            {
+                levels();
+            }
+
             if (options.Replay != null)
             {
-                replay = ReplayFile.Load(options.Replay, levels, sources, GameSceneParts.SkipFor(levels));
+                replay = ReplayFile.Load(options.Replay, levels(), sources, GameSceneParts.SkipFor(levels()));
 
                 // A replay plays in a data directory of its own: the player's progress and settings stay as they are.
                 replayDirectory = Path.Combine(Path.GetTempPath(), "gravelhold-replay-" + Guid.NewGuid().ToString("N"));
@@ -60,7 +68,8 @@ public static class Program
             if (options.Generate != null)
             {
                 int seed = options.Generate.Value;
-                levels = new[] { GeneratedBoard.BuildTemplate(seed) };
+                var generated = new[] { GeneratedBoard.BuildTemplate(seed) };
+                levels = () => generated;
                 sources = new[] { new LevelSource(GeneratedBoard.FileName(seed), Replay.HashOf(GeneratedBoard.MapText(seed))) };
 
                 // Boards of their own are no step in the player's progress, which stays as it is.
@@ -126,7 +135,7 @@ public static class Program
 
     private static int RunWindow(HostedGame game)
     {
-        var window = new GameWindow(game.Options, game.StartInWindow);
+        var window = new GameWindow(game.Options, game.StartInWindow, () => game.AwaitLevels());
         int code = window.Run();
         return code != 0 ? code : game.ExitCode;
     }
