@@ -143,8 +143,14 @@ public class ReplayRoundTripTests : GameTestBase
         var played = session.LastResult!.ToString();
         int events = analytics.Count;
 
+        var badge = World.FindObject("ReplayBadge")!;
+        Assert.False(badge.ActiveInHierarchy);
         Assert.True(session.WatchLastReplay());
+        StepUntil(session, () => session.LevelStep == 30);
+        Assert.True(badge.ActiveInHierarchy, "no replay badge while the replay plays");
         StepUntil(session, () => session.FinishedReplay != null);
+        session.Step();
+        Assert.False(badge.ActiveInHierarchy);
 
         Assert.True(session.FinishedReplayMatched);
         Assert.Equal(played, session.LastResult!.ToString());

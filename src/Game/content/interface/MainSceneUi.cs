@@ -56,6 +56,12 @@ public static class MainSceneUi
         levelLabel.prefix = "Level ";
         levelLabel.valueOffset = 1;
 
+        var replay = UiKit.Rect(hud, "ReplayBadge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(150, 38));
+        UiKit.Image(replay, UiKit.SecondaryColor, 12f, raycastTarget: false);
+        UiKit.Label(replay, "Replay", 22f, UiKit.TextColor, bold: true);
+        replay.SetActive(false);
+        hud.AddComponent<ReplayBadge>().badge = replay;
+
         var counters = UiKit.Rect(hud, "Counters", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(14, -14), new Vector2(220, 200));
         addCounters?.Invoke(counters);
 
