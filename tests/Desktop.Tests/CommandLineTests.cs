@@ -15,6 +15,13 @@ public class CommandLineTests
         Assert.Equal(120, o.Frames);
     }
 
+    [Fact]
+    public void ReadsAGeneratedBoardsSeedAndTheShowcase()
+    {
+        Assert.Equal(-3, CommandLine.Parse(new[] { "--generate", "-3", "--autoplay" }).Generate);
+        Assert.Equal(CommandLine.ShowcaseScene, CommandLine.Parse(new[] { "--scene", "showcase", "--frames", "5" }).Scene);
+    }
+
     [Theory]
     [InlineData("--bogus", "Unknown option \"--bogus\"")]
     [InlineData("--level", "--level needs a whole number.")]

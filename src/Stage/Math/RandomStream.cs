@@ -18,6 +18,13 @@ public sealed class RandomStream
 
     public string Name { get; }
 
+    /// <summary>The whole state: a tool that reseeds a stream for its own draws puts it back afterwards.</summary>
+    public (uint, uint, uint, uint) State
+    {
+        get => (s0, s1, s2, s3);
+        set => (s0, s1, s2, s3) = value;
+    }
+
     /// <summary>A float in [0, 1], both ends included.</summary>
     public float Value => (float)(NextUInt() / (double)uint.MaxValue);
 

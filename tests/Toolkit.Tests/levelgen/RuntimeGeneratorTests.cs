@@ -104,6 +104,23 @@ public class RuntimeGeneratorTests : HostedTest
     }
 
     [Fact]
+    public void QuietGeneratorAndSetPlaceTheSameChunksWithoutALine()
+    {
+        var start = Corridor("Start");
+        Point(start, ConnectionPointType.Exit, string.Empty, new Vector3(0.5f, 0, 0), Vector3.UnitX);
+        var set = Set(Corridor("Piece"));
+        set.m_verbose = false;
+        var generator = Generator(start, set, Radius(3.2f));
+        generator.m_verbose = false;
+        using var log = Log.Capture();
+
+        World.Step(0.016f);
+
+        Assert.Equal(new[] { 0f, 1f, 2f, 3f }, Depths(generator));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void AStartingChunkRestartsTheZoneCount()
     {
         var start = Corridor("Start");

@@ -35,7 +35,23 @@ public static class GeneratedBoard
 
     public static string FileName(int seed) => "generated-" + seed.ToString(CultureInfo.InvariantCulture) + ".txt";
 
+    /// <summary>The streams are the game's: they are put back as they were, so building a board changes no game.</summary>
     private static (LevelDefinition Definition, string Text) Grow(int seed)
+    {
+        var gameplay = Rng.Gameplay.State;
+        var looks = Rng.Looks.State;
+        try
+        {
+            return GrowSeeded(seed);
+        }
+        finally
+        {
+            Rng.Gameplay.State = gameplay;
+            Rng.Looks.State = looks;
+        }
+    }
+
+    private static (LevelDefinition Definition, string Text) GrowSeeded(int seed)
     {
         string? lastProblem = null;
         for (int attempt = 0; attempt < MaxAttempts; attempt++)

@@ -1,3 +1,5 @@
+using Stage;
+
 /// <summary>Boards grown from seeds: valid, the same for the same seed, lost by an idle human and won by a sensible one.</summary>
 public sealed class GeneratedBoardTests : GameTestBase
 {
@@ -7,9 +9,13 @@ public sealed class GeneratedBoardTests : GameTestBase
     private const int FrameBudget = 60 * 600;
 
     [Fact]
-    public void TheSameSeedGivesTheSameBoardAndOtherSeedsOtherBoards()
+    public void TheSameSeedGivesTheSameBoardOtherSeedsOtherBoardsAndTheGamesStreamsStayPut()
     {
+        Rng.Seed(5);
         var first = GeneratedBoard.MapText(17);
+        uint next = Rng.Gameplay.NextUInt();
+        Rng.Seed(5);
+        Assert.Equal(next, Rng.Gameplay.NextUInt());
 
         Assert.Equal(first, GeneratedBoard.MapText(17));
         Assert.NotEqual(first, GeneratedBoard.MapText(18));
