@@ -93,7 +93,7 @@ public sealed class Replay
             int last = n;
             while (n < lines.Length)
             {
-                var line = lines[n++].TrimEnd('\r');
+                var line = lines[n++].Trim();
                 if (line.Length > 0)
                 {
                     return line;

@@ -95,6 +95,11 @@ public class ReplayFileTests : GameTestBase
         Assert.Equal(replay.Write(), back.Write());
         Assert.Equal(replay.Commands, back.Commands);
         Assert.Equal(new[] { 7, 8, 9 }, back.CommandLines);
+
+        // Blank and white-space lines, and Windows line ends, are read past.
+        var spaced = Replay.Parse("memory", replay.Write().Replace("\n9 retry", "\n \t \n\n9 retry").Replace("\n", "\r\n"));
+        Assert.Equal(replay.Commands, spaced.Commands);
+        Assert.Equal(new[] { 7, 8, 11 }, spaced.CommandLines);
     }
 
     [Fact]
