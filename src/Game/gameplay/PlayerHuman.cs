@@ -11,6 +11,12 @@ public class PlayerHuman : Player, ITicking
     public void Tick()
     {
         UpdateTrucksCountLabel();
+        TapAtPointer();
+    }
+
+    /// <summary>A press of the pointer this frame on a site (not on the interface, not on a base) taps it.</summary>
+    public void TapAtPointer()
+    {
         var camera = Camera.Main;
         if (camera == null)
         {

@@ -27,6 +27,12 @@ public sealed class FrameLoop
             Session.Step();
         }
 
+        // Without a step the interface still answers: buttons, keys, and clicks queued for the next step.
+        if (steps == 0)
+        {
+            InterfaceFrame.Run();
+        }
+
         return steps;
     }
 }

@@ -2,7 +2,7 @@ namespace Stage;
 
 /// <summary>
 /// Keyboard and gamepad presses, device-free. A backend or a test presses actions between frames; they
-/// count as pressed for the whole of the next frame and no longer, as the pointer's press does.
+/// count as pressed for the whole of the next frame, stepped or an <see cref="InterfaceFrame"/>, and no longer.
 /// </summary>
 public static class NavigationInput
 {
@@ -16,7 +16,7 @@ public static class NavigationInput
     public static void Press(NavigationAction action)
     {
         Promote();
-        pendingBefore = Clock.FrameCount;
+        pendingBefore = InterfaceFrame.FrameNumber;
         pendingMask |= 1 << (int)action;
     }
 
@@ -24,14 +24,14 @@ public static class NavigationInput
     public static bool WasPressed(NavigationAction action)
     {
         Promote();
-        return currentFrame == Clock.FrameCount && (currentMask & (1 << (int)action)) != 0;
+        return currentFrame == InterfaceFrame.FrameNumber && (currentMask & (1 << (int)action)) != 0;
     }
 
     /// <summary>Whether any action was pressed for this frame.</summary>
     public static bool AnyPressed()
     {
         Promote();
-        return currentFrame == Clock.FrameCount && currentMask != 0;
+        return currentFrame == InterfaceFrame.FrameNumber && currentMask != 0;
     }
 
     public static void Reset()
@@ -45,7 +45,7 @@ public static class NavigationInput
     /// <summary>Presses made before a frame began become that frame's.</summary>
     private static void Promote()
     {
-        if (pendingBefore >= 0 && Clock.FrameCount > pendingBefore)
+        if (pendingBefore >= 0 && InterfaceFrame.FrameNumber > pendingBefore)
         {
             currentMask = pendingMask;
             currentFrame = pendingBefore + 1;

@@ -44,6 +44,11 @@ public sealed class ForecastView : Component, ITicking
     /// <summary>Step length the times are worked out for: the frame's while the game runs, 1/60 s while paused.</summary>
     public static float StepLength => Clock.DeltaTime > 0f ? Clock.DeltaTime : 1f / 60f;
 
+    // Keys and clicks are answered in frames without a step as well (paused).
+    protected override void Enabled() => InterfaceFrame.Register(this);
+
+    protected override void Disabled() => InterfaceFrame.Unregister(this);
+
     public void Tick()
     {
         var human = FindHuman();

@@ -38,6 +38,11 @@ public sealed class ButtonFocus : Component, ITicking
         Owner.GetComponentsInChildren(scopes, includeInactive: true);
     }
 
+    // Keys and clicks are answered in frames without a step as well (paused).
+    protected override void Enabled() => InterfaceFrame.Register(this);
+
+    protected override void Disabled() => InterfaceFrame.Unregister(this);
+
     public void Tick()
     {
         HandleWindowKeys();

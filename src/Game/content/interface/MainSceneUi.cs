@@ -67,6 +67,7 @@ public static class MainSceneUi
 
         var settings = UiKit.Button(hud, "SettingsButton", "Settings", new Vector2(1f, 1f), new Vector2(-84, -41), new Vector2(140, 54), UiKit.SecondaryColor);
         settings.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.OpenSettings;
+        SpeedHud.Build(root, hud);
 
         var hint = UiKit.Rect(hud, "HowToPlay", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(900, 84));
         UiKit.Image(hint, UiKit.PanelColor, 14f, raycastTarget: false);

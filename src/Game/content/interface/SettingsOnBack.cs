@@ -22,6 +22,11 @@ public sealed class SettingsOnBack : Behaviour, AutoInitializableInterface, ITic
         Modules.EventsSystem.AddAction(EventsIds.CloseSettings, Closed);
     }
 
+    // Keys and clicks are answered in frames without a step as well (paused).
+    protected override void Enabled() => InterfaceFrame.Register(this);
+
+    protected override void Disabled() => InterfaceFrame.Unregister(this);
+
     public void Tick()
     {
         if (BackInput.Take())

@@ -30,6 +30,11 @@ public sealed class SiteSelection : Component, ITicking
 
     public Site? Selected { get; set; }
 
+    // Keys and clicks are answered in frames without a step as well (paused).
+    protected override void Enabled() => InterfaceFrame.Register(this);
+
+    protected override void Disabled() => InterfaceFrame.Unregister(this);
+
     public void Tick()
     {
         var level = Level.Instance;

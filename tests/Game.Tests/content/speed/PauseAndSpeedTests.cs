@@ -1,0 +1,101 @@
+using Stage;
+
+public class PauseAndSpeedTests : GameTestBase
+{
+    private const double Frame = 1.0 / 60.0;
+
+    [Fact]
+    public void APausedGameTakesAClickAndItsTrucksLeaveOnlyAfterResuming()
+    {
+        Screen.SetSize(1280, 720);
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        var loop = new FrameLoop(session);
+        Frames(loop, 5);
+        var human = (PlayerHuman)Array.Find(Level.Instance.players, p => p is PlayerHuman)!;
+        var site = Array.Find(Level.Instance.sites, s => !s.playerBase)!;
+
+        GameSpeed.TogglePause();
+        int stepAtPause = session.LevelStep;
+        Assert.True(ScriptedHuman.TryAim(Camera.Main!, site, out var point));
+        Pointer.MoveTo(point);
+        Pointer.Press();
+        Frames(loop, 1);
+        Pointer.Release();
+        Frames(loop, 120);
+
+        Assert.Equal(stepAtPause, session.LevelStep);
+        Assert.All(human.allTrucks, t => Assert.Equal(TruckState.Idle, t.state));
+
+        // The settings still open and close while paused.
+        BackInput.Press();
+        Frames(loop, 2);
+        Assert.True(World.FindObject("SettingsWindow")!.ActiveSelf);
+        BackInput.Press();
+        Frames(loop, 2);
+        Assert.False(World.FindObject("SettingsWindow")!.ActiveSelf);
+
+        NavigationInput.Press(NavigationAction.Pause);
+        Frames(loop, 1);
+        Assert.False(GameSpeed.Paused);
+        Assert.Equal(stepAtPause, session.LevelStep);
+
+        // The queued tap is applied before the first step after resuming.
+        Frames(loop, 1);
+        Assert.Equal(stepAtPause + 1, session.LevelStep);
+        Assert.Equal(site.minTrucks, human.allTrucks.Count(t => t.drivingTo == site));
+    }
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(2.0)]
+    [InlineData(3.0)]
+    public void SpeedLeavesAScriptedGamesResultAsItIsAtNormalSpeed(double rate)
+    {
+        Assert.Equal(Play(1.0), Play(rate));
+    }
+
+    [Fact]
+    public void BracketsAndTheHudStepThroughTheSpeedsWithinTheirEnds()
+    {
+        Assert.Equal(1.0, GameSpeed.Rate);
+        GameSpeed.Slower();
+        GameSpeed.Slower();
+        Assert.Equal(0.5, GameSpeed.Rate);
+        for (int i = 0; i < 5; i++)
+        {
+            GameSpeed.Faster();
+        }
+
+        Assert.Equal(3.0, GameSpeed.Rate);
+        Assert.Equal("3\u00D7", GameSpeed.Label);
+        GameSpeed.TogglePause();
+        Assert.Equal(0.0, GameSpeed.EffectiveRate);
+        World.Reset();
+        Assert.Equal((1.0, false), (GameSpeed.Rate, GameSpeed.Paused));
+    }
+
+    private string Play(double rate)
+    {
+        World.Reset();
+        using var session = HeadlessRun.Start(0, 4, NewDataDirectory());
+        GameSpeed.Set(rate);
+        Assert.Equal(rate, session.Speed);
+        session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+        var loop = new FrameLoop(session);
+        for (int i = 0; session.LastResult == null && i < 60 * 600; i++)
+        {
+            loop.Frame(Frame);
+        }
+
+        Assert.NotNull(session.LastResult);
+        return session.LastResult!.ToString();
+    }
+
+    private static void Frames(FrameLoop loop, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            loop.Frame(Frame);
+        }
+    }
+}
