@@ -47,11 +47,11 @@ public static class GameSpeed
         Push();
     }
 
-    /// <summary>Hands the speed to the running session, whose frame loop steps at it.</summary>
-    public static void Push()
+    /// <summary>Hands the speed to the running session, whose frame loop steps at it; only when the player changes it.</summary>
+    private static void Push()
     {
         var session = GameSession.Current;
-        if (session != null && session.Speed != EffectiveRate)
+        if (session != null)
         {
             session.Speed = EffectiveRate;
         }

@@ -33,7 +33,6 @@ public sealed class PauseControl : Component, ITicking
             GameSpeed.Faster();
         }
 
-        GameSpeed.Push();
         if (InterfaceFrame.InProgress)
         {
             TapWhileStill();
