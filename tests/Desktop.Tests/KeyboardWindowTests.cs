@@ -120,6 +120,12 @@ public sealed class KeyboardWindowTests : IDisposable
     {
         for (int attempt = 0; attempt < 5; attempt++)
         {
+            if (attempt > 0)
+            {
+                // Without a window manager the focus can be lost while a slow machine maps the window.
+                Xdotool("search", "--onlyvisible", "--name", "Gravelhold", "windowfocus");
+            }
+
             foreach (var key in keys)
             {
                 Press(key);
