@@ -92,5 +92,12 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
     private void RepeatLevel() => StartLevel(currentLevelIndex);
 
-    private void UpdateTrucksReturn() => TrucksReturn = Modules.Storage.GetValue<bool>(StorageIds.TrucksReturnHome, true);
+    private void UpdateTrucksReturn()
+    {
+        // A replay plays with the setting it was recorded with; the session puts the stored one back after it.
+        if (GameSession.Current?.Replaying != true)
+        {
+            TrucksReturn = Modules.Storage.GetValue<bool>(StorageIds.TrucksReturnHome, true);
+        }
+    }
 }

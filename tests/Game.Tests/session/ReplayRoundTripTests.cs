@@ -148,6 +148,9 @@ public class ReplayRoundTripTests : GameTestBase
         Assert.True(session.WatchLastReplay());
         StepUntil(session, () => session.LevelStep == 30);
         Assert.True(badge.ActiveInHierarchy, "no replay badge while the replay plays");
+
+        // The viewer flips trucks-return meanwhile: it is stored, but the replay keeps the recorded one.
+        Modules.Storage.SetValue<bool>(StorageIds.TrucksReturnHome, false);
         StepUntil(session, () => session.FinishedReplay != null);
         session.Step();
         Assert.False(badge.ActiveInHierarchy);
@@ -157,6 +160,7 @@ public class ReplayRoundTripTests : GameTestBase
         Assert.Equal(events, analytics.Count);
         Assert.Same(analytics, App.Analytics);
         Assert.Equal(2, Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, -1));
+        Assert.False(Gravelhold.TrucksReturn);
     }
 
     private (Replay Replay, List<long> States) Record(int levelNumber, int seed)
