@@ -23,7 +23,7 @@ public static class Showcase
     public static readonly Vector3 ToyAt = Vector3.Zero;
     public static readonly Vector3 BrushAt = new(4.5f, 0f, 0f);
     public static readonly Vector3 ShellsAt = new(9f, 0f, 0f);
-    public static readonly Vector3 BounceAt = new(-4f, 0f, 6f);
+    public static readonly Vector3 BounceAt = new(-2.5f, 0f, 6f);
     public static readonly Vector3 ChunksAt = new(5f, 0f, 9.5f);
 
     public static readonly Color BuilderColor = Color.FromHex("#E69F00");
@@ -218,35 +218,32 @@ public static class Showcase
         return root;
     }
 
-    /// <summary>The chunk generator with a viewpoint that drives round a circle; its level grows ahead and is pruned behind.</summary>
+    /// <summary>The chunk generator with a viewpoint that follows the road it grows; the level is pruned behind it.</summary>
     private static SceneObject[] Chunks(Camera camera)
     {
         var caption = Exhibit("Chunk Level", ChunksAt + new Vector3(0f, 0f, -5f), "Chunks grow ahead, pruned behind");
 
         var viewpoint = new SceneObject("Viewpoint");
-        var mover = viewpoint.AddComponent<CircleMover>();
-        mover.centre = ChunksAt;
-        mover.radius = 3f;
         MeshGenerator.StartNewMesh();
         ArtShapes.Tube(Vector3.Zero, new Vector3(0f, 0.8f, 0f), 0.18f, 6, Color.FromHex("#F0E442"));
         ArtShapes.Pyramid(0f, 0.8f, 0f, 0.5f, 0.4f, Color.FromHex("#F0E442"));
         viewpoint.AddComponent<MeshHolder>().Mesh = MeshGenerator.BuildMesh();
         viewpoint.AddComponent<MeshRenderer>().SharedMaterial = Palette.Plain;
-        var validator = viewpoint.AddComponent<PlayerViewPointValidator>();
-        validator.m_maxDistance = 4.2f;
-        validator.m_behindDistance = 2f;
+        var validator = viewpoint.AddComponent<RegionViewValidator>();
+        validator.m_maxDistance = 6f;
+        validator.m_behindDistance = 2.5f;
         validator.m_viewportMargin = 0.05f;
         validator.m_playerCamera = camera;
+        validator.regionCentre = ChunksAt;
+        validator.regionHalfSize = new Vector2(5.5f, 5f);
 
         var start = World.CopyDetached(BoardChunks.Start.Owner);
         start.Transform.Position = ChunksAt;
-        var generator = new SceneObject("Chunk Level Generator");
-        var grower = generator.AddComponent<BasicRuntimeLevelGenerator>();
-        grower.m_chunksSet = BoardChunks.Set;
-        grower.m_StartingChunk = start.GetComponent<LevelChunkBase>();
-        grower.m_pointValidator = validator;
-        grower.m_verbose = false;
-        return new[] { caption, viewpoint, generator };
+        var director = new SceneObject("Chunk Level").AddComponent<ChunkLevelDirector>();
+        director.start = start.GetComponent<LevelChunkBase>();
+        director.set = BoardChunks.Set;
+        director.validator = validator;
+        return new[] { caption, viewpoint, director.Owner };
     }
 
     /// <summary>An exhibit's root with its caption floating above it.</summary>

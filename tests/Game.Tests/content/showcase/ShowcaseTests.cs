@@ -12,7 +12,7 @@ public sealed class ShowcaseTests : GameTestBase
     {
         Screen.SetSize(1280, 720);
         Showcase.Load();
-        var generator = World.FindFirst<BasicRuntimeLevelGenerator>()!;
+        var director = World.FindFirst<ChunkLevelDirector>()!;
         var seen = new HashSet<LevelChunkBase>();
         int most = 0;
         using var log = Log.Capture();
@@ -20,12 +20,13 @@ public sealed class ShowcaseTests : GameTestBase
         for (int i = 0; i < 60 * 300; i++)
         {
             World.Step(Step);
-            foreach (var chunk in generator.UsedChunks)
+            var used = director.Generator!.UsedChunks;
+            foreach (var chunk in used)
             {
                 seen.Add(chunk);
             }
 
-            most = Math.Max(most, generator.UsedChunks.Count);
+            most = Math.Max(most, used.Count);
         }
 
         Assert.InRange(most, 4, 40);
