@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using Stage;
@@ -36,8 +37,8 @@ public sealed unsafe class TextPainter : IDisposable
         "C:/Windows/Fonts/segoeuib.ttf",
     };
 
-    private readonly float[] lineWidths = new float[MaxLines];
-    private readonly float[] lineHeights = new float[MaxLines];
+    // PERF: a label is measured again only when its text, size or weight changes; steady frames only draw.
+    private readonly ConditionalWeakTable<TextLabel, LaidOut> layouts = new();
     private byte[] buffer = new byte[256];
     private readonly FontPair regular;
     private readonly FontPair bold;
@@ -73,7 +74,11 @@ public sealed unsafe class TextPainter : IDisposable
             return;
         }
 
-        var total = Layout(label, basePixels);
+        var laid = Layout(label, basePixels);
+        var total = laid.Total;
+        var lineWidths = laid.LineWidths;
+        var lineHeights = laid.LineHeights;
+        int runIndex = 0;
         var color = tint * label.Color;
         float y = anchor.Y - total.Y * 0.5f;
         float x = 0f;
@@ -103,7 +108,8 @@ public sealed unsafe class TextPainter : IDisposable
 
             // Runs of one line share a baseline: smaller runs sit lower.
             float top = y + (lineHeights[Math.Min(line, MaxLines - 1)] - size * LineSpacing);
-            x += DrawRun(run, new Vector2(x, top), size, label.Bold, color, label.OutlineColor);
+            DrawRun(run, new Vector2(x, top), size, label.Bold, color, label.OutlineColor);
+            x += laid.RunWidth(runIndex++);
         }
     }
 
@@ -121,11 +127,20 @@ public sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    /// <summary>Fills the per-line widths and heights and returns the whole block's size.</summary>
-    private Vector2 Layout(TextLabel label, float basePixels)
+    /// <summary>The label's line and run sizes, measured again only when what they depend on changed.</summary>
+    private LaidOut Layout(TextLabel label, float basePixels)
     {
+        var laid = layouts.GetOrCreateValue(label);
+        if (laid.Matches(label, basePixels))
+        {
+            return laid;
+        }
+
+        laid.Keep(label, basePixels);
         Span<float> sizes = stackalloc float[MaxNesting];
         var reader = new RichTextReader(label.Text, sizes, label.FontSize);
+        var lineWidths = laid.LineWidths;
+        var lineHeights = laid.LineHeights;
         int line = -1;
         float width = 0f;
         float height = 0f;
@@ -136,7 +151,7 @@ public sealed unsafe class TextPainter : IDisposable
             {
                 if (line >= 0)
                 {
-                    height += CloseLine(line, largest, basePixels, ref width);
+                    height += CloseLine(lineWidths, lineHeights, line, largest, basePixels, ref width);
                 }
 
                 line++;
@@ -145,19 +160,22 @@ public sealed unsafe class TextPainter : IDisposable
             }
 
             float size = basePixels * scale;
-            lineWidths[Math.Min(line, MaxLines - 1)] += MeasureRun(run, size, label.Bold);
+            float runWidth = MeasureRun(run, size, label.Bold);
+            laid.AddRun(runWidth);
+            lineWidths[Math.Min(line, MaxLines - 1)] += runWidth;
             largest = MathF.Max(largest, size);
         }
 
         if (line >= 0)
         {
-            height += CloseLine(line, largest, basePixels, ref width);
+            height += CloseLine(lineWidths, lineHeights, line, largest, basePixels, ref width);
         }
 
-        return new Vector2(width, height);
+        laid.Total = new Vector2(width, height);
+        return laid;
     }
 
-    private float CloseLine(int line, float largest, float basePixels, ref float width)
+    private static float CloseLine(float[] lineWidths, float[] lineHeights, int line, float largest, float basePixels, ref float width)
     {
         int i = Math.Min(line, MaxLines - 1);
         lineHeights[i] = MathF.Max(largest, basePixels) * LineSpacing;
@@ -213,11 +231,11 @@ public sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    private float DrawRun(ReadOnlySpan<char> text, Vector2 topLeft, float size, bool isBold, Stage.Color color, Stage.Color outline)
+    private void DrawRun(ReadOnlySpan<char> text, Vector2 topLeft, float size, bool isBold, Stage.Color color, Stage.Color outline)
     {
         if (text.Length == 0)
         {
-            return 0f;
+            return;
         }
 
         var font = Pick(size, isBold);
@@ -236,7 +254,6 @@ public sealed unsafe class TextPainter : IDisposable
             }
 
             Raylib.DrawTextEx(font, s, topLeft, size, Spacing, GlSpace.ToRaylib(color));
-            return Raylib.MeasureTextEx(font, s, size, Spacing).X;
         }
     }
 
@@ -255,4 +272,66 @@ public sealed unsafe class TextPainter : IDisposable
     }
 
     private readonly record struct FontPair(Font Small, Font Large);
+
+    /// <summary>One label's measured lines and runs, with what they were measured for.</summary>
+    private sealed class LaidOut
+    {
+        private string text = string.Empty;
+        private float basePixels = -1f;
+        private float fontSize;
+        private bool bold;
+        private float[] runWidths = new float[2];
+        private int runs;
+
+        public float[] LineWidths { get; private set; } = new float[2];
+
+        public float[] LineHeights { get; private set; } = new float[2];
+
+        public Vector2 Total { get; set; }
+
+        public bool Matches(TextLabel label, float size) =>
+            size == basePixels && label.FontSize == fontSize && label.Bold == bold && string.Equals(label.Text, text, StringComparison.Ordinal);
+
+        public void Keep(TextLabel label, float size)
+        {
+            int lines = Math.Min(MaxLines, CountLines(label.Text));
+            if (LineWidths.Length < lines)
+            {
+                LineWidths = new float[lines];
+                LineHeights = new float[lines];
+            }
+
+            text = label.Text;
+            basePixels = size;
+            fontSize = label.FontSize;
+            bold = label.Bold;
+            runs = 0;
+        }
+
+        public void AddRun(float width)
+        {
+            if (runs == runWidths.Length)
+            {
+                Array.Resize(ref runWidths, runs * 2);
+            }
+
+            runWidths[runs++] = width;
+        }
+
+        public float RunWidth(int index) => index < runs ? runWidths[index] : 0f;
+
+        private static int CountLines(string text)
+        {
+            int lines = 1;
+            foreach (char c in text)
+            {
+                if (c == '\n')
+                {
+                    lines++;
+                }
+            }
+
+            return lines;
+        }
+    }
 }
