@@ -130,6 +130,7 @@ public sealed class GameWindow
             {
                 Console.WriteLine(RunReport.Describe(frame, loop.Session)
                     .Append(" drawBytes=").Append(DrawAllocatedBytes)
+                    .Append(" drawCalls=").Append(renderer.MeshDrawCalls).Append(" meshMaterialPairs=").Append(renderer.MeshMaterialPairs)
                     .Append(" meshes=").Append(MeshCount).Append(" meshUploads=").Append(MeshUploads));
             }
         }

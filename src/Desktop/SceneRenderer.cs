@@ -17,6 +17,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<(MeshRenderer Renderer, Stage.Mesh Mesh, int SubMesh)> transparent = new();
     private readonly List<TextLabel> worldLabels = new();
     private readonly List<ParticleEffect> particles = new();
+
+    // Counted for the frame summary; value tuples of references hash without allocating.
+    private readonly HashSet<(Stage.Mesh Mesh, int SubMesh, Stage.Material? Material)> pairs = new();
     private readonly List<TrailRenderer> trails = new();
 
     public SceneRenderer(float dpiScale)
@@ -33,8 +36,16 @@ public sealed class SceneRenderer : IDisposable
 
     public Stage.Color Background => Stage.Camera.Main?.Background ?? new Stage.Color(0.55f, 0.72f, 0.86f);
 
+    /// <summary>Mesh draw calls in the last frame drawn.</summary>
+    public int MeshDrawCalls { get; private set; }
+
+    /// <summary>Distinct mesh part × material pairs among them: what merging and batching could bring the calls down to.</summary>
+    public int MeshMaterialPairs => pairs.Count;
+
     public void Draw()
     {
+        MeshDrawCalls = 0;
+        pairs.Clear();
         transparent.Clear();
         worldLabels.Clear();
         particles.Clear();
@@ -186,6 +197,8 @@ public sealed class SceneRenderer : IDisposable
         var material = SlotMaterial(renderer, subMesh);
         shader.SetColor(material?.Color ?? Stage.Color.White, material?.Lit ?? true);
         Raylib.DrawMesh(gpu[subMesh], shader.Material, GlSpace.Model(renderer.Transform));
+        MeshDrawCalls++;
+        pairs.Add((mesh, subMesh, material));
     }
 
     private static void DrawParticles(ParticleEffect effect)
