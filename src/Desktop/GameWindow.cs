@@ -84,7 +84,7 @@ public sealed class GameWindow
             var input = new PointerInput(script);
             var keys = script == null ? new KeyboardGamepadInput() : null;
             int frame = 0;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !AppExit.Requested)
             {
                 frame++;
                 Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

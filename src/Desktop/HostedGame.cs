@@ -53,6 +53,8 @@ public sealed class HostedGame
             return session;
         }
 
+        // A player starting the program plainly meets the title screen; a chosen level, a replay or a script plays at once.
+        TitleScreen.ShowOnStart = Options.Level == null && Replay == null && !Options.Autoplay && Options.Generate == null;
         MainScene.Load(AwaitLevels());
         int? level = Replay?.LevelNumber ?? (Options.Level != null ? Options.Level.Value - 1 : null);
         if (level != null)

@@ -24,12 +24,13 @@ public sealed class KeyboardWindowTests : IDisposable
     }
 
     [KeyboardWindowFact]
-    public void KeysAloneSendTrucksOpenAndCloseTheSettingsAndTakeTheNextLevel()
+    public void KeysAloneLeaveTheTitleSendTrucksOpenAndCloseTheSettingsAndTakeTheNextLevel()
     {
         StartScreen();
         StartGame();
         Xdotool("search", "--sync", "--onlyvisible", "--name", "Gravelhold", "windowfocus");
-        WaitFor("Keys go to the board", 600);
+        WaitFor("Keys go to TitleWindow", 600);
+        PressUntil("Keys go to the board", "Keys go to TitleWindow", "Return");
 
         PressUntil("Truck.GoTo:", null, "Tab", "Return");
         PressUntil("Keys go to SettingsWindow", null, "Escape");

@@ -22,7 +22,7 @@ public sealed class WindowTests : IDisposable
     public void ScreenshotShowsRoadsBasesAndSitesWhereTheCameraProjectsThem()
     {
         var png = Path.Combine(dir, "shot.png");
-        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--screenshot", png, "--frames", SettleFrames.ToString());
+        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--level", "1", "--screenshot", png, "--frames", SettleFrames.ToString());
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(png), "no screenshot written\n" + run);
 
@@ -88,7 +88,7 @@ public sealed class WindowTests : IDisposable
 
         var script = Path.Combine(dir, "click.txt");
         File.WriteAllText(script, "20 click-object " + siteName + "\n");
-        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--frames", "90", "--input-script", script);
+        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--level", "1", "--frames", "90", "--input-script", script);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(Count(run.Summary, "humanAway") > 0, run.Summary);
         Assert.Contains("finished=False", run.Summary);

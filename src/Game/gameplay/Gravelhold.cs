@@ -92,6 +92,9 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
     private void RepeatLevel() => StartLevel(currentLevelIndex);
 
+    /// <summary>Starts the given level number now, as the level select does.</summary>
+    public void PlayLevel(int level) => StartLevel(level);
+
     private void UpdateTrucksReturn()
     {
         // A replay plays with the setting it was recorded with; the session puts the stored one back after it.

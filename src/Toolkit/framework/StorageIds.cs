@@ -8,4 +8,7 @@ public enum StorageIds
     TrucksReturnHome = 3,
     HapticsEnabled = 4,
     HighContrast = 5,
+    LevelReached = 6,
+    LevelWon = 7,
+    LevelBestSteps = 8,
 }

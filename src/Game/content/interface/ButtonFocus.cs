@@ -52,7 +52,7 @@ public sealed class ButtonFocus : Component, ITicking
             announced = true;
             Scope = top;
             Focused = top?.mainButton;
-            Log.Info("Keys go to " + (top != null ? top.Owner.Parent?.Name ?? top.Name : "the board"));
+            Log.Info("Keys go to " + (top == null ? "the board" : top.Name == "Panel" ? top.Owner.Parent?.Name : top.Name));
         }
 
         if (Scope == null)

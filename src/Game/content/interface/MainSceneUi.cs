@@ -20,8 +20,13 @@ public static class MainSceneUi
         root.AddComponent<PaletteSwitch>();
 
         BuildHud(root, addCounters);
-        BuildWin(root);
-        BuildLose(root);
+        var win = BuildWin(root);
+        var lose = BuildLose(root);
+
+        // After the end windows, so that the level select opened from them lies over them.
+        var title = TitleUi.Build(root);
+        TitleUi.LevelsButton(win, 0, 190, title);
+        TitleUi.LevelsButton(lose, -99, 180, title);
         BuildSettings(root);
         var help = BuildHelp(root);
 
@@ -94,29 +99,31 @@ public static class MainSceneUi
         return text;
     }
 
-    private static void BuildWin(SceneObject root)
+    private static SceneObject BuildWin(SceneObject root)
     {
         // A lighter backdrop lets the celebration over the board show.
-        var panel = Dialog(root, "WinWindow", EventsIds.Win, EventsIds.NewLevelStart, new Vector2(460, 250), 0.25f);
+        var panel = Dialog(root, "WinWindow", EventsIds.Win, EventsIds.NewLevelStart, new Vector2(660, 250), 0.25f);
         UiKit.Text(panel, "Title", "Level complete!", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "No rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
-        var next = CommandButton(panel, "NextButton", "Next level", 105, 190, UiKit.PrimaryColor, CommandKind.Next);
+        var next = CommandButton(panel, "NextButton", "Next level", 210, 190, UiKit.PrimaryColor, CommandKind.Next);
         next.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
-        WatchReplayButton(panel, -105, 190);
+        WatchReplayButton(panel, -210, 190);
         panel.AddComponent<FocusScope>().mainButton = next.GetComponent<UIButton>();
+        return panel;
     }
 
-    private static void BuildLose(SceneObject root)
+    private static SceneObject BuildLose(SceneObject root)
     {
-        var panel = Dialog(root, "LoseWindow", EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(600, 250));
+        var panel = Dialog(root, "LoseWindow", EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(820, 250));
         UiKit.Text(panel, "Title", "Level lost", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "A rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
-        var retry = CommandButton(panel, "RetryButton", "Retry", 0, 180, UiKit.PrimaryColor, CommandKind.Retry);
+        var retry = CommandButton(panel, "RetryButton", "Retry", 99, 180, UiKit.PrimaryColor, CommandKind.Retry);
         retry.AddComponent<KeyShortcut>().action = NavigationAction.Retry;
-        var skip = CommandButton(panel, "SkipButton", "Skip", 195, 180, UiKit.SecondaryColor, CommandKind.Skip);
+        var skip = CommandButton(panel, "SkipButton", "Skip", 297, 180, UiKit.SecondaryColor, CommandKind.Skip);
         skip.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
-        WatchReplayButton(panel, -195, 180);
+        WatchReplayButton(panel, -297, 180);
         panel.AddComponent<FocusScope>().mainButton = retry.GetComponent<UIButton>();
+        return panel;
     }
 
     private static void BuildSettings(SceneObject root)
@@ -134,7 +141,7 @@ public static class MainSceneUi
         var close = EventButton(panel, "CloseButton", "Close", 0, 200, UiKit.PrimaryColor, EventsIds.CloseSettings);
         var scope = panel.AddComponent<FocusScope>();
         scope.mainButton = close.GetComponent<UIButton>();
-        scope.layer = 1;
+        scope.layer = 2;
     }
 
     /// <summary>Every key and gamepad button, over everything else; F1 or Esc or its button closes it.</summary>
@@ -157,7 +164,7 @@ public static class MainSceneUi
         button.OnClick.AddListener(() => window.SetActive(false));
         var scope = panel.AddComponent<FocusScope>();
         scope.mainButton = button;
-        scope.layer = 2;
+        scope.layer = 3;
         return window;
     }
 

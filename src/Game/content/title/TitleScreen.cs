@@ -1,0 +1,124 @@
+using System.Globalization;
+using Stage;
+
+/// <summary>
+/// The title screen (continue or play, level select, settings, quit) and the level select with each
+/// shipped level's status and best result. Play waits, paused, while either is shown.
+/// </summary>
+public sealed class TitleScreen : Component, ITicking
+{
+    /// <summary>Whether the program opens on the title (a host sets it; tests and direct starts leave it off).</summary>
+    public static bool ShowOnStart;
+
+    public SceneObject title = null!;
+    public TextLabel continueLabel = null!;
+    public SceneObject levelSelect = null!;
+    public FocusScope levelScope = null!;
+    public UIButton[] rows = Array.Empty<UIButton>();
+    public TextLabel[] rowNames = Array.Empty<TextLabel>();
+    public TextLabel[] rowStatus = Array.Empty<TextLabel>();
+
+    [NotStored]
+    private bool opened;
+
+    static TitleScreen() => World.AddReset(static () => ShowOnStart = false);
+
+    public void Tick()
+    {
+        if (!opened && ShowOnStart && Level.Instance.IsAlive())
+        {
+            opened = true;
+            ShowTitle();
+        }
+    }
+
+    public void ShowTitle()
+    {
+        levelSelect.SetActive(false);
+        continueLabel.Text = LevelProgress.Reached == 0 && LevelProgress.StatusOf(0) != LevelProgress.Status.Won ? "Play" : "Continue";
+        title.SetActive(true);
+        Hold(true);
+    }
+
+    public void ShowLevelSelect()
+    {
+        Refresh();
+        title.SetActive(false);
+        levelSelect.SetActive(true);
+        Hold(true);
+    }
+
+    /// <summary>Plays the level reached, or returns to it when it is the one on the board.</summary>
+    public void Continue()
+    {
+        var game = World.FindFirst<Gravelhold>();
+        if (game != null && game.currentLevelIndex != LevelProgress.Reached)
+        {
+            game.PlayLevel(LevelProgress.Reached);
+        }
+
+        Close();
+    }
+
+    public void Play(int level)
+    {
+        if (LevelProgress.StatusOf(level) == LevelProgress.Status.Locked)
+        {
+            return;
+        }
+
+        World.FindFirst<Gravelhold>()?.PlayLevel(level);
+        Close();
+    }
+
+    public void Refresh()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        int count = Math.Min(rows.Length, LevelCount());
+        for (int i = 0; i < rows.Length; i++)
+        {
+            bool listed = i < count;
+            rows[i].Owner.SetActive(listed);
+            if (!listed)
+            {
+                continue;
+            }
+
+            var status = LevelProgress.StatusOf(i);
+            rows[i].Interactable = status != LevelProgress.Status.Locked;
+            rowNames[i].Text = (i + 1).ToString(inv) + "   " + LevelName(i);
+            int best = LevelProgress.BestSteps(i);
+            rowStatus[i].Text = status switch
+            {
+                LevelProgress.Status.Won => "Won \u2013 best " + best.ToString("N0", inv) + " steps (" + (best / 60f).ToString("0.0", inv) + " s)",
+                LevelProgress.Status.Reached => "Reached",
+                _ => "Locked",
+            };
+        }
+
+        levelScope.mainButton = rows[Math.Clamp(LevelProgress.Reached, 0, Math.Max(0, count - 1))];
+    }
+
+    private void Close()
+    {
+        title.SetActive(false);
+        levelSelect.SetActive(false);
+        Hold(false);
+    }
+
+    private static void Hold(bool paused)
+    {
+        if (GameSpeed.Paused != paused)
+        {
+            GameSpeed.TogglePause();
+        }
+    }
+
+    private static int LevelCount() => World.FindFirst<Gravelhold>()?.levels.Length ?? 0;
+
+    private static string LevelName(int index)
+    {
+        var levels = World.FindFirst<Gravelhold>()?.levels;
+        return levels != null && index < levels.Length ? levels[index].Name : string.Empty;
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>Builds the title screen and the level select under the interface root, both hidden.</summary>
+public static class TitleUi
+{
+    public const int ListedLevels = 12;
+    private const float RowHeight = 40f;
+
+    public static TitleScreen Build(SceneObject root)
+    {
+        root.AddComponent<LevelProgress>();
+        var screen = root.AddComponent<TitleScreen>();
+        BuildTitle(root, screen);
+        BuildLevelSelect(root, screen);
+        return screen;
+    }
+
+    /// <summary>A "Levels" button on an end window's panel, opening the level select.</summary>
+    public static void LevelsButton(SceneObject panel, float x, float width, TitleScreen screen)
+    {
+        var button = UiKit.Button(panel, "LevelsButton", "Levels", new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), UiKit.SecondaryColor);
+        button.GetComponent<UIButton>()!.OnClick.AddListener(screen.ShowLevelSelect);
+    }
+
+    private static void BuildTitle(SceneObject root, TitleScreen screen)
+    {
+        var window = UiKit.Fill(root, "TitleWindow");
+        UiKit.Image(window, UiKit.BackdropColor.WithAlpha(0.93f));
+        UiKit.Text(window, "Name", "Gravelhold", -120, 76f, UiKit.TextColor, bold: true);
+        UiKit.Text(window, "Tagline", "Send your trucks, claim the town, build the biggest fleet.", -236, 24f, UiKit.MutedTextColor);
+        var play = Button(window, "ContinueButton", "Continue", 0, UiKit.PrimaryColor, screen.Continue);
+        screen.continueLabel = play.GetComponent<TextLabel>()!;
+        Button(window, "LevelSelectButton", "Level select", 1, UiKit.SecondaryColor, screen.ShowLevelSelect);
+        Button(window, "TitleSettingsButton", "Settings", 2, UiKit.SecondaryColor, () => Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings));
+        Button(window, "QuitButton", "Quit", 3, UiKit.SecondaryColor, AppExit.Request);
+        var scope = window.AddComponent<FocusScope>();
+        scope.mainButton = play.GetComponent<UIButton>();
+        scope.layer = 1;
+        screen.title = window;
+    }
+
+    private static SceneObject Button(SceneObject window, string name, string text, int row, Color color, Action onClick)
+    {
+        var button = UiKit.Button(window, name, text, new Vector2(0.5f, 0.5f), new Vector2(0, 10 - row * 72), new Vector2(320, 60), color);
+        button.GetComponent<UIButton>()!.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    private static void BuildLevelSelect(SceneObject root, TitleScreen screen)
+    {
+        var window = UiKit.Fill(root, "LevelSelectWindow");
+        var panel = UiKit.Dialog(window, new Vector2(760, 96 + ListedLevels * RowHeight + 96), 0.82f);
+        UiKit.Text(panel, "Title", "Levels", -22, 34f, UiKit.TextColor, bold: true);
+        screen.rows = new UIButton[ListedLevels];
+        screen.rowNames = new TextLabel[ListedLevels];
+        screen.rowStatus = new TextLabel[ListedLevels];
+        for (int i = 0; i < ListedLevels; i++)
+        {
+            int level = i;
+            var row = UiKit.Rect(panel, "LevelRow" + i, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -82 - i * RowHeight), new Vector2(700, RowHeight - 4));
+            UiKit.Image(row, UiKit.SecondaryColor.WithAlpha(0.55f), 8f);
+            var button = row.AddComponent<UIButton>();
+            row.AddComponent<ButtonClickSound>();
+            button.OnClick.AddListener(() => screen.Play(level));
+            var name = UiKit.Rect(row, "Name", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(360, RowHeight - 6));
+            var status = UiKit.Rect(row, "Status", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(320, RowHeight - 6));
+            screen.rows[i] = button;
+            screen.rowNames[i] = UiKit.Label(name, string.Empty, 20f, UiKit.TextColor, bold: true, TextAlignment.Left);
+            screen.rowStatus[i] = UiKit.Label(status, string.Empty, 19f, UiKit.MutedTextColor, alignment: TextAlignment.Right);
+        }
+
+        var back = UiKit.Button(panel, "LevelSelectBackButton", "Back", new Vector2(0.5f, 0f), new Vector2(0, 46), new Vector2(200, 56), UiKit.PrimaryColor);
+        back.GetComponent<UIButton>()!.OnClick.AddListener(screen.ShowTitle);
+        var scope = panel.AddComponent<FocusScope>();
+        scope.layer = 1;
+        screen.levelScope = scope;
+        screen.levelSelect = window;
+    }
+}

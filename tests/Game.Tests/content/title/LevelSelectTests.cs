@@ -1,0 +1,79 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+public class LevelSelectTests : GameTestBase
+{
+    private const float Step = 1f / 60f;
+
+    [Fact]
+    public void StatusesFollowWinsAndReplayingAnEarlierLevelKeepsTheProgressAndTheBest()
+    {
+        Screen.SetSize(1280, 720);
+        MainScene.Load();
+        World.Step(Step);
+        var screen = World.FindFirst<TitleScreen>()!;
+        var game = World.FindFirst<Gravelhold>()!;
+        Assert.Equal(new[] { "Reached", "Locked", "Locked" }, Statuses(screen, 3));
+
+        WinAfter(30);
+        Assert.Equal(LevelProgress.Status.Won, LevelProgress.StatusOf(0));
+        Assert.Equal(LevelProgress.Status.Reached, LevelProgress.StatusOf(1));
+        int best = LevelProgress.BestSteps(0);
+        Assert.InRange(best, 30, 32);
+
+        Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
+        WinAfter(10);
+        Assert.Equal(2, LevelProgress.Reached);
+
+        // Back to the first level: slower this time; the progress and the best stay.
+        game.PlayLevel(0);
+        Assert.Equal(0, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
+        WinAfter(90);
+        Assert.Equal(best, LevelProgress.BestSteps(0));
+        Assert.Equal(2, LevelProgress.Reached);
+        Assert.Equal(new[] { "Won", "Won", "Reached", "Locked" }, Statuses(screen, 4));
+        Assert.Contains(best.ToString(), screen.rowStatus[0].Text);
+
+        // Locked levels cannot be started; Continue goes to the level reached.
+        screen.Play(3);
+        Assert.Equal(0, game.currentLevelIndex);
+        screen.Continue();
+        Assert.Equal(2, game.currentLevelIndex);
+    }
+
+    [Fact]
+    public void TheTitleOpensPausedWithPlayFocusedAndContinueResumes()
+    {
+        Screen.SetSize(1280, 720);
+        TitleScreen.ShowOnStart = true;
+        MainScene.Load();
+        World.Step(Step);
+        World.Step(Step);
+        var screen = World.FindFirst<TitleScreen>()!;
+        Assert.True(screen.title.ActiveSelf);
+        Assert.True(GameSpeed.Paused);
+        Assert.Equal("Play", screen.continueLabel.Text);
+        Assert.Equal("ContinueButton", World.FindFirst<ButtonFocus>()!.Focused!.Name);
+
+        NavigationInput.Press(NavigationAction.Confirm);
+        World.Step(Step);
+        Assert.False(screen.title.ActiveSelf);
+        Assert.False(GameSpeed.Paused);
+    }
+
+    private static void WinAfter(int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            World.Step(Step);
+        }
+
+        Modules.EventsSystem.InvokeEvent(EventsIds.Win);
+    }
+
+    private static string[] Statuses(TitleScreen screen, int count)
+    {
+        screen.Refresh();
+        return screen.rowStatus.Take(count).Select(l => l.Text.Split(' ')[0]).ToArray();
+    }
+}
