@@ -14,7 +14,7 @@ public static class SpeedHud
         Button(hud, "FasterButton", "\u00BB", top, new Vector2(-146, -106), 48, GameSpeed.Faster);
         var pause = Button(hud, "PauseButton", "Pause", top, new Vector2(-62, -106), 96, GameSpeed.TogglePause);
 
-        var banner = UiKit.Rect(hud, "PausedBanner", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(420, 46));
+        var banner = UiKit.Rect(hud, "PausedBanner", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -122), new Vector2(420, 46));
         UiKit.Image(banner, UiKit.PrimaryColor.WithAlpha(0.95f), 12f, raycastTarget: false);
         UiKit.Label(banner, "Paused \u2013 Space resumes; clicks wait", 21f, UiKit.TextColor, bold: true);
         banner.SetActive(false);

@@ -86,7 +86,7 @@ public sealed class TitleScreen : Component, ITicking
 
             var status = LevelProgress.StatusOf(i);
             rows[i].Interactable = status != LevelProgress.Status.Locked;
-            rowNames[i].Text = (i + 1).ToString(inv) + "   " + LevelName(i);
+            rowNames[i].Text = LevelName(i);
             int best = LevelProgress.BestSteps(i);
             rowStatus[i].Text = status switch
             {

@@ -64,7 +64,9 @@ public static class TitleUi
             var button = row.AddComponent<UIButton>();
             row.AddComponent<ButtonClickSound>();
             button.OnClick.AddListener(() => screen.Play(level));
-            var name = UiKit.Rect(row, "Name", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(360, RowHeight - 6));
+            var number = UiKit.Rect(row, "Number", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10, 0), new Vector2(34, RowHeight - 6));
+            UiKit.Label(number, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 20f, UiKit.MutedTextColor, bold: true, TextAlignment.Right);
+            var name = UiKit.Rect(row, "Name", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(330, RowHeight - 6));
             var status = UiKit.Rect(row, "Status", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16, 0), new Vector2(320, RowHeight - 6));
             screen.rows[i] = button;
             screen.rowNames[i] = UiKit.Label(name, string.Empty, 20f, UiKit.TextColor, bold: true, TextAlignment.Left);
