@@ -20,6 +20,9 @@ for rid in "${systems[@]}"; do
 
   out="artifacts/gravelhold-$rid"
   rm -rf "$out"
+  # Left-over ReadyToRun intermediates of another kind of build (a composite one, say) can be taken up as they
+  # are and crash the program at start: each build of a system starts from none.
+  rm -rf src/*/obj/Release/*/"$rid" src/*/bin/Release/*/"$rid"
   echo "== $rid -> $out"
   dotnet publish src/Desktop/Desktop.csproj -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun=true -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false -o "$out" -v quiet -nologo
