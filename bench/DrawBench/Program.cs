@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Globalization;
+using Desktop;
+using GameBench;
+using Raylib_cs;
+using Stage;
+
+// The stress board drawn in a real window: prints the mean frame time (step and drawing) after a warm-up, the
+// renderer's mesh draw calls and distinct mesh x material pairs. Compare with `BareWindow CALLS FRAMES`.
+int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
+const int WarmUp = 30;
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+Raylib.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "Stress Board");
+ConsoleLogSink.Muted = true;
+var renderer = new SceneRenderer(Raylib.GetWindowScaleDPI().X);
+var level = StressBoard.Load(Path.Combine(Path.GetTempPath(), "gravelhold-drawbench-" + Environment.ProcessId));
+Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+World.FindFirst<LevelCamera>()!.Frame(level);
+StressBoard.SendEveryTruck(level);
+
+var clock = new Stopwatch();
+for (int frame = 0; frame < WarmUp + frames; frame++)
+{
+    if (frame == WarmUp)
+    {
+        clock.Start();
+    }
+
+    World.Step(BenchLevels.FrameTime);
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(GlSpace.ToRaylib(renderer.Background));
+    renderer.Draw();
+    Raylib.EndDrawing();
+}
+
+Console.WriteLine("frameMs=" + (clock.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture)
+    + " drawCalls=" + renderer.MeshDrawCalls + " meshMaterialPairs=" + renderer.MeshMaterialPairs);
+renderer.Dispose();
+Raylib.CloseWindow();
