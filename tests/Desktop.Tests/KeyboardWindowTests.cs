@@ -36,12 +36,19 @@ public sealed class KeyboardWindowTests : IDisposable
         PressUntil("Keys go to SettingsWindow", null, "Escape");
         PressUntil("Keys go to the board", "Keys go to SettingsWindow", "Escape");
 
-        // Round the board until the level ends: every site gets trucks as soon as enough are idle.
+        // Round the board until the level ends: every site gets trucks as soon as enough are idle. The end is
+        // looked for again just before each Return, which on an end window would press its focused button.
         var deadline = DateTime.UtcNow.AddMinutes(4);
-        while (!Seen("Keys go to WinWindow") && !Seen("Keys go to LoseWindow"))
+        while (!LevelEnded())
         {
             Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + Text());
             Press("Tab");
+            Thread.Sleep(150);
+            if (LevelEnded())
+            {
+                break;
+            }
+
             Press("Return");
         }
 
@@ -108,6 +115,8 @@ public sealed class KeyboardWindowTests : IDisposable
             return output.ToString();
         }
     }
+
+    private bool LevelEnded() => Seen("Keys go to WinWindow") || Seen("Keys go to LoseWindow");
 
     private bool Seen(string text) => Text().Contains(text, StringComparison.Ordinal);
 
