@@ -17,6 +17,18 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     // The list is checked once, at the first start; null until then, empty when it passed.
     private string? levelsError;
 
+    [NotStored]
+    private Level? generated;
+
+    [NotStored]
+    private int generatedSeed;
+
+    /// <summary>Whether a board grown from a seed is on, rather than a level of the list.</summary>
+    public bool PlayingGenerated => generated != null;
+
+    /// <summary>The seed of the grown board on, meaningful while <see cref="PlayingGenerated"/>.</summary>
+    public int GeneratedSeed => generatedSeed;
+
     /// <summary>The template index a level number plays: every template once, then from skipNFirstLevels on, for ever.</summary>
     public static int TemplateIndex(int level, int count, int skipNFirstLevels)
     {
@@ -59,6 +71,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
             return;
         }
 
+        generated = null;
         if (level < 0)
         {
             // A damaged store must not cost the player the game: start over rather than index before the list.
@@ -68,6 +81,41 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
         App.Analytics.LevelProgression(ProgressionStatus.Start, "Level" + level.ToString("000", CultureInfo.InvariantCulture), 0);
         currentLevelIndex = level;
+        int t = TemplateIndex(level, levels.Length, skipNFirstLevels);
+        Log.Info("Corrected Index: " + t + " / " + levels.Length);
+        Replace(levels[t], level, t);
+        Modules.Storage.SetValue<int>(StorageIds.CurrentLevelIndex, currentLevelIndex);
+        Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
+    }
+
+    /// <summary>
+    /// Plays the board grown from <paramref name="seed"/>. It is no step of the list: the stored level and the
+    /// progress stay as they are, Retry grows nothing again and Next plays the board of the next seed.
+    /// </summary>
+    public void PlayGenerated(int seed)
+    {
+        Level board;
+        try
+        {
+            board = seed == generatedSeed && generated != null ? generated : GeneratedBoard.BuildTemplate(seed);
+        }
+        catch (LevelFormatException e)
+        {
+            Log.Error(e.Message);
+            return;
+        }
+
+        generated = board;
+        generatedSeed = seed;
+        App.Analytics.LevelProgression(ProgressionStatus.Start, "Generated" + seed.ToString(CultureInfo.InvariantCulture), 0);
+
+        // No shipped file stands behind the board, so a recording of it names none.
+        Replace(board, currentLevelIndex, -1);
+        Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
+    }
+
+    private void Replace(Level template, int level, int templateIndex)
+    {
         if (currentLevel != null)
         {
             // Hidden at once so that the old level's trucks and players stop before the end-of-frame destroy.
@@ -75,22 +123,35 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
             World.Destroy(currentLevel.Owner);
         }
 
-        int t = TemplateIndex(level, levels.Length, skipNFirstLevels);
-        Log.Info("Corrected Index: " + t + " / " + levels.Length);
-        GameSession.Current?.LevelStarting(level, t);
-        currentLevel = World.Copy(levels[t]);
-        Modules.Storage.SetValue<int>(StorageIds.CurrentLevelIndex, currentLevelIndex);
-        Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
+        GameSession.Current?.LevelStarting(level, templateIndex);
+        currentLevel = World.Copy(template);
     }
 
     /// <summary>
     /// The largest level number is followed by one that plays the same next template: past the list the
     /// templates repeat every L - skipNFirstLevels numbers, so stepping back whole rounds changes nothing.
     /// </summary>
-    private void NextLevel() =>
-        StartLevel(currentLevelIndex == int.MaxValue ? int.MaxValue - (levels.Length - skipNFirstLevels) + 1 : currentLevelIndex + 1);
+    private void NextLevel()
+    {
+        if (PlayingGenerated)
+        {
+            PlayGenerated(unchecked(generatedSeed + 1));
+            return;
+        }
 
-    private void RepeatLevel() => StartLevel(currentLevelIndex);
+        StartLevel(currentLevelIndex == int.MaxValue ? int.MaxValue - (levels.Length - skipNFirstLevels) + 1 : currentLevelIndex + 1);
+    }
+
+    private void RepeatLevel()
+    {
+        if (PlayingGenerated)
+        {
+            PlayGenerated(generatedSeed);
+            return;
+        }
+
+        StartLevel(currentLevelIndex);
+    }
 
     /// <summary>Starts the given level number now, as the level select does.</summary>
     public void PlayLevel(int level) => StartLevel(level);

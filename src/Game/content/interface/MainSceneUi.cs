@@ -53,13 +53,10 @@ public static class MainSceneUi
         var window = hud.AddComponent<Window>();
         window.showAtEvents = new[] { EventsIds.NewLevelStart };
 
-        var level = UiKit.Rect(hud, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(220, 54));
+        var level = UiKit.Rect(hud, "LevelLabel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(340, 54));
         UiKit.Image(level, UiKit.PanelColor, 14f, raycastTarget: false);
         UiKit.Label(level, "Level 1", 30f, UiKit.TextColor, bold: true);
-        var levelLabel = level.AddComponent<LabelStorageInt>();
-        levelLabel.storageId = StorageIds.CurrentLevelIndex;
-        levelLabel.prefix = "Level ";
-        levelLabel.valueOffset = 1;
+        level.AddComponent<LevelHeader>();
 
         var replay = UiKit.Rect(hud, "ReplayBadge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(150, 38));
         UiKit.Image(replay, UiKit.SecondaryColor, 12f, raycastTarget: false);

@@ -62,10 +62,18 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
 
     private static int Current => Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0);
 
+    // A grown board is no level of the list: it neither opens levels nor sets a best.
+    private static bool OnGeneratedBoard => World.FindFirst<Gravelhold>()?.PlayingGenerated == true;
+
     private void LevelStarted()
     {
         steps = 0;
-        counting = true;
+        counting = !OnGeneratedBoard;
+        if (!counting)
+        {
+            return;
+        }
+
         if (Current > Reached)
         {
             Modules.Storage.SetValue(StorageIds.LevelReached, Current);
@@ -74,6 +82,11 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
 
     private void Won()
     {
+        if (OnGeneratedBoard)
+        {
+            return;
+        }
+
         Ended();
         int level = Current;
         Modules.Storage.SetValue(StorageIds.LevelWon, level, true);

@@ -17,6 +17,10 @@ public sealed class TitleScreen : Component, ITicking
     public UIButton[] rows = Array.Empty<UIButton>();
     public TextLabel[] rowNames = Array.Empty<TextLabel>();
     public TextLabel[] rowStatus = Array.Empty<TextLabel>();
+    public TextLabel generatedLabel = null!;
+
+    /// <summary>The seed the level select's generated board grows from.</summary>
+    public int generatedSeed = 1;
 
     [NotStored]
     private bool opened;
@@ -71,8 +75,22 @@ public sealed class TitleScreen : Component, ITicking
         Close();
     }
 
+    public void PlayGenerated()
+    {
+        World.FindFirst<Gravelhold>()?.PlayGenerated(generatedSeed);
+        Close();
+    }
+
+    /// <summary>Steps the seed of the generated board, kept at 1 or more.</summary>
+    public void StepSeed(int by)
+    {
+        generatedSeed = Math.Max(1, generatedSeed + by);
+        ShowSeed();
+    }
+
     public void Refresh()
     {
+        ShowSeed();
         var inv = CultureInfo.InvariantCulture;
         int count = Math.Min(rows.Length, LevelCount());
         for (int i = 0; i < rows.Length; i++)
@@ -97,6 +115,14 @@ public sealed class TitleScreen : Component, ITicking
         }
 
         levelScope.mainButton = rows[Math.Clamp(LevelProgress.Reached, 0, Math.Max(0, count - 1))];
+    }
+
+    private void ShowSeed()
+    {
+        if (generatedLabel != null)
+        {
+            generatedLabel.Text = "Generated board " + generatedSeed.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     private void Close()

@@ -48,6 +48,18 @@ public static class TitleUi
         return button;
     }
 
+    /// <summary>A board grown from a seed the player picks, beside the Back button.</summary>
+    private static void BuildGeneratedRow(SceneObject panel, TitleScreen screen)
+    {
+        var play = UiKit.Button(panel, "GeneratedBoardButton", "Generated board 1", new Vector2(0.5f, 0f), new Vector2(40, 46), new Vector2(320, 56), UiKit.SecondaryColor);
+        play.GetComponent<UIButton>()!.OnClick.AddListener(screen.PlayGenerated);
+        screen.generatedLabel = play.GetComponent<TextLabel>()!;
+        var down = UiKit.Button(panel, "SeedDownButton", "\u2013", new Vector2(0.5f, 0f), new Vector2(240, 46), new Vector2(60, 56), UiKit.SecondaryColor);
+        down.GetComponent<UIButton>()!.OnClick.AddListener(() => screen.StepSeed(-1));
+        var up = UiKit.Button(panel, "SeedUpButton", "+", new Vector2(0.5f, 0f), new Vector2(310, 46), new Vector2(60, 56), UiKit.SecondaryColor);
+        up.GetComponent<UIButton>()!.OnClick.AddListener(() => screen.StepSeed(1));
+    }
+
     private static void BuildLevelSelect(SceneObject root, TitleScreen screen)
     {
         var window = UiKit.Fill(root, "LevelSelectWindow");
@@ -73,8 +85,9 @@ public static class TitleUi
             screen.rowStatus[i] = UiKit.Label(status, string.Empty, 19f, UiKit.MutedTextColor, alignment: TextAlignment.Right);
         }
 
-        var back = UiKit.Button(panel, "LevelSelectBackButton", "Back", new Vector2(0.5f, 0f), new Vector2(0, 46), new Vector2(200, 56), UiKit.PrimaryColor);
+        var back = UiKit.Button(panel, "LevelSelectBackButton", "Back", new Vector2(0.5f, 0f), new Vector2(-250, 46), new Vector2(180, 56), UiKit.PrimaryColor);
         back.GetComponent<UIButton>()!.OnClick.AddListener(screen.ShowTitle);
+        BuildGeneratedRow(panel, screen);
         var scope = panel.AddComponent<FocusScope>();
         scope.layer = 1;
         screen.levelScope = scope;

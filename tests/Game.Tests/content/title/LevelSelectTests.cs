@@ -61,6 +61,50 @@ public class LevelSelectTests : GameTestBase
         Assert.False(GameSpeed.Paused);
     }
 
+    [Fact]
+    public void AGeneratedBoardFromTheLevelSelectLeavesTheProgressAloneAndRetryReplaysIt()
+    {
+        Screen.SetSize(1280, 720);
+        MainScene.Load();
+        World.Step(Step);
+        var screen = World.FindFirst<TitleScreen>()!;
+        var game = World.FindFirst<Gravelhold>()!;
+        var header = World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!;
+        WinAfter(30);
+        int best = LevelProgress.BestSteps(0);
+
+        screen.ShowLevelSelect();
+        screen.StepSeed(1);
+        screen.StepSeed(5);
+        Assert.Equal("Generated board 7", screen.generatedLabel.Text);
+        screen.PlayGenerated();
+        World.Step(Step);
+        string name = GeneratedBoard.BuildTemplate(7).Name;
+        Assert.True(game.PlayingGenerated);
+        Assert.Equal(name, game.currentLevel!.Name);
+        Assert.Equal(name, header.Text);
+
+        // Winning faster than the best, then losing: neither counts for the list's levels.
+        WinAfter(5);
+        Modules.EventsSystem.InvokeEvent(EventsIds.RepeatLevel);
+        World.Step(Step);
+        Assert.Equal(name, game.currentLevel!.Name);
+        Modules.EventsSystem.InvokeEvent(EventsIds.Loose);
+        Assert.Equal(0, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
+        Assert.Equal(1, LevelProgress.Reached);
+        Assert.Equal(best, LevelProgress.BestSteps(0));
+        Assert.Equal(LevelProgress.Status.Reached, LevelProgress.StatusOf(1));
+
+        // Next grows the board of the next seed; a level of the list brings the numbered heading back.
+        Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
+        World.Step(Step);
+        Assert.Equal(GeneratedBoard.BuildTemplate(8).Name, game.currentLevel!.Name);
+        screen.Play(1);
+        World.Step(Step);
+        Assert.False(game.PlayingGenerated);
+        Assert.Equal("Level 2", header.Text);
+    }
+
     private static void WinAfter(int steps)
     {
         for (int i = 0; i < steps; i++)
