@@ -1,6 +1,7 @@
 using Stage;
 
 /// <summary>Keeps its object at the local scale of another, so a frame around a label hides with it.</summary>
+[RunOrder(100)] // after the label it follows has set its scale this frame
 public sealed class FollowScale : Component, ITicking
 {
     public SceneObject? target;

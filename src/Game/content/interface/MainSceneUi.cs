@@ -19,12 +19,13 @@ public static class MainSceneUi
         root.AddComponent<UI>();
         root.AddComponent<PaletteSwitch>();
 
-        BuildHud(root, addCounters);
+        var hud = BuildHud(root, addCounters);
         var win = BuildWin(root);
         var lose = BuildLose(root);
 
         // After the end windows, so that the level select opened from them lies over them.
         var title = TitleUi.Build(root);
+        title.hud = hud;
         TitleUi.LevelsButton(win, 0, 190, title);
         TitleUi.LevelsButton(lose, -99, 180, title);
         BuildSettings(root);
@@ -47,7 +48,7 @@ public static class MainSceneUi
         scene.Add(ui.GetComponent<SiteSelection>()!.ringRoot);
     }
 
-    private static void BuildHud(SceneObject root, Action<SceneObject>? addCounters)
+    private static SceneObject BuildHud(SceneObject root, Action<SceneObject>? addCounters)
     {
         var hud = UiKit.Fill(root, "HUD");
         var window = hud.AddComponent<Window>();
@@ -78,6 +79,7 @@ public static class MainSceneUi
         onFirstLevel.valueId = StorageIds.CurrentLevelIndex;
         onFirstLevel.condition = eCondition.Equal;
         onFirstLevel.value = 0;
+        return hud;
     }
 
     /// <summary>One counter row: the player's colour and a text object for the counter; the row hides with the text.</summary>

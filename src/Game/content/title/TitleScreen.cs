@@ -11,6 +11,9 @@ public sealed class TitleScreen : Component, ITicking
     public static bool ShowOnStart;
 
     public SceneObject title = null!;
+
+    /// <summary>The play HUD, put away while the title or the level select covers the board.</summary>
+    public SceneObject? hud;
     public TextLabel continueLabel = null!;
     public SceneObject levelSelect = null!;
     public FocusScope levelScope = null!;
@@ -132,8 +135,9 @@ public sealed class TitleScreen : Component, ITicking
         Hold(false);
     }
 
-    private static void Hold(bool paused)
+    private void Hold(bool paused)
     {
+        hud?.SetActive(!paused);
         if (GameSpeed.Paused != paused)
         {
             GameSpeed.TogglePause();

@@ -55,10 +55,18 @@ public class LevelSelectTests : GameTestBase
         Assert.Equal("Play", screen.continueLabel.Text);
         Assert.Equal("ContinueButton", World.FindFirst<ButtonFocus>()!.Focused!.Name);
 
+        Assert.False(screen.hud!.ActiveSelf);
+
         NavigationInput.Press(NavigationAction.Confirm);
         World.Step(Step);
         Assert.False(screen.title.ActiveSelf);
         Assert.False(GameSpeed.Paused);
+        Assert.True(screen.hud.ActiveSelf);
+
+        // From the first frame of play, the rows of players the level lacks are folded away with their labels.
+        var counters = World.FindAll<PlayerCounter>();
+        Assert.Equal(2, counters.Count(c => c.count > 0));
+        Assert.All(counters, c => Assert.Equal(c.count > 0 ? 1f : 0f, c.Transform.Parent!.LocalScale.X));
     }
 
     [Fact]
