@@ -14,6 +14,9 @@ public sealed class ForecastView : Component, ITicking
     private const float LineWidth = 0.14f;
     private const float LineHeight = 0.06f;
 
+    // Between the panel and the site it describes, in interface units.
+    private const float Gap = 10f;
+
     /// <summary>The panel near the site, its text, and the parent of the route's bars.</summary>
     public UIRect panel = null!;
     public TextLabel text = null!;
@@ -183,20 +186,39 @@ public sealed class ForecastView : Component, ITicking
             panel.SizeDelta = new Vector2(panel.SizeDelta.X, 18f + lines * 27f);
         }
 
-        // Above the site on screen, kept inside the screen.
-        var p = camera.WorldToScreenPoint(site.Transform.Position);
+        // Just above the site as drawn (below it when the HUD is in the way), kept inside the screen.
+        var shown = SiteOnScreen(camera, site);
         float scale = panel.ScaleFactor;
         var size = panel.SizeDelta;
         float width = Screen.Width / scale;
         float height = Screen.Height / scale;
-        float x = Math.Clamp(p.X / scale, size.X * 0.5f + 8f, Math.Max(size.X * 0.5f + 8f, width - size.X * 0.5f - 8f));
-        float y = p.Y / scale + 64f;
+        float x = Math.Clamp(shown.Center.X / scale, size.X * 0.5f + 8f, Math.Max(size.X * 0.5f + 8f, width - size.X * 0.5f - 8f));
+        float y = shown.Max.Y / scale + Gap;
         if (y + size.Y > height - 80f)
         {
-            y = p.Y / scale - 40f - size.Y;
+            y = shown.Min.Y / scale - Gap - size.Y;
         }
 
         panel.AnchoredPosition = new Vector2(x, Math.Max(8f, y));
+    }
+
+    /// <summary>The screen rectangle the site's box covers, so a tall building is not hidden under the panel.</summary>
+    public static ScreenRect SiteOnScreen(Camera camera, Site site)
+    {
+        var collider = site.GetComponent<BoxCollider>();
+        var centre = collider?.Center ?? Vector3.Zero;
+        var half = (collider?.Size ?? Vector3.Zero) * 0.5f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = centre + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+            var p = camera.WorldToScreenPoint(site.Transform.TransformPoint(local));
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>What the panel shows, rounded as shown, so the text is rebuilt only when it changes.</summary>

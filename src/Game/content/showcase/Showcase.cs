@@ -18,12 +18,12 @@ public static class Showcase
     public const int SplitCubes = 2000;
 
     public static readonly Vector3 BuilderAt = new(-9f, 0f, 0f);
-    public static readonly Vector3 SplitAt = new(-8.5f, 0f, 6f);
-    public static readonly Vector3 OutlinesAt = new(-4.5f, 0f, 0f);
+    public static readonly Vector3 SplitAt = new(-9.5f, 0f, 6f);
+    public static readonly Vector3 OutlinesAt = new(-4f, 0f, 0f);
     public static readonly Vector3 ToyAt = Vector3.Zero;
     public static readonly Vector3 BrushAt = new(4.5f, 0f, 0f);
     public static readonly Vector3 ShellsAt = new(9f, 0f, 0f);
-    public static readonly Vector3 BounceAt = new(-2.5f, 0f, 6f);
+    public static readonly Vector3 BounceAt = new(-1.5f, 0f, 6f);
     public static readonly Vector3 ChunksAt = new(5f, 0f, 9.5f);
 
     public static readonly Color BuilderColor = Color.FromHex("#E69F00");

@@ -29,4 +29,32 @@ public class ForecastViewTests : GameTestBase
         Assert.All(view.routeRoot.Children, bar => Assert.False(bar.ActiveSelf));
         Assert.Equal(0, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0));
     }
+
+    /// <summary>The panel goes beside the hovered site as drawn, tall finished buildings and board edges included.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(6)]
+    [InlineData(11)]
+    public void ThePanelNeverCoversTheHoveredSite(int levelNumber)
+    {
+        Screen.SetSize(1280, 720);
+        MainScene.Load();
+        World.Step(1f / 60f);
+        World.FindFirst<Gravelhold>()!.PlayLevel(levelNumber);
+        World.Step(1f / 60f);
+        var view = World.FindFirst<ForecastView>()!;
+        var camera = Camera.Main!;
+        foreach (var site in Level.Instance.sites.Where(s => !s.playerBase))
+        {
+            Assert.True(ScriptedHuman.TryAim(camera, site, out var point));
+            Pointer.MoveTo(point);
+            World.Step(1f / 60f);
+            Assert.Same(site, view.Current?.target);
+
+            var panel = view.panel.GetScreenRect();
+            var drawn = ForecastView.SiteOnScreen(camera, site);
+            bool overlaps = panel.X < drawn.Max.X && drawn.X < panel.Max.X && panel.Y < drawn.Max.Y && drawn.Y < panel.Max.Y;
+            Assert.False(overlaps, site.Owner.Name + ": panel " + panel + " over the site at " + drawn);
+        }
+    }
 }
