@@ -21,6 +21,8 @@ World.FindFirst<LevelCamera>()!.Frame(level);
 StressBoard.SendEveryTruck(level);
 
 var clock = new Stopwatch();
+var step = new Stopwatch();
+var submit = new Stopwatch();
 for (int frame = 0; frame < WarmUp + frames; frame++)
 {
     if (frame == WarmUp)
@@ -28,14 +30,30 @@ for (int frame = 0; frame < WarmUp + frames; frame++)
         clock.Start();
     }
 
+    bool timed = frame >= WarmUp;
+    if (timed)
+    {
+        step.Start();
+    }
+
     World.Step(BenchLevels.FrameTime);
+    step.Stop();
     Raylib.BeginDrawing();
     Raylib.ClearBackground(GlSpace.ToRaylib(renderer.Background));
+    if (timed)
+    {
+        submit.Start();
+    }
+
     renderer.Draw();
+    submit.Stop();
     Raylib.EndDrawing();
 }
 
+// The rest of a frame is the driver drawing what was submitted, and presenting it.
 Console.WriteLine("frameMs=" + (clock.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture)
+    + " stepMs=" + (step.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture)
+    + " submitMs=" + (submit.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture)
     + " drawCalls=" + renderer.MeshDrawCalls + " meshMaterialPairs=" + renderer.MeshMaterialPairs);
 renderer.Dispose();
 Raylib.CloseWindow();

@@ -12,6 +12,7 @@ namespace Desktop;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly MeshCache meshes = new();
+    private readonly MeshBatcher batcher = new();
     private readonly LitShader shader = new();
     private readonly TextPainter text;
     private readonly List<(MeshRenderer Renderer, Stage.Mesh Mesh, int SubMesh)> transparent = new();
@@ -63,6 +64,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        batcher.Dispose();
         meshes.Dispose();
         shader.Dispose();
         text.Dispose();
@@ -92,6 +94,8 @@ public sealed class SceneRenderer : IDisposable
                     Collect(roots[r]);
                 }
             }
+
+            MeshDrawCalls += batcher.Flush(shader);
 
             // See-through things test depth but do not write it, so they never hide each other.
             Rlgl.DrawRenderBatchActive();
@@ -168,7 +172,7 @@ public sealed class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    DrawMesh(renderer, mesh, s);
+                    QueueMesh(renderer, mesh, s);
                 }
             }
         }
@@ -185,6 +189,25 @@ public sealed class SceneRenderer : IDisposable
     {
         var materials = renderer.SharedMaterials;
         return materials.Length == 0 ? null : materials[Math.Min(subMesh, materials.Length - 1)];
+    }
+
+    /// <summary>Opaque parts go to the batcher: depth sorts them, so their order does not matter.</summary>
+    private void QueueMesh(MeshRenderer renderer, Stage.Mesh mesh, int subMesh)
+    {
+        if (!meshes.TryGet(mesh, out var gpu) || subMesh >= gpu.Length || gpu[subMesh].VertexCount == 0)
+        {
+            return;
+        }
+
+        var material = SlotMaterial(renderer, subMesh);
+        pairs.Add((mesh, subMesh, material));
+        if (gpu[subMesh].VertexCount > MeshBatcher.LargestBatchedPart)
+        {
+            DrawMesh(renderer, mesh, subMesh);
+            return;
+        }
+
+        batcher.Add(gpu[subMesh], material, renderer.Transform.LocalToWorld);
     }
 
     private void DrawMesh(MeshRenderer renderer, Stage.Mesh mesh, int subMesh)

@@ -1,0 +1,207 @@
+using System.Numerics;
+
+namespace Desktop;
+
+/// <summary>
+/// Gathers the opaque mesh parts of a frame by material and draws each material's small parts as one mesh, moved
+/// into world space on the CPU and streamed into a reused buffer. Draw calls, not vertices, are what a frame of
+/// many small parts pays for; large parts are already their own batch and are drawn where they stand.
+/// </summary>
+public sealed class MeshBatcher : IDisposable
+{
+    /// <summary>Parts with more vertices than this are drawn alone, so a board-sized mesh is never copied.</summary>
+    public const int LargestBatchedPart = 4096;
+
+    private const int UnusedFramesBeforeRelease = 300;
+
+    private readonly Dictionary<Stage.Material, Batch> batches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Batch> active = new();
+    private readonly List<Stage.Material> released = new();
+    private readonly Batch plain = new();
+    private int frame;
+
+    /// <summary>Queues one part; <paramref name="material"/> null is the plain white lit look.</summary>
+    public void Add(Raylib_cs.Mesh part, Stage.Material? material, in Matrix4x4 world)
+    {
+        Batch? batch;
+        if (material == null)
+        {
+            batch = plain;
+        }
+        else if (!batches.TryGetValue(material, out batch))
+        {
+            batch = new Batch();
+            batches.Add(material, batch);
+        }
+
+        if (batch.Parts.Count == 0)
+        {
+            batch.First = part;
+            batch.Material = material;
+            active.Add(batch);
+        }
+
+        batch.Parts.Add(new Part(part, world));
+        batch.Vertices += part.VertexCount;
+        batch.LastUsed = frame;
+    }
+
+    /// <summary>Draws what was queued and empties the queue; returns the draw calls it took.</summary>
+    public int Flush(LitShader shader)
+    {
+        int calls = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var batch = active[i];
+            var material = batch.Material;
+            shader.SetColor(material?.Color ?? Stage.Color.White, material?.Lit ?? true);
+            if (batch.Parts.Count == 1)
+            {
+                // Nothing to merge: the part's own upload with its own matrix.
+                Raylib_cs.Raylib.DrawMesh(batch.First, shader.Material, Matrix4x4.Transpose(batch.Parts[0].World));
+            }
+            else
+            {
+                Raylib_cs.Raylib.DrawMesh(batch.Fill(), shader.Material, Matrix4x4.Identity);
+            }
+
+            calls++;
+            batch.Parts.Clear();
+            batch.Vertices = 0;
+        }
+
+        active.Clear();
+        EndFrame();
+        return calls;
+    }
+
+    public void Dispose()
+    {
+        foreach (var batch in batches.Values)
+        {
+            batch.Release();
+        }
+
+        batches.Clear();
+        plain.Release();
+    }
+
+    private void EndFrame()
+    {
+        frame++;
+        if (frame % 60 != 0)
+        {
+            return;
+        }
+
+        foreach (var pair in batches)
+        {
+            if (frame - pair.Value.LastUsed > UnusedFramesBeforeRelease)
+            {
+                released.Add(pair.Key);
+            }
+        }
+
+        for (int i = 0; i < released.Count; i++)
+        {
+            batches[released[i]].Release();
+            batches.Remove(released[i]);
+        }
+
+        released.Clear();
+    }
+
+    /// <summary>The upload's CPU-side arrays, which stay valid until the cache releases it after the frame.</summary>
+    private readonly unsafe struct Part
+    {
+        public readonly Vector3* Positions;
+        public readonly Vector3* Normals;
+        public readonly uint* Colors;
+        public readonly int Count;
+        public readonly Matrix4x4 World;
+
+        public Part(Raylib_cs.Mesh mesh, Matrix4x4 world)
+        {
+            Positions = (Vector3*)mesh.Vertices;
+            Normals = (Vector3*)mesh.Normals;
+            Colors = (uint*)mesh.Colors;
+            Count = mesh.VertexCount;
+            World = world;
+        }
+    }
+
+    private sealed class Batch
+    {
+        public readonly List<Part> Parts = new();
+        public Stage.Material? Material;
+        public Raylib_cs.Mesh First;
+        public int Vertices;
+        public int LastUsed;
+        private Raylib_cs.Mesh gpu;
+        private int capacity;
+
+        /// <summary>The merged parts in world space, in a buffer that grows by doubling and is otherwise reused.</summary>
+        public unsafe Raylib_cs.Mesh Fill()
+        {
+            if (Vertices > capacity)
+            {
+                Release();
+                capacity = Math.Max(1024, capacity);
+                while (capacity < Vertices)
+                {
+                    capacity *= 2;
+                }
+
+                gpu = new Raylib_cs.Mesh(capacity, capacity / 3);
+                gpu.AllocVertices();
+                gpu.AllocNormals();
+                gpu.AllocColors();
+                Raylib_cs.Raylib.UploadMesh(ref gpu, true);
+            }
+
+            var pos = (Vector3*)gpu.Vertices;
+            var nor = (Vector3*)gpu.Normals;
+            var col = (uint*)gpu.Colors;
+            int at = 0;
+            for (int p = 0; p < Parts.Count; p++)
+            {
+                var part = Parts[p];
+                var world = part.World;
+
+                // Normals take the inverse transpose, as the shader's normal matrix does for a part drawn alone.
+                var normal = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+                var srcPos = part.Positions;
+                var srcNor = part.Normals;
+                var srcCol = part.Colors;
+                int count = part.Count;
+                for (int v = 0; v < count; v++)
+                {
+                    pos[at + v] = Vector3.Transform(srcPos[v], world);
+                    nor[at + v] = Vector3.TransformNormal(srcNor[v], normal);
+                }
+
+                new ReadOnlySpan<uint>(srcCol, count).CopyTo(new Span<uint>(col + at, count));
+                at += count;
+            }
+
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 0, pos, at * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 2, nor, at * sizeof(Vector3), 0);
+            Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 3, col, at * sizeof(uint), 0);
+            var draw = gpu;
+            draw.VertexCount = at;
+            draw.TriangleCount = at / 3;
+            return draw;
+        }
+
+        public void Release()
+        {
+            if (capacity > 0)
+            {
+                Raylib_cs.Raylib.UnloadMesh(gpu);
+            }
+
+            gpu = default;
+            capacity = 0;
+        }
+    }
+}
