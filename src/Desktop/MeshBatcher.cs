@@ -75,6 +75,20 @@ public sealed class MeshBatcher : IDisposable
         return calls;
     }
 
+    /// <summary>
+    /// Moves a part's corners into world space. Normals take the inverse transpose, as the shader's normal matrix
+    /// does for a part drawn alone, so a squashed or stretched part is lit the same either way.
+    /// </summary>
+    public static void Place(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, in Matrix4x4 world, Span<Vector3> placedPositions, Span<Vector3> placedNormals)
+    {
+        var normal = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        for (int v = 0; v < positions.Length; v++)
+        {
+            placedPositions[v] = Vector3.Transform(positions[v], world);
+            placedNormals[v] = Vector3.TransformNormal(normals[v], normal);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var batch in batches.Values)
@@ -168,19 +182,14 @@ public sealed class MeshBatcher : IDisposable
                 var part = Parts[p];
                 var world = part.World;
 
-                // Normals take the inverse transpose, as the shader's normal matrix does for a part drawn alone.
-                var normal = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-                var srcPos = part.Positions;
-                var srcNor = part.Normals;
-                var srcCol = part.Colors;
                 int count = part.Count;
-                for (int v = 0; v < count; v++)
-                {
-                    pos[at + v] = Vector3.Transform(srcPos[v], world);
-                    nor[at + v] = Vector3.TransformNormal(srcNor[v], normal);
-                }
-
-                new ReadOnlySpan<uint>(srcCol, count).CopyTo(new Span<uint>(col + at, count));
+                Place(
+                    new ReadOnlySpan<Vector3>(part.Positions, count),
+                    new ReadOnlySpan<Vector3>(part.Normals, count),
+                    part.World,
+                    new Span<Vector3>(pos + at, count),
+                    new Span<Vector3>(nor + at, count));
+                new ReadOnlySpan<uint>(part.Colors, count).CopyTo(new Span<uint>(col + at, count));
                 at += count;
             }
 
