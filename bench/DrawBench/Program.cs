@@ -54,6 +54,6 @@ for (int frame = 0; frame < WarmUp + frames; frame++)
 Console.WriteLine("frameMs=" + (clock.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture)
     + " stepMs=" + (step.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture)
     + " submitMs=" + (submit.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture)
-    + " drawCalls=" + renderer.MeshDrawCalls + " meshMaterialPairs=" + renderer.MeshMaterialPairs);
+    + " drawCalls=" + renderer.MeshDrawCalls + " meshMaterialPairs=" + renderer.MeshMaterialPairs + " meshVertices=" + renderer.MeshVertices);
 renderer.Dispose();
 Raylib.CloseWindow();

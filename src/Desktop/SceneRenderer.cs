@@ -40,12 +40,16 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls in the last frame drawn.</summary>
     public int MeshDrawCalls { get; private set; }
 
+    /// <summary>Vertices of the opaque and see-through mesh parts drawn in the last frame.</summary>
+    public int MeshVertices { get; private set; }
+
     /// <summary>Distinct mesh part × material pairs among them: what merging and batching could bring the calls down to.</summary>
     public int MeshMaterialPairs => pairs.Count;
 
     public void Draw()
     {
         MeshDrawCalls = 0;
+        MeshVertices = 0;
         pairs.Clear();
         transparent.Clear();
         worldLabels.Clear();
@@ -200,13 +204,14 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var material = SlotMaterial(renderer, subMesh);
-        pairs.Add((mesh, subMesh, material));
         if (gpu[subMesh].VertexCount > MeshBatcher.LargestBatchedPart)
         {
             DrawMesh(renderer, mesh, subMesh);
             return;
         }
 
+        pairs.Add((mesh, subMesh, material));
+        MeshVertices += gpu[subMesh].VertexCount;
         batcher.Add(gpu[subMesh], material, renderer.Transform.LocalToWorld);
     }
 
@@ -221,6 +226,7 @@ public sealed class SceneRenderer : IDisposable
         shader.SetColor(material?.Color ?? Stage.Color.White, material?.Lit ?? true);
         Raylib.DrawMesh(gpu[subMesh], shader.Material, GlSpace.Model(renderer.Transform));
         MeshDrawCalls++;
+        MeshVertices += gpu[subMesh].VertexCount;
         pairs.Add((mesh, subMesh, material));
     }
 
