@@ -180,8 +180,6 @@ public sealed class MeshBatcher : IDisposable
             for (int p = 0; p < Parts.Count; p++)
             {
                 var part = Parts[p];
-                var world = part.World;
-
                 int count = part.Count;
                 Place(
                     new ReadOnlySpan<Vector3>(part.Positions, count),

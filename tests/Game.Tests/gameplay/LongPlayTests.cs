@@ -8,8 +8,6 @@ using Xunit.Abstractions;
 /// </summary>
 public class LongPlayTests(ITestOutputHelper output) : GameTestBase
 {
-    private const float StepTime = 1f / 60f;
-
     /// <summary>
     /// A million steps take about a minute in a debug build, so CI plays fewer; set GRAVELHOLD_SOAK_STEPS=1000000
     /// (a release build plays them in about 15 s) for the full soak.
