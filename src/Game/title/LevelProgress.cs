@@ -1,3 +1,4 @@
+using System.Globalization;
 using QuilloToolkit.EasyGame;
 using Stage;
 
@@ -5,6 +6,8 @@ using Stage;
 /// Keeps, beside the level last started, how far the player has got (the highest level reached, which
 /// playing an earlier level never lowers), which levels were won and each won level's fewest steps.
 /// Steps are the fixed steps the level ran before it was won.
+/// Wins and bests are stored per level of the list (<see cref="KeyOf"/>), not per running level number:
+/// past the list the numbers go on while the levels repeat, and keying by number grew the store without end.
 /// </summary>
 public sealed class LevelProgress : Component, AutoInitializableInterface, ITicking
 {
@@ -24,20 +27,35 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
     [NotStored]
     private bool counting;
 
+    [NotStored]
+    private bool folded;
+
     public static int Reached => Modules.Storage.GetValue(StorageIds.LevelReached, 0);
 
-    public static Status StatusOf(int level)
+    /// <summary>
+    /// The sub-id a level's win and best are stored under: its place in the list. The first round of level
+    /// numbers is the list itself, so stores written before keep their meaning.
+    /// </summary>
+    public static string KeyOf(int listIndex) => listIndex.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The status of the level at <paramref name="listIndex"/> in the list.</summary>
+    public static Status StatusOf(int listIndex)
     {
-        if (Modules.Storage.GetValue(StorageIds.LevelWon, level, false))
+        if (IsWon(KeyOf(listIndex)))
         {
             return Status.Won;
         }
 
-        return level <= Reached ? Status.Reached : Status.Locked;
+        return listIndex <= Reached ? Status.Reached : Status.Locked;
     }
 
-    /// <summary>The fewest steps a win of the level took, or 0 before it is won.</summary>
-    public static int BestSteps(int level) => Modules.Storage.GetValue(StorageIds.LevelBestSteps, level, 0);
+    public static bool IsWon(string key) => Modules.Storage.GetValue(StorageIds.LevelWon, key, false);
+
+    /// <summary>The fewest steps a win of the level at <paramref name="listIndex"/> took, or 0 before it is won.</summary>
+    public static int BestSteps(int listIndex) => BestSteps(KeyOf(listIndex));
+
+    /// <summary>The fewest steps stored under <paramref name="key"/>; 0 for none, and a damaged best below 1 is none.</summary>
+    public static int BestSteps(string key) => Math.Max(0, Modules.Storage.GetValue(StorageIds.LevelBestSteps, key, 0));
 
     public void Initialize()
     {
@@ -65,6 +83,14 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
     // A grown board is no level of the list: it neither opens levels nor sets a best.
     private static bool OnGeneratedBoard => World.FindFirst<Gravelhold>()?.PlayingGenerated == true;
 
+    // The list place a level number plays; without a list (a bare test scene) the number is its own place.
+    private static int ListIndexOf(int level)
+    {
+        var game = World.FindFirst<Gravelhold>();
+        return game == null || game.levels.Length == 0 || level < 0 ? level
+            : Gravelhold.TemplateIndex(level, game.levels.Length, game.skipNFirstLevels);
+    }
+
     private void LevelStarted()
     {
         steps = 0;
@@ -72,6 +98,12 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
         if (!counting)
         {
             return;
+        }
+
+        if (!folded)
+        {
+            folded = true;
+            FoldRunningNumbers();
         }
 
         if (Current > Reached)
@@ -89,19 +121,111 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
 
         Ended();
         int level = Current;
-        Modules.Storage.SetValue(StorageIds.LevelWon, level, true);
-        int best = BestSteps(level);
+        var key = KeyOf(ListIndexOf(level));
+        if (!IsWon(key))
+        {
+            Modules.Storage.SetValue(StorageIds.LevelWon, key, true);
+        }
+
+        int best = BestSteps(key);
         if (best == 0 || steps < best)
         {
-            Modules.Storage.SetValue(StorageIds.LevelBestSteps, level, steps);
+            Modules.Storage.SetValue(StorageIds.LevelBestSteps, key, steps);
         }
 
         // Winning a level opens the next one.
-        if (level + 1 > Reached)
+        if (level < int.MaxValue && level + 1 > Reached)
         {
             Modules.Storage.SetValue(StorageIds.LevelReached, level + 1);
         }
     }
 
     private void Ended() => counting = false;
+
+    /// <summary>
+    /// Stores written before kept a win and a best under every level number played past the list; each is
+    /// folded into the level it played (a win stays a win, the fewest steps stay the best) and dropped.
+    /// </summary>
+    private static void FoldRunningNumbers()
+    {
+        var game = World.FindFirst<Gravelhold>();
+        if (Modules.Storage is not Storage storage || game == null || game.levels.Length == 0)
+        {
+            return;
+        }
+
+        int count = game.levels.Length;
+        string won = Storage.FullId(StorageIds.LevelWon);
+        string bests = Storage.FullId(StorageIds.LevelBestSteps);
+        var wins = new bool[count];
+        var fewest = new int[count];
+        var stale = new List<string>();
+        foreach (var key in storage.KeysIn(BucketAndId.DefaultBucket))
+        {
+            bool isWin = RunningNumber(key, won, count, out int level);
+            if (!isWin && !RunningNumber(key, bests, count, out level))
+            {
+                continue;
+            }
+
+            stale.Add(key);
+            int index = Gravelhold.TemplateIndex(level, count, game.skipNFirstLevels);
+            if (isWin)
+            {
+                wins[index] |= storage.GetValue(key, false);
+            }
+            else
+            {
+                int best = storage.GetValue(key, 0);
+                if (best > 0 && (fewest[index] == 0 || best < fewest[index]))
+                {
+                    fewest[index] = best;
+                }
+            }
+        }
+
+        if (stale.Count == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            var key = KeyOf(i);
+            if (wins[i] && !IsWon(key))
+            {
+                storage.SetValue(StorageIds.LevelWon, key, true);
+            }
+
+            int best = BestSteps(key);
+            if (fewest[i] > 0 && (best == 0 || fewest[i] < best))
+            {
+                storage.SetValue(StorageIds.LevelBestSteps, key, fewest[i]);
+            }
+        }
+
+        storage.RemoveValues(stale);
+        Log.Info("LevelProgress: folded " + stale.Count + " values kept per level number into the " + count + " levels of the list.");
+    }
+
+    // Whether the key is the id followed by a level number past the list, written as numbers are written.
+    private static bool RunningNumber(string key, string id, int count, out int level)
+    {
+        level = 0;
+        if (key.Length <= id.Length || !key.StartsWith(id, StringComparison.Ordinal) || (key[id.Length] == '0' && key.Length > id.Length + 1))
+        {
+            return false;
+        }
+
+        var digits = key.AsSpan(id.Length);
+        foreach (char c in digits)
+        {
+            if (!char.IsAsciiDigit(c))
+            {
+                return false;
+            }
+        }
+
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= count;
+    }
 }

@@ -111,6 +111,7 @@ public sealed class TitleScreen : Component, ITicking
             int best = LevelProgress.BestSteps(i);
             rowStatus[i].Text = status switch
             {
+                LevelProgress.Status.Won when best == 0 => "Won",
                 LevelProgress.Status.Won => "Won \u2013 best " + best.ToString("N0", inv) + " steps (" + (best / 60f).ToString("0.0", inv) + " s)",
                 LevelProgress.Status.Reached => "Reached",
                 _ => "Locked",

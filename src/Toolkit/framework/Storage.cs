@@ -241,6 +241,36 @@ public sealed class Storage : StorageInterface
         }
     }
 
+    /// <summary>The keys a stored bucket holds, in no set order; none for a bucket not stored.</summary>
+    public IReadOnlyCollection<string> KeysIn(string bucket) =>
+        _bucketsData.TryGetValue(bucket, out var map) ? map.Keys : Array.Empty<string>();
+
+    /// <summary>Removes many values and rewrites each bucket touched once, rather than once a value.</summary>
+    public void RemoveValues(IEnumerable<string> bucketAndValueIds)
+    {
+        var touched = new List<string>();
+        foreach (var fullId in bucketAndValueIds)
+        {
+            var split = BucketAndId.Split(fullId);
+            if (split.Bucket != null && _bucketsData.TryGetValue(split.Bucket, out var map) && map.Remove(split.Id) && !touched.Contains(split.Bucket))
+            {
+                touched.Add(split.Bucket);
+            }
+        }
+
+        foreach (var bucket in touched)
+        {
+            if (_bucketsData[bucket].Count == 0)
+            {
+                DeleteBucket(bucket);
+            }
+            else
+            {
+                Save(bucket);
+            }
+        }
+    }
+
     public void AddOnValueChangedAction(string storageValueId, Action onStorageValueChanged)
     {
         ActionLists.Add(_actions, storageValueId, onStorageValueChanged);
