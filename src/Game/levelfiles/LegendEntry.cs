@@ -16,4 +16,8 @@ internal sealed class LegendEntry
     public float DecisionChance = LevelFile.DefaultDecisionChance;
     public float SendAllChance = LevelFile.DefaultSendAllChance;
     public int Uses;
+    public bool Faulty;
+
+    /// <summary>Neither site nor base could be read from its line.</summary>
+    public bool Unknown;
 }

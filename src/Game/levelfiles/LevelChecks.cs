@@ -2,8 +2,8 @@ using Stage;
 
 /// <summary>
 /// Every check a level must pass before it is played, in one place. Each runs once, on what it checks: a
-/// level file's when the file is read (with the file, line and column of the fault), a template list's
-/// when the game-flow controller first starts a level (templates can be built in code, so without a place).
+/// level file's when the file is read (with the file, line, column and cells of each fault), a template
+/// list's when the game-flow controller first starts a level (templates can be built in code, so without a place).
 /// </summary>
 public static class LevelChecks
 {
@@ -13,23 +13,48 @@ public static class LevelChecks
     /// <summary>Each site is a building of a dozen objects; a board of them this many starts and plays smoothly.</summary>
     public const int MaxSites = 4096;
 
-    /// <summary>Throws, naming the place, when a level read from a file could never be played to its end.</summary>
+    /// <summary>
+    /// The rules a level read from a file must meet to be played to its end, one check each. A check notes
+    /// every fault it finds with its place and cells and never stops the others; the loader and the editor run
+    /// this same list. Plans whose legend line is broken stand on the map but are left out where their
+    /// values would only repeat that fault.
+    /// </summary>
+    public static IReadOnlyList<(string Rule, Action<LevelDefinition, List<LevelFault>> Check)> Rules { get; } = new (string, Action<LevelDefinition, List<LevelFault>>)[]
+    {
+        ("sites", CheckHasSites),
+        ("site-count", CheckSiteCount),
+        ("base-per-player", CheckOneBasePerPlayer),
+        ("human-base", CheckHumanBase),
+        ("roads", CheckRoads),
+        ("affordable", CheckAffordable),
+    };
+
+    /// <summary>Every fault of a level that was read, by every rule; none when it can be played.</summary>
+    public static List<LevelFault> Faults(LevelDefinition definition)
+    {
+        var faults = new List<LevelFault>();
+        if (definition.Width == 0 || definition.Depth == 0)
+        {
+            // No map was read; the reader has said so, and nothing on it can be checked.
+            return faults;
+        }
+
+        foreach (var (_, check) in Rules)
+        {
+            check(definition, faults);
+        }
+
+        return faults;
+    }
+
+    /// <summary>Throws, naming every fault, when a level read from a file could never be played to its end.</summary>
     public static void Check(LevelDefinition definition)
     {
-        if (definition.Sites.Count == 0)
+        var faults = Faults(definition);
+        if (faults.Count > 0)
         {
-            throw Error(definition, definition.MapLine, definition.MapColumn, "expected at least one site on the map; a level without one is over before it starts");
+            throw new LevelFormatException(faults);
         }
-
-        if (definition.Sites.Count > MaxSites)
-        {
-            var extra = definition.Sites[MaxSites];
-            throw Error(definition, extra.Line, extra.Column, "expected at most " + MaxSites + " sites on a map; this is site " + (MaxSites + 1));
-        }
-
-        var human = CheckPlayers(definition);
-        CheckRoads(definition, human);
-        CheckAffordable(definition);
     }
 
     /// <summary>
@@ -104,31 +129,64 @@ public static class LevelChecks
         return null;
     }
 
-    private static BasePlan CheckPlayers(LevelDefinition definition)
+    private static void CheckHasSites(LevelDefinition definition, List<LevelFault> faults)
     {
-        BasePlan? human = null;
+        if (definition.Sites.Count == 0)
+        {
+            faults.Add(Fault(definition, definition.MapLine, definition.MapColumn, "sites", "expected at least one site on the map; a level without one is over before it starts"));
+        }
+    }
+
+    private static void CheckSiteCount(LevelDefinition definition, List<LevelFault> faults)
+    {
+        if (definition.Sites.Count > MaxSites)
+        {
+            var extra = definition.Sites[MaxSites];
+            var cells = definition.Sites.Skip(MaxSites).Select(s => (s.X, s.Z)).ToArray();
+            faults.Add(Fault(definition, extra.Line, extra.Column, "site-count", "expected at most " + MaxSites + " sites on a map; this is site " + (MaxSites + 1), cells));
+        }
+    }
+
+    private static void CheckOneBasePerPlayer(LevelDefinition definition, List<LevelFault> faults)
+    {
         var ids = new Dictionary<int, BasePlan>();
         foreach (var b in definition.Bases)
         {
+            if (b.Faulty)
+            {
+                continue;
+            }
+
             if (ids.TryGetValue(b.PlayerId, out var other))
             {
-                throw Error(definition, b.Line, b.Column, "expected one base per player; player " + b.PlayerId + " also has base '" + other.Symbol
-                    + "' at line " + other.Line + ", column " + other.Column);
+                faults.Add(Fault(definition, b.Line, b.Column, "base-per-player", "expected one base per player; player " + b.PlayerId + " also has base '" + other.Symbol
+                    + "' at line " + other.Line + ", column " + other.Column, (b.X, b.Z), (other.X, other.Z)));
+                continue;
             }
 
             ids.Add(b.PlayerId, b);
-            if (b.Human)
-            {
-                human = b;
-            }
         }
-
-        return human ?? throw Error(definition, definition.MapLine, 1, "expected a human base (player=0) on the map");
     }
 
-    /// <summary>Every site and base must be reachable by road from the human's base, or the level can never end.</summary>
-    private static void CheckRoads(LevelDefinition definition, BasePlan start)
+    private static void CheckHumanBase(LevelDefinition definition, List<LevelFault> faults)
     {
+        if (HumanBase(definition) == null)
+        {
+            faults.Add(Fault(definition, definition.MapLine, 1, "human-base", "expected a human base (player=0) on the map"));
+        }
+    }
+
+    private static BasePlan? HumanBase(LevelDefinition definition) => definition.Bases.FirstOrDefault(b => b.Human);
+
+    /// <summary>Every site and base must be reachable by road from the human's base, or the level can never end.</summary>
+    private static void CheckRoads(LevelDefinition definition, List<LevelFault> faults)
+    {
+        var start = HumanBase(definition);
+        if (start == null)
+        {
+            return;
+        }
+
         int width = definition.Width;
         var reached = new bool[definition.Cells.Length];
         var queue = new Queue<int>();
@@ -149,7 +207,7 @@ public static class LevelChecks
         {
             if (!reached[b.X + b.Z * width])
             {
-                throw Error(definition, b.Line, b.Column, "expected base '" + b.Symbol + "' to be joined to the human's base '" + start.Symbol + "' by road");
+                faults.Add(Fault(definition, b.Line, b.Column, "roads", "expected base '" + b.Symbol + "' to be joined to the human's base '" + start.Symbol + "' by road", (b.X, b.Z)));
             }
         }
 
@@ -157,7 +215,7 @@ public static class LevelChecks
         {
             if (!reached[s.X + s.Z * width])
             {
-                throw Error(definition, s.Line, s.Column, "expected site '" + s.Symbol + "' to be joined to the human's base '" + start.Symbol + "' by road");
+                faults.Add(Fault(definition, s.Line, s.Column, "roads", "expected site '" + s.Symbol + "' to be joined to the human's base '" + start.Symbol + "' by road", (s.X, s.Z)));
             }
         }
 
@@ -180,9 +238,10 @@ public static class LevelChecks
     /// <summary>
     /// The level ends only once every site is built, and a site is built by one player's trucks. The largest
     /// fleet anybody can gather is that of the largest starting fleet taking every site in order of cost,
-    /// cheapest first (each completion adds the site's trucks); a site beyond its reach is never built.
+    /// cheapest first (each completion adds the site's trucks); a site beyond its reach is never built, and
+    /// nor is any dearer one after it, so the fault names them all at the first.
     /// </summary>
-    private static void CheckAffordable(LevelDefinition definition)
+    private static void CheckAffordable(LevelDefinition definition, List<LevelFault> faults)
     {
         long fleet = 0;
         foreach (var b in definition.Bases)
@@ -190,12 +249,17 @@ public static class LevelChecks
             fleet = Math.Max(fleet, b.StartingTrucks);
         }
 
-        foreach (var site in StableByCost(definition.Sites))
+        var order = StableByCost(definition.Sites.Where(s => !s.Faulty).ToList());
+        for (int i = 0; i < order.Count; i++)
         {
+            var site = order[i];
             if (site.MinTrucks > fleet)
             {
-                throw Error(definition, site.Line, site.Column, "expected every site to be affordable: site '" + site.Symbol + "' needs " + site.MinTrucks
-                    + " trucks, and the largest fleet any player can gather, taking every cheaper site first, is " + fleet);
+                var cells = order.Skip(i).Select(s => (s.X, s.Z)).ToArray();
+                string beyond = cells.Length > 1 ? "; " + (cells.Length - 1) + " dearer site" + (cells.Length > 2 ? "s" : string.Empty) + " beyond it cannot be built either" : string.Empty;
+                faults.Add(Fault(definition, site.Line, site.Column, "affordable", "expected every site to be affordable: site '" + site.Symbol + "' needs " + site.MinTrucks
+                    + " trucks, and the largest fleet any player can gather, taking every cheaper site first, is " + fleet + beyond, cells));
+                return;
             }
 
             fleet += site.MinTrucks;
@@ -229,5 +293,6 @@ public static class LevelChecks
         return null;
     }
 
-    private static LevelFormatException Error(LevelDefinition definition, int line, int column, string problem) => new(definition.File, line, column, problem);
+    private static LevelFault Fault(LevelDefinition definition, int line, int column, string rule, string problem, params (int X, int Z)[] cells) =>
+        new(definition.File, line, column, rule, problem, cells);
 }

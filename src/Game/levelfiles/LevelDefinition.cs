@@ -27,6 +27,21 @@ public sealed class LevelDefinition
     public char CellAt(int x, int z) => Cells[x + z * Width];
 
     public bool IsDrivable(int x, int z) => Cells[x + z * Width] != LevelFile.Ground;
+
+    /// <summary>The cells that show <paramref name="symbol"/>, nearest row first.</summary>
+    public IReadOnlyList<(int X, int Z)> CellsOf(char symbol)
+    {
+        var found = new List<(int, int)>();
+        for (int i = 0; i < Cells.Length; i++)
+        {
+            if (Cells[i] == symbol)
+            {
+                found.Add((i % Width, i / Width));
+            }
+        }
+
+        return found;
+    }
 }
 
 /// <summary>A construction site on the map.</summary>
@@ -48,6 +63,9 @@ public sealed class SitePlan
     public int Line { get; init; }
 
     public int Column { get; init; }
+
+    /// <summary>Its legend line has a fault: it stands on the map, but the checks of the whole level leave it out.</summary>
+    public bool Faulty { get; init; }
 }
 
 /// <summary>A player's base on the map.</summary>
@@ -76,4 +94,7 @@ public sealed class BasePlan
     public int Line { get; init; }
 
     public int Column { get; init; }
+
+    /// <summary>Its legend line has a fault: it stands on the map, but the checks of the whole level leave it out.</summary>
+    public bool Faulty { get; init; }
 }

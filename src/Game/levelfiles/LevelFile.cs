@@ -16,7 +16,13 @@ public static class LevelFile
     /// <summary>Far above the largest map with a long legend and comments; a file beyond it is not a level.</summary>
     public const int MaxFileChars = 1 << 20;
 
-    public static LevelDefinition Load(string path)
+    public static LevelDefinition Load(string path) => Parse(ReadText(path), Path.GetFileName(path));
+
+    /// <summary>
+    /// The text of a level file, refused as the loader refuses it: a link is followed, but a FIFO, device or
+    /// directory is not read, nor a file beyond <see cref="MaxFileChars"/> (only that much is read).
+    /// </summary>
+    public static string ReadText(string path)
     {
         string file = Path.GetFileName(path);
         // A FIFO or device named like a level would block the start for ever.
@@ -38,20 +44,40 @@ public static class LevelFile
             }
         }
 
-        return Parse(text.ToString(), file);
+        return text.ToString();
     }
 
-    /// <summary>Reads and checks one level; a level that cannot be played throws, naming the place.</summary>
+    /// <summary>Reads and checks one level; a level that cannot be played throws, naming every fault.</summary>
     public static LevelDefinition Parse(string text, string file)
     {
-        var definition = new LevelFileReader(file).Read(text);
-        LevelChecks.Check(definition);
-        return definition;
+        var report = Inspect(text, file);
+        return report.Playable ? report.Definition : throw new LevelFormatException(report.Faults);
+    }
+
+    /// <summary>
+    /// Reads one level and runs every check on it, throwing nothing for a fault in the text: what the editor
+    /// shows as a level is painted, and what the loader refuses a file with.
+    /// </summary>
+    public static LevelReport Inspect(string text, string file)
+    {
+        var reader = new LevelFileReader(file);
+        var definition = reader.Read(text);
+        var faults = new List<LevelFault>(reader.Faults);
+        faults.AddRange(LevelChecks.Faults(definition));
+
+        // Stable, so faults at one place keep the order the rules give them.
+        var ordered = faults.OrderBy(f => f.Line).ThenBy(f => f.Column).ToList();
+        return new LevelReport(definition, ordered);
     }
 
     /// <summary>
     /// Reads a level without asking whether it can be played to its end (it may lack sites, or sites anyone
     /// can afford): for tests and tools that build such boards on purpose. The text must still make sense.
     /// </summary>
-    public static LevelDefinition ParseUnchecked(string text, string file) => new LevelFileReader(file).Read(text);
+    public static LevelDefinition ParseUnchecked(string text, string file)
+    {
+        var reader = new LevelFileReader(file);
+        var definition = reader.Read(text);
+        return reader.Faults.Count == 0 ? definition : throw new LevelFormatException(reader.Faults);
+    }
 }

@@ -1,8 +1,9 @@
 using System.Globalization;
 
 /// <summary>
-/// Reads one level file into a definition: header keys, map rows and legend lines. It refuses what the
-/// text cannot mean; whether the level can be played is for <see cref="LevelChecks"/>.
+/// Reads one level file into a definition: header keys, map rows and legend lines. It notes every part of the
+/// text it cannot make sense of and reads on past it, so one pass names every fault; whether the level can be
+/// played is for <see cref="LevelChecks"/>.
 /// </summary>
 internal sealed class LevelFileReader(string file)
 {
@@ -11,16 +12,25 @@ internal sealed class LevelFileReader(string file)
         Header,
         Map,
         AfterMap,
+
+        // Rows after a fault that makes them meaningless (a second map, a map beyond its rows), up to the next key.
+        Skipped,
         Legend,
     }
 
     private readonly List<(string Row, int Line, int Column)> rows = new();
     private readonly Dictionary<char, LegendEntry> legend = new();
     private readonly Dictionary<string, int> headerLines = new(StringComparer.Ordinal);
+    private readonly List<LevelFault> faults = new();
+
+    // Faults of a legend line whose cells are known only once the map has been placed.
+    private readonly List<(int Index, char Symbol)> symbolFaults = new();
     private string? name;
     private float fov;
     private int mapLine;
     private int mapColumn;
+
+    public IReadOnlyList<LevelFault> Faults => faults;
 
     public LevelDefinition Read(string text)
     {
@@ -47,15 +57,25 @@ internal sealed class LevelFileReader(string file)
                 continue;
             }
 
-            if (section == Section.Map && !line.Contains(':', StringComparison.Ordinal))
+            bool isRow = !line.Contains(':', StringComparison.Ordinal);
+            if (section == Section.Map && isRow)
             {
                 AddRow(line, lineNumber, indent + 1);
                 continue;
             }
 
-            if (section == Section.AfterMap && !line.Contains(':', StringComparison.Ordinal))
+            if (section == Section.Skipped && isRow)
             {
-                throw Error(lineNumber, indent + 1, "expected the map rows without blank lines between them, or a key such as 'legend:'");
+                continue;
+            }
+
+            if (section == Section.AfterMap && isRow)
+            {
+                // Read on as if the blank line were not there: the rows below are most likely still the map.
+                Fault(lineNumber, indent + 1, "map-rows", "expected the map rows without blank lines between them, or a key such as 'legend:'");
+                AddRow(line, lineNumber, indent + 1);
+                section = Section.Map;
+                continue;
             }
 
             if (section == Section.Legend && IsLegendEntry(line))
@@ -81,7 +101,8 @@ internal sealed class LevelFileReader(string file)
         bool known = colon >= 0 && (key is "name" or "fov" || (key is "map" or "legend" && value.Length == 0));
         if (known && headerLines.TryGetValue(key, out int earlier))
         {
-            throw Error(lineNumber, column, "expected '" + key + ":' once per level; it was given on line " + earlier);
+            Fault(lineNumber, column, "header-once", "expected '" + key + ":' once per level; it was given on line " + earlier);
+            return key == "map" ? Section.Skipped : key == "legend" ? Section.Legend : section;
         }
 
         switch (key)
@@ -89,10 +110,13 @@ internal sealed class LevelFileReader(string file)
             case "name" when known:
                 if (value.Length == 0)
                 {
-                    throw Error(lineNumber, valueColumn, "expected the level's name after 'name:'");
+                    Fault(lineNumber, valueColumn, "name", "expected the level's name after 'name:'");
+                }
+                else
+                {
+                    name = value;
                 }
 
-                name = value;
                 break;
             case "fov" when known:
                 fov = ReadFov(value, lineNumber, valueColumn);
@@ -108,10 +132,15 @@ internal sealed class LevelFileReader(string file)
             default:
                 if (section == Section.Legend)
                 {
-                    throw Error(lineNumber, column, "expected a legend entry like '1: site minTrucks=2 buildPoints=10', found '" + line + "'");
+                    Fault(lineNumber, column, "legend-line", "expected a legend entry like '1: site minTrucks=2 buildPoints=10', found '" + line + "'");
+                }
+                else
+                {
+                    Fault(lineNumber, column, "header-key", "expected 'name:', 'fov:', 'map:' or 'legend:', found '" + line + "'");
                 }
 
-                throw Error(lineNumber, column, "expected 'name:', 'fov:', 'map:' or 'legend:', found '" + line + "'");
+                // An unknown key ends the map: rows after it belong to nothing.
+                return section is Section.Map or Section.AfterMap ? Section.Skipped : section;
         }
 
         headerLines.Add(key, lineNumber);
@@ -123,29 +152,41 @@ internal sealed class LevelFileReader(string file)
     {
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float result) || !(result == 0f || (result >= 1f && result <= 179f)))
         {
-            throw Error(lineNumber, column, "expected a field of view in degrees, 0 (the camera's own) or between 1 and 179, found '" + value + "'");
+            Fault(lineNumber, column, "fov", "expected a field of view in degrees, 0 (the camera's own) or between 1 and 179, found '" + value + "'");
+            return 0f;
         }
 
         return result;
     }
 
+    /// <summary>Every row kept is as wide as the first, so the grid stays a rectangle whatever the faults.</summary>
     private void AddRow(string row, int lineNumber, int column)
     {
-        if (row.Length > LevelChecks.MaxSide)
-        {
-            throw Error(lineNumber, column + LevelChecks.MaxSide,
-                "expected a map row of at most " + LevelChecks.MaxSide + " cells, found " + row.Length);
-        }
-
         if (rows.Count == LevelChecks.MaxSide)
         {
-            throw Error(lineNumber, column, "expected a map of at most " + LevelChecks.MaxSide + " rows; this is row " + (rows.Count + 1));
+            Fault(lineNumber, column, "map-size", "expected a map of at most " + LevelChecks.MaxSide + " rows; this is row " + (rows.Count + 1));
+            rows.Add((string.Empty, lineNumber, column));
+            return;
+        }
+
+        if (rows.Count > LevelChecks.MaxSide)
+        {
+            return;
+        }
+
+        if (row.Length > LevelChecks.MaxSide)
+        {
+            Fault(lineNumber, column + LevelChecks.MaxSide, "map-size",
+                "expected a map row of at most " + LevelChecks.MaxSide + " cells, found " + row.Length);
+            row = row[..LevelChecks.MaxSide];
         }
 
         if (rows.Count > 0 && row.Length != rows[0].Row.Length)
         {
-            throw Error(lineNumber, column + Math.Min(row.Length, rows[0].Row.Length),
-                "expected a map row of " + rows[0].Row.Length + " cells like line " + rows[0].Line + ", found " + row.Length);
+            int width = rows[0].Row.Length;
+            Fault(lineNumber, column + Math.Min(row.Length, width), "map-rows",
+                "expected a map row of " + width + " cells like line " + rows[0].Line + ", found " + row.Length);
+            row = row.Length > width ? row[..width] : row + new string(LevelFile.Ground, width - row.Length);
         }
 
         rows.Add((row, lineNumber, column));
@@ -156,29 +197,40 @@ internal sealed class LevelFileReader(string file)
         char symbol = line[0];
         if (!char.IsAsciiLetterOrDigit(symbol))
         {
-            throw Error(lineNumber, column, "expected a letter or digit as the legend symbol ('" + LevelFile.Ground + "' and '" + LevelFile.Road + "' are ground and road), found '" + symbol + "'");
+            Fault(lineNumber, column, "legend-symbol", "expected a letter or digit as the legend symbol ('" + LevelFile.Ground + "' and '" + LevelFile.Road + "' are ground and road), found '" + symbol + "'");
+            return;
         }
 
         if (legend.TryGetValue(symbol, out var earlier))
         {
-            throw Error(lineNumber, column, "expected each symbol once in the legend; '" + symbol + "' is already defined on line " + earlier.Line);
+            Fault(lineNumber, column, "legend-symbol", "expected each symbol once in the legend; '" + symbol + "' is already defined on line " + earlier.Line);
+            return;
         }
 
         var entry = new LegendEntry { Symbol = symbol, Line = lineNumber, Column = column };
         var tokens = Tokens(line, 2);
-        if (tokens.Count == 0)
+        if (tokens.Count == 0 || tokens[0].Token is not ("site" or "base"))
         {
-            throw Error(lineNumber, column + 2, "expected 'site' or 'base' after '" + symbol + ":'");
+            if (tokens.Count == 0)
+            {
+                SymbolFault(symbol, lineNumber, column + 2, "legend-kind", "expected 'site' or 'base' after '" + symbol + ":'");
+            }
+            else
+            {
+                SymbolFault(symbol, lineNumber, column + tokens[0].Column, "legend-kind", "expected 'site' or 'base', found '" + tokens[0].Token + "'");
+            }
+
+            // Known but of no kind: its cells read as road, so the roads through them are still checked.
+            entry.Faulty = entry.Unknown = true;
+            legend.Add(symbol, entry);
+            return;
         }
 
-        var (kind, kindColumn) = tokens[0];
-        if (kind is not ("site" or "base"))
-        {
-            throw Error(lineNumber, column + kindColumn, "expected 'site' or 'base', found '" + kind + "'");
-        }
+        string kind = tokens[0].Token;
 
         entry.IsBase = kind == "base";
         string kindName = entry.IsBase ? "a base" : "a site";
+        int faultsBefore = faults.Count;
         bool? human = null;
         var seen = new HashSet<LegendKey>();
         for (int i = 1; i < tokens.Count; i++)
@@ -189,43 +241,61 @@ internal sealed class LevelFileReader(string file)
             {
                 if (human != null)
                 {
-                    throw Error(lineNumber, at, "expected 'human' or 'computer' once per base");
+                    SymbolFault(symbol, lineNumber, at, "legend-value", "expected 'human' or 'computer' once per base");
                 }
 
-                human = token == "human";
+                human ??= token == "human";
                 continue;
             }
 
             int eq = token.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0)
             {
-                throw Error(lineNumber, at, "expected key=value, found '" + token + "'");
+                SymbolFault(symbol, lineNumber, at, "legend-value", "expected key=value, found '" + token + "'");
+                continue;
             }
 
             string keyName = token[..eq];
             string value = token[(eq + 1)..];
-            var key = LegendKey.Find(keyName, entry.IsBase)
-                ?? throw Error(lineNumber, at, "expected " + LegendKey.List(entry.IsBase, false, "or") + " on " + kindName + ", found '" + keyName + "='");
-            if (!seen.Add(key))
+            var key = LegendKey.Find(keyName, entry.IsBase);
+            if (key == null)
             {
-                throw Error(lineNumber, at, "expected '" + keyName + "' once, found it again");
+                SymbolFault(symbol, lineNumber, at, "legend-key", "expected " + LegendKey.List(entry.IsBase, false, "or") + " on " + kindName + ", found '" + keyName + "='");
+                continue;
             }
 
-            float number = key.Parse(value) ?? throw Error(lineNumber, at + eq + 1, "expected " + key.What + " from " + key.Range + ", found '" + value + "'");
-            key.Set(entry, number);
+            if (!seen.Add(key))
+            {
+                SymbolFault(symbol, lineNumber, at, "legend-key", "expected '" + keyName + "' once, found it again");
+                continue;
+            }
+
+            float? number = key.Parse(value);
+            if (number == null)
+            {
+                SymbolFault(symbol, lineNumber, at + eq + 1, "legend-value", "expected " + key.What + " from " + key.Range + ", found '" + value + "'");
+                continue;
+            }
+
+            key.Set(entry, number.Value);
         }
 
         foreach (var key in LegendKey.All)
         {
             if (key.OnBase == entry.IsBase && key.Required && !seen.Contains(key))
             {
-                throw Error(lineNumber, column, "expected " + key.Name + "= on " + kind + " '" + symbol + "'");
+                SymbolFault(symbol, lineNumber, column, "legend-key", "expected " + key.Name + "= on " + kind + " '" + symbol + "'");
             }
         }
 
         if (entry.IsBase)
         {
-            entry.Human = human ?? throw Error(lineNumber, column, "expected 'human' or 'computer' on base '" + symbol + "'");
+            if (human == null)
+            {
+                SymbolFault(symbol, lineNumber, column, "legend-owner", "expected 'human' or 'computer' on base '" + symbol + "'");
+            }
+
+            entry.Human = human ?? entry.PlayerId == 0;
             CheckOwner(entry, seen);
         }
         else if (!seen.Contains(LegendKey.Find("floors", false)!))
@@ -233,6 +303,8 @@ internal sealed class LevelFileReader(string file)
             entry.Floors = Math.Clamp(1 + entry.BuildPoints / 8, 2, 5);
         }
 
+        // A broken line still stands on the map, so its cells read as its kind; the checks leave it out.
+        entry.Faulty = faults.Count > faultsBefore;
         legend.Add(symbol, entry);
     }
 
@@ -240,23 +312,17 @@ internal sealed class LevelFileReader(string file)
     {
         if (entry.Human && entry.PlayerId != 0)
         {
-            throw Error(entry.Line, entry.Column, "expected the human base to be player=0, found player=" + entry.PlayerId);
+            SymbolFault(entry.Symbol, entry.Line, entry.Column, "legend-owner", "expected the human base to be player=0, found player=" + entry.PlayerId);
         }
 
-        if (!entry.Human && entry.PlayerId == 0)
+        if (!entry.Human && entry.PlayerId == 0 && seen.Contains(LegendKey.Find("player", true)!))
         {
-            throw Error(entry.Line, entry.Column, "expected a computer base to use player=1 to " + (Palette.MaxPlayers - 1) + "; player 0 is the human");
+            SymbolFault(entry.Symbol, entry.Line, entry.Column, "legend-owner", "expected a computer base to use player=1 to " + (Palette.MaxPlayers - 1) + "; player 0 is the human");
         }
 
-        if (entry.Human)
+        if (entry.Human && seen.Any(key => key.ComputerOnly))
         {
-            foreach (var key in seen)
-            {
-                if (key.ComputerOnly)
-                {
-                    throw Error(entry.Line, entry.Column, "expected " + LegendKey.List(true, true, "and") + " on computer bases only");
-                }
-            }
+            SymbolFault(entry.Symbol, entry.Line, entry.Column, "legend-owner", "expected " + LegendKey.List(true, true, "and") + " on computer bases only");
         }
     }
 
@@ -289,22 +355,22 @@ internal sealed class LevelFileReader(string file)
 
     private LevelDefinition Finish(int lineCount)
     {
-        if (name == null)
+        if (name == null && !headerLines.ContainsKey("name"))
         {
-            throw Error(1, 1, "expected 'name: <the level's name>' in the header");
+            Fault(1, 1, "name", "expected 'name: <the level's name>' in the header");
         }
 
         if (rows.Count == 0)
         {
-            throw Error(mapLine == 0 ? lineCount : mapLine, 1, "expected 'map:' followed by rows of cells");
+            Fault(mapLine == 0 ? lineCount : mapLine, 1, "map-rows", "expected 'map:' followed by rows of cells");
         }
 
-        int width = rows[0].Row.Length;
-        int depth = rows.Count;
+        int depth = Math.Min(rows.Count, LevelChecks.MaxSide);
+        int width = depth == 0 ? 0 : rows[0].Row.Length;
         var cells = new char[width * depth];
         var definition = new LevelDefinition
         {
-            File = file, Name = name, FovOverride = fov, Width = width, Depth = depth, Cells = cells, MapLine = mapLine, MapColumn = mapColumn,
+            File = file, Name = name ?? string.Empty, FovOverride = fov, Width = width, Depth = depth, Cells = cells, MapLine = mapLine, MapColumn = mapColumn,
         };
         for (int r = 0; r < depth; r++)
         {
@@ -321,15 +387,24 @@ internal sealed class LevelFileReader(string file)
 
                 if (!legend.TryGetValue(c, out var entry))
                 {
-                    throw Error(line, column + x, "expected a map cell ('" + LevelFile.Ground + "' ground, '" + LevelFile.Road + "' road or a legend symbol), found '" + c + "'");
+                    // Read as road, so a slip on a road does not also cut off everything beyond it.
+                    Fault(line, column + x, "map-cell", "expected a map cell ('" + LevelFile.Ground + "' ground, '" + LevelFile.Road + "' road or a legend symbol), found '" + c + "'", (x, z));
+                    cells[x + z * width] = LevelFile.Road;
+                    continue;
                 }
 
                 entry.Uses++;
+                if (entry.Unknown)
+                {
+                    continue;
+                }
+
                 if (entry.IsBase)
                 {
                     if (entry.Uses > 1)
                     {
-                        throw Error(line, column + x, "expected base '" + c + "' once on the map, found it again");
+                        Fault(line, column + x, "base-once", "expected base '" + c + "' once on the map, found it again", (x, z));
+                        continue;
                     }
 
                     definition.Bases.Add(new BasePlan
@@ -337,7 +412,7 @@ internal sealed class LevelFileReader(string file)
                         Symbol = c, X = x, Z = z, PlayerId = entry.PlayerId, Human = entry.Human,
                         StartingTrucks = entry.StartingTrucks, TruckSpeed = entry.TruckSpeed,
                         DecisionWindow = entry.DecisionWindow, DecisionChance = entry.DecisionChance,
-                        SendAllChance = entry.SendAllChance, Line = line, Column = column + x,
+                        SendAllChance = entry.SendAllChance, Line = line, Column = column + x, Faulty = entry.Faulty,
                     });
                 }
                 else
@@ -345,7 +420,7 @@ internal sealed class LevelFileReader(string file)
                     definition.Sites.Add(new SitePlan
                     {
                         Symbol = c, X = x, Z = z, MinTrucks = entry.MinTrucks, BuildPoints = entry.BuildPoints,
-                        Floors = entry.Floors, Line = line, Column = column + x,
+                        Floors = entry.Floors, Line = line, Column = column + x, Faulty = entry.Faulty,
                     });
                 }
             }
@@ -355,12 +430,24 @@ internal sealed class LevelFileReader(string file)
         {
             if (entry.Uses == 0)
             {
-                throw Error(entry.Line, entry.Column, "expected legend symbol '" + entry.Symbol + "' on the map, found it nowhere");
+                Fault(entry.Line, entry.Column, "legend-unused", "expected legend symbol '" + entry.Symbol + "' on the map, found it nowhere");
             }
+        }
+
+        foreach (var (index, symbol) in symbolFaults)
+        {
+            faults[index] = faults[index] with { Cells = definition.CellsOf(symbol) };
         }
 
         return definition;
     }
 
-    private LevelFormatException Error(int line, int column, string problem) => new(file, line, column, problem);
+    private void Fault(int line, int column, string rule, string problem, params (int X, int Z)[] cells) =>
+        faults.Add(new LevelFault(file, line, column, rule, problem, cells));
+
+    private void SymbolFault(char symbol, int line, int column, string rule, string problem)
+    {
+        symbolFaults.Add((faults.Count, symbol));
+        Fault(line, column, rule, problem);
+    }
 }

@@ -38,9 +38,9 @@ public class LevelFileTests : GameTestBase
         { Good.Replace("fov: 35", "fov: wide"), "f.txt:3:6: expected a field of view in degrees, 0 (the camera's own) or between 1 and 179, found 'wide'" },
         { Good.Replace("  ..s..", "  ..s.."+ "."), "f.txt:7:8: expected a map row of 6 cells like line 6, found 5" },
         { Good.Replace("A===B", "A=x=B"), "f.txt:7:5: expected a map cell ('.' ground, '=' road or a legend symbol), found 'x'" },
-        { Good.Replace("A===B", "A=.=B"), "f.txt:7:7: expected base 'B' to be joined to the human's base 'A' by road" },
-        { Good.Replace("..s..", "....."), "f.txt:12:1: expected legend symbol 's' on the map, found it nowhere" },
-        { Good.Replace("..s..", "..A.."), "f.txt:7:3: expected base 'A' once on the map, found it again" },
+        { Good.Replace("A===B", "A=.=B"), "f.txt:6:5: expected site 's' to be joined to the human's base 'A' by road\nf.txt:7:7: expected base 'B' to be joined to the human's base 'A' by road" },
+        { Good.Replace("..s..", "....."), "f.txt:5:1: expected at least one site on the map; a level without one is over before it starts\nf.txt:12:1: expected legend symbol 's' on the map, found it nowhere" },
+        { Good.Replace("..s..", "..A.."), "f.txt:5:1: expected at least one site on the map; a level without one is over before it starts\nf.txt:7:3: expected base 'A' once on the map, found it again\nf.txt:12:1: expected legend symbol 's' on the map, found it nowhere" },
         { Good.Replace("minTrucks=3 ", string.Empty), "f.txt:12:1: expected minTrucks= on site 's'" },
         { Good.Replace("minTrucks=3", "minTrucks=0"), "f.txt:12:19: expected the trucks a site needs from 1 to 999, found '0'" },
         { Good.Replace("floors=2", "storeys=2"), "f.txt:12:36: expected minTrucks=, buildPoints= or floors= on a site, found 'storeys='" },
@@ -57,6 +57,50 @@ public class LevelFileTests : GameTestBase
         { Good.Replace("A: base player=0 human", "A: base player=0 human chance=0.5"), "f.txt:10:1: expected window=, chance= and sendAll= on computer bases only" },
         { Good.Replace("speed=3", "speed=NaN"), "f.txt:10:39: expected a truck speed in cells per second from 0.1 to 50, found 'NaN'" },
     };
+
+    /// <summary>
+    /// One read names every fault in text order, each with the cells it concerns, and a slip does not spread:
+    /// an unknown cell on a road still carries the road, a legend line of no kind still stands on the map.
+    /// </summary>
+    [Fact]
+    public void EveryFaultIsReportedAtOnceWithItsCellsAndNoneSpreads()
+    {
+        string text = Good.Replace("fov: 35", "fov: wide").Replace("A===B", "A=x=B").Replace("B: base", "B: tower")
+            .Replace("minTrucks=3", "minTrucks=0").Replace("..s..", "..s.s");
+
+        var report = LevelFile.Inspect(text, "f.txt");
+        var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(text, "f.txt"));
+
+        Assert.Equal(new[]
+        {
+            ("f.txt:3:6", "fov", ""),
+            ("f.txt:7:5", "map-cell", "2,0"),
+            ("f.txt:11:4", "legend-kind", "4,0"),
+            ("f.txt:12:19", "legend-value", "2,1 4,1"),
+        }, report.Faults.Select(f => (f.File + ":" + f.Line + ":" + f.Column, f.Rule, string.Join(" ", f.Cells.Select(c => c.X + "," + c.Z)))));
+        Assert.Equal(string.Join("\n", report.Faults), error.Message);
+        Assert.Equal((3, 6), (error.Line, error.Column));
+        Assert.Equal(2, report.Definition.Sites.Count);
+    }
+
+    [Fact]
+    public void EachRuleOfTheWholeLevelNamesItsCells()
+    {
+        // Two bases for player 1, one of them cut off, and a site nobody can afford beyond a cheaper one.
+        string text = "name: N\nmap:\nA=s=B.C=t\nlegend:\nA: base player=0 human trucks=2\nB: base player=1 computer trucks=1\n"
+            + "C: base player=1 computer trucks=1\ns: site minTrucks=9 buildPoints=5\nt: site minTrucks=5 buildPoints=5";
+
+        var faults = LevelFile.Inspect(text, "f.txt").Faults;
+
+        Assert.Equal(new[]
+        {
+            ("base-per-player", "6,0 4,0"),
+            ("roads", "6,0"),
+            ("roads", "8,0"),
+            ("affordable", "8,0 2,0"),
+        }, faults.Select(f => (f.Rule, string.Join(" ", f.Cells.Select(c => c.X + "," + c.Z)))).OrderBy(f => f.Rule == "affordable"));
+        Assert.Contains(faults, f => f.Problem.EndsWith("is 2; 1 dearer site beyond it cannot be built either", StringComparison.Ordinal));
+    }
 
     [Theory]
     [InlineData("NaN")]
