@@ -18,7 +18,7 @@ public sealed class SettingsPersistTests : IDisposable
     {
         Directory.CreateDirectory(dir);
         var script = Path.Combine(dir, "flip.txt");
-        File.WriteAllText(script, "5 key escape\n10 click-object TrucksReturnSwitch\n14 click-object MusicSwitch\n");
+        File.WriteAllText(script, "5 key escape\n8 click-object PlayTab\n10 click-object TrucksReturnSwitch\n12 click-object SoundTab\n14 click-object MusicSwitch\n");
         var data = Path.Combine(dir, "data");
 
         var first = GameProcess.Run("--data-dir", data, "--frames", "20", "--input-script", script);

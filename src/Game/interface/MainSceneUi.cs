@@ -28,7 +28,7 @@ public static class MainSceneUi
         title.hud = hud;
         TitleUi.LevelsButton(win, 0, 190, title);
         TitleUi.LevelsButton(lose, -99, 180, title);
-        BuildSettings(root);
+        SettingsScreen.Build(root);
         var help = BuildHelp(root);
 
         var focus = root.AddComponent<ButtonFocus>();
@@ -125,24 +125,6 @@ public static class MainSceneUi
         return panel;
     }
 
-    private static void BuildSettings(SceneObject root)
-    {
-        var panel = Dialog(root, "SettingsWindow", EventsIds.OpenSettings, EventsIds.CloseSettings, new Vector2(480, 482));
-        UiKit.Text(panel, "Title", "Settings", -24, 36f, UiKit.TextColor, bold: true);
-
-        var music = Row(panel, 0, "Music", "MusicSwitch");
-        music.AddComponent<AudioSwitch>().channel = AudioSwitch.Channel.Music;
-        var effects = Row(panel, 1, "Sound effects", "SfxSwitch");
-        effects.AddComponent<AudioSwitch>().channel = AudioSwitch.Channel.Effects;
-        Selector(Row(panel, 2, "Haptics (screen shake)", "HapticsSwitch"), StorageIds.HapticsEnabled);
-        Selector(Row(panel, 3, "Trucks return home", "TrucksReturnSwitch"), StorageIds.TrucksReturnHome);
-        Selector(Row(panel, 4, "High contrast", "HighContrastSwitch"), StorageIds.HighContrast);
-        var close = EventButton(panel, "CloseButton", "Close", 0, 200, UiKit.PrimaryColor, EventsIds.CloseSettings);
-        var scope = panel.AddComponent<FocusScope>();
-        scope.mainButton = close.GetComponent<UIButton>();
-        scope.layer = 2;
-    }
-
     /// <summary>Every key and gamepad button, over everything else; F1 or Esc or its button closes it.</summary>
     private static SceneObject BuildHelp(SceneObject root)
     {
@@ -178,14 +160,6 @@ public static class MainSceneUi
         return UiKit.Dialog(obj, size, backdropAlpha);
     }
 
-    /// <summary>A button along the panel's bottom edge that raises an event.</summary>
-    private static SceneObject EventButton(SceneObject panel, string name, string text, float x, float width, Color color, EventsIds id)
-    {
-        var button = UiKit.Button(panel, name, text, new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), color);
-        button.AddComponent<ButtonEvent>().eventToInvoke = id;
-        return button;
-    }
-
     /// <summary>A button along the panel's bottom edge whose click is a game command, so replays see it.</summary>
     private static SceneObject CommandButton(SceneObject panel, string name, string text, float x, float width, Color color, CommandKind command)
     {
@@ -198,23 +172,5 @@ public static class MainSceneUi
     {
         var button = UiKit.Button(panel, "WatchReplayButton", "Watch replay", new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), UiKit.SecondaryColor);
         button.AddComponent<WatchReplayButton>();
-    }
-
-    private static SceneObject Row(SceneObject panel, int index, string text, string switchName)
-    {
-        float y = -100 - index * 62;
-        var label = UiKit.Rect(panel, switchName + "Label", new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(36, y), new Vector2(280, 40));
-        UiKit.Label(label, text, 24f, UiKit.TextColor, alignment: TextAlignment.Left);
-        return UiKit.Switch(panel, switchName, new Vector2(-36, y));
-    }
-
-    private static void Selector(SceneObject button, StorageIds id)
-    {
-        var values = button.AddComponent<ButtonValuesChildrenNames>();
-        values.storageId = id;
-        values.saveValueType = ButtonSaveValueType.Boolean;
-        var change = button.AddComponent<ButtonValueChange>();
-        change.buttonValues = values;
-        change.onClickValueOffset = 1;
     }
 }

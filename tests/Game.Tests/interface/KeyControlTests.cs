@@ -52,16 +52,27 @@ public class KeyControlTests : GameTestBase
         Assert.True(SceneObjectNamed("SettingsWindow").ActiveSelf);
         Assert.Equal("CloseButton", focus.Focused!.Name);
 
-        // Tab goes round the switches and comes back to Close, which is last in reading order.
-        for (int i = 0; i < 6; i++)
+        // Tab goes round the tabs and the page's switches and comes back to Close, which is last in reading order.
+        var seen = new List<string>();
+        do
+        {
+            Press(NavigationAction.Next);
+            seen.Add(focus.Focused!.Name);
+        }
+        while (focus.Focused.Name != "CloseButton" && seen.Count < 20);
+
+        Assert.Equal(new[] { "SoundTab", "DisplayTab", "PlayTab", "MusicSwitch", "SfxSwitch", "HapticsSwitch", "CloseButton" }, seen.Take(7));
+
+        // Up from Close reaches the page's last switch; the Play tab's page holds the trucks switch.
+        Press(NavigationAction.Up);
+        Assert.Equal("HapticsSwitch", focus.Focused!.Name);
+        while (focus.Focused!.Name != "PlayTab")
         {
             Press(NavigationAction.Next);
         }
 
-        Assert.Equal("CloseButton", focus.Focused!.Name);
-        Press(NavigationAction.Up);
-        Assert.Equal("HighContrastSwitch", focus.Focused!.Name);
-        Press(NavigationAction.Up);
+        Press(NavigationAction.Confirm);
+        Press(NavigationAction.Down);
         Assert.Equal("TrucksReturnSwitch", focus.Focused!.Name);
         bool before = Modules.Storage.GetValue(StorageIds.TrucksReturnHome, true);
         Press(NavigationAction.Confirm);

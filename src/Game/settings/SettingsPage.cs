@@ -1,0 +1,49 @@
+using System.Numerics;
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>One page of the settings window: rows top to bottom, each a label on the left and its control on the right.</summary>
+public sealed class SettingsPage
+{
+    public const float FirstRowY = -170f;
+    public const float RowHeight = 60f;
+
+    public SettingsPage(SceneObject root)
+    {
+        Root = root;
+    }
+
+    public SceneObject Root { get; }
+
+    public int Rows { get; private set; }
+
+    /// <summary>Adds a row's label and returns the vertical position of its centre, below the panel's top edge.</summary>
+    public float Label(string text, string name)
+    {
+        float y = FirstRowY - Rows * RowHeight;
+        Rows++;
+        var label = UiKit.Rect(Root, name + "Label", new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(40, y), new Vector2(360, 44));
+        UiKit.Label(label, text, 24f, UiKit.TextColor, alignment: TextAlignment.Left);
+        return y;
+    }
+
+    /// <summary>A row with an on/off switch at the right (an "Off" and an "On" child), returned for wiring.</summary>
+    public SceneObject Row(string text, string switchName)
+    {
+        float y = Label(text, switchName);
+        return UiKit.Switch(Root, switchName, new Vector2(-40, y));
+    }
+
+    /// <summary>A row whose switch flips a stored bool.</summary>
+    public SceneObject Switch(string text, string switchName, StorageIds id)
+    {
+        var button = Row(text, switchName);
+        var values = button.AddComponent<ButtonValuesChildrenNames>();
+        values.storageId = id;
+        values.saveValueType = ButtonSaveValueType.Boolean;
+        var change = button.AddComponent<ButtonValueChange>();
+        change.buttonValues = values;
+        change.onClickValueOffset = 1;
+        return button;
+    }
+}

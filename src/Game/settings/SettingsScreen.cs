@@ -1,0 +1,56 @@
+using System.Numerics;
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>
+/// The settings window: a row of tabs over one page of settings at a time, and Close. Each page is a
+/// <see cref="SettingsPage"/>; a new setting is one more row on the page it belongs to.
+/// </summary>
+public static class SettingsScreen
+{
+    public const string WindowName = "SettingsWindow";
+    public static readonly Vector2 PanelSize = new(760, 600);
+
+    public static SceneObject Build(SceneObject root)
+    {
+        var obj = UiKit.Fill(root, WindowName);
+        var window = obj.AddComponent<Window>();
+        window.showAtEvents = new[] { EventsIds.OpenSettings };
+        window.hideAtEvents = new[] { EventsIds.CloseSettings };
+        window.hideOnInitialization = true;
+        var panel = UiKit.Dialog(obj, PanelSize);
+        UiKit.Text(panel, "Title", "Settings", -22, 34f, UiKit.TextColor, bold: true);
+
+        var tabs = panel.AddComponent<SettingsTabs>();
+        var sound = tabs.AddPage("Sound");
+        AudioRow(sound, "Music", "MusicSwitch", AudioSwitch.Channel.Music);
+        AudioRow(sound, "Sound effects", "SfxSwitch", AudioSwitch.Channel.Effects);
+        sound.Switch("Haptics (screen shake)", "HapticsSwitch", StorageIds.HapticsEnabled);
+
+        var display = tabs.AddPage("Display");
+        display.Switch("High contrast", "HighContrastSwitch", StorageIds.HighContrast);
+
+        var play = tabs.AddPage("Play");
+        play.Switch("Trucks return home", "TrucksReturnSwitch", StorageIds.TrucksReturnHome);
+
+        // Under the column of switches, so that Up from Close reaches the page's last one.
+        var close = UiKit.Button(panel, "CloseButton", "Close", new Vector2(1f, 0f), new Vector2(-140, 50), new Vector2(200, 58), UiKit.PrimaryColor);
+        close.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.CloseSettings;
+        var scope = panel.AddComponent<FocusScope>();
+        scope.mainButton = close.GetComponent<UIButton>();
+        scope.layer = 2;
+        return obj;
+    }
+
+    /// <summary>The page of the settings window with the given tab title.</summary>
+    public static SettingsPage Page(string title)
+    {
+        var tabs = World.FindObject(WindowName)!.GetComponentInChildren<SettingsTabs>(includeInactive: true)!;
+        return tabs.Page(title);
+    }
+
+    private static void AudioRow(SettingsPage page, string text, string name, AudioSwitch.Channel channel)
+    {
+        page.Row(text, name).AddComponent<AudioSwitch>().channel = channel;
+    }
+}
