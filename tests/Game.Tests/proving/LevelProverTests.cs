@@ -1,0 +1,64 @@
+public class LevelProverTests : GameTestBase
+{
+    private static readonly int[] Seeds = { 1, 2, 3 };
+
+    public static TheoryData<string, bool, bool, string> Boards => new()
+    {
+        // A fleet far beyond the rival's: waiting wins as surely as playing.
+        { "A=s=B\nlegend:\nA: base player=0 human trucks=20\nB: base player=1 computer trucks=1 chance=1 window=0.1", true, false, "not losable" },
+
+        // One truck against fifty: the rival takes the only site whatever the human does.
+        { "A=s=B\nlegend:\nA: base player=0 human trucks=1\nB: base player=1 computer trucks=50 chance=1 window=0.1", false, true, "not winnable" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boards))]
+    public void ABoardWonByWaitingOrLostWhateverIsDoneIsNotProvenAndSaysWhichHalfFailed(string board, bool winnable, bool losable, string verdict)
+    {
+        string text = "name: Lopsided\nmap:\n" + board + "\ns: site minTrucks=1 buildPoints=2";
+
+        var proof = LevelProver.Prove(text, "l.txt", NewDataDirectory(), Seeds);
+
+        Assert.Equal((winnable, losable, false), (proof.Winnable, proof.Losable, proof.Proven));
+        Assert.StartsWith(verdict + ": ", proof.Verdict());
+        Assert.Equal(Replay.HashOf(text), proof.Hash);
+    }
+
+    [Fact]
+    public void TheFirstShippedLevelIsProvenWithItsFiguresAndProgressAfterEveryGame()
+    {
+        string text = File.ReadAllText(LevelLibrary.FilesIn(LevelLibrary.ShippedDirectory)[0]);
+        var told = new List<(int Done, int Total)>();
+
+        var proof = LevelProver.Prove(text, "01.txt", NewDataDirectory(), Seeds, (done, total, _) => told.Add((done, total)));
+
+        Assert.True(proof.Proven, proof.Verdict());
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => (i, 6)), told);
+        Assert.Equal(proof.Scripted.Select(g => g.Result.Steps).Order().ElementAt(1), proof.MedianSteps);
+        Assert.Equal(proof.Scripted.First().Result.Players.Count, proof.MedianFleets.Count);
+        Assert.Matches(@"^proven: the scripted player won \d of 3 \(win rate \d+%, median \d+ steps; fleets at the end 0:\d+ 1:\d+\), the idle player lost 3 of 3$", proof.Verdict());
+    }
+
+    [Fact]
+    public void ACancelledProofStopsBeforeTheNextGame()
+    {
+        string text = File.ReadAllText(LevelLibrary.FilesIn(LevelLibrary.ShippedDirectory)[0]);
+        using var cancel = new CancellationTokenSource();
+        int played = 0;
+
+        Assert.Throws<OperationCanceledException>(() => LevelProver.Prove(text, "01.txt", NewDataDirectory(), Seeds, (_, _, _) =>
+        {
+            played++;
+            cancel.Cancel();
+        }, cancel.Token));
+        Assert.Equal(1, played);
+    }
+
+    [Fact]
+    public void AFaultyLevelIsRefusedBeforeAnyGame()
+    {
+        var error = Assert.Throws<LevelFormatException>(() => LevelProver.Prove("name: N\nmap:\nA.s\nlegend:\nA: base player=0 human trucks=1\ns: site minTrucks=1 buildPoints=1", "f.txt", NewDataDirectory()));
+
+        Assert.Equal("f.txt:3:3: expected site 's' to be joined to the human's base 'A' by road", error.Message);
+    }
+}
