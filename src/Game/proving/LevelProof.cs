@@ -12,18 +12,12 @@ public sealed record ProofGame(int Seed, bool Scripted, LevelResult Result)
 /// proven when the scripted human wins most of its games and the idle human loses every one: it can be won,
 /// and it cannot be won by waiting.
 /// </summary>
-public sealed class LevelProof
+public sealed class LevelProof(string hash, IReadOnlyList<ProofGame> games)
 {
-    public LevelProof(string hash, IReadOnlyList<ProofGame> games)
-    {
-        Hash = hash;
-        Games = games;
-    }
-
     /// <summary>The level text's hash, as a replay names it: a proof stands for that text only.</summary>
-    public string Hash { get; }
+    public string Hash { get; } = hash;
 
-    public IReadOnlyList<ProofGame> Games { get; }
+    public IReadOnlyList<ProofGame> Games { get; } = games;
 
     public IEnumerable<ProofGame> Scripted => Games.Where(g => g.Scripted);
 
