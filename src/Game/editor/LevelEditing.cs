@@ -1,0 +1,142 @@
+/// <summary>
+/// The editor's rules, apart from its screen: the draft, undo and redo, the faults of every state (from the
+/// loader's own checks), saving and whether the level may be played or proven.
+/// </summary>
+public sealed class LevelEditing
+{
+    /// <summary>Far more steps back than anyone takes; each is one level text.</summary>
+    public const int HistoryLimit = 500;
+
+    private readonly List<string> undo = new();
+    private readonly List<string> redo = new();
+    private string savedText;
+
+    public LevelEditing(LevelDraft draft, string fileName, string? savedText = null)
+    {
+        Draft = draft;
+        FileName = fileName;
+        this.savedText = savedText ?? string.Empty;
+        Recheck();
+    }
+
+    public LevelDraft Draft { get; private set; }
+
+    /// <summary>The name the level is saved under in the player's levels folder.</summary>
+    public string FileName { get; set; }
+
+    public LevelReport Report { get; private set; } = null!;
+
+    public string Text { get; private set; } = string.Empty;
+
+    /// <summary>The last thing said to the maker: a save, a refusal, an edit that could not be made.</summary>
+    public string Message { get; set; } = string.Empty;
+
+    public bool Unsaved => Text != savedText;
+
+    public bool CanUndo => undo.Count > 0;
+
+    public bool CanRedo => redo.Count > 0;
+
+    /// <summary>A level with faults is kept and saved as a draft, never played or proven as a finished level.</summary>
+    public bool Playable => Report.Playable;
+
+    /// <summary>Opens a text as written; its faults show at once and nothing of it is changed until an edit.</summary>
+    public static LevelEditing Open(string text, string fileName)
+    {
+        var editing = new LevelEditing(LevelDraft.FromText(text), fileName, text);
+
+        // The file stays exactly as it was until the maker changes something.
+        editing.Text = text;
+        editing.Report = LevelFile.Inspect(text, fileName);
+        return editing;
+    }
+
+    /// <summary>One step of editing, undone as one; an edit that cannot be made changes nothing and says why.</summary>
+    public bool Edit(Action<LevelDraft> change)
+    {
+        string before = Text;
+        try
+        {
+            change(Draft);
+        }
+        catch (InvalidOperationException e)
+        {
+            Draft = LevelDraft.FromText(before);
+            Message = e.Message;
+            return false;
+        }
+
+        Recheck();
+        if (Text == before)
+        {
+            return false;
+        }
+
+        undo.Add(before);
+        if (undo.Count > HistoryLimit)
+        {
+            undo.RemoveAt(0);
+        }
+
+        redo.Clear();
+        return true;
+    }
+
+    public bool Undo() => Step(undo, redo);
+
+    public bool Redo() => Step(redo, undo);
+
+    /// <summary>Saves into the player's levels folder, faults and all; a failure keeps the old file and says so.</summary>
+    public bool Save()
+    {
+        var path = CustomLevels.Save(FileName, Text, out string problem);
+        if (path == null)
+        {
+            Message = "Not saved: " + problem;
+            return false;
+        }
+
+        savedText = Text;
+        Message = Playable ? "Saved " + FileName : "Saved " + FileName + " as a draft: it has " + Report.Faults.Count + " fault" + (Report.Faults.Count == 1 ? string.Empty : "s");
+        return true;
+    }
+
+    /// <summary>The faults on one cell, for marking it.</summary>
+    public bool Faulty(int x, int z)
+    {
+        foreach (var fault in Report.Faults)
+        {
+            foreach (var cell in fault.Cells)
+            {
+                if (cell.X == x && cell.Z == z)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private bool Step(List<string> from, List<string> to)
+    {
+        if (from.Count == 0)
+        {
+            return false;
+        }
+
+        to.Add(Text);
+        string text = from[^1];
+        from.RemoveAt(from.Count - 1);
+        Draft = LevelDraft.FromText(text);
+        Text = text;
+        Report = LevelFile.Inspect(text, FileName);
+        return true;
+    }
+
+    private void Recheck()
+    {
+        Text = Draft.ToText();
+        Report = LevelFile.Inspect(Text, FileName);
+    }
+}
