@@ -1,14 +1,18 @@
 using System.Numerics;
+using Stage;
 
 /// <summary>
-/// Works out what a click would do by replaying, step by step on copies, the rules that would then run:
-/// which idle trucks go (nearest first), when their queues release them and when their routes run out.
-/// Reads the level and changes nothing in it.
+/// Works out what sending trucks would do by replaying, step by step on copies, the rules that would then run:
+/// which idle trucks go (nearest first, ties broken by the draws the game would make), when their queues
+/// release them and when their routes run out. The forecast panel and the planning computers both ask it, so
+/// what a player is shown and what a rival plans with are one model. Reads the level and changes nothing in it.
 /// </summary>
 public sealed class Forecaster
 {
-    // PERF: routes never change within a level, so each source–destination pair is searched once.
+    // PERF: routes never change within a level, so each source–destination pair is searched once, and so is
+    // the number of steps a fresh truck of each speed needs to drive it.
     private readonly Dictionary<(Site From, Site To), List<Vector3>> routes = new();
+    private readonly Dictionary<(Site From, Site To, float PerStep), int> travel = new();
     private readonly List<Truck> picked = new();
     private readonly List<Vector3> scratch = new();
     private Level? routesLevel;
@@ -17,21 +21,30 @@ public sealed class Forecaster
     /// Fills <paramref name="result"/> for a click on <paramref name="target"/> handled in the next step;
     /// times are in seconds from now for steps of <paramref name="step"/> seconds.
     /// </summary>
-    public void Compute(PlayerHuman human, Site target, float step, SendForecast result)
+    public void Compute(PlayerHuman human, Site target, float step, SendForecast result) =>
+        Compute(human, target, human.TrucksForClick(target), step, result);
+
+    /// <summary>
+    /// Fills <paramref name="result"/> for <paramref name="player"/> sending <paramref name="trucks"/> trucks to
+    /// <paramref name="target"/> before the rules next run (a computer deciding in its tick, or a click
+    /// handled before the next step).
+    /// </summary>
+    public void Compute(Player player, Site target, int trucks, float step, SendForecast result)
     {
+        CheckLevel();
         result.Clear();
         result.target = target;
         result.ownerId = target.ownerId;
-        result.turnsBack = (target.ownerId != -1 && target.ownerId != human.playerId)
+        result.turnsBack = (target.ownerId != -1 && target.ownerId != player.playerId)
             || (target.completion >= 1f && !target.playerBase && Gravelhold.TrucksReturn);
-        result.trucks = human.TrucksForClick(target);
-        result.idleTrucks = CountIdle(human);
+        result.trucks = trucks;
+        result.idleTrucks = player.IdleTruckCount;
         if (step <= 0f)
         {
             return;
         }
 
-        PickTrucks(human, target, Math.Max(result.trucks, 1));
+        PickTrucks(player, target, Math.Max(result.trucks, 1));
         if (picked.Count > 0)
         {
             result.route = Route(picked[0].currentSite, target);
@@ -42,55 +55,59 @@ public sealed class Forecaster
             AddOurArrivals(target, step, result);
         }
 
-        AddRivalArrivals(human, target, step, result);
+        AddRivalArrivals(player, target, step, result, result.firstArrival);
         picked.Clear();
     }
 
-    private static int CountIdle(Player player)
+    /// <summary>
+    /// Seconds until the first rival truck already on its way (driving or queued) enters
+    /// <paramref name="target"/>, and whose it is; rivals that cannot beat <paramref name="before"/> by a
+    /// step are not worked out exactly.
+    /// </summary>
+    public float RivalArrival(Player player, Site target, float step, float before, out int rivalId)
     {
-        int idle = 0;
-        for (int i = 0; i < player.allTrucks.Count; i++)
-        {
-            if (player.allTrucks[i].state == TruckState.Idle)
-            {
-                idle++;
-            }
-        }
-
-        return idle;
+        CheckLevel();
+        var result = rivalScratch;
+        result.Clear();
+        AddRivalArrivals(player, target, step, result, before);
+        rivalId = result.rivalId;
+        return result.rivalArrival;
     }
 
-    /// <summary>The trucks the player would take, nearest to the target in a straight line first; ties go to the first.</summary>
+    /// <summary>Seconds a fresh trip of a truck of <paramref name="speed"/> from <paramref name="from"/> takes once it is released.</summary>
+    public float TripSeconds(Site from, Site to, float speed, float step)
+    {
+        CheckLevel();
+        return FreshTravelSteps(from, to, speed * step) * step;
+    }
+
+    /// <summary>
+    /// The trucks the player would take, as the game takes them: nearest to the target in a straight line,
+    /// and at an equal distance the draw the game would make. The draws are made on the gameplay stream and
+    /// its state is put back, so nothing moves on.
+    /// </summary>
     private void PickTrucks(Player player, Site target, int count)
     {
         picked.Clear();
         var at = target.Transform.Position;
-        for (int n = 0; n < count; n++)
+        var stream = Rng.Gameplay;
+        var saved = stream.State;
+        try
         {
-            Truck? best = null;
-            float bestDistance = float.MaxValue;
-            for (int i = 0; i < player.allTrucks.Count; i++)
+            for (int n = 0; n < count; n++)
             {
-                var truck = player.allTrucks[i];
-                if (truck.state != TruckState.Idle || picked.Contains(truck))
+                var best = Player.NearestIdle(player.allTrucks, at, stream, picked);
+                if (best == null)
                 {
-                    continue;
+                    return;
                 }
 
-                float d = Vector3.Distance(truck.Transform.Position, at);
-                if (d < bestDistance)
-                {
-                    best = truck;
-                    bestDistance = d;
-                }
+                picked.Add(best);
             }
-
-            if (best == null)
-            {
-                return;
-            }
-
-            picked.Add(best);
+        }
+        finally
+        {
+            stream.State = saved;
         }
     }
 
@@ -118,13 +135,12 @@ public sealed class Forecaster
                 countdown = DispatchQueue.DispatchInterval;
             }
 
-            var route = Route(source, target);
             for (int i = first; i < picked.Count; i++)
             {
                 if (picked[i].currentSite == source)
                 {
                     int release = NextRelease(ref frame, ref countdown, ref ahead, step);
-                    float arrival = Arrival(picked[i], route, release, step);
+                    float arrival = Arrival(picked[i], source, target, release, step);
                     result.firstArrival = Math.Min(result.firstArrival, arrival);
                     result.lastArrival = result.lastArrival == SendForecast.Never ? arrival : Math.Max(result.lastArrival, arrival);
                 }
@@ -145,13 +161,15 @@ public sealed class Forecaster
         return false;
     }
 
-    private void AddRivalArrivals(PlayerHuman human, Site target, float step, SendForecast result)
+    private readonly SendForecast rivalScratch = new();
+
+    private void AddRivalArrivals(Player self, Site target, float step, SendForecast result, float before)
     {
         var players = Level.Instance.players;
         for (int p = 0; p < players.Length; p++)
         {
             var player = players[p];
-            if (player == human)
+            if (player == self)
             {
                 continue;
             }
@@ -167,7 +185,16 @@ public sealed class Forecaster
                 float arrival = SendForecast.Never;
                 if (truck.state == TruckState.Driving)
                 {
-                    arrival = TravelSteps(truck.currentRoute, truck.baseSpeed * step) * step;
+                    // PERF: the length left bounds the steps left to within one, so only a truck that may come
+                    // first is stepped through exactly.
+                    float perStep = truck.baseSpeed * step;
+                    float estimate = perStep > 0f ? RouteLength(truck.currentRoute) / perStep * step : SendForecast.Never;
+                    if (estimate - 2f * step > Math.Min(before, result.rivalArrival))
+                    {
+                        continue;
+                    }
+
+                    arrival = TravelSteps(truck.currentRoute, perStep) * step;
                 }
                 else if (truck.state == TruckState.WaitingForDispatch)
                 {
@@ -200,7 +227,7 @@ public sealed class Forecaster
         int frame = 0;
         float countdown = queue.timeSinceLastDispatch;
         int release = NextRelease(ref frame, ref countdown, ref ahead, step);
-        return Arrival(truck, truck.currentRoute, release, step);
+        return Arrival(truck, truck.currentSite, target, release, step);
     }
 
     /// <summary>Steps the queue's countdown until it releases the truck after <paramref name="ahead"/> others; returns that step.</summary>
@@ -224,11 +251,33 @@ public sealed class Forecaster
     }
 
     /// <summary>Seconds until a truck released in step <paramref name="release"/> enters the site at the end of its route.</summary>
-    private float Arrival(Truck truck, List<Vector3> route, int release, float step)
+    private float Arrival(Truck truck, Site from, Site to, int release, float step)
     {
         // A truck's first start hook runs in the step after its release, so it starts driving a step late.
         int start = truck.hasStarted ? release : release + 1;
-        return (start - 1 + TravelSteps(route, truck.baseSpeed * step)) * step;
+        return (start - 1 + FreshTravelSteps(from, to, truck.baseSpeed * step)) * step;
+    }
+
+    private int FreshTravelSteps(Site from, Site to, float perStep)
+    {
+        if (!travel.TryGetValue((from, to, perStep), out int steps))
+        {
+            steps = TravelSteps(Route(from, to), perStep);
+            travel[(from, to, perStep)] = steps;
+        }
+
+        return steps;
+    }
+
+    private static float RouteLength(List<Vector3> route)
+    {
+        float length = 0f;
+        for (int i = 1; i < route.Count; i++)
+        {
+            length += Vector3.Distance(route[i - 1], route[i]);
+        }
+
+        return length;
     }
 
     /// <summary>Steps of <paramref name="perStep"/> units a truck drives before its route is used up.</summary>
@@ -266,14 +315,18 @@ public sealed class Forecaster
         return null;
     }
 
-    private List<Vector3> Route(Site from, Site to)
+    private void CheckLevel()
     {
         if (routesLevel != Level.Instance)
         {
             routes.Clear();
+            travel.Clear();
             routesLevel = Level.Instance;
         }
+    }
 
+    private List<Vector3> Route(Site from, Site to)
+    {
         if (!routes.TryGetValue((from, to), out var route))
         {
             route = Level.Instance.FindPath(from.x, from.z, to.x, to.z);

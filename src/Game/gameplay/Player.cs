@@ -43,6 +43,9 @@ public class Player : Behaviour
         homeSite.trucks.Add(truck);
     }
 
+    /// <summary>Trucks standing idle, in the base or parked in a finished site.</summary>
+    public int IdleTruckCount => GetIdleTrucksCount();
+
     protected int GetIdleTrucksCount()
     {
         int count = 0;
@@ -97,21 +100,27 @@ public class Player : Behaviour
         CreateTrucks(startingTrucksCount);
     }
 
-    private Truck? GetIdleTruck(SceneObject destination)
+    private Truck? GetIdleTruck(SceneObject destination) => NearestIdle(allTrucks, destination.Transform.Position, Rng.Gameplay, null);
+
+    /// <summary>
+    /// The idle truck a send takes: nearest to the target in a straight line, and at an equal distance a
+    /// draw from <paramref name="stream"/> decides. The forecast asks it too, on a saved stream state, so
+    /// its picks are the game's. Trucks in <paramref name="taken"/> are passed over.
+    /// </summary>
+    public static Truck? NearestIdle(List<Truck> trucks, Vector3 target, RandomStream stream, List<Truck>? taken)
     {
         Truck? best = null;
         float bestDistance = float.MaxValue;
-        var target = destination.Transform.Position;
-        for (int i = 0; i < allTrucks.Count; i++)
+        for (int i = 0; i < trucks.Count; i++)
         {
-            var truck = allTrucks[i];
-            if (truck.state != TruckState.Idle)
+            var truck = trucks[i];
+            if (truck.state != TruckState.Idle || (taken != null && taken.Contains(truck)))
             {
                 continue;
             }
 
             float d = Vector3.Distance(truck.Transform.Position, target);
-            if (d == bestDistance && Rng.Value <= 0.5f)
+            if (d == bestDistance && stream.Value <= 0.5f)
             {
                 best = truck;
             }

@@ -1,6 +1,9 @@
 using Stage;
 
-/// <summary>A computer player: now and then sends trucks to an unowned site it can afford.</summary>
+/// <summary>
+/// A computer player. Without a style it now and then sends trucks to an unowned site it can afford (the
+/// level files' own rules: a chance to decide every window); with one, a <see cref="RivalMind"/> plays it.
+/// </summary>
 public class PlayerAI : Player, ITicking
 {
     public List<Site> sites = new();
@@ -8,6 +11,19 @@ public class PlayerAI : Player, ITicking
     public float decisionChance = 0.1f;
     public float sendAllAvailableTrucksChance = 0.2f;
     public float timer;
+    public RivalStyle style;
+
+    [NotStored]
+    private RivalMind? mind;
+
+    /// <summary>The styled player's decisions, or none for the level files' own computer.</summary>
+    public RivalMind? Mind => mind;
+
+    /// <summary>What it is doing now, in a few words.</summary>
+    public string Intent => mind?.Intent ?? IntentTexts.Gambling;
+
+    /// <summary>Sends trucks as its mind decided: the nearest idle ones, as every player sends.</summary>
+    public void Send(Site site, int count) => SendTrucksToSite(site, count);
 
     // PERF: reused by every decision so that a decision without a target allocates nothing.
     [NotStored]
@@ -26,10 +42,18 @@ public class PlayerAI : Player, ITicking
         }
 
         Log.Info("Sites Count: " + sites.Count);
+        mind = style == RivalStyle.Random ? null : new RivalMind(this, style, Difficulties.ForThisLevel);
     }
 
     public void Tick()
     {
+        if (mind != null)
+        {
+            UpdateTrucksCountLabel();
+            mind.Tick(Clock.DeltaTime);
+            return;
+        }
+
         timer += Clock.DeltaTime;
         UpdateTrucksCountLabel();
         if (timer > decisionWindowDuration)

@@ -15,6 +15,7 @@ internal sealed class LegendEntry
     public float DecisionWindow = LevelFile.DefaultDecisionWindow;
     public float DecisionChance = LevelFile.DefaultDecisionChance;
     public float SendAllChance = LevelFile.DefaultSendAllChance;
+    public RivalStyle Style;
     public int Uses;
     public bool Faulty;
 

@@ -5,7 +5,7 @@ using System.Globalization;
 /// required keys and the "expected …" lists in error messages all come from it.
 /// </summary>
 internal sealed record LegendKey(string Name, bool OnBase, bool Required, bool ComputerOnly, bool Integer, float Min, float Max, string What,
-    Action<LegendEntry, float> Set)
+    Action<LegendEntry, float> Set, string[]? Words = null)
 {
     public static IReadOnlyList<LegendKey> All { get; } = new[]
     {
@@ -18,6 +18,7 @@ internal sealed record LegendKey(string Name, bool OnBase, bool Required, bool C
         Real("window", true, 0.01f, 60f, "a decision window in seconds", (e, v) => e.DecisionWindow = v),
         Real("chance", true, 0f, 1f, "a decision chance", (e, v) => e.DecisionChance = v),
         Real("sendAll", true, 0f, 1f, "a send-all chance", (e, v) => e.SendAllChance = v),
+        new("style", true, false, true, true, 0, RivalStyles.Words.Length - 1, "a style", (e, v) => e.Style = (RivalStyle)(int)v, RivalStyles.Words),
     };
 
     public static LegendKey? Find(string name, bool onBase)
@@ -51,6 +52,12 @@ internal sealed record LegendKey(string Name, bool OnBase, bool Required, bool C
     /// <summary>The value as a number within the key's range, or null.</summary>
     public float? Parse(string value)
     {
+        if (Words != null)
+        {
+            int word = Array.IndexOf(Words, value);
+            return word >= 0 ? word : null;
+        }
+
         if (Integer)
         {
             return int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) && i >= Min && i <= Max ? i : null;
@@ -60,7 +67,9 @@ internal sealed record LegendKey(string Name, bool OnBase, bool Required, bool C
         return float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= Min && f <= Max ? f : null;
     }
 
-    public string Range => Integer
+    public string Range => Words != null
+        ? string.Join(", ", Words, 0, Words.Length - 1) + " or " + Words[^1]
+        : Integer
         ? ((int)Min).ToString(CultureInfo.InvariantCulture) + " to " + ((int)Max).ToString(CultureInfo.InvariantCulture)
         : Min.ToString(CultureInfo.InvariantCulture) + " to " + Max.ToString(CultureInfo.InvariantCulture);
 

@@ -91,6 +91,9 @@ public sealed class BasePlan
 
     public float SendAllChance { get; init; }
 
+    /// <summary>How the computer plays; <see cref="RivalStyle.Random"/> (no style=) keeps the window, chance and send-all rules.</summary>
+    public RivalStyle Style { get; init; }
+
     public int Line { get; init; }
 
     public int Column { get; init; }

@@ -412,7 +412,7 @@ internal sealed class LevelFileReader(string file)
                         Symbol = c, X = x, Z = z, PlayerId = entry.PlayerId, Human = entry.Human,
                         StartingTrucks = entry.StartingTrucks, TruckSpeed = entry.TruckSpeed,
                         DecisionWindow = entry.DecisionWindow, DecisionChance = entry.DecisionChance,
-                        SendAllChance = entry.SendAllChance, Line = line, Column = column + x, Faulty = entry.Faulty,
+                        SendAllChance = entry.SendAllChance, Style = entry.Style, Line = line, Column = column + x, Faulty = entry.Faulty,
                     });
                 }
                 else

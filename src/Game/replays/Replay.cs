@@ -13,6 +13,7 @@ using System.Text;
 /// number 0
 /// seed 1234
 /// trucks-return on
+/// difficulty hard
 /// 42 tap 3 4
 /// 97 setting sfx off
 /// end 386
@@ -35,6 +36,9 @@ public sealed class Replay
     public int Seed { get; init; }
 
     public bool TrucksReturn { get; init; }
+
+    /// <summary>The styled computers' difficulty; a replay without the line was played at Normal.</summary>
+    public Difficulty Difficulty { get; set; } = Difficulty.Normal;
 
     public List<GameCommand> Commands { get; init; } = new();
 
@@ -59,6 +63,10 @@ public sealed class Replay
         sb.Append("number ").Append(LevelNumber.ToString(inv)).Append('\n');
         sb.Append("seed ").Append(Seed.ToString(inv)).Append('\n');
         sb.Append("trucks-return ").Append(OnOff(TrucksReturn)).Append('\n');
+        if (Difficulty != Difficulty.Normal)
+        {
+            sb.Append("difficulty ").Append(Difficulties.Word(Difficulty)).Append('\n');
+        }
         foreach (var c in Commands)
         {
             sb.Append(c.Step.ToString(inv)).Append(' ');
@@ -152,6 +160,17 @@ public sealed class Replay
 
                 replay.EndStep = Integer(parts[1], path, n, 1);
                 break;
+            }
+
+            if (parts[0] == "difficulty" && replay.Commands.Count == 0)
+            {
+                if (parts.Length != 2 || !Difficulties.TryParse(parts[1], out var difficulty) || parts[1] != Difficulties.Word(difficulty))
+                {
+                    throw new ReplayFormatException(path, n, "expected \"difficulty easy|normal|hard|expert\", found \"" + Clip(line) + "\"");
+                }
+
+                replay.Difficulty = difficulty;
+                continue;
             }
 
             replay.Commands.Add(Command(parts, line, path, n));

@@ -154,6 +154,7 @@ public static class LevelBuilder
             ai.decisionWindowDuration = plan.DecisionWindow;
             ai.decisionChance = plan.DecisionChance;
             ai.sendAllAvailableTrucksChance = plan.SendAllChance;
+            ai.style = plan.Style;
             player = ai;
         }
 

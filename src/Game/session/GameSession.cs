@@ -59,6 +59,12 @@ public sealed class GameSession : IDisposable
     /// <summary>The level number being played (0 is the first), or -1 before the first level.</summary>
     public int LevelNumber { get; private set; } = -1;
 
+    /// <summary>A difficulty for this run only (the command line's), over the stored one; none plays the stored one.</summary>
+    public Difficulty? DifficultyOverride { get; set; }
+
+    /// <summary>The styled computers' difficulty in the level being played: the replay's, else this run's choice.</summary>
+    public Difficulty LevelDifficulty { get; private set; } = Difficulty.Normal;
+
     /// <summary>Whether a replay is playing (or will with the next level); live inputs are ignored meanwhile.</summary>
     public bool Replaying => playing != null || pendingReplay != null;
 
@@ -190,6 +196,7 @@ public sealed class GameSession : IDisposable
             pendingReplay = null;
             Rng.Seed(playing.Seed);
             Gravelhold.TrucksReturn = playing.TrucksReturn;
+            LevelDifficulty = playing.Difficulty;
             foreach (var command in playing.Commands)
             {
                 queue.Add(command);
@@ -199,6 +206,7 @@ public sealed class GameSession : IDisposable
         }
 
         RestoreAnalytics();
+        LevelDifficulty = DifficultyOverride ?? Difficulties.Stored;
         int seed = Rng.Derive(RunSeed, "level " + levelStarts++);
         Rng.Seed(seed);
         var source = templateIndex >= 0 && templateIndex < sources.Count ? sources[templateIndex] : null;
@@ -209,6 +217,7 @@ public sealed class GameSession : IDisposable
             LevelNumber = levelNumber,
             Seed = seed,
             TrucksReturn = Gravelhold.TrucksReturn,
+            Difficulty = LevelDifficulty,
         };
         ReadSettings(seenSettings);
     }

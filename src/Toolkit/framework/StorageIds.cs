@@ -11,4 +11,5 @@ public enum StorageIds
     LevelReached = 6,
     LevelWon = 7,
     LevelBestSteps = 8,
+    Difficulty = 9,
 }

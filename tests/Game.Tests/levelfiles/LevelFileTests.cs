@@ -30,6 +30,8 @@ public class LevelFileTests : GameTestBase
         Assert.Equal((4, 0, 2, 5, 0.5f, 0.3f, 0f), (rival.X, rival.Z, rival.PlayerId, rival.StartingTrucks, rival.DecisionWindow, rival.DecisionChance, rival.SendAllChance));
         Assert.Equal(LevelFile.DefaultTruckSpeed, rival.TruckSpeed);
         Assert.Equal(3f, definition.Bases.Single(b => b.Human).TruckSpeed);
+        Assert.Equal(RivalStyle.Random, rival.Style);
+        Assert.Equal(RivalStyle.Opportunist, LevelFile.Parse(Good.Replace("sendAll=0", "style=opportunist"), "f.txt").Bases.Single(b => !b.Human).Style);
     }
 
     public static TheoryData<string, string> Faults => new()
@@ -54,7 +56,8 @@ public class LevelFileTests : GameTestBase
         { Good.Replace("s: site", "s: site minTrucks=1").Replace("floors=2", string.Empty), "f.txt:12:21: expected 'minTrucks' once, found it again" },
         { Good.Replace("minTrucks=3", "minTrucks=6"), "f.txt:6:5: expected every site to be affordable: site 's' needs 6 trucks, and the largest fleet any player can gather, taking every cheaper site first, is 5" },
         { "name: N\nmap:\nA=B\nlegend:\nA: base player=0 human trucks=1\nB: base player=1 computer trucks=1", "f.txt:2:1: expected at least one site on the map; a level without one is over before it starts" },
-        { Good.Replace("A: base player=0 human", "A: base player=0 human chance=0.5"), "f.txt:10:1: expected window=, chance= and sendAll= on computer bases only" },
+        { Good.Replace("A: base player=0 human", "A: base player=0 human chance=0.5"), "f.txt:10:1: expected window=, chance=, sendAll= and style= on computer bases only" },
+        { Good.Replace("sendAll=0", "sendAll=0 style=bully"), "f.txt:11:74: expected a style from random, rusher, expander, defender, opportunist or planner, found 'bully'" },
         { Good.Replace("speed=3", "speed=NaN"), "f.txt:10:39: expected a truck speed in cells per second from 0.1 to 50, found 'NaN'" },
     };
 

@@ -1,0 +1,434 @@
+using System.Numerics;
+using Stage;
+
+/// <summary>
+/// The decisions of a styled computer. Every few moments it lists the orders it could give (claim an unowned
+/// site, feed one of its own), grades them in its style, and gives the best, or at lower difficulty now and
+/// then a random one or the second best. It sees what the player sees: sites, owners, counts and trucks on
+/// the road; its arrival times come from the same model as the player's forecast.
+/// </summary>
+public sealed class RivalMind
+{
+    private const int MaxOrdersPerDecision = 3;
+
+    private readonly PlayerAI self;
+    private readonly RivalStyle style;
+    private readonly DifficultyRung rung;
+    private readonly Forecaster model = new();
+    private readonly SendForecast forecast = new();
+    private readonly List<Order> orders = new();
+    private readonly Dictionary<Site, int> siteIndex = new();
+    private int[] oursHeading = Array.Empty<int>();
+    private int[] rivalsHeading = Array.Empty<int>();
+    private Level? level;
+    private float timer;
+
+    public RivalMind(PlayerAI self, RivalStyle style, Difficulty difficulty)
+    {
+        this.self = self;
+        this.style = style;
+        Difficulty = difficulty;
+        rung = Difficulties.Rung(difficulty);
+        Intent = IntentTexts.Starting;
+    }
+
+    public RivalStyle Style => style;
+
+    public Difficulty Difficulty { get; }
+
+    /// <summary>What it is doing now, in a few words, from the order it last chose.</summary>
+    public string Intent { get; private set; }
+
+    /// <summary>Seconds between decisions: the rung's delay, shorter for a rusher.</summary>
+    public float Delay => style == RivalStyle.Rusher ? rung.Delay * 0.6f : rung.Delay;
+
+    private enum Kind
+    {
+        Claim,
+        Counter,
+        Feed,
+    }
+
+    private struct Order
+    {
+        public Site Site;
+        public int Trucks;
+        public float Score;
+        public Kind Kind;
+    }
+
+    public void Tick(float deltaTime)
+    {
+        timer += deltaTime;
+        if (timer < Delay)
+        {
+            return;
+        }
+
+        timer -= Delay;
+        Decide(deltaTime);
+    }
+
+    /// <summary>Lists, grades and gives this moment's orders; public for the benchmark and the tests.</summary>
+    public void Decide(float step)
+    {
+        var current = Level.Instance;
+        if (!current.IsAlive() || current.finished || step <= 0f)
+        {
+            return;
+        }
+
+        if (current != level)
+        {
+            Learn(current);
+        }
+
+        CountHeading();
+        int idle = self.IdleTruckCount;
+        int given = 0;
+        while (idle > 0 && given < OrdersPerDecision())
+        {
+            orders.Clear();
+            ListOrders(idle, step);
+            if (orders.Count == 0)
+            {
+                if (given == 0)
+                {
+                    Intent = IdleIntent();
+                }
+
+                return;
+            }
+
+            var order = Choose();
+            self.Send(order.Site, order.Trucks);
+            Intent = IntentFor(order);
+            idle -= order.Trucks;
+            oursHeading[siteIndex[order.Site]] += order.Trucks;
+            given++;
+        }
+
+        orders.Clear();
+    }
+
+    private int OrdersPerDecision() => style == RivalStyle.Expander ? MaxOrdersPerDecision : 1;
+
+    private void Learn(Level current)
+    {
+        level = current;
+        siteIndex.Clear();
+        for (int i = 0; i < current.sites.Length; i++)
+        {
+            siteIndex[current.sites[i]] = i;
+        }
+
+        oursHeading = new int[current.sites.Length];
+        rivalsHeading = new int[current.sites.Length];
+    }
+
+    private void CountHeading()
+    {
+        Array.Clear(oursHeading);
+        Array.Clear(rivalsHeading);
+        var players = level!.players;
+        for (int p = 0; p < players.Length; p++)
+        {
+            var trucks = players[p].allTrucks;
+            var into = players[p] == self ? oursHeading : rivalsHeading;
+            for (int i = 0; i < trucks.Count; i++)
+            {
+                var to = trucks[i].drivingTo;
+                if (to != null && trucks[i].state is TruckState.Driving or TruckState.WaitingForDispatch && siteIndex.TryGetValue(to, out int index))
+                {
+                    into[index]++;
+                }
+            }
+        }
+    }
+
+    private void ListOrders(int idle, float step)
+    {
+        var sites = level!.sites;
+        bool claimable = false;
+        for (int i = 0; i < sites.Length; i++)
+        {
+            var site = sites[i];
+            if (site.playerBase || site.completion >= 1f)
+            {
+                continue;
+            }
+
+            if (site.ownerId == -1 && oursHeading[i] == 0 && site.minTrucks <= idle)
+            {
+                claimable = true;
+                float score = ClaimScore(site, i, idle, step, out int trucks, out var kind);
+                if (!float.IsNegativeInfinity(score))
+                {
+                    orders.Add(new Order { Site = site, Trucks = trucks, Score = score, Kind = kind });
+                }
+            }
+        }
+
+        if (style == RivalStyle.Planner && rung.Depth >= 2)
+        {
+            RefineWithTheModel(step);
+        }
+
+        // Its own sites: a stalled one (too few trucks in or on the way to build) comes before anything else;
+        // finishing sooner is worth a truck when nothing is left to claim, or to a defender always.
+        for (int i = 0; i < sites.Length; i++)
+        {
+            var site = sites[i];
+            if (site.playerBase || site.completion >= 1f || site.ownerId != self.playerId)
+            {
+                continue;
+            }
+
+            int present = site.trucks.Count + oursHeading[i];
+            if (present < site.minTrucks)
+            {
+                int missing = site.minTrucks - present;
+                if (missing <= idle)
+                {
+                    orders.Add(new Order { Site = site, Trucks = missing, Score = 1000f, Kind = Kind.Feed });
+                }
+            }
+            else if ((!claimable || style == RivalStyle.Defender) && oursHeading[i] == 0)
+            {
+                float remaining = (1f - site.completion) * site.buildPoints / Math.Max(1, site.trucks.Count);
+                float score = style == RivalStyle.Defender ? 30f + remaining : remaining - 1000f;
+                orders.Add(new Order { Site = site, Trucks = Math.Min(idle, Math.Max(1, site.minTrucks / 2)), Score = score, Kind = Kind.Feed });
+            }
+        }
+    }
+
+    /// <summary>The style's grade of claiming the site (higher is better); negative infinity leaves it out.</summary>
+    private float ClaimScore(Site site, int index, int idle, float step, out int trucks, out Kind kind)
+    {
+        trucks = site.minTrucks;
+        kind = Kind.Claim;
+        float trip = model.TripSeconds(self.homeSite, site, Speed(), step);
+        float build = (float)site.buildPoints / site.minTrucks;
+        switch (style)
+        {
+            case RivalStyle.Rusher:
+                // All in on the nearest: the whole idle fleet goes, whoever else is coming.
+                trucks = idle;
+                return -trip - 0.2f * site.minTrucks;
+
+            case RivalStyle.Expander:
+                if (rivalsHeading[index] > 0)
+                {
+                    return float.NegativeInfinity;
+                }
+
+                return -2f * site.minTrucks - 0.25f * trip;
+
+            case RivalStyle.Defender:
+            {
+                bool home = NearerHome(site);
+                if (idle > site.minTrucks)
+                {
+                    trucks = site.minTrucks + 1;
+                }
+
+                if (rivalsHeading[index] > 0)
+                {
+                    if (!home || !WeGetThereFirst(site, trucks, step))
+                    {
+                        return float.NegativeInfinity;
+                    }
+
+                    kind = Kind.Counter;
+                    return 60f - trip;
+                }
+
+                return (home ? 20f : -20f) - trip - build * 0.5f;
+            }
+
+            case RivalStyle.Opportunist:
+                if (rivalsHeading[index] > 0)
+                {
+                    if (!WeGetThereFirst(site, trucks, step))
+                    {
+                        return float.NegativeInfinity;
+                    }
+
+                    kind = Kind.Counter;
+                    return 100f - trip;
+                }
+
+                // Keeps a reserve for the next snipe unless it is rich.
+                return idle >= 2 * site.minTrucks ? -trip - build : float.NegativeInfinity;
+
+            default:
+                // The planner's first pass: trucks gained per truck-second; the model refines the best of them.
+                if (rung.Depth >= 4 && idle >= 2 * site.minTrucks)
+                {
+                    trucks = site.minTrucks + Math.Min(site.minTrucks, idle - 2 * site.minTrucks);
+                    trucks = Math.Max(trucks, site.minTrucks);
+                }
+
+                return site.minTrucks / (trucks * (trip + (float)site.buildPoints / trucks) + 0.01f);
+        }
+    }
+
+    /// <summary>
+    /// The planner looks closer at its best few claims: its own arrival from the trucks that would really go,
+    /// the rivals already on their way (a site a rival reaches first would not hold) and, deeper, the rivals
+    /// that could still set out and beat it there.
+    /// </summary>
+    private void RefineWithTheModel(float step)
+    {
+        int looks = 2 + 2 * rung.Depth;
+        SortByScore();
+        for (int o = 0; o < orders.Count && o < looks; o++)
+        {
+            var order = orders[o];
+            if (order.Kind == Kind.Feed)
+            {
+                continue;
+            }
+
+            model.Compute(self, order.Site, order.Trucks, step, forecast);
+            float arrival = forecast.firstArrival;
+            if (forecast.rivalId >= 0 && forecast.rivalArrival <= arrival)
+            {
+                order.Score = float.NegativeInfinity;
+            }
+            else
+            {
+                float build = (float)order.Site.buildPoints / order.Trucks;
+                order.Score = order.Site.minTrucks / (order.Trucks * (arrival + build) + 0.01f);
+                if (rung.Depth >= 3 && ARivalCouldBeatUs(order.Site, arrival, step))
+                {
+                    order.Score *= 0.35f;
+                }
+            }
+
+            orders[o] = order;
+        }
+
+        for (int o = orders.Count - 1; o >= 0; o--)
+        {
+            if (float.IsNegativeInfinity(orders[o].Score))
+            {
+                orders.RemoveAt(o);
+            }
+        }
+    }
+
+    private bool ARivalCouldBeatUs(Site site, float arrival, float step)
+    {
+        var players = level!.players;
+        for (int p = 0; p < players.Length; p++)
+        {
+            var rival = players[p];
+            if (rival == self || rival.IdleTruckCount < site.minTrucks)
+            {
+                continue;
+            }
+
+            if (model.TripSeconds(rival.homeSite, site, SpeedOf(rival), step) + step < arrival)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool WeGetThereFirst(Site site, int trucks, float step)
+    {
+        if (rung.Depth < 2)
+        {
+            // Without looking closer it only compares the distances from the bases.
+            return true;
+        }
+
+        model.Compute(self, site, trucks, step, forecast);
+        return forecast.rivalId < 0 || forecast.firstArrival < forecast.rivalArrival;
+    }
+
+    private bool NearerHome(Site site)
+    {
+        var at = site.Transform.Position;
+        float ours = Vector3.DistanceSquared(at, self.Transform.Position);
+        var players = level!.players;
+        for (int p = 0; p < players.Length; p++)
+        {
+            if (players[p] != self && Vector3.DistanceSquared(at, players[p].Transform.Position) < ours * 0.8f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private Order Choose()
+    {
+        SortByScore();
+        if (orders.Count > 1 && rung.RandomShare > 0f && Rng.Value < rung.RandomShare)
+        {
+            return orders[Rng.Range(0, orders.Count)];
+        }
+
+        if (orders.Count > 1 && rung.SkipBestShare > 0f && orders[0].Score < 1000f && Rng.Value < rung.SkipBestShare)
+        {
+            return orders[1];
+        }
+
+        return orders[0];
+    }
+
+    private void SortByScore()
+    {
+        // Insertion sort: a handful of orders, no comparer delegate, no allocation; equal grades keep site order.
+        for (int i = 1; i < orders.Count; i++)
+        {
+            var order = orders[i];
+            int j = i - 1;
+            while (j >= 0 && orders[j].Score < order.Score)
+            {
+                orders[j + 1] = orders[j];
+                j--;
+            }
+
+            orders[j + 1] = order;
+        }
+    }
+
+    private float Speed() => SpeedOf(self);
+
+    private static float SpeedOf(Player player) => player.truckTemplates.Length > 0 ? player.truckTemplates[0].baseSpeed : LevelFile.DefaultTruckSpeed;
+
+    private string IdleIntent() => style switch
+    {
+        RivalStyle.Opportunist => IntentTexts.Waiting,
+        RivalStyle.Defender => IntentTexts.HoldingHome,
+        _ => self.IdleTruckCount == 0 ? IntentTexts.Building : IntentTexts.Gathering,
+    };
+
+    private string IntentFor(Order order)
+    {
+        int region = IntentTexts.Region(level!, order.Site);
+        if (order.Kind == Kind.Feed)
+        {
+            return style == RivalStyle.Defender ? IntentTexts.HoldingHome : IntentTexts.Finishing[region];
+        }
+
+        if (order.Kind == Kind.Counter)
+        {
+            return style == RivalStyle.Defender ? IntentTexts.Countering[region] : IntentTexts.Racing[region];
+        }
+
+        return style switch
+        {
+            RivalStyle.Rusher => IntentTexts.Rushing[region],
+            RivalStyle.Expander => IntentTexts.Spreading[region],
+            RivalStyle.Defender => NearerHome(order.Site) ? IntentTexts.HoldingHome : IntentTexts.Taking[region],
+            _ => IntentTexts.Taking[region],
+        };
+    }
+}

@@ -1,0 +1,107 @@
+public class RivalTests : GameTestBase
+{
+    private const float Step = 1f / 60f;
+
+    /// <summary>
+    /// Every style plays a board to its end against an idle human and ends with exactly its starting fleet
+    /// plus what its finished sites gave: no extra trucks, whatever it decided.
+    /// </summary>
+    [Theory]
+    [InlineData("rusher")]
+    [InlineData("expander")]
+    [InlineData("defender")]
+    [InlineData("opportunist")]
+    [InlineData("planner")]
+    public void AStyledComputerPlaysABoardToItsEndWithOnlyTheTrucksItEarned(string style)
+    {
+        var level = Fixture.Level($$"""
+            map:
+            s===m===s
+            =...=...=
+            A===s===B
+            =...=...=
+            s===l===s
+            legend:
+            A: base player=0 human trucks=4
+            B: base player=1 computer trucks=4 style={{style}}
+            s: site minTrucks=2 buildPoints=6
+            m: site minTrucks=3 buildPoints=9
+            l: site minTrucks=5 buildPoints=12
+            """);
+        var ai = level.PlayerOf<PlayerAI>(1);
+
+        StepUntil(() => level.finished, 60 * 400, Step);
+
+        Assert.NotNull(ai.Mind);
+        int earned = level.sites.Where(s => !s.playerBase && s.ownerId == 1).Sum(s => s.minTrucks);
+        Assert.True(earned > 0, style + " finished no site");
+        Assert.Equal(4 + earned, ai.allTrucks.Count);
+        Assert.Equal(4, level.PlayerOf<PlayerHuman>(0).allTrucks.Count);
+        Assert.NotEqual(IntentTexts.Starting, ai.Intent);
+    }
+
+    public static TheoryData<string, int, int, int> FirstOrders => new()
+    {
+        // The rusher sends its whole idle fleet to the nearest site, cheap or not.
+        { "rusher", 7, 2, 6 },
+        // The expander takes the cheapest site with just enough trucks, and more than one in a decision.
+        { "expander", 1, 2, 2 },
+        // The planner grades trucks gained per truck-second: the near small site builds soonest.
+        { "planner", 7, 2, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstOrders))]
+    public void EachStyleOpensWithItsOwnShape(string style, int x, int z, int trucks)
+    {
+        var level = Fixture.Level($$"""
+            map:
+            .s=====tB
+            ........=
+            A========
+            legend:
+            A: base player=0 human trucks=1
+            B: base player=1 computer trucks=6 style={{style}}
+            s: site minTrucks=2 buildPoints=6
+            t: site minTrucks=3 buildPoints=9
+            """);
+        var ai = level.PlayerOf<PlayerAI>(1);
+
+        StepUntil(() => ai.allTrucks.Any(t => t.drivingTo != null), 60 * 5, Step);
+
+        var site = level.SiteAt(x, z);
+        Assert.Equal(trucks, ai.allTrucks.Count(t => t.drivingTo == site));
+        if (style == "expander")
+        {
+            Assert.Contains(ai.allTrucks, t => t.drivingTo == level.SiteAt(7, 2));
+        }
+    }
+
+    /// <summary>
+    /// A site a rival reaches first would not hold. The planner leaves it; the opportunist, nearer, races
+    /// for it and gets there first.
+    /// </summary>
+    [Theory]
+    [InlineData("planner", "A===s=======B", false)]
+    [InlineData("opportunist", "A=========s=B", true)]
+    public void ASiteARivalIsHeadingForIsRacedOnlyWhenItCanBeWon(string style, string road, bool races)
+    {
+        var level = Fixture.Level($$"""
+            map:
+            {{road}}
+            legend:
+            A: base player=0 human trucks=2
+            B: base player=1 computer trucks=6 style={{style}}
+            s: site minTrucks=2 buildPoints=600
+            """);
+        var ai = level.PlayerOf<PlayerAI>(1);
+        var site = level.sites.Single(s => !s.playerBase);
+        Fixture.Tap(site);
+        Assert.Equal(2, level.PlayerOf<PlayerHuman>(0).allTrucks.Count(t => t.drivingTo == site));
+
+        StepUntil(() => site.ownerId != -1, 60 * 30, Step);
+
+        Assert.Equal(races, ai.allTrucks.Any(t => t.drivingTo == site || t.currentSite == site));
+        Assert.Equal(races ? 1 : 0, site.ownerId);
+    }
+}
