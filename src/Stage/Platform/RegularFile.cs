@@ -21,7 +21,7 @@ public static class RegularFile
     /// <param name="followLink">Whether a symbolic link to a regular file is accepted.</param>
     public static FileStream? TryOpenRead(string path, bool followLink, out string problem) => Open(path, followLink, forAppend: false, out problem);
 
-    /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/> bytes as text.</summary>
+    /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/> bytes as text, without a leading byte-order mark.</summary>
     /// <exception cref="DecoderFallbackException">The bytes are not valid in <paramref name="encoding"/> when it throws on them.</exception>
     public static bool TryReadAllText(string path, bool followLink, Encoding encoding, long maxBytes, out string text, out string problem)
     {
@@ -44,6 +44,13 @@ public static class RegularFile
             var bytes = new byte[length];
             stream.ReadExactly(bytes);
             text = encoding.GetString(bytes);
+
+            // Some editors put a byte-order mark in front of UTF-8 text; it is no part of the text.
+            if (text.Length > 0 && text[0] == '\uFEFF')
+            {
+                text = text[1..];
+            }
+
             return true;
         }
         catch (IOException e)

@@ -177,6 +177,14 @@ public sealed class Storage : StorageInterface
                 return;
             }
 
+            var twin = CaseTwin(split.Bucket);
+            if (twin != null)
+            {
+                Log.Error("Storage: cannot store " + bucketAndValueIds + ": the bucket name \"" + split.Bucket + "\" differs from the bucket \""
+                    + twin + "\" only in case; where case is not told apart, the two would share one file.");
+                return;
+            }
+
             map = new Dictionary<string, string>();
             _bucketsList.Add(split.Bucket);
             _bucketsData.Add(split.Bucket, map);
@@ -304,6 +312,13 @@ public sealed class Storage : StorageInterface
             return;
         }
 
+        var twin = CaseTwin(bucket);
+        if (twin != null)
+        {
+            Log.Error("Storage: cannot delete the bucket \"" + bucket + "\": it differs from \"" + twin + "\" only in case, and where case is not told apart the two share one file.");
+            return;
+        }
+
         // Unlisted first: a kill in between leaves a stray file, never a listed bucket without one.
         _bucketsList.Remove(bucket);
         _unlisted.Remove(bucket);
@@ -324,6 +339,32 @@ public sealed class Storage : StorageInterface
             Log.Error("Storage: could not delete " + path + ": " + e.Message);
         }
     }
+
+    /// <summary>
+    /// Another bucket whose name differs from <paramref name="bucket"/> only in case, or null. Such names
+    /// share one file on macOS and Windows, so the store never holds both; "default" always keeps its name.
+    /// </summary>
+    private string? CaseTwin(string bucket)
+    {
+        var folded = Folded(bucket);
+        if (bucket != BucketAndId.DefaultBucket && folded == Folded(BucketAndId.DefaultBucket))
+        {
+            return BucketAndId.DefaultBucket;
+        }
+
+        foreach (var name in _bucketsList)
+        {
+            if (name != bucket && Folded(name) == folded)
+            {
+                return name;
+            }
+        }
+
+        return null;
+    }
+
+    // macOS also takes a composed and a decomposed accent for the same name.
+    private static string Folded(string name) => name.Normalize(NormalizationForm.FormC).ToUpperInvariant();
 
     // ".corrupt", ".corrupt2", …: the names damaged files are kept under.
     private static bool IsKeptAsideName(string name)
@@ -501,6 +542,14 @@ public sealed class Storage : StorageInterface
                 continue;
             }
 
+            var twin = CaseTwin(name!);
+            if (twin != null)
+            {
+                Log.Warning("Storage: " + _bucketsFileName + " lists both \"" + twin + "\" and \"" + name + "\", which differ only in case; \""
+                    + name + "\" is ignored and its file left as it is.");
+                continue;
+            }
+
             var path = PathOf(name!);
             Dictionary<string, string>? map = null;
             if (!EntryExists(path))
@@ -509,7 +558,7 @@ public sealed class Storage : StorageInterface
             }
             else
             {
-                map = ReadJson<Dictionary<string, string>>(path);
+                map = ReadBucket(path);
             }
 
             _bucketsList.Add(name!);
@@ -580,15 +629,95 @@ public sealed class Storage : StorageInterface
         }
     }
 
+    /// <summary>
+    /// Reads a bucket file. A bare number or true/false is taken as its own value text, as the JSON reader
+    /// always took it; a member holding an array, an object or null can hold no value text: it alone reads
+    /// as its default, with a warning, and the rest of the bucket stays.
+    /// A file that is not a JSON object at all is kept aside as any damaged file is.
+    /// </summary>
+    private static Dictionary<string, string>? ReadBucket(string path)
+    {
+        var dropped = new List<(string Key, string Kind)>();
+        var map = ReadJson(path, text => ParseBucket(text, dropped));
+        foreach (var (key, kind) in dropped)
+        {
+            Log.Warning("Storage: the value " + key + " in " + path + " is " + kind + ", not a JSON string; it reads as its default.");
+        }
+
+        return map;
+    }
+
+    private static Dictionary<string, string>? ParseBucket(string text, List<(string Key, string Kind)> dropped)
+    {
+        // Dates stay text: a value text is parsed only when it is read, as the type asked for.
+        using var json = new JsonTextReader(new StringReader(text)) { DateParseHandling = DateParseHandling.None };
+        if (!json.Read())
+        {
+            return null;
+        }
+
+        if (json.TokenType != JsonToken.StartObject)
+        {
+            throw new JsonReaderException("expected a JSON object, found " + json.TokenType);
+        }
+
+        var map = new Dictionary<string, string>();
+        while (json.Read() && json.TokenType == JsonToken.PropertyName)
+        {
+            var key = (string)json.Value!;
+            if (!json.Read())
+            {
+                break;
+            }
+
+            switch (json.TokenType)
+            {
+                case JsonToken.String:
+                    map[key] = (string)json.Value!;
+                    break;
+                case JsonToken.StartArray or JsonToken.StartObject:
+                    dropped.Add((key, json.TokenType == JsonToken.StartArray ? "an array" : "an object"));
+                    json.Skip();
+                    break;
+                case JsonToken.Integer:
+                    map[key] = Convert.ToString(json.Value, System.Globalization.CultureInfo.InvariantCulture)!;
+                    break;
+                case JsonToken.Float:
+                    map[key] = SerializationWrapper.Serialize((double)json.Value!);
+                    break;
+                case JsonToken.Boolean:
+                    map[key] = (bool)json.Value! ? "true" : "false";
+                    break;
+                default:
+                    dropped.Add((key, json.TokenType.ToString().ToLowerInvariant()));
+                    break;
+            }
+        }
+
+        if (json.TokenType != JsonToken.EndObject)
+        {
+            throw new JsonReaderException("the object is not closed");
+        }
+
+        if (json.Read())
+        {
+            throw new JsonReaderException("text follows the object");
+        }
+
+        return map;
+    }
+
     /// <summary>Reads a whole file as JSON; a damaged or irregular file is reported, kept aside, and reads as nothing.</summary>
-    private static T? ReadJson<T>(string path) where T : class
+    private static T? ReadJson<T>(string path) where T : class => ReadJson(path, SerializationWrapper.Deserialize<T?>);
+
+    private static T? ReadJson<T>(string path, Func<string, T?> parse) where T : class
     {
         string problem;
         try
         {
             if (RegularFile.TryReadAllText(path, followLink: false, FileEncoding, MaxFileBytes, out var text, out problem))
             {
-                var value = SerializationWrapper.Deserialize<T?>(text);
+                var value = parse(text);
                 if (value != null)
                 {
                     return value;

@@ -12,7 +12,6 @@ public class StorageDamageTests : FrameworkFixture
         { "not JSON", "level=4"u8.ToArray() },
         { "empty", Array.Empty<byte>() },
         { "wrong shape", "[\"4\"]"u8.ToArray() },
-        { "nested value", "{\"CurrentLevelIndex\":{\"a\":1}}"u8.ToArray() },
         { "invalid UTF-8", new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'"', (byte)'1', (byte)'"', (byte)'}' } },
         { "trailing text", "{\"CurrentLevelIndex\":\"4\"} {}"u8.ToArray() },
     };
@@ -35,6 +34,97 @@ public class StorageDamageTests : FrameworkFixture
         storage.SetValue(StorageIds.CurrentLevelIndex, 2);
         Assert.Equal("{\"CurrentLevelIndex\":\"2\"}", ReadFile("default"));
         Assert.Equal(contents, ReadBytes("default.corrupt"));
+    }
+
+    [Theory]
+    [InlineData("[]", "an array")]
+    [InlineData("{}", "an object")]
+    [InlineData("{\"a\":[1,{\"b\":null}]}", "an object")]
+    [InlineData("null", "null")]
+    public void AValueOfTheWrongJsonKindResetsOnlyItselfWithAWarning(string value, string kind)
+    {
+        WriteFile("bucketsList", "[\"default\"]");
+        WriteFile("default", "{\"CurrentLevelIndex\":\"4\",\"LevelReached\":" + value + ",\"TrucksReturnHome\":\"false\"}");
+
+        var storage = new Storage();
+
+        Assert.Equal(3, storage.GetValue(StorageIds.LevelReached, 3));
+        Assert.Equal(4, storage.GetValue(StorageIds.CurrentLevelIndex, 0));
+        Assert.False(storage.GetValue(StorageIds.TrucksReturnHome, true));
+        var warning = Assert.Single(Log.Warnings);
+        Assert.Contains("LevelReached in " + Path.Combine(DataDir, "default") + " is " + kind, warning, StringComparison.Ordinal);
+        Assert.False(FileExists("default.corrupt"));
+
+        storage.SetValue(StorageIds.CurrentLevelIndex, 5);
+        Assert.Equal("{\"CurrentLevelIndex\":\"5\",\"TrucksReturnHome\":\"false\"}", ReadFile("default"));
+    }
+
+    [Fact]
+    public void BareNumbersAndSwitchesReadAsTheirValues()
+    {
+        WriteFile("bucketsList", "[\"default\"]");
+        WriteFile("default", "{\"CurrentLevelIndex\":4,\"TrucksReturnHome\":false,\"NoneVolume\":0.25}");
+
+        var storage = new Storage();
+
+        Assert.Equal(4, storage.GetValue(StorageIds.CurrentLevelIndex, 0));
+        Assert.False(storage.GetValue(StorageIds.TrucksReturnHome, true));
+        Assert.Equal(0.25f, storage.GetValue(StorageIds.None, "Volume", 1f));
+        Assert.Empty(Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void AByteOrderMarkIsReadPastAndNeverWritten(bool inList, bool inBucket)
+    {
+        var mark = new byte[] { 0xEF, 0xBB, 0xBF };
+        File.WriteAllBytes(Path.Combine(DataDir, "bucketsList"), (inList ? mark : []).Concat("[\"default\"]"u8.ToArray()).ToArray());
+        File.WriteAllBytes(Path.Combine(DataDir, "default"), (inBucket ? mark : []).Concat("{\"CurrentLevelIndex\":\"4\"}"u8.ToArray()).ToArray());
+
+        var storage = new Storage();
+        Assert.Equal(4, storage.GetValue(StorageIds.CurrentLevelIndex, 0));
+        Assert.Empty(Log.Lines);
+        Assert.Equal(new[] { "bucketsList", "default" }, Files());
+
+        storage.SetValue(StorageIds.CurrentLevelIndex, 5);
+        storage.SetValue("Other_key", 1);
+        Assert.All(Files(), name => Assert.NotEqual(0xEF, ReadBytes(name)[0]));
+    }
+
+    [Theory]
+    [InlineData("Cameras", "cameras")]
+    [InlineData("Cameras", "CAMERAS")]
+    [InlineData("default", "Default")]
+    [InlineData("caf\u00e9", "cafe\u0301")]
+    public void BucketNamesThatDifferOnlyInCaseNeverShareAFile(string first, string second)
+    {
+        using var expected = ExpectError("only in case");
+        var storage = new Storage();
+        storage.SetValue(first + "_key", 1);
+        var before = Snapshot();
+
+        storage.SetValue(second + "_key", 2);
+        storage.DeleteBucket(second);
+
+        Assert.Equal(2, Log.Errors.Count());
+        Assert.Equal(before, Snapshot());
+        Assert.Equal(1, storage.GetValue(first + "_key", 0));
+    }
+
+    [Fact]
+    public void AListNamingTwoBucketsThatDifferOnlyInCaseKeepsTheFirst()
+    {
+        WriteFile("bucketsList", "[\"Cameras\",\"cameras\"]");
+        WriteFile("Cameras", "{\"front\":\"1\"}");
+
+        var storage = new Storage();
+
+        Assert.Equal(1, storage.GetValue("Cameras_front", 0));
+        Assert.Contains("differ only in case", Assert.Single(Log.Warnings), StringComparison.Ordinal);
+        storage.SetValue("Cameras_front", 2);
+        Assert.Equal(new[] { "Cameras", "bucketsList" }, Files());
     }
 
     [Fact]
