@@ -65,7 +65,11 @@ public sealed class GameWindow
         // Esc is the back input (the game opens the settings on it); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 320);
-        Raylib.SetTargetFPS(recording ? 0 : 60);
+        Raylib.SetTargetFPS(recording ? 0 : FrameRateCap());
+        if (script == null && !ButtonEvents.TryInstall())
+        {
+            Log.Info("Mouse buttons are read once a frame here: a click shorter than a frame can be missed.");
+        }
 
         var audio = RaylibAudioBackend.TryOpen();
         var haptics = new ShakeHaptics();
@@ -89,12 +93,11 @@ public sealed class GameWindow
                 frame++;
                 Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Read(frame);
-                if (input.F11Pressed)
+                keys?.Read(Raylib.GetFrameTime());
+                if (input.F11Pressed || keys?.F11Pressed == true)
                 {
                     Raylib.ToggleBorderlessWindowed();
                 }
-
-                keys?.Read(Raylib.GetFrameTime());
 
                 float dt = recording ? RecordedFrameTime : Raylib.GetFrameTime();
                 loop.Frame(dt);
@@ -143,6 +146,18 @@ public sealed class GameWindow
         }
 
         return exitCode;
+    }
+
+    /// <summary>
+    /// 60 frames a second, or fewer when GRAVELHOLD_MAX_FPS asks: a slow machine's frame rate, on any machine,
+    /// for trying what input does between frames.
+    /// </summary>
+    private static int FrameRateCap()
+    {
+        var text = Environment.GetEnvironmentVariable("GRAVELHOLD_MAX_FPS");
+        return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int cap) && cap is > 0 and < 60
+            ? cap
+            : 60;
     }
 
     /// <summary>A fault while drawing one frame is reported once and the game goes on.</summary>

@@ -5,7 +5,8 @@ namespace Desktop;
 
 /// <summary>
 /// Reads the keyboard and the first gamepad once per frame and presses the matching navigation actions;
-/// held arrows and a held stick repeat. The mapping is the one the help overlay lists.
+/// held arrows and a held stick repeat. The mapping is the one the help overlay lists. Keys come from the
+/// queue of presses since the last frame, not from their state, so a press shorter than a frame still counts.
 /// </summary>
 public sealed class KeyboardGamepadInput
 {
@@ -45,32 +46,59 @@ public sealed class KeyboardGamepadInput
     private NavigationAction? stickHeld;
     private float stickTimer;
 
+    /// <summary>F11 went down since the last frame.</summary>
+    public bool F11Pressed { get; private set; }
+
     public void Read(float realDelta)
     {
+        F11Pressed = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            Pressed(key);
+        }
+
+        // Held keys repeat at most once a frame, as the library reports it.
         for (int i = 0; i < Keys.Length; i++)
         {
-            var key = Keys[i].Key;
-            bool repeats = Keys[i].Action <= NavigationAction.Down;
-            if (Raylib.IsKeyPressed(key) || (repeats && Raylib.IsKeyPressedRepeat(key)))
+            if (Keys[i].Action <= NavigationAction.Down && Raylib.IsKeyPressedRepeat(Keys[i].Key))
             {
                 NavigationInput.Press(Keys[i].Action);
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
         {
-            BackInput.Press();
-        }
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
-        {
-            bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-            NavigationInput.Press(shift ? NavigationAction.Previous : NavigationAction.Next);
+            Pressed(KeyboardKey.Tab);
         }
 
         if (Raylib.IsGamepadAvailable(0))
         {
             ReadGamepad(realDelta);
+        }
+    }
+
+    private void Pressed(KeyboardKey key)
+    {
+        switch (key)
+        {
+            case KeyboardKey.Escape:
+                BackInput.Press();
+                return;
+            case KeyboardKey.F11:
+                F11Pressed = true;
+                return;
+            case KeyboardKey.Tab:
+                bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+                NavigationInput.Press(shift ? NavigationAction.Previous : NavigationAction.Next);
+                return;
+        }
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (Keys[i].Key == key)
+            {
+                NavigationInput.Press(Keys[i].Action);
+            }
         }
     }
 

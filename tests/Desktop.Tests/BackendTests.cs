@@ -85,4 +85,17 @@ public class BackendTests : HostedTest
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("script.txt", text));
         Assert.Contains(message, e.Message);
     }
+
+    [Fact]
+    public void TheDrawingLibrarysHiddenButtonCallbackIsFoundAndAFileThatIsNoLibraryYieldsNothing()
+    {
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var found = ElfSymbols.Read(library, "InitWindow", "glfwSetMouseButtonCallback", "noSuchFunction");
+        Assert.Equal(new[] { "InitWindow", "glfwSetMouseButtonCallback" }, found.Keys.Order(StringComparer.Ordinal));
+        Assert.NotEqual(found["InitWindow"], found["glfwSetMouseButtonCallback"]);
+
+        var text = Path.Combine(App.DataDirectory, "not-a-library.so");
+        File.WriteAllText(text, new string('x', 200));
+        Assert.Empty(ElfSymbols.Read(text, "InitWindow"));
+    }
 }

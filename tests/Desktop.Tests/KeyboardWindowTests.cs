@@ -55,6 +55,77 @@ public sealed class KeyboardWindowTests : IDisposable
         PressUntil("Corrected Index: 1 /", null, "n");
     }
 
+    /// <summary>
+    /// At 12 frames a second a frame lasts 83 ms; clicks and key presses of 25 ms mostly go down and up
+    /// between two frames. Every one must still reach the board: each click on a site and each Tab+Enter is a
+    /// tap, and the replay written at the level's end holds every tap the level took.
+    /// </summary>
+    [KeyboardWindowFact]
+    public void AWindowAtTwelveFramesASecondLosesNoShortClickOrKeyPress()
+    {
+        var sites = new List<System.Numerics.Vector2>();
+        using (var probe = new SceneProbe(1280, 720, 10))
+        {
+            foreach (var site in probe.Level.sites)
+            {
+                if (!site.playerBase)
+                {
+                    sites.Add(probe.ToPixels(site.Transform.Position));
+                }
+            }
+        }
+
+        StartScreen();
+        StartGame(12, "--level", "1");
+        string window = XdotoolOutput("search", "--sync", "--onlyvisible", "--name", "Gravelhold").Split('\n')[0].Trim();
+        Xdotool("windowfocus", window);
+        WaitFor("Corrected Index: 0 /", 600);
+
+        int taps = 0;
+        var deadline = DateTime.UtcNow.AddMinutes(4);
+        for (int round = 0; !LevelEnded(); round++)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + Text());
+            var at = sites[round % sites.Count];
+            Xdotool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
+            Thread.Sleep(200);
+            if (LevelEnded())
+            {
+                break;
+            }
+
+            Xdotool("mousedown", "1");
+            Thread.Sleep(25);
+            Xdotool("mouseup", "1");
+            taps++;
+            Append("[test] click");
+            Thread.Sleep(400);
+            if (LevelEnded())
+            {
+                break;
+            }
+
+            QuickPress("Tab");
+            Thread.Sleep(100);
+            QuickPress("Return");
+            taps++;
+            Append("[test] Tab Enter");
+            Thread.Sleep(400);
+        }
+
+        var replays = Path.Combine(dir, "data", "replays");
+        Until(() => Directory.Exists(replays) && Directory.GetFiles(replays).Length > 0, 100, "no replay was written");
+        var lines = File.ReadAllLines(Directory.GetFiles(replays)[0]);
+        Assert.True(taps == lines.Count(l => l.Contains(" tap ", StringComparison.Ordinal)), taps + " taps made, the replay holds:\n" + string.Join('\n', lines));
+    }
+
+    private void QuickPress(string key)
+    {
+        Xdotool("keydown", key);
+        Thread.Sleep(25);
+        Xdotool("keyup", key);
+    }
+
     private void StartScreen()
     {
         // A display number of our own, so that parallel runs do not meet.
@@ -76,7 +147,7 @@ public sealed class KeyboardWindowTests : IDisposable
         Until(() => File.Exists("/tmp/.X11-unix/X" + display[1..]), 200, "the virtual screen did not start");
     }
 
-    private void StartGame()
+    private void StartGame(int? maxFps = null, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -89,6 +160,16 @@ public sealed class KeyboardWindowTests : IDisposable
         info.ArgumentList.Add(Path.Combine(dir, "data"));
         info.ArgumentList.Add("--seed");
         info.ArgumentList.Add("3");
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        if (maxFps != null)
+        {
+            info.Environment["GRAVELHOLD_MAX_FPS"] = maxFps.Value.ToString();
+        }
+
         info.Environment["DISPLAY"] = display;
         game = Process.Start(info)!;
         game.OutputDataReceived += (_, e) => Append(e.Data);
@@ -187,7 +268,9 @@ public sealed class KeyboardWindowTests : IDisposable
         Thread.Sleep(60);
     }
 
-    private void Xdotool(params string[] args)
+    private void Xdotool(params string[] args) => XdotoolOutput(args);
+
+    private string XdotoolOutput(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args)
@@ -197,7 +280,9 @@ public sealed class KeyboardWindowTests : IDisposable
 
         info.Environment["DISPLAY"] = display;
         using var process = Process.Start(info)!;
+        var text = process.StandardOutput.ReadToEndAsync();
         Assert.True(process.WaitForExit(20000), "xdotool " + string.Join(' ', args) + " hung");
+        return text.Result;
     }
 
     private static void Stop(Process? process)

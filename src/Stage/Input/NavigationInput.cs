@@ -6,7 +6,9 @@ namespace Stage;
 /// </summary>
 public static class NavigationInput
 {
-    private static int pendingMask;
+    // Presses waiting for the frames after pendingBefore, one mask a frame: a second press of an action
+    // before the next frame goes to the frame after, so quick repeats are never merged into one.
+    private static readonly List<int> waiting = new();
     private static int pendingBefore = -1;
     private static int currentMask;
     private static int currentFrame = -1;
@@ -16,8 +18,18 @@ public static class NavigationInput
     public static void Press(NavigationAction action)
     {
         Promote();
-        pendingBefore = InterfaceFrame.FrameNumber;
-        pendingMask |= 1 << (int)action;
+        int bit = 1 << (int)action;
+        if (waiting.Count == 0)
+        {
+            pendingBefore = InterfaceFrame.FrameNumber;
+            waiting.Add(0);
+        }
+        else if ((waiting[^1] & bit) != 0)
+        {
+            waiting.Add(0);
+        }
+
+        waiting[^1] |= bit;
     }
 
     /// <summary>Whether the action was pressed for this frame.</summary>
@@ -36,21 +48,22 @@ public static class NavigationInput
 
     public static void Reset()
     {
-        pendingMask = 0;
+        waiting.Clear();
         pendingBefore = -1;
         currentMask = 0;
         currentFrame = -1;
     }
 
-    /// <summary>Presses made before a frame began become that frame's.</summary>
+    /// <summary>Presses made before a frame began become that frame's; the next waiting ones the frame after.</summary>
     private static void Promote()
     {
-        if (pendingBefore >= 0 && InterfaceFrame.FrameNumber > pendingBefore)
+        int now = InterfaceFrame.FrameNumber;
+        while (waiting.Count > 0 && now > pendingBefore)
         {
-            currentMask = pendingMask;
             currentFrame = pendingBefore + 1;
-            pendingMask = 0;
-            pendingBefore = -1;
+            currentMask = waiting[0];
+            waiting.RemoveAt(0);
+            pendingBefore = currentFrame;
         }
     }
 }
