@@ -4,30 +4,26 @@ using Stage;
 namespace Desktop;
 
 /// <summary>
-/// The desktop window: opens it, installs the sound, haptics and analytics backends, loads the scene and
-/// runs the frame loop (input → the fixed steps that fall due → one draw) until the window closes or the
-/// frame count is reached. A counted run (--frames) runs exactly one step a frame, as fast as it can.
+/// The desktop window: opens it, hands the game its sound, haptics and analytics backends, and then each
+/// displayed frame reads the input, lets the game run its frame and draws what the world holds, until the window
+/// closes or the frame count is reached. A counted run (--frames) runs exactly one step a frame, as fast as it can.
 /// </summary>
 public sealed class GameWindow
 {
     public const string Title = "Gravelhold";
-    public const float RecordedFrameTime = GameSession.StepSeconds;
+    public const float RecordedFrameTime = FixedStep.DefaultStepSeconds;
 
     /// <summary>Frames in which first uploads may allocate; drawing after them is counted.</summary>
     public const int WarmUpFrames = 30;
 
-    private readonly Options options;
-    private readonly Func<GameSession> loadScene;
-    private readonly Action? awaitContent;
+    private readonly GravelholdGame game;
+    private readonly LaunchOptions options;
     private bool drawFaultReported;
 
-    /// <param name="loadScene">Starts the session and loads the scene, once the window's backends are in.</param>
-    /// <param name="awaitContent">Waits for content made on a worker while the window opens; called before the world is touched.</param>
-    public GameWindow(Options options, Func<GameSession> loadScene, Action? awaitContent = null)
+    public GameWindow(GravelholdGame game)
     {
-        this.awaitContent = awaitContent;
-        this.options = options;
-        this.loadScene = loadScene;
+        this.game = game;
+        options = game.Options;
     }
 
     /// <summary>Bytes the managed heap gave to drawing after the warm-up frames (0 is the goal).</summary>
@@ -43,7 +39,15 @@ public sealed class GameWindow
         InputScript? script = null;
         if (options.InputScript != null)
         {
-            script = InputScript.Load(options.InputScript);
+            try
+            {
+                script = InputScript.Load(options.InputScript);
+            }
+            catch (FormatException e)
+            {
+                // Read before the window opens, so a bad script is a bad command line.
+                throw new CommandLineException(e.Message);
+            }
         }
 
         bool recording = options.Frames != null;
@@ -77,13 +81,13 @@ public sealed class GameWindow
         int exitCode = 0;
         try
         {
-            awaitContent?.Invoke();
+            if (audio == null)
+            {
+                Log.Info("No sound device could be opened; playing silently.");
+            }
 
-            // A fresh world first: its first use resets the audio device, which would drop ours.
-            World.Reset();
-            InstallBackends(audio, haptics);
+            game.Start(new HostBackends(audio ?? (IAudioBackend)new SilentAudioBackend(), haptics, dir => new JsonLinesAnalytics(dir), Array.Empty<ILogSink>()));
             Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var loop = new FrameLoop(loadScene());
 
             var input = new PointerInput(script);
             var keys = script == null ? new KeyboardGamepadInput() : null;
@@ -100,7 +104,7 @@ public sealed class GameWindow
                 }
 
                 float dt = recording ? RecordedFrameTime : Raylib.GetFrameTime();
-                loop.Frame(dt);
+                game.Frame(dt);
                 haptics.Update(dt);
                 renderer.ViewOffset = haptics.Offset;
 
@@ -131,7 +135,7 @@ public sealed class GameWindow
 
             if (recording)
             {
-                Console.WriteLine(RunReport.Describe(frame, loop.Session)
+                Console.WriteLine(RunReport.Describe(frame, game.Session)
                     .Append(" drawBytes=").Append(DrawAllocatedBytes)
                     .Append(" drawCalls=").Append(renderer.MeshDrawCalls).Append(" meshMaterialPairs=").Append(renderer.MeshMaterialPairs)
                     .Append(" meshes=").Append(MeshCount).Append(" meshUploads=").Append(MeshUploads));
@@ -139,13 +143,13 @@ public sealed class GameWindow
         }
         finally
         {
-            AudioDevice.Backend = new SilentAudioBackend();
+            game.ReleaseBackends();
             audio?.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
 
-        return exitCode;
+        return exitCode != 0 ? exitCode : game.ExitCode;
     }
 
     /// <summary>
@@ -175,22 +179,6 @@ public sealed class GameWindow
                 Log.Error("Drawing the frame failed: " + e);
             }
         }
-    }
-
-    private static void InstallBackends(RaylibAudioBackend? audio, ShakeHaptics haptics)
-    {
-        if (audio != null)
-        {
-            AudioDevice.Backend = audio;
-        }
-        else
-        {
-            Log.Info("No sound device could be opened; playing silently.");
-            AudioDevice.Backend = new SilentAudioBackend();
-        }
-
-        App.Haptics = haptics;
-        App.Analytics = new JsonLinesAnalytics(App.DataDirectory);
     }
 
     private static int SaveScreenshot(string path)

@@ -27,11 +27,24 @@ public sealed class ProgramTests : IDisposable
         Assert.All(events, e => Assert.Contains("\"status\":\"Start\",\"progression\":\"Level000\",\"score\":0", e));
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpListsTheOptionsAndExitsZero(string flag)
+    {
+        var run = GameProcess.RunHeadless(flag);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("--level <N>", run.Output, StringComparison.Ordinal);
+        Assert.Empty(run.Errors);
+    }
+
     // {file} is a regular file, {fifo} a FIFO, {dir} a directory, {script} a malformed input script.
     [Theory]
     [InlineData("--frames|0", "--frames must be at least 1, not 0.")]
     [InlineData("--headless", "--headless needs --frames F")]
     [InlineData("--bogus", "Unknown option \"--bogus\"")]
+    [InlineData("--headles|--frames|5", "Unknown option \"--headles\". Did you mean --headless?")]
     [InlineData("--data-dir|{file}/sub|--headless|--frames|5", "the data directory {file}/sub cannot be made: ")]
     [InlineData("--data-dir|/proc|--headless|--frames|5", "the data directory /proc cannot be written in: ")]
     [InlineData("--input-script|/no/such/file.txt", "the input script /no/such/file.txt cannot be read: it does not exist.")]

@@ -1,9 +1,8 @@
-using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>
-/// Plays the shipped scene without a window, as the window plays it, in the same fixed steps: only the
-/// backends differ (silent audio, no haptics device, nothing drawn).
+/// Plays the shipped scene without a window, as the window plays it, in the same fixed steps: the same
+/// <see cref="GravelholdGame"/> with silent backends, for tests and tools.
 /// </summary>
 public static class HeadlessRun
 {
@@ -40,23 +39,10 @@ public static class HeadlessRun
     /// </summary>
     public static GameSession Start(int levelNumber, int seed, string dataDirectory, Level[]? levels = null, IReadOnlyList<LevelSource>? sources = null)
     {
-        if (levels == null)
-        {
-            levels = LevelLibrary.LoadShipped();
-            sources ??= LevelSource.In(LevelLibrary.ShippedDirectory);
-        }
-
-        World.Reset();
-        Modules.Clear();
-        App.SetDataDirectory(dataDirectory);
-        AudioDevice.Backend = new SilentAudioBackend();
-        App.Haptics = new NullHapticsDevice();
-        var session = new GameSession(seed, sources);
-        MainScene.Load(levels);
-
-        // The level controller reads the stored level number when it starts, in the first step.
-        Modules.Storage.SetValue<int>(StorageIds.CurrentLevelIndex, levelNumber);
-        return session;
+        var options = new LaunchOptions { Level = levelNumber + 1, Seed = seed, DataDirectory = dataDirectory, Headless = true };
+        // A test that counts analytics installs its own first; it stays.
+        var analytics = App.Analytics;
+        return new GravelholdGame(options, levels, sources).Start(HostBackends.Silent with { Analytics = _ => analytics });
     }
 
     private static void RunUntilTheEnd(GameSession session, int steps)

@@ -1,12 +1,9 @@
-using Desktop;
-using Xunit;
-
-public class CommandLineTests
+public class LaunchCommandLineTests
 {
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--level", "3", "--seed", "-7", "--headless", "--frames", "120", "--autoplay" });
+        var o = LaunchCommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--level", "3", "--seed", "-7", "--headless", "--frames", "120", "--autoplay" });
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal(3, o.Level);
         Assert.Equal(-7, o.Seed);
@@ -16,14 +13,25 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TakesAValueAfterAnEqualsSign()
+    {
+        var o = LaunchCommandLine.Parse(new[] { "--level=2", "--data-dir=/tmp/y" });
+        Assert.Equal(2, o.Level);
+        Assert.Equal("/tmp/y", o.DataDirectory);
+        Assert.False(o.ShowsTitle);
+        Assert.True(LaunchCommandLine.Parse(Array.Empty<string>()).ShowsTitle);
+    }
+
+    [Fact]
     public void ReadsAGeneratedBoardsSeedAndTheShowcase()
     {
-        Assert.Equal(-3, CommandLine.Parse(new[] { "--generate", "-3", "--autoplay" }).Generate);
-        Assert.Equal(CommandLine.ShowcaseScene, CommandLine.Parse(new[] { "--scene", "showcase", "--frames", "5" }).Scene);
+        Assert.Equal(-3, LaunchCommandLine.Parse(new[] { "--generate", "-3", "--autoplay" }).Generate);
+        Assert.Equal(LaunchCommandLine.ShowcaseScene, LaunchCommandLine.Parse(new[] { "--scene", "showcase", "--frames", "5" }).Scene);
     }
 
     [Theory]
-    [InlineData("--bogus", "Unknown option \"--bogus\"")]
+    [InlineData("--bogus", "Unknown option \"--bogus\". Run with --help")]
+    [InlineData("--levl 3", "Unknown option \"--levl\". Did you mean --level?")]
     [InlineData("--level", "--level needs a whole number.")]
     [InlineData("--level x", "--level needs a whole number, not \"x\".")]
     [InlineData("--level 0", "--level must be at least 1, not 0.")]
@@ -40,16 +48,18 @@ public class CommandLineTests
     [InlineData("--scene showcase --generate 3", "--scene showcase opens the window on the showcase alone")]
     public void BadOptionsNameTheProblem(string line, string message)
     {
-        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
+        var e = Assert.Throws<CommandLineException>(() => LaunchCommandLine.Parse(line.Split(' ')));
         Assert.Contains(message, e.Message);
     }
 
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--data-dir", "--level", "--seed", "--headless", "--autoplay", "--frames", "--screenshot", "--input-script", "--help" })
+        var help = LaunchCommandLine.Help;
+        foreach (var option in new[] { "--data-dir <DIR>", "--level <N>", "--seed <S>", "--headless", "--autoplay", "--frames <F>", "--screenshot <FILE>",
+            "--input-script <FILE>", "--replay <FILE>", "--generate <SEED>", "--scene <showcase>", "--help" })
         {
-            Assert.Contains(option, CommandLine.Usage);
+            Assert.Contains(option, help);
         }
     }
 }

@@ -1,0 +1,264 @@
+using System.Security.Cryptography;
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>
+/// The game every host runs. It reads what a run was asked for (<see cref="LaunchOptions"/>), decides what plays
+/// (the title, a level, a replay, a generated board, the showcase), where the player's data lives for it, and
+/// starts the world and the <see cref="GameSession"/> over once the host hands over its backends. The window then
+/// calls <see cref="Frame"/> once a displayed frame and draws what the world holds; a headless run is the same
+/// object with silent backends, stepped in <see cref="RunHeadless"/>.
+/// </summary>
+public sealed class GravelholdGame : IDisposable
+{
+    public const string ProductName = "Gravelhold";
+    public const string DataDirectoryVariable = "GRAVELHOLD_DATA_DIR";
+
+    /// <summary>A bad level file or an unreadable path stops the run with this exit code.</summary>
+    public const int BadContent = 1;
+
+    private readonly Func<Level[]> awaitLevels;
+    private readonly IReadOnlyList<LevelSource> sources;
+    private readonly string? ownDirectory;
+    private Level[]? levels;
+    private FrameLoop? loop;
+
+    /// <summary>The program's game: the shipped levels, built on a worker while the host opens, and the options' replay or board.</summary>
+    public GravelholdGame(LaunchOptions options)
+    {
+        Options = options;
+        SetDataDirectory(options);
+
+        // PERF: the level files are read and built on a worker while the window opens; the window waits for them
+        // before it touches the world. Paths with no window to wait for, or that build on this thread, wait at once.
+        var building = Task.Run(LevelLibrary.LoadShipped);
+        awaitLevels = () => building.GetAwaiter().GetResult();
+        sources = LevelSource.In(LevelLibrary.ShippedDirectory);
+        if (options.Headless || options.Replay != null || options.Generate != null)
+        {
+            AwaitLevels();
+        }
+
+        if (options.Replay != null)
+        {
+            Replay = ReplayFile.Load(options.Replay, AwaitLevels(), sources, GameSceneParts.SkipFor(AwaitLevels()));
+
+            // A replay plays in a data directory of its own: the player's progress and settings stay as they are.
+            ownDirectory = OwnDirectory("gravelhold-replay-");
+        }
+
+        if (options.Generate != null)
+        {
+            int seed = options.Generate.Value;
+            var generated = new[] { GeneratedBoard.BuildTemplate(seed) };
+            awaitLevels = () => generated;
+            levels = null;
+            sources = new[] { new LevelSource(GeneratedBoard.FileName(seed), Replay.HashOf(GeneratedBoard.MapText(seed))) };
+
+            // Boards of their own are no step in the player's progress, which stays as it is.
+            if (options.DataDirectory == null)
+            {
+                ownDirectory = OwnDirectory("gravelhold-generated-");
+            }
+        }
+    }
+
+    /// <summary>A game on the given level templates (null: the shipped ones), for tests and tools; <paramref name="replay"/> plays instead of the player.</summary>
+    public GravelholdGame(LaunchOptions options, Level[]? levels, IReadOnlyList<LevelSource>? sources = null, Replay? replay = null)
+    {
+        Options = options;
+        SetDataDirectory(options);
+        if (levels == null)
+        {
+            levels = LevelLibrary.LoadShipped();
+            sources ??= LevelSource.In(LevelLibrary.ShippedDirectory);
+        }
+
+        this.levels = levels;
+        awaitLevels = () => levels;
+        this.sources = sources ?? Array.Empty<LevelSource>();
+        Replay = replay;
+    }
+
+    public LaunchOptions Options { get; }
+
+    /// <summary>The replay this run plays, if any.</summary>
+    public Replay? Replay { get; }
+
+    /// <summary>The session once <see cref="Start"/> ran.</summary>
+    public GameSession Session => loop?.Session ?? throw new InvalidOperationException("The game has not started; the host calls Start first.");
+
+    /// <summary>1 once a replay ended otherwise than it was recorded.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Where result lines go (the program's standard output); tests leave it silent.</summary>
+    public TextWriter Output { get; init; } = TextWriter.Null;
+
+    /// <summary>Where a run's problems go (the program's standard error).</summary>
+    public TextWriter Errors { get; init; } = TextWriter.Null;
+
+    /// <summary>The level number to start (0 is the first), or null for the stored progress.</summary>
+    public int? StartLevel => Replay?.LevelNumber ?? (Options.Level != null ? Options.Level.Value - 1 : null);
+
+    /// <summary>
+    /// The program: resets the process, reads the command line and runs <paramref name="host"/> on the game it
+    /// asks for. Returns the exit code: 0, 1 for a run that failed or a replay that parted, 2 for a bad command line.
+    /// </summary>
+    public static int Launch(IReadOnlyList<string> args, Func<GravelholdGame, int> host)
+    {
+        App.ResetAll();
+        App.ProductName = ProductName;
+        App.DataDirectoryVariable = DataDirectoryVariable;
+        return LaunchCommandLine.Run(args, options => Launch(options, host));
+    }
+
+    private static int Launch(LaunchOptions options, Func<GravelholdGame, int> host)
+    {
+        var errors = Console.Error;
+        try
+        {
+            LaunchCommandLine.Prepare(options);
+            using var game = new GravelholdGame(options) { Output = Console.Out, Errors = errors };
+            return host(game);
+        }
+        catch (Exception e) when (e is CommandLineException or ReplayFormatException)
+        {
+            errors.WriteLine("Gravelhold: " + e.Message);
+            return LaunchCommandLine.BadCommandLine;
+        }
+        catch (Exception e) when (e is LevelFormatException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine("Gravelhold: " + e.Message);
+            return BadContent;
+        }
+    }
+
+    /// <summary>The level templates, once they are built; a faulty level file throws here.</summary>
+    public Level[] AwaitLevels() => levels ??= awaitLevels();
+
+    /// <summary>
+    /// Starts the world over with the host's backends and loads what this run plays, not yet stepped. The one
+    /// reset of a run: the world's, the modules', and every piece of state the game keeps.
+    /// </summary>
+    public GameSession Start(HostBackends backends)
+    {
+        var templates = AwaitLevels();
+        loop?.Session.Dispose();
+
+        // A fresh world first: its first use resets the audio device, which would drop the host's.
+        World.Reset();
+        Modules.Clear();
+        backends.Install(App.DataDirectory);
+        var session = new GameSession(Seed(), sources)
+        {
+            Store = Replay == null && !Options.Headless ? new ReplayStore(App.DataDirectory) : null,
+            LevelEnded = Report,
+        };
+        if (Options.Autoplay && Replay == null)
+        {
+            session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+        }
+
+        if (Replay != null)
+        {
+            session.Play(Replay);
+        }
+
+        loop = new FrameLoop(session);
+        if (Options.Showcase)
+        {
+            Showcase.Load();
+            return session;
+        }
+
+        TitleScreen.ShowOnStart = Options.ShowsTitle;
+        MainScene.Load(templates);
+        if (StartLevel != null)
+        {
+            // The level controller reads the stored level number when it starts, in the first step.
+            Modules.Storage.SetValue(StorageIds.CurrentLevelIndex, StartLevel.Value);
+        }
+
+        return session;
+    }
+
+    /// <summary>One displayed frame of <paramref name="realSeconds"/>: the steps that fall due, then the interface; how many steps ran.</summary>
+    public int Frame(double realSeconds) => loop?.Frame(realSeconds) ?? throw new InvalidOperationException("The game has not started; the host calls Start first.");
+
+    /// <summary>
+    /// Plays without a window until the level ends, the replay's last step or the options' frame count, then
+    /// prints the result and the report lines. Returns the exit code.
+    /// </summary>
+    public int RunHeadless(HostBackends backends)
+    {
+        var session = Start(backends);
+        int budget = Replay != null ? Replay.EndStep + 1 : Options.Frames ?? int.MaxValue;
+        for (int i = 0; i < budget && session.LastResult == null; i++)
+        {
+            session.Step();
+        }
+
+        int level = session.LevelNumber >= 0 ? session.LevelNumber : StartLevel ?? Modules.Storage?.GetValue(StorageIds.CurrentLevelIndex, 0) ?? 0;
+        var result = session.LastResult;
+        if (result == null)
+        {
+            result = LevelResult.Of(LevelOutcome.Undecided, session.LevelStep, level);
+            Output.WriteLine(result);
+        }
+
+        Output.WriteLine(RunReport.Describe(session.TotalSteps, session));
+        if (result.LevelName.Length == 0)
+        {
+            Errors.WriteLine("Gravelhold: level " + (level + 1) + " could not be started; the errors above say why.");
+            return BadContent;
+        }
+
+        return ExitCode;
+    }
+
+    /// <summary>Gives the host's backends back before the host closes them: nothing plays or shakes through them after.</summary>
+    public void ReleaseBackends()
+    {
+        AudioDevice.Backend = new SilentAudioBackend();
+        App.Haptics = new NullHapticsDevice();
+    }
+
+    public void Dispose()
+    {
+        loop?.Session.Dispose();
+        if (ownDirectory != null && Directory.Exists(ownDirectory))
+        {
+            Directory.Delete(ownDirectory, true);
+        }
+    }
+
+    private static void SetDataDirectory(LaunchOptions options)
+    {
+        if (options.DataDirectory != null)
+        {
+            App.SetDataDirectory(options.DataDirectory);
+        }
+    }
+
+    private static string OwnDirectory(string prefix)
+    {
+        var directory = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        App.SetDataDirectory(directory);
+        return directory;
+    }
+
+    // Without a seed every run is new; the seed is still fixed for the run, so its replays hold.
+    private int Seed() => Replay?.Seed ?? Options.Seed ?? RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
+
+    private void Report(LevelResult result)
+    {
+        Output.WriteLine(result.ToString());
+        var session = loop?.Session;
+        if (session?.FinishedReplay != null && !session.FinishedReplayMatched)
+        {
+            Errors.WriteLine("Gravelhold: the replay ended otherwise than recorded: " + session.FinishedReplay.Result);
+            ExitCode = 1;
+        }
+    }
+}

@@ -1,0 +1,336 @@
+using System.CommandLine;
+using System.Globalization;
+using Stage;
+
+/// <summary>
+/// The program's command line, read into <see cref="LaunchOptions"/> in this one place for every host. The
+/// library gives the generated --help, --name=value, -h, suggestions for a misspelt option and shell completion
+/// (the [suggest] directive); a bad command line is one line on standard error and exit code
+/// <see cref="BadCommandLine"/>.
+/// </summary>
+public static class LaunchCommandLine
+{
+    public const string ShowcaseScene = "showcase";
+
+    public const int BadCommandLine = 2;
+
+    // One line per option: its name, the value it takes, its help text and where it lands in LaunchOptions.
+    // Rules between options live in Check.
+    private static readonly Entry[] Entries =
+    {
+        Text("--data-dir", "DIR", "keep settings and progress in DIR (default: the per-user data directory)", (o, v) => o with { DataDirectory = v }),
+        Whole("--level", "N", "start at level number N (1 is the first level)", 1, (o, v) => o with { Level = v }),
+        Whole("--seed", "S", "seed the random numbers with the integer S", int.MinValue, (o, v) => o with { Seed = v }),
+        Flag("--headless", "run without a window (needs --frames or --replay); prints the result", o => o with { Headless = true }),
+        Flag("--autoplay", "let the scripted player play the human's side", o => o with { Autoplay = true }),
+        Whole("--frames", "F", "run F frames (steps of 1/60 s), then exit", 1, (o, v) => o with { Frames = v }),
+        Text("--replay", "FILE", "play a recorded level back (in the window, or with --headless)", (o, v) => o with { Replay = v }),
+        Text("--screenshot", "FILE", "render --frames F frames in the window, save a PNG to FILE and exit", (o, v) => o with { Screenshot = v }),
+        Text("--input-script", "FILE", "replay mouse and key input from FILE instead of the devices", (o, v) => o with { InputScript = v }),
+        Whole("--generate", "SEED", "play a board grown from the integer SEED (progress is not touched)", int.MinValue, (o, v) => o with { Generate = v }),
+        Text("--scene", ShowcaseScene, "open the toolkit showcase instead of the game", (o, v) => o with { Scene = v }, Scene),
+    };
+
+    private static readonly RootCommand Root = BuildRoot();
+
+    /// <summary>The generated help, as --help prints it.</summary>
+    public static string Help
+    {
+        get
+        {
+            var output = new StringWriter();
+            Root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = output });
+            return output.ToString();
+        }
+    }
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and hands the options to <paramref name="start"/>, whose exit code is the run's;
+    /// --help and completion requests are answered here instead.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, Func<LaunchOptions, int> start)
+    {
+        var result = Root.Parse(args);
+        if (result.Errors.Count == 0 && result.Action != null)
+        {
+            return result.Invoke();
+        }
+
+        LaunchOptions options;
+        try
+        {
+            options = Read(result);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("Gravelhold: " + e.Message);
+            return BadCommandLine;
+        }
+
+        return start(options);
+    }
+
+    /// <summary>The options a command line asks for; a bad one is a <see cref="CommandLineException"/> saying what is wrong.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args) => Read(Root.Parse(args));
+
+    /// <summary>
+    /// Checks what the options point at before anything starts, so that a bad path is one clear line and exit
+    /// code 2 instead of a failure half-way through: the data directory can be made and written in, the
+    /// screenshot can be written where it is asked for.
+    /// </summary>
+    public static void Prepare(LaunchOptions options)
+    {
+        string directory;
+        try
+        {
+            if (options.DataDirectory != null)
+            {
+                App.SetDataDirectory(options.DataDirectory);
+            }
+
+            directory = App.DataDirectory;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new CommandLineException("the data directory " + (options.DataDirectory ?? "(the default)") + " cannot be made: " + e.Message);
+        }
+
+        var problem = CannotWriteIn(directory);
+        if (problem != null)
+        {
+            throw new CommandLineException("the data directory " + directory + " cannot be written in: " + problem);
+        }
+
+        if (options.Screenshot != null)
+        {
+            PrepareScreenshot(options.Screenshot);
+        }
+    }
+
+    private static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("Gravelhold: claim construction sites with your trucks; the most trucks wins.");
+
+        // The version is the game's own option to give, not the library's default.
+        root.Options.Remove(root.Options.First(o => o is VersionOption));
+        foreach (var entry in Entries)
+        {
+            root.Options.Add(entry.Option);
+        }
+
+        return root;
+    }
+
+    private static LaunchOptions Read(ParseResult result)
+    {
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var token = result.UnmatchedTokens[0];
+            throw new CommandLineException("Unknown option \"" + token + "\"." + Suggestion(token) + " Run with --help to see the options.");
+        }
+
+        if (result.Errors.Count > 0)
+        {
+            throw new CommandLineException(result.Errors[0].Message);
+        }
+
+        var options = new LaunchOptions();
+        foreach (var entry in Entries)
+        {
+            if (result.GetResult(entry.Option) is { Implicit: false })
+            {
+                options = entry.Bind(result, options);
+            }
+        }
+
+        Check(options);
+        return options;
+    }
+
+    private static void Check(LaunchOptions options)
+    {
+        if (options.Headless && options.Frames == null && options.Replay == null)
+        {
+            throw new CommandLineException("--headless needs --frames F (how many frames to run) or --replay FILE.");
+        }
+
+        if (options.Generate != null && options.Replay != null)
+        {
+            throw new CommandLineException("--generate plays a new board; it cannot be combined with --replay, which plays a recorded one.");
+        }
+
+        if (options.Scene != null && (options.Headless || options.Generate != null || options.Replay != null || options.Level != null))
+        {
+            throw new CommandLineException("--scene showcase opens the window on the showcase alone; leave out --headless, --generate, --replay and --level.");
+        }
+
+        if (options.Headless && options.Screenshot != null)
+        {
+            throw new CommandLineException("--screenshot needs the window; it cannot be combined with --headless.");
+        }
+
+        if (options.Headless && options.InputScript != null)
+        {
+            throw new CommandLineException("--input-script replays input into the window; it cannot be combined with --headless.");
+        }
+
+        if (options.Screenshot != null && options.Frames == null)
+        {
+            throw new CommandLineException("--screenshot needs --frames F (the frame to capture).");
+        }
+
+        if (options.Screenshot != null && !options.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new CommandLineException("--screenshot writes a PNG; give a file name ending in .png, not \"" + options.Screenshot + "\".");
+        }
+    }
+
+    private static string? Scene(string value) => value == ShowcaseScene
+        ? null
+        : "Unknown scene \"" + value + "\"; the one scene besides the game is \"" + ShowcaseScene + "\".";
+
+    // The closest option names, as the library's own typo correction ranks them, folded into the one error line.
+    private static string Suggestion(string token)
+    {
+        var output = new StringWriter();
+        var result = Root.Parse(new[] { token });
+        if (result.Action is not System.CommandLine.Invocation.ParseErrorAction action)
+        {
+            return string.Empty;
+        }
+
+        action.ShowHelp = false;
+        result.Invoke(new InvocationConfiguration { Output = output, Error = TextWriter.Null });
+        var names = output.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Where(line => line.StartsWith("--", StringComparison.Ordinal) && line != token).ToArray();
+        return names.Length == 0 ? string.Empty : " Did you mean " + string.Join(" or ", names) + "?";
+    }
+
+    private static Entry Flag(string name, string description, Func<LaunchOptions, LaunchOptions> set)
+    {
+        var option = new Option<bool>(name) { Description = description };
+        return new Entry(option, (_, o) => set(o));
+    }
+
+    private static Entry Text(string name, string value, string description, Func<LaunchOptions, string, LaunchOptions> set, Func<string, string?>? check = null)
+    {
+        var option = new Option<string?>(name)
+        {
+            Description = description,
+            HelpName = value,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 0 || r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
+                {
+                    r.AddError(name + " needs a value.");
+                    return null;
+                }
+
+                string text = r.Tokens[0].Value;
+                var problem = string.IsNullOrWhiteSpace(text) ? name + " needs a value, not an empty text." : check?.Invoke(text);
+                if (problem != null)
+                {
+                    r.AddError(problem);
+                    return null;
+                }
+
+                return text;
+            },
+        };
+        if (check != null)
+        {
+            option.CompletionSources.Add(value);
+        }
+
+        return new Entry(option, (r, o) => set(o, r.GetValue(option)!));
+    }
+
+    private static Entry Whole(string name, string value, string description, int minimum, Func<LaunchOptions, int, LaunchOptions> set)
+    {
+        var option = new Option<int?>(name)
+        {
+            Description = description,
+            HelpName = value,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r =>
+            {
+                if (r.Tokens.Count == 0)
+                {
+                    r.AddError(name + " needs a whole number.");
+                    return null;
+                }
+
+                string text = r.Tokens[0].Value;
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int number))
+                {
+                    r.AddError(name + " needs a whole number, not \"" + text + "\".");
+                    return null;
+                }
+
+                if (number < minimum)
+                {
+                    r.AddError(name + " must be at least " + minimum + ", not " + number + ".");
+                    return null;
+                }
+
+                return number;
+            },
+        };
+        return new Entry(option, (r, o) => set(o, r.GetValue(option)!.Value));
+    }
+
+    private static void PrepareScreenshot(string path)
+    {
+        string? problem;
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            problem = "it is a directory";
+        }
+        else
+        {
+            try
+            {
+                var directory = Path.GetDirectoryName(full)!;
+                Directory.CreateDirectory(directory);
+                problem = CannotWriteIn(directory);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                problem = e.Message;
+            }
+        }
+
+        if (problem != null)
+        {
+            throw new CommandLineException("the screenshot " + path + " cannot be written: " + problem);
+        }
+    }
+
+    // Null when a file can be made in the directory; else the reason. Asking the system is the only sure test.
+    private static string? CannotWriteIn(string directory)
+    {
+        var probe = Path.Combine(directory, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0).Dispose();
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    private sealed record Entry(Option Option, Func<ParseResult, LaunchOptions, LaunchOptions> Bind);
+}
+
+public sealed class CommandLineException : Exception
+{
+    public CommandLineException(string message)
+        : base(message)
+    {
+    }
+}

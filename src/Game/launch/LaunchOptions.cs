@@ -1,0 +1,40 @@
+/// <summary>
+/// What a run of the game was asked for, from the command line or a test: which board plays, with which seed,
+/// for how long, and where the player's data lives. Hosts read it; only <see cref="GravelholdGame"/> acts on it.
+/// </summary>
+public sealed record LaunchOptions
+{
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Level number to start at (1 is the first level), or null for the stored progress.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Without one every run is new; the seed is still fixed for the run, so its replays hold.</summary>
+    public int? Seed { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? InputScript { get; init; }
+
+    /// <summary>A replay file to play back instead of the stored progress.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Seed of a generated board to play instead of the shipped levels, or null.</summary>
+    public int? Generate { get; init; }
+
+    /// <summary>A scene other than the game's (<see cref="LaunchCommandLine.ShowcaseScene"/>), or null.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Whether the toolkit showcase opens instead of the game.</summary>
+    public bool Showcase => Scene == LaunchCommandLine.ShowcaseScene;
+
+    /// <summary>A player starting the program plainly meets the title screen; a chosen level, a replay or a script plays at once.</summary>
+    public bool ShowsTitle => Level == null && Replay == null && !Autoplay && Generate == null && !Showcase;
+}
