@@ -118,3 +118,12 @@ public sealed class WindowFactAttribute : FactAttribute
         Skip = GameProcess.NoDisplayReason;
     }
 }
+
+/// <summary>A table of cases that each need a window; skipped with the reason when no display can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        Skip = GameProcess.NoDisplayReason;
+    }
+}

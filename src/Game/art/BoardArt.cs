@@ -25,7 +25,7 @@ public static class BoardArt
     private static readonly Color ConcreteEdge = Color.FromHex("#9C978E");
     private static readonly Color Dark = Color.FromHex("#2B2B2E");
     private static readonly Color Glass = Color.FromHex("#9CC3D9");
-    private static readonly Color Asphalt = Color.FromHex("#4A4E55");
+    public static readonly Color Asphalt = Color.FromHex("#4A4E55");
     private static readonly Color Kerb = Color.FromHex("#A9A69E");
     private static readonly Color Marking = Color.FromHex("#E3DCC2");
     private static readonly Color Bark = Color.FromHex("#7A5A3A");

@@ -27,9 +27,12 @@ public static class Palette
     /// <summary>One material per player id, indexed by the id.</summary>
     public static Material[] Players => players ??= CreatePlayers();
 
-    public static Material Neutral => neutral ??= new Material("Unowned", Color.FromHex("#D8C9A3"));
+    public static readonly Color UsualNeutral = Color.FromHex("#D8C9A3");
+    public static readonly Color UsualGround = Color.FromHex("#9DB57E");
 
-    public static Material Ground => ground ??= new Material("Ground", Color.FromHex("#9DB57E"));
+    public static Material Neutral => neutral ??= new Material("Unowned", UsualNeutral);
+
+    public static Material Ground => ground ??= new Material("Ground", UsualGround);
 
     public static Material Road => road ??= new Material("Road", Color.White);
 

@@ -63,7 +63,7 @@ public static class MainScene
             var row = MainSceneUi.CounterRow(column, id, Palette.PlayerColors[id]);
             var counter = row.AddComponent<PlayerCounter>();
             counter.playerId = id;
-            counter.displayName = id == 0 ? "You" : Palette.PlayerNames[id];
+            counter.displayName = PlayerSymbols.Name(id);
         }
     }
 

@@ -46,4 +46,37 @@ public sealed class SettingsPage
         change.onClickValueOffset = 1;
         return button;
     }
+
+    /// <summary>
+    /// A row with a less button, the value (over a bar for a level) and a more button, bound to a stored whole
+    /// number; the returned stepper is the object named <paramref name="name"/>.
+    /// </summary>
+    public SettingStepper Stepper(string text, string name, StorageIds id, int min, int max, int step, int defaultValue, string[]? names = null)
+    {
+        float y = Label(text, name);
+        var obj = UiKit.Rect(Root, name, new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-40, y), new Vector2(272, 46));
+        var less = UiKit.Button(obj, name + "Less", "\u2212", new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(48, 46), UiKit.SecondaryColor);
+        var more = UiKit.Button(obj, name + "More", "+", new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(48, 46), UiKit.SecondaryColor);
+        var box = UiKit.Rect(obj, "Value", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 46));
+        UiKit.Image(box, UiKit.OffColor, 12f, raycastTarget: false);
+        var stepper = obj.AddComponent<SettingStepper>();
+        if (names == null)
+        {
+            var fill = UiKit.Fill(box, "Fill");
+            UiKit.Image(fill, UiKit.OnColor, 12f, raycastTarget: false);
+            stepper.fill = fill.GetComponent<UIRect>();
+        }
+
+        var label = UiKit.Fill(box, "Text");
+        stepper.valueLabel = UiKit.Label(label, string.Empty, 22f, UiKit.TextColor, bold: true);
+        stepper.lessButton = less.GetComponent<UIButton>()!;
+        stepper.moreButton = more.GetComponent<UIButton>()!;
+        stepper.storageId = id;
+        stepper.min = min;
+        stepper.max = max;
+        stepper.step = step;
+        stepper.defaultValue = defaultValue;
+        stepper.names = names;
+        return stepper;
+    }
 }

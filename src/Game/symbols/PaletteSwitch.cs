@@ -1,7 +1,10 @@
 using QuilloToolkit.EasyGame;
 using Stage;
 
-/// <summary>Follows the stored high-contrast setting: repaints the shared materials and the interface's player colours.</summary>
+/// <summary>
+/// Follows the stored high-contrast and colour-vision settings: repaints the shared materials, the
+/// interface's player colours and the counters' colour words.
+/// </summary>
 public sealed class PaletteSwitch : Component, AutoInitializableInterface
 {
     [NotStored]
@@ -19,17 +22,24 @@ public sealed class PaletteSwitch : Component, AutoInitializableInterface
         // The materials are shared by every scene of the process: a fresh world starts with the usual look.
         World.AddReset(UsualLook);
         Modules.Storage.AddOnValueChangedAction(StorageIds.HighContrast, Apply);
+        Modules.Storage.AddOnValueChangedAction(StorageIds.ColourVision, Apply);
         Apply();
     }
 
-    private static void UsualLook() => ContrastPalette.Apply(false);
+    private static void UsualLook() => ContrastPalette.Apply(BoardLook.Usual);
 
     private void Apply()
     {
-        ContrastPalette.Apply(Modules.Storage.GetValue(StorageIds.HighContrast, false));
+        var storage = Modules.Storage;
+        ContrastPalette.Apply(ContrastPalette.From(storage.GetValue(StorageIds.HighContrast, false), storage.GetValue(StorageIds.ColourVision, 0)));
         foreach (var tag in Owner.GetComponentsInChildren<PlayerColourTag>(includeInactive: true))
         {
             tag.Repaint();
+        }
+
+        foreach (var counter in Owner.GetComponentsInChildren<PlayerCounter>(includeInactive: true))
+        {
+            counter.displayName = PlayerSymbols.Name(counter.playerId);
         }
     }
 }

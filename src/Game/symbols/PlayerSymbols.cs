@@ -18,7 +18,7 @@ public static class PlayerSymbols
 
     public static string Glyph(int playerId) => playerId < 0 ? string.Empty : Glyphs[(int)ShapeOf(playerId)];
 
-    /// <summary>The player's name as labels show it: "You" for the human.</summary>
+    /// <summary>The player's name as labels show it: "You" for the human, else the colour word of the current look.</summary>
     public static string Name(int playerId) =>
-        playerId == 0 ? "You" : playerId > 0 && playerId < Palette.PlayerNames.Length ? Palette.PlayerNames[playerId] : "Player " + playerId;
+        playerId == 0 ? "You" : playerId > 0 && playerId < Palette.MaxPlayers ? ContrastPalette.PlayerName(playerId) : "Player " + playerId;
 }

@@ -12,4 +12,12 @@ public enum StorageIds
     LevelWon = 7,
     LevelBestSteps = 8,
     Difficulty = 9,
+    ColourVision = 10,
+    MusicVolume = 11,
+    EffectsVolume = 12,
+    InterfaceSize = 13,
+    Captions = 14,
+    ReducedMotion = 15,
+    KeyBinding = 16,
+    PracticeMode = 17,
 }
