@@ -62,7 +62,7 @@ public sealed class GameWindow
         Raylib.InitWindow(Stage.Screen.DefaultWidth, Stage.Screen.DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Could not open a window (an OpenGL 3.3 driver and a desktop are needed). Try --headless.");
+            game.Errors.WriteLine("Could not open a window (an OpenGL 3.3 driver and a desktop are needed). Try --headless.");
             return 3;
         }
 
@@ -135,7 +135,7 @@ public sealed class GameWindow
 
             if (recording)
             {
-                Console.WriteLine(RunReport.Describe(frame, game.Session)
+                game.Output.WriteLine(RunReport.Describe(frame, game.Session)
                     .Append(" drawBytes=").Append(DrawAllocatedBytes)
                     .Append(" drawCalls=").Append(renderer.MeshDrawCalls).Append(" meshMaterialPairs=").Append(renderer.MeshMaterialPairs)
                     .Append(" meshes=").Append(MeshCount).Append(" meshUploads=").Append(MeshUploads));
@@ -181,7 +181,7 @@ public sealed class GameWindow
         }
     }
 
-    private static int SaveScreenshot(string path)
+    private int SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -196,11 +196,11 @@ public sealed class GameWindow
         Raylib.UnloadImage(image);
         if (!ok)
         {
-            Console.Error.WriteLine("Gravelhold: could not write the screenshot to " + full + ".");
+            game.Errors.WriteLine("Gravelhold: could not write the screenshot to " + full + ".");
             return 2;
         }
 
-        Console.WriteLine("Screenshot saved to " + full);
+        game.Output.WriteLine("Screenshot saved to " + full);
         return 0;
     }
 

@@ -2,6 +2,9 @@ using Stage;
 
 namespace Desktop;
 
+// A log sink is where text meets the console.
+#pragma warning disable RS0030
+
 /// <summary>
 /// Warnings and errors to standard error, information dropped: a headless run keeps standard output for its
 /// result line, but a problem must never pass in silence.

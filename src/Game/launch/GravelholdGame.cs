@@ -114,11 +114,14 @@ public sealed class GravelholdGame : IDisposable
 
     private static int Launch(LaunchOptions options, Func<GravelholdGame, int> host)
     {
+#pragma warning disable RS0030 // the program's own output: everything else writes through these two
+        var output = Console.Out;
         var errors = Console.Error;
+#pragma warning restore RS0030
         try
         {
             LaunchCommandLine.Prepare(options);
-            using var game = new GravelholdGame(options) { Output = Console.Out, Errors = errors };
+            using var game = new GravelholdGame(options) { Output = output, Errors = errors };
             return host(game);
         }
         catch (Exception e) when (e is CommandLineException or ReplayFormatException)

@@ -63,7 +63,9 @@ public static class LaunchCommandLine
         }
         catch (CommandLineException e)
         {
+#pragma warning disable RS0030 // the command line answers on the console
             Console.Error.WriteLine("Gravelhold: " + e.Message);
+#pragma warning restore RS0030
             return BadCommandLine;
         }
 

@@ -403,7 +403,7 @@ public sealed class GameSession : IDisposable
             recording.Result = result.ToString();
             LastReplay = recording;
             recording = null;
-            LastReplayPath = Store?.Save(LastReplay, DateTime.UtcNow);
+            LastReplayPath = Store?.Save(LastReplay, App.Now().ToUniversalTime());
         }
 
         if (playing != null)

@@ -29,12 +29,12 @@ public static class SynthClips
     public static AudioClip MakeClick()
     {
         var s = new float[(int)(0.05f * Rate)];
-        var noise = new Random(7);
+        var noise = new RandomStream("click", 7);
         for (int i = 0; i < s.Length; i++)
         {
             float t = i / (float)Rate;
             float env = MathF.Exp(-t * 90f);
-            s[i] = 0.45f * env * (MathF.Sin(2 * MathF.PI * 1400f * t) + 0.3f * ((float)noise.NextDouble() * 2 - 1));
+            s[i] = 0.45f * env * (MathF.Sin(2 * MathF.PI * 1400f * t) + 0.3f * (noise.Value * 2 - 1));
         }
 
         return new AudioClip(Click, s, Rate);

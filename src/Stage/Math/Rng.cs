@@ -9,7 +9,10 @@ namespace Stage;
 /// </summary>
 public static class Rng
 {
+    // Until a run seeds them, the streams differ from process to process.
+#pragma warning disable RS0030
     static Rng() => Seed(Environment.TickCount);
+#pragma warning restore RS0030
 
     /// <summary>Computer players and anything else that changes how a game ends.</summary>
     public static RandomStream Gameplay { get; } = new("gameplay", 0);

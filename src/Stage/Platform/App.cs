@@ -44,7 +44,7 @@ public static class App
     public static IAnalyticsService Analytics { get; set; } = new NullAnalyticsService();
 
     /// <summary>The wall clock (local time); tests inject their own.</summary>
-    public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
+    public static Func<DateTime> Now { get; set; } = SystemClock;
 
     public static void SetDataDirectory(string path)
     {
@@ -75,12 +75,18 @@ public static class App
         Authoring.Reset();
         Haptics = new NullHapticsDevice();
         Analytics = new NullAnalyticsService();
-        Now = () => DateTime.Now;
+        Now = SystemClock;
         Layers.ResetNames();
+#pragma warning disable RS0030 // as at process start: unseeded streams differ from run to run
         Rng.Seed(Environment.TickCount);
+#pragma warning restore RS0030
         AudioDevice.Reset();
         World.Reset();
     }
+
+#pragma warning disable RS0030 // the one place the system's clock is read
+    private static DateTime SystemClock() => DateTime.Now;
+#pragma warning restore RS0030
 
     private static string ResolveDefault()
     {

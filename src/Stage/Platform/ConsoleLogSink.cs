@@ -1,5 +1,8 @@
 namespace Stage;
 
+// A log sink is where text meets the console.
+#pragma warning disable RS0030
+
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <summary>Lets a headless run or a test silence the console without touching other sinks.</summary>
