@@ -170,9 +170,16 @@ public static class LevelChecks
 
     private static void CheckHumanBase(LevelDefinition definition, List<LevelFault> faults)
     {
-        if (HumanBase(definition) == null)
+        var human = HumanBase(definition);
+        if (human == null)
         {
             faults.Add(Fault(definition, definition.MapLine, 1, "human-base", "expected a human base (player=0) on the map"));
+        }
+        else if (human.StartingTrucks < 1 && !human.Faulty)
+        {
+            // Without a truck the player can never act, and a rival's first completion ends the level.
+            faults.Add(Fault(definition, human.Line, human.Column, "human-base",
+                "expected a human base with at least 1 starting truck; with trucks=0 the player could never send one", (human.X, human.Z)));
         }
     }
 

@@ -58,6 +58,7 @@ public class LevelFileTests : GameTestBase
         { "name: N\nmap:\nA=B\nlegend:\nA: base player=0 human trucks=1\nB: base player=1 computer trucks=1", "f.txt:2:1: expected at least one site on the map; a level without one is over before it starts" },
         { Good.Replace("A: base player=0 human", "A: base player=0 human chance=0.5"), "f.txt:10:1: expected window=, chance=, sendAll= and style= on computer bases only" },
         { Good.Replace("sendAll=0", "sendAll=0 style=bully"), "f.txt:11:74: expected a style from random, rusher, expander, defender, opportunist or planner, found 'bully'" },
+        { Good.Replace("human trucks=4", "human trucks=0"), "f.txt:7:3: expected a human base with at least 1 starting truck; with trucks=0 the player could never send one" },
         { Good.Replace("speed=3", "speed=NaN"), "f.txt:10:39: expected a truck speed in cells per second from 0.1 to 50, found 'NaN'" },
     };
 

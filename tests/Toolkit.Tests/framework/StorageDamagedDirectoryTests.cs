@@ -37,6 +37,20 @@ public class StorageDamagedDirectoryTests : FrameworkFixture
             File.CreateSymbolicLink(Path.Combine(d, "bucketsList.tmp"), Path.Combine(o, "victim"));
             File.CreateSymbolicLink(Path.Combine(d, "Fresh.tmp"), Path.Combine(o, "missing"));
         }, null),
+        ["byte-order marks in front of every file"] = new((d, _) =>
+        {
+            foreach (var name in new[] { "bucketsList", "default", "CustomCameras" })
+            {
+                Write(d, name, "\uFEFF" + File.ReadAllText(Path.Combine(d, name)));
+            }
+        }, null),
+        ["a value of the wrong JSON kind beside intact ones"] = new((d, _) =>
+            Write(d, "default", IntactDefault.Replace("}", ",\"LevelReached\":[],\"LevelWon0\":{\"a\":null}}", StringComparison.Ordinal)), null),
+        ["the list names a bucket twice in different case"] = new((d, _) =>
+        {
+            Write(d, "bucketsList", "[\"default\",\"CustomCameras\",\"customcameras\",\"DEFAULT\"]");
+            Write(d, "customcameras", "{\"front\":\"false\"}");
+        }, null),
         ["torn temporary files"] = new((d, _) =>
         {
             Write(d, "default.tmp", "{\"CurrentLevelIndex\":\"4");
