@@ -64,39 +64,46 @@ public class ScaleBounceTests : HostedTest
     }
 
     [Fact]
-    public void SecondBounceStartsFromThePartlyBouncedScale()
+    public void BouncesStartedWhileOneRunsNeverPileUp()
     {
-        bounce.m_bounceCurve = Curve.Linear(0, 0, 1, 1);
-        bounce.Bounce(new Vector3(1, 0, 0), 0.2f);
-        World.Step(0.05f);
-        float partly = Scale.X;
-
-        bounce.Bounce(new Vector3(0, 0, 1), 0.2f);
-        for (int i = 0; i < 10; i++)
+        // A fleet that grows twice 0.1 s apart, a dozen times over: the object must still rest at its size.
+        bounce.m_bounceCurve = FeedbackCurve;
+        for (int level = 0; level < 12; level++)
         {
-            World.Step(0.05f);
+            bounce.Bounce(new Vector3(0.45f, 0.45f, 0.45f), 0.45f);
+            World.Step(0.1f);
+            bounce.Bounce(new Vector3(0.45f, 0.45f, 0.45f), 0.45f);
+            for (int i = 0; i < 10; i++)
+            {
+                World.Step(0.1f);
+            }
         }
 
-        // The later bounce writes last and owns the x it started from.
-        Assert.True(partly > 1f && partly < 2f);
-        Assert.Equal(new Vector3(partly, 2, 2), Scale, new VectorComparer(1e-4f));
+        Assert.Equal(new Vector3(1, 2, 1), Scale, new VectorComparer(1e-4f));
     }
 
     [Fact]
-    public void DisablingStopsTheBounceWhereItIs()
+    public void DisablingMidBounceLeavesTheScaleWhereTheBounceEnds()
     {
-        bounce.m_bounceCurve = Curve.Linear(0, 0, 1, 1);
+        // A HUD hidden at a level's end mid-bounce must not come back enlarged.
+        bounce.m_bounceCurve = FeedbackCurve;
         bounce.Bounce(new Vector3(1, 0, 0), 1f);
-        World.Step(0.1f);
-        var held = Scale;
+        World.Step(0.3f);
+        Assert.True(Scale.X > 1.5f);
 
         bounce.IsEnabled = false;
-        World.Step(0.1f);
+        Assert.Equal(new Vector3(1, 2, 1), Scale, new VectorComparer(1e-4f));
         bounce.IsEnabled = true;
-        World.Step(0.1f);
+        bounce.Bounce(new Vector3(1, 0, 0), 1f);
+        for (int i = 0; i < 12; i++)
+        {
+            World.Step(0.1f);
+        }
 
-        Assert.Equal(held, Scale);
+        Assert.Equal(new Vector3(1, 2, 1), Scale, new VectorComparer(1e-4f));
     }
+
+    private static Curve FeedbackCurve => new(new CurveKey(0f, 0f), new CurveKey(0.33f, 1f), new CurveKey(1f, 0f));
 
     private sealed class VectorComparer : IEqualityComparer<Vector3>
     {
