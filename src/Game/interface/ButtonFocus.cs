@@ -28,6 +28,9 @@ public sealed class ButtonFocus : Component, ITicking
     [NotStored]
     private bool announced;
 
+    [NotStored]
+    private float openSeconds;
+
     /// <summary>The topmost window shown that takes keys, or null while the board has them.</summary>
     public FocusScope? Scope { get; private set; }
 
@@ -52,6 +55,7 @@ public sealed class ButtonFocus : Component, ITicking
             announced = true;
             Scope = top;
             Focused = top?.mainButton;
+            openSeconds = 0f;
             Log.Info("Keys go to " + (top == null ? "the board" : top.Name == "Panel" ? top.Owner.Parent?.Name : top.Name));
         }
 
@@ -67,6 +71,14 @@ public sealed class ButtonFocus : Component, ITicking
         {
             Focused = null;
             ring.Show(null);
+            return;
+        }
+
+        openSeconds += FrameSeconds();
+        if (openSeconds < Scope.settleSeconds)
+        {
+            Focused = Focused != null && buttons.Contains(Focused) ? Focused : buttons[Math.Max(0, Scope.mainButton != null ? buttons.IndexOf(Scope.mainButton) : 0)];
+            ring.Show(Focused.IsActiveAndEnabled ? Focused.GetComponent<UIRect>()!.GetScreenRect() : null, openSeconds / Scope.settleSeconds);
             return;
         }
 
@@ -88,6 +100,17 @@ public sealed class ButtonFocus : Component, ITicking
         }
 
         ring.Show(Focused.IsActiveAndEnabled ? Focused.GetComponent<UIRect>()!.GetScreenRect() : null);
+    }
+
+    /// <summary>Real seconds this frame lasted: a step is shorter in real time at a higher speed.</summary>
+    private static float FrameSeconds()
+    {
+        if (InterfaceFrame.InProgress)
+        {
+            return (float)FrameLoop.StillFrameSeconds;
+        }
+
+        return (float)(Clock.RealDeltaTime / GameSpeed.Rate);
     }
 
     /// <summary>F1 shows and hides the help; back closes it first, before it reaches the settings.</summary>

@@ -28,8 +28,8 @@ public sealed class FocusRing : Component
         return ring;
     }
 
-    /// <summary>Shows the ring around a rectangle in screen pixels, or hides it for null.</summary>
-    public void Show(ScreenRect? around)
+    /// <summary>Shows the ring around a rectangle in screen pixels, or hides it for null; below 1 it is fading in.</summary>
+    public void Show(ScreenRect? around, float opacity = 1f)
     {
         if (around == null)
         {
@@ -44,6 +44,16 @@ public sealed class FocusRing : Component
         if (!Owner.ActiveSelf)
         {
             Owner.SetActive(true);
+        }
+
+        var colour = RingColor with { A = RingColor.A * Math.Clamp(opacity, 0f, 1f) };
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var image = bars[i].GetComponent<UIImage>();
+            if (image != null && image.Color != colour)
+            {
+                image.Color = colour;
+            }
         }
 
         float scale = bars[0].ScaleFactor;

@@ -10,4 +10,10 @@ public sealed class FocusScope : Component
 
     /// <summary>Scopes with a higher layer lie above others shown at the same time (settings over an end window).</summary>
     public int layer;
+
+    /// <summary>
+    /// Seconds after it opens in which keys pass it by: a window that opens on its own (a level's end) must not
+    /// take presses meant for the board. Its focus ring fades in meanwhile.
+    /// </summary>
+    public float settleSeconds;
 }

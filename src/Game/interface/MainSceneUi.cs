@@ -98,6 +98,9 @@ public static class MainSceneUi
         return text;
     }
 
+    /// <summary>An end window opens on its own, between a player's presses on the board: it lets them pass for this long.</summary>
+    public const float EndWindowSettleSeconds = 0.5f;
+
     private static SceneObject BuildWin(SceneObject root)
     {
         // A lighter backdrop lets the celebration over the board show.
@@ -107,7 +110,9 @@ public static class MainSceneUi
         var next = CommandButton(panel, "NextButton", "Next level", 210, 190, UiKit.PrimaryColor, CommandKind.Next);
         next.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
         WatchReplayButton(panel, -210, 190);
-        panel.AddComponent<FocusScope>().mainButton = next.GetComponent<UIButton>();
+        var scope = panel.AddComponent<FocusScope>();
+        scope.mainButton = next.GetComponent<UIButton>();
+        scope.settleSeconds = EndWindowSettleSeconds;
         return panel;
     }
 
@@ -121,7 +126,9 @@ public static class MainSceneUi
         var skip = CommandButton(panel, "SkipButton", "Skip", 297, 180, UiKit.SecondaryColor, CommandKind.Skip);
         skip.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
         WatchReplayButton(panel, -297, 180);
-        panel.AddComponent<FocusScope>().mainButton = retry.GetComponent<UIButton>();
+        var scope = panel.AddComponent<FocusScope>();
+        scope.mainButton = retry.GetComponent<UIButton>();
+        scope.settleSeconds = EndWindowSettleSeconds;
         return panel;
     }
 

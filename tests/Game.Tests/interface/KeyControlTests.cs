@@ -92,13 +92,46 @@ public class KeyControlTests : GameTestBase
         LoadShippedLevel(0);
         var focus = World.FindFirst<ButtonFocus>()!;
         Modules.EventsSystem.InvokeEvent(end);
-        World.Step(Step);
+        StepFor(MainSceneUi.EndWindowSettleSeconds);
         Assert.Equal(focused, focus.Focused!.Name);
 
         Press(key);
         World.Step(Step);
         Assert.Equal(levelAfter, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
         Assert.Null(focus.Scope);
+    }
+
+    [Fact]
+    public void AnEndWindowLetsKeysMeantForTheBoardPassForAMomentWhileItsRingFadesIn()
+    {
+        // At 3× a step is a third as long in real time: the window's moment is real time, not steps.
+        LoadShippedLevel(0);
+        GameSpeed.Set(3.0);
+        var focus = World.FindFirst<ButtonFocus>()!;
+        Modules.EventsSystem.InvokeEvent(EventsIds.Loose);
+        for (int i = 0; i < 18; i++)
+        {
+            World.Step(Step);
+        }
+
+        float opacity = World.FindFirst<FocusRing>()!.bars[0].GetComponent<UIImage>()!.Color.A;
+        Assert.InRange(opacity, 0.05f, 0.5f);
+        Press(NavigationAction.Right);
+        Press(NavigationAction.Right);
+        Press(NavigationAction.Confirm);
+        Assert.Equal(("RetryButton", 0), (focus.Focused!.Name, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1)));
+
+        for (int i = 0; i < 90; i++)
+        {
+            World.Step(Step);
+        }
+
+        Assert.Equal(1f, World.FindFirst<FocusRing>()!.bars[0].GetComponent<UIImage>()!.Color.A);
+        Press(NavigationAction.Right);
+        Assert.Equal("SkipButton", focus.Focused!.Name);
+        Press(NavigationAction.Confirm);
+        World.Step(Step);
+        Assert.Equal(1, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
     }
 
     [Fact]
@@ -129,6 +162,14 @@ public class KeyControlTests : GameTestBase
         World.Step(Step);
         World.Step(Step);
         return Level.Instance;
+    }
+
+    private static void StepFor(float seconds)
+    {
+        for (float t = 0f; t <= seconds; t += Step)
+        {
+            World.Step(Step);
+        }
     }
 
     private static void Press(NavigationAction action)
