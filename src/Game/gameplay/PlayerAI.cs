@@ -13,6 +13,9 @@ public class PlayerAI : Player, ITicking
     public float timer;
     public RivalStyle style;
 
+    /// <summary>A difficulty of its own (a tournament seat), or −1 to play at the level's.</summary>
+    public int seatDifficulty = -1;
+
     [NotStored]
     private RivalMind? mind;
 
@@ -42,7 +45,7 @@ public class PlayerAI : Player, ITicking
         }
 
         Log.Info("Sites Count: " + sites.Count);
-        mind = style == RivalStyle.Random ? null : new RivalMind(this, style, Difficulties.ForThisLevel);
+        mind = style == RivalStyle.Random ? null : new RivalMind(this, style, seatDifficulty >= 0 ? Difficulties.FromStored(seatDifficulty) : Difficulties.ForThisLevel);
     }
 
     public void Tick()

@@ -21,6 +21,12 @@ public sealed class ScriptedHuman
     /// <summary>Steps between decisions: a person does not tap every step.</summary>
     public int ThinkEvery { get; init; } = 8;
 
+    /// <summary>A novice's pace: about one tap a second.</summary>
+    public const int NoviceThinkEvery = 55;
+
+    /// <summary>A novice: takes the nearest site it can afford, whatever it gives, and never feeds its own.</summary>
+    public bool Naive { get; init; }
+
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
 
@@ -39,7 +45,7 @@ public sealed class ScriptedHuman
         }
 
         var human = FindHuman(level);
-        var target = human != null ? ChooseTarget(level, human) : null;
+        var target = human == null ? null : Naive ? Nearest(level, human) : ChooseTarget(level, human);
         if (target != null)
         {
             session.Submit(CommandKind.Tap, target.x, target.z);
@@ -111,7 +117,7 @@ public sealed class ScriptedHuman
         float bestCost = float.MaxValue;
         foreach (var site in level.sites)
         {
-            if (site.playerBase || site.ownerId != -1 || site.minTrucks > idle || OnTheirWay(human, site) > 0)
+            if (!Claimable(human, site, idle))
             {
                 continue;
             }
@@ -150,6 +156,33 @@ public sealed class ScriptedHuman
 
         return best;
     }
+
+    private static Site? Nearest(Level level, PlayerHuman human)
+    {
+        int idle = human.IdleTruckCount;
+        var home = human.homeSite.Transform.Position;
+        Site? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var site in level.sites)
+        {
+            if (!Claimable(human, site, idle))
+            {
+                continue;
+            }
+
+            float d = Vector3.Distance(home, site.Transform.Position);
+            if (d < bestDistance)
+            {
+                best = site;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+
+    private static bool Claimable(PlayerHuman human, Site site, int idle) =>
+        !site.playerBase && site.ownerId == -1 && site.minTrucks <= idle && OnTheirWay(human, site) == 0;
 
     private static int OnTheirWay(PlayerHuman human, Site site)
     {

@@ -1,0 +1,36 @@
+using System.Globalization;
+
+/// <summary>Who plays one base in a tournament game.</summary>
+public enum SeatKind
+{
+    /// <summary>The human's base, and nobody taps.</summary>
+    Idle,
+
+    /// <summary>The human's base, played by a slow, naive scripted player.</summary>
+    Novice,
+
+    /// <summary>The human's base, played by the scripted player of the proofs.</summary>
+    Competent,
+
+    /// <summary>A computer with the level file's own style and numbers.</summary>
+    AsFiled,
+
+    /// <summary>A computer of a given style and difficulty.</summary>
+    Styled,
+}
+
+public readonly record struct Seat(SeatKind Kind, RivalStyle Style = RivalStyle.Random, Difficulty Difficulty = Difficulty.Normal)
+{
+    public bool IsHuman => Kind is SeatKind.Idle or SeatKind.Novice or SeatKind.Competent;
+
+    public static Seat Styled(RivalStyle style, Difficulty difficulty) => new(SeatKind.Styled, style, difficulty);
+
+    /// <summary>The seat as the table names it: "planner hard", "random", "novice".</summary>
+    public override string ToString() => Kind switch
+    {
+        SeatKind.Styled when Style == RivalStyle.Random => "random",
+        SeatKind.Styled => RivalStyles.Word(Style) + " " + Difficulties.Word(Difficulty),
+        SeatKind.AsFiled => "as filed",
+        _ => Kind.ToString().ToLower(CultureInfo.InvariantCulture),
+    };
+}
