@@ -45,7 +45,7 @@ public sealed class ScriptedHuman
         }
 
         var human = FindHuman(level);
-        var target = human == null ? null : Naive ? Nearest(level, human) : ChooseTarget(level, human);
+        var target = human != null ? ChooseTarget(level, human, Naive) : null;
         if (target != null)
         {
             session.Submit(CommandKind.Tap, target.x, target.z);
@@ -96,7 +96,7 @@ public sealed class ScriptedHuman
         return null;
     }
 
-    private static Site? ChooseTarget(Level level, PlayerHuman human)
+    private static Site? ChooseTarget(Level level, PlayerHuman human, bool naive)
     {
         int idle = 0;
         foreach (var truck in human.allTrucks)
@@ -112,27 +112,9 @@ public sealed class ScriptedHuman
             return null;
         }
 
-        var home = human.homeSite.Transform.Position;
-        Site? best = null;
+        var best = Cheapest(level, human, idle, naive);
         float bestCost = float.MaxValue;
-        foreach (var site in level.sites)
-        {
-            if (!Claimable(human, site, idle))
-            {
-                continue;
-            }
-
-            // Time to get there and build with just enough trucks, per truck the site gives back: the big
-            // prizes first, before a rival can afford them, then the quick ones.
-            float cost = (Vector3.Distance(home, site.Transform.Position) / 2f + (float)site.buildPoints / site.minTrucks) / site.minTrucks;
-            if (cost < bestCost)
-            {
-                best = site;
-                bestCost = cost;
-            }
-        }
-
-        if (best != null)
+        if (best != null || naive)
         {
             return best;
         }
@@ -157,12 +139,16 @@ public sealed class ScriptedHuman
         return best;
     }
 
-    private static Site? Nearest(Level level, PlayerHuman human)
+    /// <summary>
+    /// The unowned site it can afford at the least cost: for a novice the nearest; otherwise the time to get
+    /// there and build with just enough trucks, per truck the site gives back (the big prizes first, before a
+    /// rival can afford them, then the quick ones).
+    /// </summary>
+    private static Site? Cheapest(Level level, PlayerHuman human, int idle, bool naive)
     {
-        int idle = human.IdleTruckCount;
         var home = human.homeSite.Transform.Position;
         Site? best = null;
-        float bestDistance = float.MaxValue;
+        float bestCost = float.MaxValue;
         foreach (var site in level.sites)
         {
             if (!Claimable(human, site, idle))
@@ -171,10 +157,11 @@ public sealed class ScriptedHuman
             }
 
             float d = Vector3.Distance(home, site.Transform.Position);
-            if (d < bestDistance)
+            float cost = naive ? d : (d / 2f + (float)site.buildPoints / site.minTrucks) / site.minTrucks;
+            if (cost < bestCost)
             {
                 best = site;
-                bestDistance = d;
+                bestCost = cost;
             }
         }
 
