@@ -10,6 +10,14 @@ namespace Desktop;
 /// </summary>
 public static class GlSpace
 {
+    /// <summary>
+    /// GL's cull modes. GL's front faces wind counter-clockwise on screen and the scene's clockwise (the view flips
+    /// z), so the scene's back faces are GL's front ones, and under a mirroring pose GL's back ones.
+    /// </summary>
+    public const int CullGlFront = 0;
+
+    public const int CullGlBack = 1;
+
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>World → GL eye space for a camera at a pose (scale ignored).</summary>

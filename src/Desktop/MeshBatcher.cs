@@ -57,8 +57,18 @@ public sealed class MeshBatcher : IDisposable
             shader.SetColor(material?.Color ?? Stage.Color.White, material?.Lit ?? true);
             if (batch.Parts.Count == 1)
             {
-                // Nothing to merge: the part's own upload with its own matrix.
+                // Nothing to merge: the part's own upload with its own matrix, and its own winding.
+                bool mirrored = Mirrors(batch.Parts[0].World);
+                if (mirrored)
+                {
+                    Raylib_cs.Rlgl.SetCullFace(GlSpace.CullGlBack);
+                }
+
                 Raylib_cs.Raylib.DrawMesh(batch.First, shader.Material, Matrix4x4.Transpose(batch.Parts[0].World));
+                if (mirrored)
+                {
+                    Raylib_cs.Rlgl.SetCullFace(GlSpace.CullGlFront);
+                }
             }
             else
             {
@@ -75,17 +85,43 @@ public sealed class MeshBatcher : IDisposable
         return calls;
     }
 
+    /// <summary>Whether a pose mirrors (an odd number of negative scales), which turns every triangle's winding over.</summary>
+    public static bool Mirrors(in Matrix4x4 world)
+    {
+        var x = new Vector3(world.M11, world.M12, world.M13);
+        var y = new Vector3(world.M21, world.M22, world.M23);
+        var z = new Vector3(world.M31, world.M32, world.M33);
+        return Vector3.Dot(Vector3.Cross(x, y), z) < 0f;
+    }
+
     /// <summary>
-    /// Moves a part's corners into world space. Normals take the inverse transpose, as the shader's normal matrix
-    /// does for a part drawn alone, so a squashed or stretched part is lit the same either way.
+    /// Moves a part's corners (three per triangle) into world space. Normals take the inverse transpose, as the
+    /// shader's normal matrix does for a part drawn alone, so a squashed or stretched part is lit the same either
+    /// way. Under a mirroring pose each triangle's last two corners swap, so its front still winds the scene's way
+    /// among the unmirrored parts of the batch; <paramref name="colors"/> follow their corners.
     /// </summary>
-    public static void Place(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, in Matrix4x4 world, Span<Vector3> placedPositions, Span<Vector3> placedNormals)
+    public static void Place(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<uint> colors, in Matrix4x4 world, Span<Vector3> placedPositions, Span<Vector3> placedNormals, Span<uint> placedColors)
     {
         var normal = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+        if (!Mirrors(world))
+        {
+            for (int v = 0; v < positions.Length; v++)
+            {
+                placedPositions[v] = Vector3.Transform(positions[v], world);
+                placedNormals[v] = Vector3.TransformNormal(normals[v], normal);
+            }
+
+            colors.CopyTo(placedColors);
+            return;
+        }
+
         for (int v = 0; v < positions.Length; v++)
         {
-            placedPositions[v] = Vector3.Transform(positions[v], world);
-            placedNormals[v] = Vector3.TransformNormal(normals[v], normal);
+            int corner = v % 3;
+            int to = corner == 0 ? v : corner == 1 ? v + 1 : v - 1;
+            placedPositions[to] = Vector3.Transform(positions[v], world);
+            placedNormals[to] = Vector3.TransformNormal(normals[v], normal);
+            placedColors[to] = colors[v];
         }
     }
 
@@ -184,10 +220,11 @@ public sealed class MeshBatcher : IDisposable
                 Place(
                     new ReadOnlySpan<Vector3>(part.Positions, count),
                     new ReadOnlySpan<Vector3>(part.Normals, count),
+                    new ReadOnlySpan<uint>(part.Colors, count),
                     part.World,
                     new Span<Vector3>(pos + at, count),
-                    new Span<Vector3>(nor + at, count));
-                new ReadOnlySpan<uint>(part.Colors, count).CopyTo(new Span<uint>(col + at, count));
+                    new Span<Vector3>(nor + at, count),
+                    new Span<uint>(col + at, count));
                 at += count;
             }
 

@@ -23,6 +23,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly HashSet<(Stage.Mesh Mesh, int SubMesh, Stage.Material? Material)> pairs = new();
     private readonly List<TrailRenderer> trails = new();
 
+    // Taken once a frame from the main camera for the stand-in size test.
+    private Vector3 eye;
+    private Vector3 forward;
+    private float pixelsPerUnit;
+
     public SceneRenderer(float dpiScale)
     {
         text = new TextPainter(dpiScale);
@@ -43,6 +48,21 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Vertices of the opaque and see-through mesh parts drawn in the last frame.</summary>
     public int MeshVertices { get; private set; }
 
+    /// <summary>Mesh parts (a sub-mesh of one object) drawn in the last frame, batched or not.</summary>
+    public int MeshParts { get; private set; }
+
+    /// <summary>Objects drawn as their stand-in in the last frame.</summary>
+    public int StandInsDrawn { get; private set; }
+
+    /// <summary>Whether small objects with a <see cref="StandIn"/> are drawn as it (off shows every object in full).</summary>
+    public bool UseStandIns { get; set; } = true;
+
+    /// <summary>
+    /// Whether faces turned away from the camera are skipped. The scene's meshes are closed or seen from their
+    /// front only, so this changes no pixel and spares the rasteriser about half the triangles.
+    /// </summary>
+    public bool CullBackFaces { get; set; } = true;
+
     /// <summary>Distinct mesh part × material pairs among them: what merging and batching could bring the calls down to.</summary>
     public int MeshMaterialPairs => pairs.Count;
 
@@ -50,6 +70,8 @@ public sealed class SceneRenderer : IDisposable
     {
         MeshDrawCalls = 0;
         MeshVertices = 0;
+        StandInsDrawn = 0;
+        MeshParts = 0;
         pairs.Clear();
         transparent.Clear();
         worldLabels.Clear();
@@ -59,10 +81,16 @@ public sealed class SceneRenderer : IDisposable
         if (camera != null)
         {
             Draw3D(camera);
+        }
+
+        text.BeginPass();
+        if (camera != null)
+        {
             DrawWorldLabels(camera);
         }
 
         DrawCanvases();
+        text.EndPass();
         meshes.EndFrame();
     }
 
@@ -84,11 +112,24 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(GlSpace.Perspective(camera.FieldOfView, Stage.Screen.Aspect, camera.NearClip, camera.FarClip));
         Rlgl.SetMatrixModelView(GlSpace.View(position, rotation));
+        eye = pose.Position;
+        forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        pixelsPerUnit = Stage.Screen.Height / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f));
 
         try
         {
-            // Front faces run clockwise on screen in the scene's convention; draw both sides rather than flip GL's.
-            Rlgl.DisableBackfaceCulling();
+            // Front faces run clockwise on screen in the scene's convention, so what GL calls front is culled.
+            Rlgl.DrawRenderBatchActive();
+            if (CullBackFaces)
+            {
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.SetCullFace(GlSpace.CullGlFront);
+            }
+            else
+            {
+                Rlgl.DisableBackfaceCulling();
+            }
+
             var scenes = World.Scenes;
             for (int s = 0; s < scenes.Count; s++)
             {
@@ -106,7 +147,8 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int i = 0; i < transparent.Count; i++)
             {
-                DrawMesh(transparent[i].Renderer, transparent[i].Mesh, transparent[i].SubMesh);
+                var (renderer, mesh, subMesh) = transparent[i];
+                DrawMesh(mesh, subMesh, SlotMaterial(renderer, subMesh), renderer.Transform.LocalToWorld);
             }
 
             for (int i = 0; i < particles.Count; i++)
@@ -114,6 +156,9 @@ public sealed class SceneRenderer : IDisposable
                 DrawParticles(particles[i]);
             }
 
+            // A trail's strip turns with the camera, so either side may face it.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
             for (int i = 0; i < trails.Count; i++)
             {
                 DrawTrail(trails[i], position);
@@ -123,6 +168,7 @@ public sealed class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(GlSpace.CullGlBack);
             Rlgl.EnableBackfaceCulling();
             Raylib.EndMode3D();
         }
@@ -137,6 +183,7 @@ public sealed class SceneRenderer : IDisposable
 
         MeshHolder? holder = null;
         MeshRenderer? renderer = null;
+        StandIn? standIn = null;
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -160,7 +207,18 @@ public sealed class SceneRenderer : IDisposable
                 case TrailRenderer trail when trail.IsEnabled && trail.Points.Count > 1:
                     trails.Add(trail);
                     break;
+                case StandIn s when s.IsEnabled && s.Mesh != null:
+                    standIn = s;
+                    break;
             }
+        }
+
+        if (standIn != null && UseStandIns && IsSmallOnScreen(standIn))
+        {
+            StandInsDrawn++;
+            var world = obj.Transform.LocalToWorld;
+            QueueMesh(standIn.Mesh!, 0, standIn.ColourOf?.SharedMaterial, world);
+            return;
         }
 
         if (holder?.Mesh != null && renderer != null)
@@ -176,7 +234,7 @@ public sealed class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    QueueMesh(renderer, mesh, s);
+                    QueueMesh(mesh, s, SlotMaterial(renderer, s), renderer.Transform.LocalToWorld);
                 }
             }
         }
@@ -195,37 +253,65 @@ public sealed class SceneRenderer : IDisposable
         return materials.Length == 0 ? null : materials[Math.Min(subMesh, materials.Length - 1)];
     }
 
+    /// <summary>Whether the stand-in mesh's bounds, placed with the object, span fewer pixels than it allows.</summary>
+    private bool IsSmallOnScreen(StandIn standIn)
+    {
+        var bounds = standIn.Mesh!.Bounds;
+        var world = standIn.Transform.LocalToWorld;
+        var centre = Vector3.Transform(bounds.Center, world);
+        float depth = Vector3.Dot(centre - eye, forward);
+        if (depth <= 1e-3f)
+        {
+            return false;
+        }
+
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return bounds.Size.Length() * scale * pixelsPerUnit / depth < standIn.MaxPixels;
+    }
+
     /// <summary>Opaque parts go to the batcher: depth sorts them, so their order does not matter.</summary>
-    private void QueueMesh(MeshRenderer renderer, Stage.Mesh mesh, int subMesh)
+    private void QueueMesh(Stage.Mesh mesh, int subMesh, Stage.Material? material, in Matrix4x4 world)
     {
         if (!meshes.TryGet(mesh, out var gpu) || subMesh >= gpu.Length || gpu[subMesh].VertexCount == 0)
         {
             return;
         }
 
-        var material = SlotMaterial(renderer, subMesh);
         if (gpu[subMesh].VertexCount > MeshBatcher.LargestBatchedPart)
         {
-            DrawMesh(renderer, mesh, subMesh);
+            DrawMesh(mesh, subMesh, material, world);
             return;
         }
 
         pairs.Add((mesh, subMesh, material));
         MeshVertices += gpu[subMesh].VertexCount;
-        batcher.Add(gpu[subMesh], material, renderer.Transform.LocalToWorld);
+        MeshParts++;
+        batcher.Add(gpu[subMesh], material, world);
     }
 
-    private void DrawMesh(MeshRenderer renderer, Stage.Mesh mesh, int subMesh)
+    private void DrawMesh(Stage.Mesh mesh, int subMesh, Stage.Material? material, in Matrix4x4 world)
     {
         if (!meshes.TryGet(mesh, out var gpu) || subMesh >= gpu.Length || gpu[subMesh].VertexCount == 0)
         {
             return;
         }
 
-        var material = SlotMaterial(renderer, subMesh);
         shader.SetColor(material?.Color ?? Stage.Color.White, material?.Lit ?? true);
-        Raylib.DrawMesh(gpu[subMesh], shader.Material, GlSpace.Model(renderer.Transform));
+        bool mirrored = CullBackFaces && MeshBatcher.Mirrors(world);
+        if (mirrored)
+        {
+            // A mirroring pose turns the winding over, so its front faces run the other way.
+            Rlgl.SetCullFace(GlSpace.CullGlBack);
+        }
+
+        Raylib.DrawMesh(gpu[subMesh], shader.Material, Matrix4x4.Transpose(world));
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(GlSpace.CullGlFront);
+        }
+
         MeshDrawCalls++;
+        MeshParts++;
         MeshVertices += gpu[subMesh].VertexCount;
         pairs.Add((mesh, subMesh, material));
     }

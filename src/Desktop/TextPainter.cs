@@ -17,6 +17,9 @@ public sealed unsafe class TextPainter : IDisposable
     private const int MaxNesting = 16;
     private const int MaxLines = 64;
 
+    // An outline is a glyph grown by its size over this, as the eight offset copies it replaced were.
+    private const float OutlineDivisor = 18f;
+
     private static readonly string[] RegularCandidates =
     {
         Path.Combine(AppContext.BaseDirectory, "fonts", "DejaVuSans.ttf"),
@@ -43,6 +46,7 @@ public sealed unsafe class TextPainter : IDisposable
     private readonly FontPair regular;
     private readonly FontPair bold;
     private readonly bool ownsFonts;
+    private readonly OutlineShader outlineShader = new();
 
     public TextPainter(float dpiScale)
     {
@@ -67,6 +71,14 @@ public sealed unsafe class TextPainter : IDisposable
     }
 
     public bool UsesTrueType => ownsFonts;
+
+    /// <summary>
+    /// Starts a pass of screen drawing in which labels are drawn: the outline shader stays on for the whole pass
+    /// (it draws untextured shapes as the plain shader does), so labels and boxes share the batch.
+    /// </summary>
+    public void BeginPass() => outlineShader.Begin();
+
+    public void EndPass() => outlineShader.End();
 
     /// <summary>Draws a label centred vertically on <paramref name="anchor"/> (top-left window pixels), aligned horizontally by its alignment.</summary>
     public void Draw(TextLabel label, Vector2 anchor, float basePixels, Stage.Color tint)
@@ -117,6 +129,7 @@ public sealed unsafe class TextPainter : IDisposable
 
     public void Dispose()
     {
+        outlineShader.Dispose();
         if (ownsFonts)
         {
             Raylib.UnloadFont(regular.Small);
@@ -199,7 +212,9 @@ public sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>
-    /// Rasterises the glyphs and builds the atlas with its mipmaps on the CPU, then uploads it once.
+    /// Rasterises the glyphs and builds the atlas with its mipmaps on the CPU, then uploads it once. The atlas
+    /// carries each glyph's outline beside its fill (see <see cref="OutlineShader"/>), so an outlined label is
+    /// one quad per glyph instead of nine.
     /// PERF: asking the GL driver for the mipmaps cost about 90 ms per atlas on a software driver, and most of
     /// start-up's font time; the CPU does all four atlases in about 50 ms.
     /// </summary>
@@ -214,19 +229,24 @@ public sealed unsafe class TextPainter : IDisposable
 
         codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2192, 0x2713, 0x2715, 0x25B6, 0x25CF, 0x25B2, 0x25A0, 0x25C6 });
         var points = codepoints.ToArray();
-        const int Padding = 4;
+
+        // The outline must stay inside the glyph's quad, which is its box grown by the padding.
+        float outline = size / OutlineDivisor;
+        int padding = Math.Max(4, (int)MathF.Ceiling(outline) + 2);
         fixed (byte* data = file)
         fixed (int* wanted = points)
         {
             var glyphs = Raylib.LoadFontData(data, file.Length, size, wanted, points.Length, FontType.Default);
             Rectangle* rectangles = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &rectangles, points.Length, size, Padding, 0);
+            var coverage = Raylib.GenImageFontAtlas(glyphs, &rectangles, points.Length, size, padding, 0);
+            var atlas = WithOutline(coverage, outline);
+            Raylib.UnloadImage(coverage);
             Raylib.ImageMipmaps(ref atlas);
             var font = new Font
             {
                 BaseSize = size,
                 GlyphCount = points.Length,
-                GlyphPadding = Padding,
+                GlyphPadding = padding,
                 Glyphs = glyphs,
                 Recs = rectangles,
                 Texture = Raylib.LoadTextureFromImage(atlas),
@@ -235,6 +255,68 @@ public sealed unsafe class TextPainter : IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             return font;
         }
+    }
+
+    /// <summary>
+    /// The atlas as white texels whose alpha is the glyph's coverage and whose blue is one minus the outline's:
+    /// the coverage grown by <paramref name="radius"/> pixels the way eight offset copies of the glyph used to
+    /// grow it. Plain white (the shapes' texel) thus reads as "filled, no outline", so boxes drawn between labels
+    /// look the same through the outline shader.
+    /// </summary>
+    private static Image WithOutline(Image coverage, float radius)
+    {
+        int width = coverage.Width;
+        int height = coverage.Height;
+        var source = new ReadOnlySpan<byte>(coverage.Data, width * height * 2);
+        var fill = new byte[width * height];
+        for (int i = 0; i < fill.Length; i++)
+        {
+            fill[i] = source[i * 2 + 1];
+        }
+
+        // Taps on the outline's circle, and on one halfway in once the circle is wide enough to leave gaps.
+        var taps = new List<(int X, int Y)>();
+        for (int ring = radius >= 3f ? 2 : 1; ring >= 1; ring--)
+        {
+            float r = radius * ring / (radius >= 3f ? 2f : 1f);
+            int steps = r >= 3f ? 16 : 8;
+            for (int k = 0; k < steps; k++)
+            {
+                float angle = k * 2f * MathF.PI / steps;
+                var tap = ((int)MathF.Round(MathF.Cos(angle) * r), (int)MathF.Round(MathF.Sin(angle) * r));
+                if (tap != (0, 0) && !taps.Contains(tap))
+                {
+                    taps.Add(tap);
+                }
+            }
+        }
+
+        var atlas = Raylib.GenImageColor(width, height, Raylib_cs.Color.White);
+        var texels = (uint*)atlas.Data;
+        var offsets = taps.ToArray();
+        Parallel.For(0, height, y =>
+        {
+            var texelRow = new Span<uint>(texels + y * width, width);
+            for (int x = 0; x < width; x++)
+            {
+                int own = fill[y * width + x];
+                int grown = own;
+                foreach (var (dx, dy) in offsets)
+                {
+                    int tx = x + dx;
+                    int ty = y + dy;
+                    if ((uint)tx < (uint)width && (uint)ty < (uint)height)
+                    {
+                        grown = Math.Max(grown, fill[ty * width + tx]);
+                    }
+                }
+
+                // R, G, B, A in memory order.
+                texelRow[x] = 0xFFu | 0xFFu << 8 | (uint)(255 - grown) << 16 | (uint)own << 24;
+            }
+        });
+
+        return atlas;
     }
 
     private Font Pick(float size, bool isBold)
@@ -267,15 +349,23 @@ public sealed unsafe class TextPainter : IDisposable
         fixed (byte* p = Bytes(text))
         {
             var s = (sbyte*)p;
-            if (outline.A > 0.01f)
+            if (!ownsFonts)
             {
-                var o = GlSpace.ToRaylib(outline.WithAlpha(outline.A * color.A));
-                float d = MathF.Max(1f, size / 18f);
-                for (int k = 0; k < 8; k++)
+                // The built-in font has no outline in its atlas: the old eight copies around the fill.
+                if (outline.A > 0.01f)
                 {
-                    float angle = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, s, topLeft + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * d, size, Spacing, o);
+                    var o = GlSpace.ToRaylib(outline.WithAlpha(outline.A * color.A));
+                    float d = MathF.Max(1f, size / OutlineDivisor);
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float angle = k * MathF.PI / 4f;
+                        Raylib.DrawTextEx(font, s, topLeft + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * d, size, Spacing, o);
+                    }
                 }
+            }
+            else
+            {
+                outlineShader.Use(outline.A > 0.01f ? outline : Stage.Color.Clear);
             }
 
             Raylib.DrawTextEx(font, s, topLeft, size, Spacing, GlSpace.ToRaylib(color));

@@ -4,7 +4,11 @@ using Xunit;
 
 public sealed class MeshBatcherTests
 {
-    /// <summary>A face's normal must stay square to the face and on its outer side under any pose, squashed or not.</summary>
+    /// <summary>
+    /// A face's normal must stay square to the face and on its outer side under any pose, squashed or not, and its
+    /// corners must wind the same way about that normal (a mirroring pose would otherwise show it back to front
+    /// once back faces are culled), each with its own colour.
+    /// </summary>
     [Theory]
     [InlineData(1f, 1f, 1f, 0f)]
     [InlineData(3f, 0.2f, 1f, 30f)]
@@ -23,7 +27,8 @@ public sealed class MeshBatcherTests
 
         var positions = new Vector3[3];
         var normals = new Vector3[3];
-        MeshBatcher.Place(new[] { a, b, c }, new[] { n, n, n }, world, positions, normals);
+        var colors = new uint[3];
+        MeshBatcher.Place(new[] { a, b, c }, new[] { n, n, n }, new uint[] { 1, 2, 3 }, world, positions, normals, colors);
 
         var placed = Vector3.Normalize(normals[0]);
         Assert.Equal(0f, Vector3.Dot(placed, Vector3.Normalize(positions[1] - positions[0])), 4);
@@ -32,6 +37,13 @@ public sealed class MeshBatcherTests
         // Outward: a point off the face along its normal stays on the normal's side once placed.
         var outside = Vector3.Transform(a + n * 0.1f, world);
         Assert.True(Vector3.Dot(placed, outside - positions[0]) > 0f);
-        Assert.Equal(Vector3.Transform(b, world), positions[1]);
+
+        float winding = MathF.Sign(Vector3.Dot(Vector3.Cross(b - a, c - a), n));
+        Assert.Equal(winding, MathF.Sign(Vector3.Dot(Vector3.Cross(positions[1] - positions[0], positions[2] - positions[0]), placed)));
+        var corners = new[] { a, b, c };
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(Vector3.Transform(corners[colors[i] - 1], world), positions[i]);
+        }
     }
 }

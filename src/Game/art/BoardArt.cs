@@ -36,6 +36,7 @@ public static class BoardArt
     private static Mesh? sitePad;
     private static Mesh? basePad;
     private static Mesh? flag;
+    private static Mesh? truckStandIn;
     private static Mesh? flagPole;
     private static Mesh? truckBody;
     private static Mesh? tipperBody;
@@ -78,6 +79,10 @@ public static class BoardArt
         ArtShapes.Block(0, 0.11f, -0.2f, 0.22f, 0.1f, 0.02f, Wall);
         ArtShapes.Block(0, 0.11f, -0.06f, 0.18f, 0.06f, 0.26f, Wood);
     });
+
+    /// <summary>A whole truck as one box, drawn in the body's colour where a truck is a few pixels on screen.</summary>
+    public static Mesh TruckStandIn => truckStandIn ??= Built("Truck Stand-In", () =>
+        MeshBuilder.AddCube(new Vector3(0f, 0.145f, 0.02f), 0.24f, 0.29f, 0.45f));
 
     public static Mesh TruckCab => truckCab ??= Built("Truck Cab", () =>
         MeshBuilder.AddCube(new Vector3(0f, 0.15f, 0.16f), 0.2f, 0.16f, 0.12f));

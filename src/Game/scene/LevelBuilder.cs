@@ -67,10 +67,15 @@ public static class LevelBuilder
         var obj = new SceneObject(name);
         var truck = obj.AddComponent<Truck>();
         truck.baseSpeed = speed;
-        BoardArt.PlayerColoured("Body", obj, body, Vector3.Zero);
+        var bodyPart = BoardArt.PlayerColoured("Body", obj, body, Vector3.Zero);
         BoardArt.PlayerColoured("Cab", obj, BoardArt.TruckCab, Vector3.Zero);
         BoardArt.MeshObject("Chassis", obj, BoardArt.TruckChassis, Palette.Plain, Vector3.Zero);
         OwnerSymbol.OnTruck(obj, truck, 0.3f);
+
+        // About 650 corners, most in the wheels: a few pixels across, the board reads the same with one box.
+        var standIn = obj.AddComponent<StandIn>();
+        standIn.Mesh = BoardArt.TruckStandIn;
+        standIn.ColourOf = bodyPart.GetComponent<MeshRenderer>();
         return truck;
     }
 
