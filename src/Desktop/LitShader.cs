@@ -6,6 +6,8 @@ namespace Desktop;
 /// <summary>One directional light and an ambient term; unlit materials keep their flat colour.</summary>
 public sealed class LitShader : IDisposable
 {
+    // PERF: lit per corner, not per pixel. The board's faces are flat, so a face's corners share its normal and
+    // the light comes out the same; on a software rasteriser the per-pixel light was most of a frame's fill cost.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -13,33 +15,30 @@ public sealed class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float lit;
         out vec4 fragColor;
         void main()
         {
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
+            vec4 baseColor = vertexColor * colDiffuse;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 shade = mix(vec3(1.0), ambientColor + lightColor * diffuse, lit);
+            fragColor = vec4(baseColor.rgb * shade, baseColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform float lit;
         out vec4 finalColor;
         void main()
         {
-            vec4 baseColor = fragColor * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 shade = mix(vec3(1.0), ambientColor + lightColor * diffuse, lit);
-            finalColor = vec4(baseColor.rgb * shade, baseColor.a);
+            finalColor = fragColor;
         }
         """;
 

@@ -37,15 +37,19 @@ public static class GameProcess
 
     public static Result RunHeadless(params string[] args) => Start(false, args);
 
-    private static Result Start(bool window, string[] args)
+    /// <summary>Another program built beside the tests (a probe), in a window like the game's.</summary>
+    public static Result RunProgram(string dll, params string[] args) => Start(true, args, Path.Combine(AppContext.BaseDirectory, dll));
+
+    private static Result Start(bool window, string[] args, string? program = null)
     {
+        program ??= ProgramPath;
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["HOME"] = SilentHome.Value;
 
         if (window && XvfbRun.Value != null)
         {
             info.FileName = XvfbRun.Value;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath })
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program })
             {
                 info.ArgumentList.Add(a);
             }
@@ -53,7 +57,7 @@ public static class GameProcess
         else
         {
             info.FileName = "dotnet";
-            info.ArgumentList.Add(ProgramPath);
+            info.ArgumentList.Add(program);
         }
 
         foreach (var a in args)
