@@ -18,10 +18,10 @@ public sealed class SettingsPersistTests : IDisposable
     {
         Directory.CreateDirectory(dir);
         var script = Path.Combine(dir, "flip.txt");
-        File.WriteAllText(script, "5 key escape\n8 click-object PlayTab\n10 click-object TrucksReturnSwitch\n12 click-object SoundTab\n14 click-object MusicSwitch\n");
+        File.WriteAllText(script, "5 key escape\n8 click-object PlayTab\n10 click-object TrucksReturnSwitch\n12 click-object SoundTab\n14 click-object MusicSwitch\n16 click-object MusicVolumeLess\n18 click-object MusicVolumeLess\n");
         var data = Path.Combine(dir, "data");
 
-        var first = GameProcess.Run("--data-dir", data, "--frames", "20", "--input-script", script);
+        var first = GameProcess.Run("--data-dir", data, "--frames", "24", "--input-script", script);
         Assert.True(first.ExitCode == 0, first.ToString());
         Assert.Contains("windows=SettingsWindow", first.Summary);
         Assert.Contains("MusicSwitch=Off", first.Summary);
@@ -35,5 +35,6 @@ public sealed class SettingsPersistTests : IDisposable
         Assert.Contains("TrucksReturnSwitch=Off", second.Summary);
         Assert.Contains("HapticsSwitch=On", second.Summary);
         Assert.Contains("trucksReturn=False", second.Summary);
+        Assert.Contains("MusicVolume=80 EffectsVolume=100", second.Summary);
     }
 }

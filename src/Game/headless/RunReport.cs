@@ -41,6 +41,11 @@ public static class RunReport
             }
         }
 
+        foreach (var stepper in World.FindAll<SettingStepper>(includeInactive: true))
+        {
+            sb.Append(' ').Append(stepper.Owner.Name).Append('=').Append(stepper.Value);
+        }
+
         sb.Append(" audio=").Append(AudioDevice.Backend is SilentAudioBackend ? "silent" : "device");
         var music = Find("music")?.GetComponentInChildren<AudioSource>(includeInactive: true);
         sb.Append(" music=").Append(music != null && music.IsPlaying ? "playing" : "stopped");

@@ -98,6 +98,7 @@ public static class MainScene
     {
         var obj = new SceneObject("Sounds");
         var sounds = obj.AddComponent<GameSounds>();
+        obj.AddComponent<VolumeSetting>();
         obj.AddComponent<LevelSounds>();
         Bridge(obj, EventsIds.Win, sounds, nameof(GameSounds.PlaySfx), SynthClips.Win);
         Bridge(obj, EventsIds.Loose, sounds, nameof(GameSounds.PlaySfx), SynthClips.Lose);

@@ -55,7 +55,7 @@ public sealed class SettingsPage
     {
         float y = Label(text, name);
         var obj = UiKit.Rect(Root, name, new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-40, y), new Vector2(272, 46));
-        var less = UiKit.Button(obj, name + "Less", "\u2212", new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(48, 46), UiKit.SecondaryColor);
+        var less = UiKit.Button(obj, name + "Less", "\u2013", new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(48, 46), UiKit.SecondaryColor);
         var more = UiKit.Button(obj, name + "More", "+", new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(48, 46), UiKit.SecondaryColor);
         var box = UiKit.Rect(obj, "Value", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 46));
         UiKit.Image(box, UiKit.OffColor, 12f, raycastTarget: false);

@@ -24,7 +24,9 @@ public static class SettingsScreen
         var tabs = panel.AddComponent<SettingsTabs>();
         var sound = tabs.AddPage("Sound");
         AudioRow(sound, "Music", "MusicSwitch", AudioSwitch.Channel.Music);
+        sound.Stepper("Music volume", "MusicVolume", StorageIds.MusicVolume, 0, VolumeSetting.Full, 10, VolumeSetting.Full);
         AudioRow(sound, "Sound effects", "SfxSwitch", AudioSwitch.Channel.Effects);
+        sound.Stepper("Effects volume", "EffectsVolume", StorageIds.EffectsVolume, 0, VolumeSetting.Full, 10, VolumeSetting.Full);
         sound.Switch("Haptics (screen shake)", "HapticsSwitch", StorageIds.HapticsEnabled);
 
         var display = tabs.AddPage("Display");

@@ -22,6 +22,8 @@ public sealed class Audio : AudioInterface
     private SceneObject _musicParent = null!;
     private bool _sfxEnabled = true;
     private bool _musicEnabled = true;
+    private float _sfxVolume = 1f;
+    private float _musicVolume = 1f;
 
     public Audio(SceneObject audioParent)
     {
@@ -46,6 +48,28 @@ public sealed class Audio : AudioInterface
         set => SetMusicEnabled(value);
     }
 
+    /// <summary>A level for every effect, 0 to 1, over the volume each play asks for; 0 is silent while the switch stays on.</summary>
+    public float SfxVolume
+    {
+        get => _sfxVolume;
+        set
+        {
+            _sfxVolume = Math.Clamp(value, 0f, 1f);
+            SetGroupVolume(_sfx, _sfxEnabled, _sfxVolume);
+        }
+    }
+
+    /// <summary>A level for all music, 0 to 1, as <see cref="SfxVolume"/> is for effects.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            SetGroupVolume(_music, _musicEnabled, _musicVolume);
+        }
+    }
+
     public void AddSfxClip(AudioClip clip, string id) => _sfx.Add(CreateSource(_sfxParent, clip, id));
 
     public void AddMusicClip(AudioClip clip, string id) => _music.Add(CreateSource(_musicParent, clip, id));
@@ -63,7 +87,7 @@ public sealed class Audio : AudioInterface
             }
 
             entry.Volume = volume;
-            source.Volume = _sfxEnabled ? volume : 0f;
+            source.Volume = _sfxEnabled ? volume * _sfxVolume : 0f;
             source.Pitch = pitch;
             source.Play();
             return;
@@ -91,7 +115,7 @@ public sealed class Audio : AudioInterface
             }
 
             entry.Volume = volume;
-            source.Volume = _musicEnabled ? volume : 0f;
+            source.Volume = _musicEnabled ? volume * _musicVolume : 0f;
             source.Loop = loop;
             source.Play();
         }
@@ -142,13 +166,13 @@ public sealed class Audio : AudioInterface
         yield return null;
     }
 
-    private static void SetGroupVolume(List<AudioAndVolume> group, bool enabled)
+    private static void SetGroupVolume(List<AudioAndVolume> group, bool enabled, float level)
     {
         foreach (var entry in group)
         {
             if (entry.Audio.IsPlaying)
             {
-                entry.Audio.Volume = enabled ? entry.Volume : 0f;
+                entry.Audio.Volume = enabled ? entry.Volume * level : 0f;
             }
         }
     }
@@ -166,7 +190,7 @@ public sealed class Audio : AudioInterface
         _musicEnabled = value;
         _storage.SetValue(audioStorageId, AudioMusicSettingSaveId, value);
         OnMusicEnabledChanged?.Invoke(value);
-        SetGroupVolume(_music, value);
+        SetGroupVolume(_music, value, _musicVolume);
     }
 
     private void SetSfxEnabled(bool value)
@@ -174,7 +198,7 @@ public sealed class Audio : AudioInterface
         _sfxEnabled = value;
         _storage.SetValue(audioStorageId, AudioSfxSettingsSaveId, value);
         OnSfxEnabledChanged?.Invoke(value);
-        SetGroupVolume(_sfx, value);
+        SetGroupVolume(_sfx, value, _sfxVolume);
     }
 
     private void FadeOutPlaying(List<AudioAndVolume> group, float fadeOutDuration)

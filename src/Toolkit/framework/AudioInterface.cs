@@ -6,6 +6,12 @@ public interface AudioInterface
 
     bool MusicEnabled { get; set; }
 
+    /// <summary>Effects level, 0 to 1, over each play's own volume; not stored here.</summary>
+    float SfxVolume { get; set; }
+
+    /// <summary>Music level, 0 to 1, over each play's own volume; not stored here.</summary>
+    float MusicVolume { get; set; }
+
     void PlaySfx(string sfxName, float volume, float minPitch, float maxPitch);
 
     void PlayMusic(string musicName, float volume, bool loop, bool forceRestart);

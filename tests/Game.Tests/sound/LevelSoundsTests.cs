@@ -60,6 +60,10 @@ public class LevelSoundsTests : GameTestBase
 
         public bool MusicEnabled { get; set; } = true;
 
+        public float SfxVolume { get; set; } = 1f;
+
+        public float MusicVolume { get; set; } = 1f;
+
         public void PlaySfx(string sfxName, float volume, float minPitch, float maxPitch) => Played.Add(sfxName);
 
         public void PlayMusic(string musicName, float volume, bool loop, bool forceRestart)

@@ -73,6 +73,29 @@ public class AudioTests : FrameworkFixture
     }
 
     [Fact]
+    public void LevelsScaleEveryPlayAndThePlayingSourcesAndZeroIsSilentWithTheSwitchOn()
+    {
+        var audio = CreateAudio();
+        audio.PlayMusic("theme", 0.5f, true, false);
+        audio.SfxVolume = 0.5f;
+        audio.PlaySfx("boom", 0.8f, 1f, 1f);
+        var boom = Sources("sfx", "boom")[0];
+        Assert.Equal(0.4f, boom.Volume, 5);
+
+        audio.MusicVolume = 0f;
+        Assert.All(Sources("music", "theme"), s => Assert.Equal(0f, s.Volume));
+        Assert.True(audio.MusicEnabled);
+
+        audio.MusicVolume = 2f;
+        Assert.Equal(1f, audio.MusicVolume);
+        Assert.All(Sources("music", "theme"), s => Assert.Equal(0.5f, s.Volume));
+
+        audio.SfxEnabled = false;
+        audio.SfxEnabled = true;
+        Assert.Equal(0.4f, boom.Volume, 5);
+    }
+
+    [Fact]
     public void VoicesOfOneNameArePooledAndABusyPoolDropsThePlay()
     {
         var audio = CreateAudio();

@@ -1,0 +1,45 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>Follows the stored music and effects levels (whole per cents, 100 until set) into the audio module.</summary>
+public sealed class VolumeSetting : Component, AutoInitializableInterface
+{
+    public const int Full = 100;
+
+    [NotStored]
+    private bool initialized;
+
+    public void Initialize()
+    {
+        if (initialized)
+        {
+            return;
+        }
+
+        initialized = true;
+        Modules.Storage.AddOnValueChangedAction(StorageIds.MusicVolume, Apply);
+        Modules.Storage.AddOnValueChangedAction(StorageIds.EffectsVolume, Apply);
+        Apply();
+    }
+
+    protected override void Destroyed()
+    {
+        if (initialized && Modules.Storage != null)
+        {
+            Modules.Storage.RemoveOnValueChangedAction(StorageIds.MusicVolume, Apply);
+            Modules.Storage.RemoveOnValueChangedAction(StorageIds.EffectsVolume, Apply);
+        }
+    }
+
+    private static void Apply()
+    {
+        var audio = Modules.Audio;
+        if (audio == null)
+        {
+            return;
+        }
+
+        audio.MusicVolume = Modules.Storage.GetValue(StorageIds.MusicVolume, Full) / (float)Full;
+        audio.SfxVolume = Modules.Storage.GetValue(StorageIds.EffectsVolume, Full) / (float)Full;
+    }
+}
