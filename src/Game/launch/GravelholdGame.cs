@@ -258,10 +258,22 @@ public sealed class GravelholdGame : IDisposable
     {
         Output.WriteLine(result.ToString());
         var session = loop?.Session;
-        if (session?.FinishedReplay != null && !session.FinishedReplayMatched)
+        if (session?.FinishedReplay == null || session.FinishedReplayMatched)
+        {
+            return;
+        }
+
+        if (session.FinishedReplayPartedAt != null)
+        {
+            Errors.WriteLine("Gravelhold: the replay parts from its game at step " + session.FinishedReplayPartedAt
+                + ": the state there differs from the recorded one.");
+        }
+
+        if (session.FinishedReplay.Result != result.ToString())
         {
             Errors.WriteLine("Gravelhold: the replay ended otherwise than recorded: " + session.FinishedReplay.Result);
-            ExitCode = 1;
         }
+
+        ExitCode = 1;
     }
 }

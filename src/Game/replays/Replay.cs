@@ -4,7 +4,8 @@ using System.Text;
 
 /// <summary>
 /// What one level needs to be played again: the level file and a hash of its text, the level number, the
-/// seed its streams got, the settings that change play, and every command with its step. Stored as a small
+/// seed its streams got, the settings that change play, every command with its step, and a
+/// <see cref="SimulationHash"/> of the game every <see cref="StateEvery"/> steps and at its last. Stored as a small
 /// versioned text file:
 /// <code>
 /// gravelhold-replay 1
@@ -16,6 +17,7 @@ using System.Text;
 /// difficulty hard
 /// 42 tap 3 4
 /// 97 setting sfx off
+/// state 30 9c1f04d2a07b33e1
 /// end 386
 /// result Level000 "First Ground": Win after 386 steps; trucks: player 0 (human) 12, player 1 3
 /// </code>
@@ -24,6 +26,9 @@ public sealed class Replay
 {
     public const string Magic = "gravelhold-replay";
     public const int Version = 1;
+
+    /// <summary>Steps between two stored state hashes.</summary>
+    public const int StateEvery = 30;
 
     private static readonly string[] HeaderKeys = { "level", "hash", "number", "seed", "trucks-return" };
 
@@ -44,6 +49,9 @@ public sealed class Replay
 
     /// <summary>The file line of each command (0 for a replay made in memory), for error messages.</summary>
     public List<int> CommandLines { get; init; } = new();
+
+    /// <summary>The simulation's hash after each checked step; a replay without them is checked by its result only.</summary>
+    public SortedDictionary<int, ulong> States { get; init; } = new();
 
     /// <summary>The level's last step.</summary>
     public int EndStep { get; set; }
@@ -84,6 +92,11 @@ public sealed class Replay
             }
 
             sb.Append('\n');
+        }
+
+        foreach (var (step, hash) in States)
+        {
+            sb.Append("state ").Append(step.ToString(inv)).Append(' ').Append(hash.ToString("x16", inv)).Append('\n');
         }
 
         sb.Append("end ").Append(EndStep.ToString(inv)).Append('\n');
@@ -160,6 +173,22 @@ public sealed class Replay
 
                 replay.EndStep = Integer(parts[1], path, n, 1);
                 break;
+            }
+
+            if (parts[0] == "state")
+            {
+                if (parts.Length != 3 || !ulong.TryParse(parts[2], NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong hash) || parts[2].Length != 16)
+                {
+                    throw new ReplayFormatException(path, n, "expected \"state STEP HASH\" (16 hexadecimal digits), found \"" + Clip(line) + "\"");
+                }
+
+                int stateStep = Integer(parts[1], path, n, 1);
+                if (!replay.States.TryAdd(stateStep, hash))
+                {
+                    throw new ReplayFormatException(path, n, "a second state hash for step " + stateStep);
+                }
+
+                continue;
             }
 
             if (parts[0] == "difficulty" && replay.Commands.Count == 0)

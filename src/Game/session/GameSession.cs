@@ -26,6 +26,7 @@ public sealed class GameSession : IDisposable
     private Replay? playing;
     private Replay? pendingReplay;
     private bool watchRequested;
+    private int? partedAt;
     private bool inStep;
     private bool levelOpen;
     private int levelStarts;
@@ -91,6 +92,9 @@ public sealed class GameSession : IDisposable
     public Replay? FinishedReplay { get; private set; }
 
     public bool FinishedReplayMatched { get; private set; }
+
+    /// <summary>The first step at which the replay that last finished playing parted from its recorded game, or null.</summary>
+    public int? FinishedReplayPartedAt { get; private set; }
 
     /// <summary>A live input, applied before the next step that has not begun (so one raised inside a step waits for the following one).</summary>
     public void Submit(CommandKind kind, int x = 0, int z = 0)
@@ -164,6 +168,7 @@ public sealed class GameSession : IDisposable
                 RecordChangedSettings();
             }
 
+            CheckState();
             if (ended != LevelOutcome.Undecided)
             {
                 Finish(ended);
@@ -193,6 +198,7 @@ public sealed class GameSession : IDisposable
         if (pendingReplay != null)
         {
             playing = pendingReplay;
+            partedAt = null;
             pendingReplay = null;
             Rng.Seed(playing.Seed);
             Gravelhold.TrucksReturn = playing.TrucksReturn;
@@ -364,6 +370,31 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>Records the simulation's hash every few steps and at the end, or compares it with the replay's.</summary>
+    private void CheckState()
+    {
+        bool last = ended != LevelOutcome.Undecided || (playing != null && LevelStep >= playing.EndStep);
+        if (LevelStep % Replay.StateEvery != 0 && !last)
+        {
+            return;
+        }
+
+        var level = Level.Instance;
+        if (!level.IsAlive())
+        {
+            return;
+        }
+
+        if (recording != null)
+        {
+            recording.States[LevelStep] = SimulationHash.Of(level);
+        }
+        else if (playing != null && partedAt == null && playing.States.TryGetValue(LevelStep, out ulong recorded) && recorded != SimulationHash.Of(level))
+        {
+            partedAt = LevelStep;
+        }
+    }
+
     private void RestoreAnalytics()
     {
         if (analyticsAside != null)
@@ -410,7 +441,8 @@ public sealed class GameSession : IDisposable
         {
             FinishedReplay = playing;
             LastReplay = playing;
-            FinishedReplayMatched = playing.Result == result.ToString();
+            FinishedReplayPartedAt = partedAt;
+            FinishedReplayMatched = playing.Result == result.ToString() && partedAt == null;
             playing = null;
             RestoreAnalytics();
             if (Modules.Storage != null)

@@ -23,6 +23,8 @@ public class ReplayFileTests : GameTestBase
         { Header().Replace("trucks-return on", "trucks-return maybe") + "end 4\nresult x\n", 6, "expected on or off" },
         { Header(hash: "sha256:00") + "end 4\nresult x\n", 3, "has changed since this replay was recorded" },
         { Header(file: "99-nowhere.txt") + "end 4\nresult x\n", 2, "the level file 99-nowhere.txt is not among the levels" },
+        { Header() + "state 30 12ab\nend 40\nresult x\n", 7, "expected \"state STEP HASH\" (16 hexadecimal digits)" },
+        { Header() + "state 30 00000000000000ff\nstate 30 00000000000000ff\nend 40\nresult x\n", 8, "a second state hash for step 30" },
     };
 
     [Fact]
@@ -87,6 +89,7 @@ public class ReplayFileTests : GameTestBase
                 GameCommand.Switch(2, "sfx", false),
                 new GameCommand(9, CommandKind.Retry),
             },
+            States = { [9] = 0x0123456789abcdefUL },
             EndStep = 9,
             Result = "Level000 \"First Ground\": Undecided after 9 steps; trucks: player 0 (human) 4, player 1 4",
         };
@@ -94,6 +97,7 @@ public class ReplayFileTests : GameTestBase
         var back = Replay.Parse("memory", replay.Write());
         Assert.Equal(replay.Write(), back.Write());
         Assert.Equal(replay.Commands, back.Commands);
+        Assert.Equal(replay.States, back.States);
         Assert.Equal(new[] { 7, 8, 9 }, back.CommandLines);
 
         // Blank and white-space lines, and Windows line ends, are read past.
