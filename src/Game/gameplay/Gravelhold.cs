@@ -23,6 +23,25 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     [NotStored]
     private int generatedSeed;
 
+    [NotStored]
+    private Level? custom;
+
+    [NotStored]
+    private LevelSource? customSource;
+
+    [NotStored]
+    private bool customKeepsProgress;
+
+    /// <summary>What Next does on a level of the player's own (the editor's playtest returns to the editor); by default the level select opens.</summary>
+    [NotStored]
+    public Action? customNext;
+
+    /// <summary>Whether one of the player's own levels is on (see <see cref="PlayCustom"/>).</summary>
+    public bool PlayingCustom => custom != null;
+
+    /// <summary>The file and text hash of the player's own level on, while <see cref="PlayingCustom"/>; its progress is kept under the hash.</summary>
+    public LevelSource? CustomSource => customKeepsProgress ? customSource : null;
+
     /// <summary>Whether a board grown from a seed is on, rather than a level of the list.</summary>
     public bool PlayingGenerated => generated != null;
 
@@ -72,6 +91,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         }
 
         generated = null;
+        custom = null;
         if (level < 0)
         {
             // A damaged store must not cost the player the game: start over rather than index before the list.
@@ -107,6 +127,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
         generated = board;
         generatedSeed = seed;
+        custom = null;
         App.Analytics.LevelProgression(ProgressionStatus.Start, "Generated" + seed.ToString(CultureInfo.InvariantCulture), 0);
 
         // No shipped file stands behind the board, so a recording of it names none.
@@ -114,7 +135,23 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
     }
 
-    private void Replace(Level template, int level, int templateIndex)
+    /// <summary>
+    /// Plays one of the player's own levels (a file of theirs, or the editor's level in progress). It is no step
+    /// of the list; Retry plays it again and Next does <see cref="customNext"/>. Its win and best are kept under
+    /// its text's hash when <paramref name="keepsProgress"/>, and its replays name its file and hash.
+    /// </summary>
+    public void PlayCustom(Level template, LevelSource source, bool keepsProgress)
+    {
+        generated = null;
+        custom = template;
+        customSource = source;
+        customKeepsProgress = keepsProgress;
+        App.Analytics.LevelProgression(ProgressionStatus.Start, "Custom " + source.FileName, 0);
+        Replace(template, currentLevelIndex, -1, source);
+        Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
+    }
+
+    private void Replace(Level template, int level, int templateIndex, LevelSource? source = null)
     {
         if (currentLevel != null)
         {
@@ -123,7 +160,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
             World.Destroy(currentLevel.Owner);
         }
 
-        GameSession.Current?.LevelStarting(level, templateIndex);
+        GameSession.Current?.LevelStarting(level, templateIndex, source);
         currentLevel = World.Copy(template);
     }
 
@@ -133,6 +170,20 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     /// </summary>
     private void NextLevel()
     {
+        if (custom != null)
+        {
+            if (customNext != null)
+            {
+                customNext();
+            }
+            else
+            {
+                World.FindFirst<TitleScreen>()?.ShowLevelSelect();
+            }
+
+            return;
+        }
+
         if (PlayingGenerated)
         {
             PlayGenerated(unchecked(generatedSeed + 1));
@@ -144,6 +195,12 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
     private void RepeatLevel()
     {
+        if (custom != null && customSource != null)
+        {
+            PlayCustom(custom, customSource, customKeepsProgress);
+            return;
+        }
+
         if (PlayingGenerated)
         {
             PlayGenerated(generatedSeed);

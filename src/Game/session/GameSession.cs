@@ -182,8 +182,11 @@ public sealed class GameSession : IDisposable
         AfterStep?.Invoke();
     }
 
-    /// <summary>Called by the game-flow controller as a level starts, before its template is copied.</summary>
-    public void LevelStarting(int levelNumber, int templateIndex)
+    /// <summary>
+    /// Called by the game-flow controller as a level starts, before its template is copied. A level of no list
+    /// (the player's own) names its file in <paramref name="source"/>.
+    /// </summary>
+    public void LevelStarting(int levelNumber, int templateIndex, LevelSource? source = null)
     {
         queue.Clear();
         watchRequested = false;
@@ -215,7 +218,7 @@ public sealed class GameSession : IDisposable
         LevelDifficulty = DifficultyOverride ?? Difficulties.Stored;
         int seed = Rng.Derive(RunSeed, "level " + levelStarts++);
         Rng.Seed(seed);
-        var source = templateIndex >= 0 && templateIndex < sources.Count ? sources[templateIndex] : null;
+        source ??= templateIndex >= 0 && templateIndex < sources.Count ? sources[templateIndex] : null;
         recording = new Replay
         {
             LevelFile = source?.FileName ?? string.Empty,

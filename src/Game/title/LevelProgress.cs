@@ -120,8 +120,32 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
         }
 
         Ended();
+        var game = World.FindFirst<Gravelhold>();
+        if (game != null && game.PlayingCustom)
+        {
+            // A level of the player's own is kept under its text's hash (unless it is the editor's playtest), and opens nothing.
+            if (game.CustomSource != null)
+            {
+                KeepWin(game.CustomSource.Hash);
+            }
+
+            return;
+        }
+
         int level = Current;
-        var key = KeyOf(ListIndexOf(level));
+        KeepWin(KeyOf(ListIndexOf(level)));
+
+        // Winning a level opens the next one.
+        if (level < int.MaxValue && level + 1 > Reached)
+        {
+            Modules.Storage.SetValue(StorageIds.LevelReached, level + 1);
+        }
+    }
+
+    private void Ended() => counting = false;
+
+    private void KeepWin(string key)
+    {
         if (!IsWon(key))
         {
             Modules.Storage.SetValue(StorageIds.LevelWon, key, true);
@@ -132,15 +156,7 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
         {
             Modules.Storage.SetValue(StorageIds.LevelBestSteps, key, steps);
         }
-
-        // Winning a level opens the next one.
-        if (level < int.MaxValue && level + 1 > Reached)
-        {
-            Modules.Storage.SetValue(StorageIds.LevelReached, level + 1);
-        }
     }
-
-    private void Ended() => counting = false;
 
     /// <summary>
     /// Stores written before kept a win and a best under every level number played past the list; each is
