@@ -14,6 +14,11 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     public Level? currentLevel;
     public static bool TrucksReturn;
 
+    /// <summary>A level of the player's own to play at the first start instead of the stored one (a host sets it).</summary>
+    public static OwnLevel? StartWith;
+
+    static Gravelhold() => World.AddReset(static () => StartWith = null);
+
     // The list is checked once, at the first start; null until then, empty when it passed.
     private string? levelsError;
 
@@ -71,6 +76,14 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     {
         currentLevelIndex = Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, 0);
         Modules.Storage.AddOnValueChangedAction(StorageIds.TrucksReturnHome, UpdateTrucksReturn);
+        if (StartWith != null)
+        {
+            var own = StartWith;
+            StartWith = null;
+            PlayCustom(own.Template, own.Source, keepsProgress: true);
+            return;
+        }
+
         StartLevel(currentLevelIndex);
     }
 

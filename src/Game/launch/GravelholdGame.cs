@@ -41,6 +41,15 @@ public sealed class GravelholdGame : IDisposable
 
         if (options.Replay != null)
         {
+            // A replay of the player's own level or of a grown board is played on that level alone.
+            var own = OwnLevel.ForReplay(options.Replay, sources);
+            if (own != null)
+            {
+                var single = new[] { own.Template };
+                awaitLevels = () => single;
+                sources = new[] { own.Source };
+            }
+
             Replay = ReplayFile.Load(options.Replay, AwaitLevels(), sources, GameSceneParts.SkipFor(AwaitLevels()));
 
             // A replay plays in a data directory of its own: the player's progress and settings stay as they are.
@@ -61,7 +70,16 @@ public sealed class GravelholdGame : IDisposable
                 ownDirectory = OwnDirectory("gravelhold-generated-");
             }
         }
+
+        if (options.LevelFile != null)
+        {
+            // A faulty file stops here with every fault named; the shipped levels still play behind it.
+            OwnStart = OwnLevel.FromFile(options.LevelFile);
+        }
     }
+
+    /// <summary>The player's own level this run plays at once (<c>--level-file</c>), or null.</summary>
+    public OwnLevel? OwnStart { get; }
 
     /// <summary>A game on the given level templates (null: the shipped ones), for tests and tools; <paramref name="replay"/> plays instead of the player.</summary>
     public GravelholdGame(LaunchOptions options, Level[]? levels, IReadOnlyList<LevelSource>? sources = null, Replay? replay = null)
@@ -118,6 +136,11 @@ public sealed class GravelholdGame : IDisposable
         var output = Console.Out;
         var errors = Console.Error;
 #pragma warning restore RS0030
+        if (options.Prove != null)
+        {
+            return ProveCommand.Run(options.Prove, output, errors);
+        }
+
         try
         {
             LaunchCommandLine.Prepare(options);
@@ -175,6 +198,7 @@ public sealed class GravelholdGame : IDisposable
         }
 
         TitleScreen.ShowOnStart = Options.ShowsTitle;
+        Gravelhold.StartWith = OwnStart;
         MainScene.Load(templates);
         if (StartLevel != null)
         {

@@ -29,6 +29,8 @@ public static class LaunchCommandLine
         Text("--input-script", "FILE", "replay mouse and key input from FILE instead of the devices", (o, v) => o with { InputScript = v }),
         Whole("--generate", "SEED", "play a board grown from the integer SEED (progress is not touched)", int.MinValue, (o, v) => o with { Generate = v }),
         Text("--scene", ShowcaseScene, "open the toolkit showcase instead of the game", (o, v) => o with { Scene = v }, Scene),
+        Text("--prove", "FILE", "play the level FILE headless on several seeds: exit 0 when the scripted player wins and an idle one loses, 1 when not, 2 for a faulty file", (o, v) => o with { Prove = v }),
+        Text("--level-file", "FILE", "play the level file FILE (one with faults opens in the level editor)", (o, v) => o with { LevelFile = v }),
     };
 
     private static readonly RootCommand Root = BuildRoot();
@@ -151,6 +153,7 @@ public static class LaunchCommandLine
 
     private static void Check(LaunchOptions options)
     {
+        CheckLevelOptions(options);
         if (options.Headless && options.Frames == null && options.Replay == null)
         {
             throw new CommandLineException("--headless needs --frames F (how many frames to run) or --replay FILE.");
@@ -184,6 +187,26 @@ public static class LaunchCommandLine
         if (options.Screenshot != null && !options.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             throw new CommandLineException("--screenshot writes a PNG; give a file name ending in .png, not \"" + options.Screenshot + "\".");
+        }
+    }
+
+    private static void CheckLevelOptions(LaunchOptions options)
+    {
+        bool others = options.Level != null || options.Replay != null || options.Generate != null || options.Scene != null || options.Autoplay
+            || options.Frames != null || options.Screenshot != null || options.InputScript != null || options.Headless;
+        if (options.Prove != null && (others || options.LevelFile != null || options.Edit != null))
+        {
+            throw new CommandLineException("--prove FILE plays the level headless on its own; only --data-dir goes with it.");
+        }
+
+        if (options.Edit != null && (options.LevelFile != null || options.Level != null || options.Replay != null || options.Generate != null || options.Scene != null || options.Headless))
+        {
+            throw new CommandLineException("--edit opens the level editor in the window; leave out --level-file, --level, --replay, --generate, --scene and --headless.");
+        }
+
+        if (options.LevelFile != null && (options.Level != null || options.Replay != null || options.Generate != null || options.Scene != null))
+        {
+            throw new CommandLineException("--level-file plays one level; it cannot be combined with --level, --replay, --generate or --scene.");
         }
     }
 

@@ -32,9 +32,18 @@ public sealed record LaunchOptions
     /// <summary>A scene other than the game's (<see cref="LaunchCommandLine.ShowcaseScene"/>), or null.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>A level file to prove headless (the scripted human must win, the idle one lose), or null.</summary>
+    public string? Prove { get; init; }
+
+    /// <summary>A level file to play (one with faults opens in the editor), or null.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Open the level editor: on this file, or on a new level when empty; null leaves it closed.</summary>
+    public string? Edit { get; init; }
+
     /// <summary>Whether the toolkit showcase opens instead of the game.</summary>
     public bool Showcase => Scene == LaunchCommandLine.ShowcaseScene;
 
     /// <summary>A player starting the program plainly meets the title screen; a chosen level, a replay or a script plays at once.</summary>
-    public bool ShowsTitle => Level == null && Replay == null && !Autoplay && Generate == null && !Showcase;
+    public bool ShowsTitle => Level == null && Replay == null && !Autoplay && Generate == null && !Showcase && LevelFile == null && Edit == null;
 }

@@ -1,16 +1,16 @@
 using System.Globalization;
 using System.Text;
 
-/// <summary>One game the prover played: whose side played, on which seed, and how it ended.</summary>
-public sealed record ProofGame(int Seed, bool Scripted, LevelResult Result)
+/// <summary>One game the prover played: whose side played, on which seed and difficulty, and how it ended.</summary>
+public sealed record ProofGame(int Seed, bool Scripted, Difficulty Difficulty, LevelResult Result)
 {
     public bool HumanWon => Result.Outcome == LevelOutcome.Win;
 }
 
 /// <summary>
-/// What playing a level on several seeds showed: the scripted human's games and the idle human's. A level is
-/// proven when the scripted human wins most of its games and the idle human loses every one: it can be won,
-/// and it cannot be won by waiting.
+/// What playing a level on several seeds showed: the scripted human's games at each difficulty and the idle
+/// human's. A level is proven when the scripted human wins most of its games at Normal and the idle human loses
+/// every one: it can be won, and it cannot be won by waiting.
 /// </summary>
 public sealed class LevelProof(string hash, IReadOnlyList<ProofGame> games)
 {
@@ -19,63 +19,63 @@ public sealed class LevelProof(string hash, IReadOnlyList<ProofGame> games)
 
     public IReadOnlyList<ProofGame> Games { get; } = games;
 
-    public IEnumerable<ProofGame> Scripted => Games.Where(g => g.Scripted);
-
     public IEnumerable<ProofGame> Idle => Games.Where(g => !g.Scripted);
 
-    public int ScriptedWins => Scripted.Count(g => g.HumanWon);
+    public IEnumerable<Difficulty> Difficulties => Games.Where(g => g.Scripted).Select(g => g.Difficulty).Distinct().Order();
 
-    /// <summary>More than half the scripted games won: it is a good player, not a perfect one.</summary>
-    public bool Winnable => ScriptedWins * 2 > Scripted.Count();
+    /// <summary>More than half the scripted games at Normal won: it is a good player, not a perfect one.</summary>
+    public bool Winnable => Wins(Difficulty.Normal) * 2 > ScriptedAt(Difficulty.Normal).Count();
 
-    /// <summary>No idle game won; one the level hands to a player who does nothing is no contest.</summary>
+    /// <summary>No idle game won; a level that hands the win to a player who does nothing is no contest.</summary>
     public bool Losable => Idle.All(g => !g.HumanWon);
 
     public bool Proven => Winnable && Losable;
 
-    public double WinRate => Scripted.Any() ? (double)ScriptedWins / Scripted.Count() : 0;
+    public IEnumerable<ProofGame> ScriptedAt(Difficulty difficulty) => Games.Where(g => g.Scripted && g.Difficulty == difficulty);
 
-    /// <summary>The median length in steps of the scripted games (the lower middle of an even count).</summary>
-    public int MedianSteps
+    public int Wins(Difficulty difficulty) => ScriptedAt(difficulty).Count(g => g.HumanWon);
+
+    public double WinRate(Difficulty difficulty) => ScriptedAt(difficulty).Any() ? (double)Wins(difficulty) / ScriptedAt(difficulty).Count() : 0;
+
+    /// <summary>The median length in steps of the scripted games at a difficulty (the lower middle of an even count).</summary>
+    public int MedianSteps(Difficulty difficulty) => Median(ScriptedAt(difficulty).Select(g => g.Result.Steps));
+
+    /// <summary>Each player's median fleet at the end of the scripted games at a difficulty, in player order.</summary>
+    public IReadOnlyList<(int PlayerId, int Trucks)> MedianFleets(Difficulty difficulty)
     {
-        get
-        {
-            var steps = Scripted.Select(g => g.Result.Steps).Order().ToList();
-            return steps.Count == 0 ? 0 : steps[(steps.Count - 1) / 2];
-        }
+        var played = ScriptedAt(difficulty).ToList();
+        var ids = played.SelectMany(g => g.Result.Players.Select(p => p.PlayerId)).Distinct().Order();
+        return ids.Select(id => (id, Median(played.Select(g => g.Result.TrucksOf(id))))).ToList();
     }
 
-    /// <summary>Each player's median fleet at the end of the scripted games, in player order.</summary>
-    public IReadOnlyList<(int PlayerId, int Trucks)> MedianFleets
-    {
-        get
-        {
-            var ids = Scripted.SelectMany(g => g.Result.Players.Select(p => p.PlayerId)).Distinct().Order();
-            return ids.Select(id =>
-            {
-                var fleets = Scripted.Select(g => g.Result.TrucksOf(id)).Order().ToList();
-                return (id, fleets[(fleets.Count - 1) / 2]);
-            }).ToList();
-        }
-    }
-
-    /// <summary>One line saying what was shown, and for a level not proven, which half failed.</summary>
+    /// <summary>
+    /// The first line says what was shown and, for a level not proven, which half failed; then one line per
+    /// difficulty with its win rate, median length and fleets.
+    /// </summary>
     public string Verdict()
     {
+        var inv = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        int scripted = Scripted.Count();
-        int idle = Idle.Count();
-        int idleLosses = Idle.Count(g => !g.HumanWon);
+        int normal = ScriptedAt(Difficulty.Normal).Count();
         text.Append(Proven ? "proven" : !Winnable && !Losable ? "not winnable and not losable" : !Winnable ? "not winnable" : "not losable");
-        text.Append(": the scripted player won ").Append(ScriptedWins).Append(" of ").Append(scripted)
-            .Append(" (win rate ").Append(WinRate.ToString("0%", CultureInfo.InvariantCulture))
-            .Append(", median ").Append(MedianSteps).Append(" steps; fleets at the end");
-        foreach (var (id, trucks) in MedianFleets)
+        text.Append(": the scripted player won ").Append(Wins(Difficulty.Normal)).Append(" of ").Append(normal)
+            .Append(" at Normal, the idle player lost ").Append(Idle.Count(g => !g.HumanWon)).Append(" of ").Append(Idle.Count());
+        foreach (var difficulty in Difficulties)
         {
-            text.Append(' ').Append(id).Append(':').Append(trucks);
+            text.Append('\n').Append(global::Difficulties.Title(difficulty)).Append(": win rate ").Append(WinRate(difficulty).ToString("0%", inv))
+                .Append(", median ").Append(MedianSteps(difficulty)).Append(" steps, fleets at the end");
+            foreach (var (id, trucks) in MedianFleets(difficulty))
+            {
+                text.Append(' ').Append(id).Append(':').Append(trucks);
+            }
         }
 
-        text.Append("), the idle player lost ").Append(idleLosses).Append(" of ").Append(idle);
         return text.ToString();
+    }
+
+    private static int Median(IEnumerable<int> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted[(sorted.Count - 1) / 2];
     }
 }

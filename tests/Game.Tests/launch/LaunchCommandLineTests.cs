@@ -29,7 +29,18 @@ public class LaunchCommandLineTests
         Assert.Equal(LaunchCommandLine.ShowcaseScene, LaunchCommandLine.Parse(new[] { "--scene", "showcase", "--frames", "5" }).Scene);
     }
 
+    [Fact]
+    public void ReadsTheLevelFileOptions()
+    {
+        Assert.Equal("a.txt", LaunchCommandLine.Parse(new[] { "--prove", "a.txt" }).Prove);
+        var play = LaunchCommandLine.Parse(new[] { "--level-file", "b.txt", "--autoplay" });
+        Assert.Equal(("b.txt", false), (play.LevelFile, play.ShowsTitle));
+    }
+
     [Theory]
+    [InlineData("--prove a.txt --level 2", "--prove FILE plays the level headless on its own")]
+    [InlineData("--prove", "--prove needs a value.")]
+    [InlineData("--level-file a.txt --generate 3", "--level-file plays one level")]
     [InlineData("--bogus", "Unknown option \"--bogus\". Run with --help")]
     [InlineData("--levl 3", "Unknown option \"--levl\". Did you mean --level?")]
     [InlineData("--level", "--level needs a whole number.")]
@@ -57,7 +68,7 @@ public class LaunchCommandLineTests
     {
         var help = LaunchCommandLine.Help;
         foreach (var option in new[] { "--data-dir <DIR>", "--level <N>", "--seed <S>", "--headless", "--autoplay", "--frames <F>", "--screenshot <FILE>",
-            "--input-script <FILE>", "--replay <FILE>", "--generate <SEED>", "--scene <showcase>", "--help" })
+            "--input-script <FILE>", "--replay <FILE>", "--generate <SEED>", "--scene <showcase>", "--prove <FILE>", "--level-file <FILE>", "--help" })
         {
             Assert.Contains(option, help);
         }

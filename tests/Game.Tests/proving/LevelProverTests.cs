@@ -17,7 +17,7 @@ public class LevelProverTests : GameTestBase
     {
         string text = "name: Lopsided\nmap:\n" + board + "\ns: site minTrucks=1 buildPoints=2";
 
-        var proof = LevelProver.Prove(text, "l.txt", NewDataDirectory(), Seeds);
+        var proof = LevelProver.Prove(text, "l.txt", NewDataDirectory(), Seeds, new[] { Difficulty.Normal });
 
         Assert.Equal((winnable, losable, false), (proof.Winnable, proof.Losable, proof.Proven));
         Assert.StartsWith(verdict + ": ", proof.Verdict());
@@ -30,13 +30,13 @@ public class LevelProverTests : GameTestBase
         string text = File.ReadAllText(LevelLibrary.FilesIn(LevelLibrary.ShippedDirectory)[0]);
         var told = new List<(int Done, int Total)>();
 
-        var proof = LevelProver.Prove(text, "01.txt", NewDataDirectory(), Seeds, (done, total, _) => told.Add((done, total)));
+        var proof = LevelProver.Prove(text, "01.txt", NewDataDirectory(), Seeds, new[] { Difficulty.Easy, Difficulty.Normal }, (done, total, _) => told.Add((done, total)));
 
         Assert.True(proof.Proven, proof.Verdict());
-        Assert.Equal(Enumerable.Range(1, 6).Select(i => (i, 6)), told);
-        Assert.Equal(proof.Scripted.Select(g => g.Result.Steps).Order().ElementAt(1), proof.MedianSteps);
-        Assert.Equal(proof.Scripted.First().Result.Players.Count, proof.MedianFleets.Count);
-        Assert.Matches(@"^proven: the scripted player won \d of 3 \(win rate \d+%, median \d+ steps; fleets at the end 0:\d+ 1:\d+\), the idle player lost 3 of 3$", proof.Verdict());
+        Assert.Equal(Enumerable.Range(1, 9).Select(i => (i, 9)), told);
+        Assert.Equal(proof.ScriptedAt(Difficulty.Normal).Select(g => g.Result.Steps).Order().ElementAt(1), proof.MedianSteps(Difficulty.Normal));
+        Assert.All(proof.Idle, g => Assert.Equal(Difficulty.Normal, g.Difficulty));
+        Assert.Matches(@"^proven: the scripted player won \d of 3 at Normal, the idle player lost 3 of 3\nEasy: win rate \d+%, median \d+ steps, fleets at the end 0:\d+ 1:\d+\nNormal: win rate \d+%, median \d+ steps, fleets at the end 0:\d+ 1:\d+$", proof.Verdict());
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public class LevelProverTests : GameTestBase
         using var cancel = new CancellationTokenSource();
         int played = 0;
 
-        Assert.Throws<OperationCanceledException>(() => LevelProver.Prove(text, "01.txt", NewDataDirectory(), Seeds, (_, _, _) =>
+        Assert.Throws<OperationCanceledException>(() => LevelProver.Prove(text, "01.txt", NewDataDirectory(), Seeds, null, (_, _, _) =>
         {
             played++;
             cancel.Cancel();

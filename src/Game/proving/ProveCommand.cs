@@ -1,0 +1,60 @@
+using System.Globalization;
+
+/// <summary>
+/// <c>--prove FILE</c>: proves a level headless for makers' scripts and CI. Prints a line per game as it ends
+/// ("game K/N: …", which the editor's progress bar reads), then the verdict. Exit codes: 0 proven, 1 not
+/// winnable or not losable (the verdict says which), 2 a file that cannot be read or has faults.
+/// </summary>
+public static class ProveCommand
+{
+    public const int Proven = 0;
+    public const int NotProven = 1;
+    public const int FaultyFile = 2;
+
+    public const string GamePrefix = "game ";
+
+    public static int Run(string path, TextWriter output, TextWriter errors, IReadOnlyList<int>? seeds = null, IReadOnlyList<Difficulty>? difficulties = null)
+    {
+        string file = Path.GetFileName(path);
+        string directory = Path.Combine(Path.GetTempPath(), "gravelhold-prove-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string text = LevelFile.ReadText(path);
+            var report = LevelFile.Inspect(text, file);
+            if (!report.Playable)
+            {
+                foreach (var fault in report.Faults)
+                {
+                    errors.WriteLine(fault);
+                }
+
+                errors.WriteLine("Gravelhold: " + file + " has " + report.Faults.Count + " fault" + (report.Faults.Count == 1 ? string.Empty : "s") + "; a level with faults cannot be proven.");
+                return FaultyFile;
+            }
+
+            Directory.CreateDirectory(directory);
+            var proof = LevelProver.Prove(text, file, directory, seeds, difficulties, (done, total, game) =>
+                output.WriteLine(GamePrefix + done.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture) + ": "
+                    + (game.Scripted ? "scripted at " + Difficulties.Word(game.Difficulty) : "idle") + ", seed " + game.Seed.ToString(CultureInfo.InvariantCulture) + ": " + game.Result));
+            output.WriteLine(file + ": " + proof.Verdict());
+            return proof.Proven ? Proven : NotProven;
+        }
+        catch (LevelFormatException e)
+        {
+            errors.WriteLine("Gravelhold: " + e.Message);
+            return FaultyFile;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine("Gravelhold: " + path + " cannot be read: " + e.Message);
+            return FaultyFile;
+        }
+        finally
+        {
+            if (Directory.Exists(directory))
+            {
+                Directory.Delete(directory, true);
+            }
+        }
+    }
+}

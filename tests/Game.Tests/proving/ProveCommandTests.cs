@@ -1,0 +1,59 @@
+/// <summary>--prove as scripts see it: its exit code and what it prints.</summary>
+public class ProveCommandTests : GameTestBase
+{
+    public static TheoryData<string> ShippedFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var path in LevelLibrary.FilesIn(LevelLibrary.ShippedDirectory))
+        {
+            data.Add(Path.GetFileName(path));
+        }
+
+        return data;
+    }
+
+    /// <summary>Every difficulty and the default seeds, exactly as a maker's script runs it.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedFiles))]
+    public void EveryShippedLevelIsProven(string file)
+    {
+        var (code, output, errors) = Prove(Path.Combine(LevelLibrary.ShippedDirectory, file));
+
+        Assert.True(code == ProveCommand.Proven, output + errors);
+        Assert.Contains(file + ": proven: ", output);
+        Assert.Contains("game 25/25: idle, seed 5: ", output);
+    }
+
+    [Theory]
+    [InlineData("A: base player=0 human trucks=20", 1, "not losable: ")]
+    [InlineData("A: base player=0 human trucks=1", 1, "not winnable: ")]
+    [InlineData("A: base player=0 human trucks=1 chance=0.5", 2, "l.txt:5:1: expected window=, chance=, sendAll= and style= on computer bases only")]
+    public void ALevelNotProvenOrFaultySaysWhyInItsExitCode(string humanBase, int exit, string said)
+    {
+        string path = Path.Combine(NewDataDirectory(), "l.txt");
+        File.WriteAllText(path, "name: L\nmap:\nA=s=B\nlegend:\n" + humanBase + "\nB: base player=1 computer trucks=" + (humanBase.Contains("20", StringComparison.Ordinal) ? 1 : 50)
+            + " chance=1 window=0.1\ns: site minTrucks=1 buildPoints=2\n");
+
+        var (code, output, errors) = Prove(path, new[] { Difficulty.Normal });
+
+        Assert.Equal(exit, code);
+        Assert.Contains(said, output + errors);
+    }
+
+    [Fact]
+    public void AFileThatIsNoLevelFileExitsTwo()
+    {
+        var (code, _, errors) = Prove(NewDataDirectory());
+
+        Assert.Equal(ProveCommand.FaultyFile, code);
+        Assert.Contains("expected a regular level file", errors);
+    }
+
+    private static (int Code, string Output, string Errors) Prove(string path, Difficulty[]? difficulties = null)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = ProveCommand.Run(path, output, errors, difficulties: difficulties);
+        return (code, output.ToString(), errors.ToString());
+    }
+}
