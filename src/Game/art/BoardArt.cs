@@ -290,6 +290,7 @@ public static class BoardArt
         var toy = SpringToy(root, "Mascot", 0.17f, 6, 0.06f);
         float z = -definition.Depth * 0.5f - 0.25f;
         toy.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        toy.Owner.AddComponent<HiddenInReducedMotion>();
         var walker = toy.Owner.AddComponent<EdgeWalker>();
         walker.minX = -definition.Width * 0.5f + 0.3f;
         walker.maxX = definition.Width * 0.5f - 0.3f;

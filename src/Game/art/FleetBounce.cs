@@ -35,7 +35,7 @@ public sealed class FleetBounce : Component, ITicking
     public void Tick()
     {
         int count = player != null ? player.allTrucks.Count : counter != null ? counter.count : -1;
-        if (count > last && last > 0)
+        if (count > last && last > 0 && !ReducedMotion.On)
         {
             FeedbackBounce.On(Owner).Bounce(swell, duration);
         }

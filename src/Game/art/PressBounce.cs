@@ -20,7 +20,7 @@ public sealed class PressBounce : Component, ITicking
     {
         var button = GetComponent<UIButton>();
         bool pressed = button != null && button.IsPressed;
-        if (pressed && !wasPressed)
+        if (pressed && !wasPressed && !ReducedMotion.On)
         {
             FeedbackBounce.On(Owner).Bounce(swell, duration);
         }

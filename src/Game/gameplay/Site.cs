@@ -182,7 +182,7 @@ public class Site : Behaviour, ITicking
 
     private void ProgressHUD()
     {
-        int n = visualRoot.ChildCount;
+        int n = ReducedMotion.On ? 0 : visualRoot.ChildCount;
         if (n == 0)
         {
             return;
@@ -226,7 +226,7 @@ public class Site : Behaviour, ITicking
             ReturnTrucks();
         }
 
-        int n = visualRoot.ChildCount;
+        int n = ReducedMotion.On ? 0 : visualRoot.ChildCount;
         for (int i = 0; i < n - 1; i++)
         {
             StartRoutine(PieceBounce(visualRoot.GetChild(i), 0.75f + 0.2f * i, 2f, 0.05f * i));

@@ -18,6 +18,7 @@ public static class MainSceneUi
         root.AddComponent<UIEventSystem>();
         root.AddComponent<UI>();
         root.AddComponent<PaletteSwitch>();
+        root.AddComponent<ReducedMotionSwitch>();
 
         var hud = BuildHud(root, addCounters);
         var win = BuildWin(root);

@@ -53,6 +53,7 @@ public static class MainScene
         effect.Duration = 1.5f;
         effect.MaxParticles = 400;
         obj.AddComponent<OnEventParticlePlay>().playEventId = EventsIds.Win;
+        obj.AddComponent<HiddenInReducedMotion>();
         return obj;
     }
 
