@@ -4,7 +4,7 @@
 #   bench/drawpairs.sh [PAIRS] [FRAMES] [BOXES] [LEVEL FILE]
 #     default 5 pairs of 60 frames: the stress board against 21,290 boxes (its mesh parts at full detail)
 #     bench/drawpairs.sh 5 60 617 src/Game/content/levels/12-gravelhold.txt
-# Set SKIP_BUILD=1 to time the builds already made.
+# Set SKIP_BUILD=1 to time the builds already made, NO_MSAA=1 to open both windows without multisampling.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 pairs="${1:-5}"

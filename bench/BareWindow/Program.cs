@@ -9,7 +9,7 @@ int boxes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) :
 int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (Environment.GetEnvironmentVariable("NO_MSAA") == null ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(1280, 720, "Bare Window");
 var camera = new Camera3D(new(0f, 90f, -90f), new(0f, 0f, 0f), new(0f, 1f, 0f), 45f, CameraProjection.Perspective);
 int side = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(boxes)));

@@ -13,7 +13,7 @@ string? levelFile = args.Length > 1 ? args[1] : null;
 const int WarmUp = 30;
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (Environment.GetEnvironmentVariable("NO_MSAA") == null ? ConfigFlags.Msaa4xHint : 0));
 Raylib.InitWindow(Screen.DefaultWidth, Screen.DefaultHeight, "Draw Bench");
 ConsoleLogSink.Muted = true;
 var renderer = new SceneRenderer(Raylib.GetWindowScaleDPI().X);
@@ -35,6 +35,7 @@ else
     BenchLevels.Frames(120);
 }
 
+long allocated = 0;
 var clock = new Stopwatch();
 var step = new Stopwatch();
 var submit = new Stopwatch();
@@ -43,6 +44,7 @@ for (int frame = 0; frame < WarmUp + frames; frame++)
     if (frame == WarmUp)
     {
         clock.Start();
+        allocated = GC.GetAllocatedBytesForCurrentThread();
     }
 
     bool timed = frame >= WarmUp;
@@ -65,12 +67,14 @@ for (int frame = 0; frame < WarmUp + frames; frame++)
     Raylib.EndDrawing();
 }
 
+allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
 // The rest of a frame is the driver drawing what was submitted, and presenting it.
 Console.WriteLine("frameMs=" + (clock.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture)
     + " stepMs=" + (step.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture)
     + " submitMs=" + (submit.Elapsed.TotalMilliseconds / frames).ToString("F3", CultureInfo.InvariantCulture)
     + " drawCalls=" + renderer.MeshDrawCalls + " meshMaterialPairs=" + renderer.MeshMaterialPairs + " parts=" + renderer.MeshParts
-    + " standIns=" + renderer.StandInsDrawn + " meshVertices=" + renderer.MeshVertices);
+    + " standIns=" + renderer.StandInsDrawn + " meshVertices=" + renderer.MeshVertices + " bytesPerFrame=" + allocated / frames);
 renderer.Dispose();
 Raylib.CloseWindow();
 try

@@ -20,8 +20,12 @@ public sealed class MeshBatcher : IDisposable
     private readonly Batch plain = new();
     private int frame;
 
-    /// <summary>Queues one part; <paramref name="material"/> null is the plain white lit look.</summary>
-    public void Add(Raylib_cs.Mesh part, Stage.Material? material, in Matrix4x4 world)
+    /// <summary>
+    /// Queues one part; <paramref name="material"/> null is the plain white lit look. <paramref name="version"/> is
+    /// the scene mesh's version the upload was made from: a part at the same place in its batch with the same
+    /// upload, version and pose as in the frame before is not placed or uploaded again.
+    /// </summary>
+    public void Add(Raylib_cs.Mesh part, int version, Stage.Material? material, in Matrix4x4 world)
     {
         Batch? batch;
         if (material == null)
@@ -41,7 +45,7 @@ public sealed class MeshBatcher : IDisposable
             active.Add(batch);
         }
 
-        batch.Parts.Add(new Part(part, world));
+        batch.Parts.Add(new Part(part, version, world));
         batch.Vertices += part.VertexCount;
         batch.LastUsed = frame;
     }
@@ -168,16 +172,21 @@ public sealed class MeshBatcher : IDisposable
         public readonly Vector3* Normals;
         public readonly uint* Colors;
         public readonly int Count;
+        public readonly int Version;
         public readonly Matrix4x4 World;
 
-        public Part(Raylib_cs.Mesh mesh, Matrix4x4 world)
+        public Part(Raylib_cs.Mesh mesh, int version, Matrix4x4 world)
         {
             Positions = (Vector3*)mesh.Vertices;
             Normals = (Vector3*)mesh.Normals;
             Colors = (uint*)mesh.Colors;
             Count = mesh.VertexCount;
+            Version = version;
             World = world;
         }
+
+        public bool SameAs(in Part other) =>
+            Positions == other.Positions && Count == other.Count && Version == other.Version && World == other.World;
     }
 
     private sealed class Batch
@@ -190,11 +199,21 @@ public sealed class MeshBatcher : IDisposable
         private Raylib_cs.Mesh gpu;
         private int capacity;
 
-        /// <summary>The merged parts in world space, in a buffer that grows by doubling and is otherwise reused.</summary>
+        // What the buffer holds from the frame before, part by part in order.
+        private Part[] placed = Array.Empty<Part>();
+        private int[] placedAt = Array.Empty<int>();
+        private int placedCount;
+
+        /// <summary>
+        /// The merged parts in world space, in a buffer that grows by doubling and is otherwise reused. Only the
+        /// span from the first part that differs from the frame before to the last one is placed and uploaded.
+        /// PERF: most of a board stands still, and placing corners was most of the renderer's own time.
+        /// </summary>
         public unsafe Raylib_cs.Mesh Fill()
         {
             if (Vertices > capacity)
             {
+                placedCount = 0;
                 Release();
                 capacity = Math.Max(1024, capacity);
                 while (capacity < Vertices)
@@ -212,11 +231,30 @@ public sealed class MeshBatcher : IDisposable
             var pos = (Vector3*)gpu.Vertices;
             var nor = (Vector3*)gpu.Normals;
             var col = (uint*)gpu.Colors;
+            if (placed.Length < Parts.Count)
+            {
+                Array.Resize(ref placed, Math.Max(Parts.Count, placed.Length * 2));
+                Array.Resize(ref placedAt, placed.Length);
+            }
+
             int at = 0;
+            int dirtyFrom = int.MaxValue;
+            int dirtyTo = 0;
             for (int p = 0; p < Parts.Count; p++)
             {
                 var part = Parts[p];
                 int count = part.Count;
+                bool kept = p < placedCount && placedAt[p] == at && part.SameAs(placed[p]);
+                placed[p] = part;
+                placedAt[p] = at;
+                if (kept)
+                {
+                    at += count;
+                    continue;
+                }
+
+                dirtyFrom = Math.Min(dirtyFrom, at);
+                dirtyTo = at + count;
                 Place(
                     new ReadOnlySpan<Vector3>(part.Positions, count),
                     new ReadOnlySpan<Vector3>(part.Normals, count),
@@ -228,9 +266,15 @@ public sealed class MeshBatcher : IDisposable
                 at += count;
             }
 
-            Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 0, pos, at * sizeof(Vector3), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 2, nor, at * sizeof(Vector3), 0);
-            Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 3, col, at * sizeof(uint), 0);
+            placedCount = Parts.Count;
+            if (dirtyTo > dirtyFrom)
+            {
+                int n = dirtyTo - dirtyFrom;
+                Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 0, pos + dirtyFrom, n * sizeof(Vector3), dirtyFrom * sizeof(Vector3));
+                Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 2, nor + dirtyFrom, n * sizeof(Vector3), dirtyFrom * sizeof(Vector3));
+                Raylib_cs.Raylib.UpdateMeshBuffer(gpu, 3, col + dirtyFrom, n * sizeof(uint), dirtyFrom * sizeof(uint));
+            }
+
             var draw = gpu;
             draw.VertexCount = at;
             draw.TriangleCount = at / 3;
@@ -246,6 +290,7 @@ public sealed class MeshBatcher : IDisposable
 
             gpu = default;
             capacity = 0;
+            placedCount = 0;
         }
     }
 }

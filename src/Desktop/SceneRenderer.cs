@@ -286,7 +286,7 @@ public sealed class SceneRenderer : IDisposable
         pairs.Add((mesh, subMesh, material));
         MeshVertices += gpu[subMesh].VertexCount;
         MeshParts++;
-        batcher.Add(gpu[subMesh], material, world);
+        batcher.Add(gpu[subMesh], mesh.Version, material, world);
     }
 
     private void DrawMesh(Stage.Mesh mesh, int subMesh, Stage.Material? material, in Matrix4x4 world)
