@@ -27,6 +27,7 @@ public static class MainSceneUi
         // After the end windows, so that the level select opened from them lies over them.
         var title = TitleUi.Build(root);
         title.hud = hud;
+        title.endWindows = new[] { win.Parent!, lose.Parent! };
         TitleUi.LevelsButton(win, 0, 190, title);
         TitleUi.LevelsButton(lose, -99, 180, title);
         SettingsScreen.Build(root);

@@ -14,6 +14,9 @@ public sealed class TitleScreen : Component, ITicking
 
     /// <summary>The play HUD, put away while the title or the level select covers the board.</summary>
     public SceneObject? hud;
+
+    /// <summary>The level's end windows: put away while the title or the level select is up, so none shows through.</summary>
+    public SceneObject[] endWindows = Array.Empty<SceneObject>();
     public TextLabel continueLabel = null!;
     public SceneObject levelSelect = null!;
     public FocusScope levelScope = null!;
@@ -27,6 +30,9 @@ public sealed class TitleScreen : Component, ITicking
 
     [NotStored]
     private bool opened;
+
+    [NotStored]
+    private readonly List<SceneObject> covered = new();
 
     static TitleScreen() => World.AddReset(static () => ShowOnStart = false);
 
@@ -134,10 +140,34 @@ public sealed class TitleScreen : Component, ITicking
         title.SetActive(false);
         levelSelect.SetActive(false);
         Hold(false);
+
+        // Back on the board they covered, a finished level needs its window again; a new level has none.
+        var level = Level.Instance;
+        foreach (var window in covered)
+        {
+            if (window.IsAlive() && level.IsAlive() && level.finished)
+            {
+                window.SetActive(true);
+            }
+        }
+
+        covered.Clear();
     }
 
     private void Hold(bool paused)
     {
+        if (paused)
+        {
+            foreach (var window in endWindows)
+            {
+                if (window.ActiveSelf)
+                {
+                    window.SetActive(false);
+                    covered.Add(window);
+                }
+            }
+        }
+
         hud?.SetActive(!paused);
         if (GameSpeed.Paused != paused)
         {

@@ -11,6 +11,14 @@ public sealed class UIButton : Component
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>A button put away loses its hover and press: shown again, it looks as the pointer now finds it.</summary>
+    protected override void Disabled()
+    {
+        IsHovered = false;
+        IsPressed = false;
+        UIEventSystem.Forget(this);
+    }
+
     /// <summary>Runs the click callbacks as if the user had clicked.</summary>
     public void Click()
     {

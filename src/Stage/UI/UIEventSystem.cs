@@ -91,6 +91,19 @@ public sealed class UIEventSystem : Component
         }
     }
 
+    internal static void Forget(UIButton button)
+    {
+        if (hovered == button)
+        {
+            hovered = null;
+        }
+
+        if (pressed == button)
+        {
+            pressed = null;
+        }
+    }
+
     internal static void ResetRegistry()
     {
         Live.Clear();
