@@ -7,7 +7,7 @@ public static class ForecastUi
 {
     public static readonly Color LineColor = Color.FromHex("#FFE066");
 
-    public static ForecastView Add(SceneObject uiRoot, SiteSelection? selection)
+    public static ForecastView Add(SceneObject uiRoot, SiteSelection? selection, SceneObject? hud = null)
     {
         var routeRoot = new SceneObject("Forecast Route");
 
@@ -26,6 +26,7 @@ public static class ForecastUi
         view.routeRoot = routeRoot;
         view.lineMaterial = new Material("Forecast Line", LineColor) { Lit = false };
         view.selection = selection;
+        view.hud = hud;
         return view;
     }
 }

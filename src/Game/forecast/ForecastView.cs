@@ -26,6 +26,18 @@ public sealed class ForecastView : Component, ITicking
     /// <summary>A site chosen with keys or the gamepad, shown instead of the one under the pointer.</summary>
     public SiteSelection? selection;
 
+    /// <summary>The HUD, whose boxes the panel keeps clear of.</summary>
+    public SceneObject? hud;
+
+    [NotStored]
+    private readonly BoardObstacles obstacles = new();
+
+    [NotStored]
+    private readonly List<TextLabel> labels = new();
+
+    [NotStored]
+    private readonly List<UIImage> images = new();
+
     [NotStored]
     private readonly Forecaster forecaster = new();
 
@@ -54,7 +66,8 @@ public sealed class ForecastView : Component, ITicking
 
     public void Tick()
     {
-        var human = FindHuman();
+        // A window shown (settings, help, an end window, the title) has the screen; the forecast waits.
+        var human = selection?.focus?.Scope == null ? FindHuman() : null;
         var site = human != null ? Target() : null;
         if (human == null || site == null)
         {
@@ -90,7 +103,8 @@ public sealed class ForecastView : Component, ITicking
 
     private Site? Target()
     {
-        if (selection != null && selection.Selected.IsAlive())
+        // A selection left from the level before is not one of this board's sites.
+        if (selection != null && selection.Selected.IsAlive() && Array.IndexOf(Level.Instance.sites, selection.Selected) >= 0)
         {
             return selection.Selected;
         }
@@ -186,20 +200,18 @@ public sealed class ForecastView : Component, ITicking
             panel.SizeDelta = new Vector2(panel.SizeDelta.X, 18f + lines * 27f);
         }
 
-        // Just above the site as drawn (below it when the HUD is in the way), kept inside the screen.
-        var shown = SiteOnScreen(camera, site);
-        float scale = panel.ScaleFactor;
-        var size = panel.SizeDelta;
-        float width = Screen.Width / scale;
-        float height = Screen.Height / scale;
-        float x = Math.Clamp(shown.Center.X / scale, size.X * 0.5f + 8f, Math.Max(size.X * 0.5f + 8f, width - size.X * 0.5f - 8f));
-        float y = shown.Max.Y / scale + Gap;
-        if (y + size.Y > height - 80f)
+        // Beside the site as drawn, in free space: no site, label, HUD box or the route itself beneath it.
+        obstacles.Clear();
+        obstacles.AddBoard(camera, Level.Instance, labels);
+        if (hud != null)
         {
-            y = shown.Min.Y / scale - Gap - size.Y;
+            obstacles.AddInterface(hud, null, images);
         }
 
-        panel.AnchoredPosition = new Vector2(x, Math.Max(8f, y));
+        obstacles.AddRoute(camera, forecast.route);
+        float scale = panel.ScaleFactor;
+        var place = obstacles.Place(panel.SizeDelta * scale, SiteOnScreen(camera, site), Gap * scale);
+        panel.AnchoredPosition = new Vector2(place.Center.X / scale, place.Y / scale);
     }
 
     /// <summary>The screen rectangle the site's box covers, so a tall building is not hidden under the panel.</summary>

@@ -36,7 +36,7 @@ public static class MainSceneUi
         var focus = root.AddComponent<ButtonFocus>();
         focus.help = help;
         var selection = KeyControlUi.AddSiteSelection(root, focus);
-        ForecastUi.Add(root, selection);
+        ForecastUi.Add(root, selection, hud);
 
         // Last, so that it is drawn over every window.
         focus.ring = FocusRing.Build(root);

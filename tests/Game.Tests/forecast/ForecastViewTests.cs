@@ -57,4 +57,90 @@ public class ForecastViewTests : GameTestBase
             Assert.False(overlaps, site.Owner.Name + ": panel " + panel + " over the site at " + drawn);
         }
     }
+
+    /// <summary>
+    /// Every site of every shipped level and of a generated board, selected in turn: the panel covers no
+    /// site's box, no label on the board (base counts included), no HUD box (counters, buttons, the paused
+    /// banner) and none of its own route.
+    /// </summary>
+    [Fact]
+    public void ThePanelCoversNothingDrawnForAnySiteOfAnyLevel()
+    {
+        Screen.SetSize(1280, 720);
+        MainScene.Load();
+        World.Step(1f / 60f);
+        var game = World.FindFirst<Gravelhold>()!;
+        var view = World.FindFirst<ForecastView>()!;
+        var selection = World.FindFirst<SiteSelection>()!;
+        GameSpeed.TogglePause();
+        var failures = new List<string>();
+        for (int board = 0; board <= game.levels.Length; board++)
+        {
+            if (board < game.levels.Length)
+            {
+                game.PlayLevel(board);
+            }
+            else
+            {
+                game.PlayGenerated(7);
+            }
+
+            World.Step(1f / 60f);
+            var camera = Camera.Main!;
+            foreach (var site in Level.Instance.sites.Where(s => !s.playerBase))
+            {
+                selection.Selected = site;
+                World.Step(1f / 60f);
+                var panel = view.panel.GetScreenRect();
+                foreach (var (what, rect) in Drawn(camera, view))
+                {
+                    if (BoardObstacles.Overlap(panel, rect) > 0.5f)
+                    {
+                        failures.Add("board " + board + ", " + site.Owner.Name + ": panel " + panel + " over " + what + " " + rect);
+                    }
+                }
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+
+        // A window takes the screen: the settings hide the panel.
+        Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings);
+        World.Step(1f / 60f);
+        World.Step(1f / 60f);
+        Assert.False(view.panel.Owner.ActiveSelf);
+    }
+
+    private static IEnumerable<(string What, ScreenRect Rect)> Drawn(Camera camera, ForecastView view)
+    {
+        foreach (var site in Level.Instance.sites)
+        {
+            yield return (site.Owner.Name, ForecastView.SiteOnScreen(camera, site));
+            foreach (var label in site.Owner.GetComponentsInChildren<TextLabel>())
+            {
+                if (BoardObstacles.LabelOnScreen(camera, label) is { } rect)
+                {
+                    yield return ("the label \"" + label.Text + "\" of " + site.Owner.Name, rect);
+                }
+            }
+        }
+
+        foreach (var image in view.hud!.GetComponentsInChildren<UIImage>())
+        {
+            if (image.Owner.ActiveInHierarchy && image.Color.A > 0.01f)
+            {
+                yield return ("the HUD's " + image.Owner.Name, image.GetComponent<UIRect>()!.GetScreenRect());
+            }
+        }
+
+        var route = view.Current!.route;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            for (float t = 0f; t <= 1f; t += 0.25f)
+            {
+                var p = camera.WorldToScreenPoint(System.Numerics.Vector3.Lerp(route[i], route[i + 1], t));
+                yield return ("its route", new ScreenRect(p.X - 3f, p.Y - 3f, 6f, 6f));
+            }
+        }
+    }
 }
