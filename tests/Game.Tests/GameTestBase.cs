@@ -11,6 +11,19 @@ public abstract class GameTestBase : HostedTest
 
     protected string NewDataDirectory() => NewDirectory();
 
+    /// <summary>Board <paramref name="board"/> of the shipped levels, or past their end, generated board 7.</summary>
+    protected static void PlayShippedOrGenerated(Gravelhold game, int board)
+    {
+        if (board < game.levels.Length)
+        {
+            game.PlayLevel(board);
+        }
+        else
+        {
+            game.PlayGenerated(7);
+        }
+    }
+
     private static void ResetGameStatics()
     {
         Gravelhold.TrucksReturn = false;

@@ -39,12 +39,12 @@ public sealed class BoardObstacles
 
     public void Clear() => Rects.Clear();
 
-    /// <summary>Every site's box and its world labels (counts, percentages, symbols' text).</summary>
-    public void AddBoard(Camera camera, Level level, List<TextLabel> scratch)
+    /// <summary>Every site's box and its world labels (counts, percentages, symbols' text); only the bases' with <paramref name="basesOnly"/>.</summary>
+    public void AddBoard(Camera camera, Level level, List<TextLabel> scratch, bool basesOnly = false)
     {
         foreach (var site in level.sites)
         {
-            if (!site.IsAlive())
+            if (!site.IsAlive() || (basesOnly && !site.playerBase))
             {
                 continue;
             }

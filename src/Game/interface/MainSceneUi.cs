@@ -64,6 +64,7 @@ public static class MainSceneUi
         var replay = UiKit.Rect(hud, "ReplayBadge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(150, 38));
         UiKit.Image(replay, UiKit.SecondaryColor, 12f, raycastTarget: false);
         UiKit.Label(replay, "Replay", 22f, UiKit.TextColor, bold: true);
+        replay.AddComponent<ClearOfBoard>();
         replay.SetActive(false);
         hud.AddComponent<ReplayBadge>().badge = replay;
 

@@ -180,7 +180,10 @@ public static class LevelBuilder
         label.Bold = true;
         player.trucksCountLabel = label;
         FleetBounce.Attach(labelObject, player);
-        OwnerSymbol.OnBase(obj, site, BoardArt.PadHeight + height);
+        var symbol = OwnerSymbol.OnBase(obj, site, BoardArt.PadHeight + height);
+        var beside = labelObject.AddComponent<LabelBesideSymbol>();
+        beside.symbol = symbol.Transform;
+        beside.symbolSize = OwnerSymbol.BaseSize;
 
         AddCollider(obj, height + 0.2f);
     }

@@ -17,6 +17,7 @@ public static class SpeedHud
         var banner = UiKit.Rect(hud, "PausedBanner", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -122), new Vector2(420, 46));
         UiKit.Image(banner, UiKit.PrimaryColor.WithAlpha(0.95f), 12f, raycastTarget: false);
         UiKit.Label(banner, "Paused \u2013 Space resumes; clicks wait", 21f, UiKit.TextColor, bold: true);
+        banner.AddComponent<ClearOfBoard>();
         banner.SetActive(false);
 
         var control = root.AddComponent<PauseControl>();

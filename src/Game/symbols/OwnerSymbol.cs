@@ -26,9 +26,12 @@ public sealed class OwnerSymbol : Component, ITicking
 
     public static Material RimMaterial { get; } = new("Owner Symbol Rim", Color.FromHex("#1B1D22")) { Lit = false };
 
+    /// <summary>The width of a base's shape, in world units.</summary>
+    public const float BaseSize = 0.36f;
+
     /// <summary>Above a base's roof, left of its truck count, facing the camera.</summary>
     public static OwnerSymbol OnBase(SceneObject baseObject, Site site, float roofHeight) =>
-        Add(baseObject, site, null, new Vector3(-0.34f, roofHeight + 0.3f, 0f), 0.36f, standing: true);
+        Add(baseObject, site, null, new Vector3(-0.34f, roofHeight + 0.3f, 0f), BaseSize, standing: true);
 
     /// <summary>At the top of a site's flag pole, shown once the site is claimed.</summary>
     public static OwnerSymbol OnSite(SceneObject siteObject, Site site, Vector3 poleTop) =>

@@ -76,15 +76,7 @@ public class ForecastViewTests : GameTestBase
         var failures = new List<string>();
         for (int board = 0; board <= game.levels.Length; board++)
         {
-            if (board < game.levels.Length)
-            {
-                game.PlayLevel(board);
-            }
-            else
-            {
-                game.PlayGenerated(7);
-            }
-
+            PlayShippedOrGenerated(game, board);
             World.Step(1f / 60f);
             var camera = Camera.Main!;
             foreach (var site in Level.Instance.sites.Where(s => !s.playerBase))

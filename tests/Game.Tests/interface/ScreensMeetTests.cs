@@ -64,6 +64,64 @@ public class ScreensMeetTests : GameTestBase
         Assert.Equal((false, false), (next.IsHovered, next.IsPressed));
     }
 
+    /// <summary>On every shipped level and a generated board: the paused banner and the replay badge lie over no base or its count, and a two-digit count stays clear of its base's shape.</summary>
+    [Fact]
+    public void BannersAndCountsLeaveTheBasesAndTheirShapesVisible()
+    {
+        Load();
+        var game = World.FindFirst<Gravelhold>()!;
+        var banner = Named("PausedBanner");
+        var badge = Named("ReplayBadge");
+        var failures = new List<string>();
+        for (int board = 0; board <= game.levels.Length; board++)
+        {
+            PlayShippedOrGenerated(game, board);
+            World.Step(Step);
+            foreach (var player in Level.Instance.players)
+            {
+                player.trucksCountLabel!.Text = "88";
+            }
+
+            if (!GameSpeed.Paused)
+            {
+                GameSpeed.TogglePause();
+            }
+
+            badge.SetActive(true);
+            InterfaceFrame.Run();
+            InterfaceFrame.Run();
+            var camera = Camera.Main!;
+            var obstacles = new BoardObstacles();
+            obstacles.AddBoard(camera, Level.Instance, new List<TextLabel>(), basesOnly: true);
+            foreach (var box in new[] { banner, badge })
+            {
+                var rect = box.GetComponent<UIRect>()!.GetScreenRect();
+                if (!box.ActiveSelf || obstacles.Covered(rect) > 0.5f)
+                {
+                    failures.Add("board " + board + ": " + box.Name + " " + rect + " over a base");
+                }
+            }
+
+            var right = Vector3.Transform(Vector3.UnitX, camera.Transform.Rotation);
+            foreach (var player in Level.Instance.players)
+            {
+                var symbol = player.Owner.GetComponentInChildren<OwnerSymbol>()!.Transform.Position;
+                var a = camera.WorldToScreenPoint(symbol - right * OwnerSymbol.BaseSize * 0.5f);
+                var b = camera.WorldToScreenPoint(symbol + right * OwnerSymbol.BaseSize * 0.5f);
+                var shape = new ScreenRect(a.X, a.Y - 2f, b.X - a.X, 4f);
+                var count = BoardObstacles.LabelOnScreen(camera, player.trucksCountLabel!)!.Value;
+                if (BoardObstacles.Overlap(shape, count) > 0f)
+                {
+                    failures.Add("board " + board + ": the count " + count + " runs into the shape " + shape + " on " + player.Owner.Name);
+                }
+            }
+
+            GameSpeed.TogglePause();
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     private static TitleScreen Load()
     {
         Screen.SetSize(1280, 720);
