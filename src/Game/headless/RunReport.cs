@@ -7,8 +7,8 @@ using Stage;
 /// </summary>
 public static class RunReport
 {
-    private static readonly string[] Windows = { "WinWindow", "LoseWindow", "SettingsWindow" };
-    private static readonly string[] Switches = { "MusicSwitch", "SfxSwitch", "HapticsSwitch", "TrucksReturnSwitch" };
+    private static readonly string[] Windows = { ObjectNames.WinWindow, ObjectNames.LoseWindow, ObjectNames.SettingsWindow };
+    private static readonly string[] Switches = { ObjectNames.MusicSwitch, ObjectNames.SfxSwitch, ObjectNames.HapticsSwitch, ObjectNames.TrucksReturnSwitch };
 
     public static StringBuilder Describe(int frames, GameSession? session)
     {
@@ -47,7 +47,7 @@ public static class RunReport
         }
 
         sb.Append(" audio=").Append(AudioDevice.Backend is SilentAudioBackend ? "silent" : "device");
-        var music = Find("music")?.GetComponentInChildren<AudioSource>(includeInactive: true);
+        var music = Find(ObjectNames.Music)?.GetComponentInChildren<AudioSource>(includeInactive: true);
         sb.Append(" music=").Append(music != null && music.IsPlaying ? "playing" : "stopped");
         AppendLevel(sb);
         return sb;

@@ -84,7 +84,7 @@ public sealed class Replay
                     sb.Append("tap ").Append(c.X.ToString(inv)).Append(' ').Append(c.Z.ToString(inv));
                     break;
                 case CommandKind.Setting:
-                    sb.Append("setting ").Append(c.Setting).Append(' ').Append(OnOff(c.On));
+                    sb.Append("setting ").Append(GameSettings.Word(c.Setting)).Append(' ').Append(OnOff(c.On));
                     break;
                 default:
                     sb.Append(c.Kind.ToString().ToLowerInvariant());
@@ -254,8 +254,8 @@ public sealed class Replay
             {
                 case "tap" when parts.Length == 4:
                     return GameCommand.Tap(step, Integer(parts[2], path, n, int.MinValue), Integer(parts[3], path, n, int.MinValue));
-                case "setting" when parts.Length == 4 && Array.IndexOf(GameCommand.SettingNames, parts[2]) >= 0:
-                    return GameCommand.Switch(step, parts[2], Switch(parts[3], path, n));
+                case "setting" when parts.Length == 4 && GameSettings.TryParse(parts[2], out var setting):
+                    return GameCommand.Switch(step, setting, Switch(parts[3], path, n));
                 case "next" when parts.Length == 2:
                     return new GameCommand(step, CommandKind.Next);
                 case "retry" when parts.Length == 2:
@@ -265,7 +265,7 @@ public sealed class Replay
             }
         }
 
-        throw new ReplayFormatException(path, n, "expected STEP tap X Z, STEP setting " + string.Join('|', GameCommand.SettingNames)
+        throw new ReplayFormatException(path, n, "expected STEP tap X Z, STEP setting " + GameSettings.Choices
             + " on|off, STEP next, STEP retry, STEP skip or end STEP, found \"" + Clip(line) + "\"");
     }
 

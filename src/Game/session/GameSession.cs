@@ -19,8 +19,8 @@ public sealed class GameSession : IDisposable
 
     private readonly CommandQueue queue = new();
     private readonly IReadOnlyList<LevelSource> sources;
-    private readonly bool[] seenSettings = new bool[GameCommand.SettingNames.Length];
-    private readonly bool[] nowSettings = new bool[GameCommand.SettingNames.Length];
+    private readonly bool[] seenSettings = new bool[GameSettings.All.Length];
+    private readonly bool[] nowSettings = new bool[GameSettings.All.Length];
     private EventsSystemInterface? listenedTo;
     private Replay? recording;
     private Replay? playing;
@@ -107,7 +107,7 @@ public sealed class GameSession : IDisposable
         queue.Add(new GameCommand(LevelStep + (inStep ? 2 : 1), kind, x, z));
     }
 
-    public void SubmitSetting(string setting, bool on)
+    public void SubmitSetting(GameSetting setting, bool on)
     {
         if (!Replaying)
         {
@@ -296,26 +296,26 @@ public sealed class GameSession : IDisposable
     private static void ReadSettings(bool[] into)
     {
         var audio = Modules.Audio;
-        into[0] = audio != null && audio.MusicEnabled;
-        into[1] = audio != null && audio.SfxEnabled;
-        into[2] = Modules.Haptic != null && Modules.Haptic.Enabled;
-        into[3] = Gravelhold.TrucksReturn;
+        into[(int)GameSetting.Music] = audio != null && audio.MusicEnabled;
+        into[(int)GameSetting.Sfx] = audio != null && audio.SfxEnabled;
+        into[(int)GameSetting.Haptics] = Modules.Haptic != null && Modules.Haptic.Enabled;
+        into[(int)GameSetting.TrucksReturn] = Gravelhold.TrucksReturn;
     }
 
-    private static void WriteSetting(string setting, bool on)
+    private static void WriteSetting(GameSetting setting, bool on)
     {
         switch (setting)
         {
-            case "music" when Modules.Audio != null:
+            case GameSetting.Music when Modules.Audio != null:
                 Modules.Audio.MusicEnabled = on;
                 break;
-            case "sfx" when Modules.Audio != null:
+            case GameSetting.Sfx when Modules.Audio != null:
                 Modules.Audio.SfxEnabled = on;
                 break;
-            case "haptics" when Modules.Haptic != null:
+            case GameSetting.Haptics when Modules.Haptic != null:
                 Modules.Haptic.Enabled = on;
                 break;
-            case "trucks-return":
+            case GameSetting.TrucksReturn:
                 if (Modules.Storage != null)
                 {
                     Modules.Storage.SetValue<bool>(StorageIds.TrucksReturnHome, on);
@@ -336,7 +336,7 @@ public sealed class GameSession : IDisposable
             // A replay changes only what changes play; the viewer keeps their own sound and shake.
             if (command.Kind == CommandKind.Setting)
             {
-                if (command.Setting == "trucks-return")
+                if (command.Setting == GameSetting.TrucksReturn)
                 {
                     Gravelhold.TrucksReturn = command.On;
                 }
@@ -368,7 +368,7 @@ public sealed class GameSession : IDisposable
             if (nowSettings[i] != seenSettings[i])
             {
                 seenSettings[i] = nowSettings[i];
-                recording!.Commands.Add(GameCommand.Switch(LevelStep, GameCommand.SettingNames[i], nowSettings[i]));
+                recording!.Commands.Add(GameCommand.Switch(LevelStep, (GameSetting)i, nowSettings[i]));
             }
         }
     }

@@ -8,7 +8,7 @@ using Stage;
 /// </summary>
 public static class SettingsScreen
 {
-    public const string WindowName = "SettingsWindow";
+    public const string WindowName = ObjectNames.SettingsWindow;
     public static readonly Vector2 PanelSize = new(760, 600);
 
     public static SceneObject Build(SceneObject root)
@@ -23,11 +23,11 @@ public static class SettingsScreen
 
         var tabs = panel.AddComponent<SettingsTabs>();
         var sound = tabs.AddPage("Sound");
-        AudioRow(sound, "Music", "MusicSwitch", AudioSwitch.Channel.Music);
+        AudioRow(sound, "Music", ObjectNames.MusicSwitch, AudioSwitch.Channel.Music);
         sound.Stepper("Music volume", "MusicVolume", StorageIds.MusicVolume, 0, VolumeSetting.Full, 10, VolumeSetting.Full);
-        AudioRow(sound, "Sound effects", "SfxSwitch", AudioSwitch.Channel.Effects);
+        AudioRow(sound, "Sound effects", ObjectNames.SfxSwitch, AudioSwitch.Channel.Effects);
         sound.Stepper("Effects volume", "EffectsVolume", StorageIds.EffectsVolume, 0, VolumeSetting.Full, 10, VolumeSetting.Full);
-        sound.Switch("Haptics (screen shake)", "HapticsSwitch", StorageIds.HapticsEnabled);
+        sound.Switch("Haptics (screen shake)", ObjectNames.HapticsSwitch, StorageIds.HapticsEnabled);
 
         var display = tabs.AddPage("Display");
         display.Switch("High contrast", "HighContrastSwitch", StorageIds.HighContrast);
@@ -35,7 +35,7 @@ public static class SettingsScreen
         display.Stepper("Colour vision", "ColourVisionChoice", StorageIds.ColourVision, 0, ContrastPalette.VisionNames.Length - 1, 1, 0, ContrastPalette.VisionNames);
 
         var play = tabs.AddPage("Play");
-        play.Switch("Trucks return home", "TrucksReturnSwitch", StorageIds.TrucksReturnHome);
+        play.Switch("Trucks return home", ObjectNames.TrucksReturnSwitch, StorageIds.TrucksReturnHome);
 
         // Under the column of switches, so that Up from Close reaches the page's last one.
         var close = UiKit.Button(panel, "CloseButton", "Close", new Vector2(1f, 0f), new Vector2(-140, 50), new Vector2(200, 58), UiKit.PrimaryColor);

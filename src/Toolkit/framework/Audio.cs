@@ -9,6 +9,9 @@ namespace QuilloToolkit.EasyGame;
 /// </summary>
 public sealed class Audio : AudioInterface
 {
+    /// <summary>The object the music sources play under, for whoever looks for them by name.</summary>
+    public const string MusicParentName = "music";
+
     public const string AudioMusicSettingSaveId = "MusicEnabled";
     public const string AudioSfxSettingsSaveId = "SfxEnabled";
 
@@ -180,7 +183,7 @@ public sealed class Audio : AudioInterface
     private void Initialize()
     {
         _sfxParent = new SceneObject("sfx", _audioParent);
-        _musicParent = new SceneObject("music", _audioParent);
+        _musicParent = new SceneObject(MusicParentName, _audioParent);
         SetMusicEnabled(_storage.GetValue(audioStorageId, AudioMusicSettingSaveId, true));
         SetSfxEnabled(_storage.GetValue(audioStorageId, AudioSfxSettingsSaveId, true));
     }

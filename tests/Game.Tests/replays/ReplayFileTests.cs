@@ -86,7 +86,7 @@ public class ReplayFileTests : GameTestBase
             Commands =
             {
                 GameCommand.Tap(2, 3, 4),
-                GameCommand.Switch(2, "sfx", false),
+                GameCommand.Switch(2, GameSetting.Sfx, false),
                 new GameCommand(9, CommandKind.Retry),
             },
             States = { [9] = 0x0123456789abcdefUL },

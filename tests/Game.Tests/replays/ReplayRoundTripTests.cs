@@ -128,7 +128,7 @@ public class ReplayRoundTripTests : GameTestBase
 
         var replay = session.LastReplay!;
         Assert.True(replay.TrucksReturn);
-        Assert.Contains(new GameCommand(301, CommandKind.Setting, Setting: "trucks-return", On: false), replay.Commands);
+        Assert.Contains(new GameCommand(301, CommandKind.Setting, Setting: GameSetting.TrucksReturn, On: false), replay.Commands);
         Assert.Equal(replay.Result, HeadlessRun.Play(Replay.Parse("memory", replay.Write()), NewDataDirectory()).ToString());
     }
 
