@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Stage;
 
@@ -92,6 +93,8 @@ public sealed class GameWindow
             var input = new PointerInput(script);
             var keys = script == null ? new KeyboardGamepadInput() : null;
             int frame = 0;
+            long drawCallSum = 0;
+            long vertexSum = 0;
             while (!Raylib.WindowShouldClose() && !AppExit.Requested)
             {
                 frame++;
@@ -117,6 +120,8 @@ public sealed class GameWindow
                     DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 }
 
+                drawCallSum += renderer.MeshDrawCalls;
+                vertexSum += renderer.MeshVertices;
                 MeshCount = renderer.Meshes.Count;
                 MeshUploads = renderer.Meshes.UploadCount;
 
@@ -138,6 +143,8 @@ public sealed class GameWindow
                 game.Output.WriteLine(RunReport.Describe(frame, game.Session)
                     .Append(" drawBytes=").Append(DrawAllocatedBytes)
                     .Append(" drawCalls=").Append(renderer.MeshDrawCalls).Append(" meshMaterialPairs=").Append(renderer.MeshMaterialPairs)
+                    .Append(" meanDrawCalls=").Append((drawCallSum / (double)frame).ToString("F1", CultureInfo.InvariantCulture))
+                    .Append(" meanVertices=").Append((vertexSum / frame).ToString(CultureInfo.InvariantCulture))
                     .Append(" meshes=").Append(MeshCount).Append(" meshUploads=").Append(MeshUploads));
             }
         }

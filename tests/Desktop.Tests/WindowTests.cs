@@ -34,6 +34,12 @@ public sealed class WindowTests : IDisposable
 
         Assert.True(Distinct(image) > 200, "the screenshot is nearly blank");
 
+        // The summary gives the run's means beside the last frame's figures; a still board draws the same each frame.
+        var means = Regex.Match(run.Summary, @"drawCalls=(\d+) .*meanDrawCalls=([\d.]+) meanVertices=(\d+)");
+        Assert.True(means.Success, run.Summary);
+        Assert.InRange(double.Parse(means.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 1, int.Parse(means.Groups[1].Value) + 1);
+        Assert.True(long.Parse(means.Groups[3].Value) > 1000, run.Summary);
+
         using var probe = new SceneProbe(image.Width, image.Height, SettleFrames);
         var level = probe.Level;
 
