@@ -11,11 +11,14 @@ namespace Desktop;
 /// </summary>
 public sealed class GameWindow
 {
-    public const string Title = "Gravelhold";
+    public static readonly string Title = GravelholdGame.ProductName + " " + GameVersion.Text;
     public const float RecordedFrameTime = FixedStep.DefaultStepSeconds;
 
     /// <summary>Frames in which first uploads may allocate; drawing after them is counted.</summary>
     public const int WarmUpFrames = 30;
+
+    /// <summary>How long the start shows where the last crash report is: ten seconds.</summary>
+    private const int NoticeFrames = 600;
 
     private readonly GravelholdGame game;
     private readonly LaunchOptions options;
@@ -107,6 +110,7 @@ public sealed class GameWindow
                 }
 
                 float dt = recording ? RecordedFrameTime : Raylib.GetFrameTime();
+                ForcedCrash(frame);
                 game.Frame(dt);
                 haptics.Update(dt);
                 renderer.ViewOffset = haptics.Offset;
@@ -122,6 +126,11 @@ public sealed class GameWindow
 
                 drawCallSum += renderer.MeshDrawCalls;
                 vertexSum += renderer.MeshVertices;
+                if (game.CrashNotice != null && frame < NoticeFrames)
+                {
+                    DrawLine(game.CrashNotice, Raylib.GetScreenHeight() - 28, new Raylib_cs.Color(255, 255, 255, 230));
+                }
+
                 MeshCount = renderer.Meshes.Count;
                 MeshUploads = renderer.Meshes.UploadCount;
 
@@ -148,6 +157,13 @@ public sealed class GameWindow
                     .Append(" meshes=").Append(MeshCount).Append(" meshUploads=").Append(MeshUploads));
             }
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var line = CrashReports.StoppedLine(CrashReports.Write(e));
+            game.Errors.WriteLine(line);
+            ShowStopped(line, recording);
+            exitCode = CrashReports.ExitCode;
+        }
         finally
         {
             game.ReleaseBackends();
@@ -169,6 +185,57 @@ public sealed class GameWindow
         return int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int cap) && cap is > 0 and < 60
             ? cap
             : 60;
+    }
+
+    /// <summary>
+    /// For the crash-report tests: GRAVELHOLD_CRASH_TEST=frame throws in the frame loop at the fifth frame, =thread
+    /// throws on a worker thread of its own then.
+    /// </summary>
+    private static void ForcedCrash(int frame)
+    {
+        if (frame != 5)
+        {
+            return;
+        }
+
+        switch (Environment.GetEnvironmentVariable("GRAVELHOLD_CRASH_TEST"))
+        {
+            case "frame":
+                throw new InvalidOperationException("A crash forced in the frame loop (GRAVELHOLD_CRASH_TEST=frame).");
+            case "thread":
+                new Thread(() => throw new InvalidOperationException("A crash forced on a worker thread (GRAVELHOLD_CRASH_TEST=thread).")) { Name = "forced crash" }.Start();
+                Thread.Sleep(Timeout.Infinite);
+                break;
+        }
+    }
+
+    /// <summary>The stopped line on a plain screen until the player closes the window or presses a key (one frame in a counted run).</summary>
+    private static void ShowStopped(string line, bool recording)
+    {
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(30, 34, 44, 255));
+            DrawLine(line, Raylib.GetScreenHeight() / 2 - 10, Raylib_cs.Color.White);
+            DrawLine("Close the window or press a key.", Raylib.GetScreenHeight() / 2 + 20, new Raylib_cs.Color(200, 200, 200, 255));
+            Raylib.EndDrawing();
+        }
+        while (!recording && !Raylib.WindowShouldClose() && Raylib.GetKeyPressed() == 0 && shown.Elapsed < TimeSpan.FromMinutes(2));
+    }
+
+    /// <summary>One line in the built-in font on a dark band across the window, shrunk until it fits.</summary>
+    private static void DrawLine(string text, int y, Raylib_cs.Color color)
+    {
+        int width = Raylib.GetScreenWidth();
+        int size = 20;
+        while (size > 8 && Raylib.MeasureText(text, size) > width - 24)
+        {
+            size--;
+        }
+
+        Raylib.DrawRectangle(0, y - 6, width, size + 12, new Raylib_cs.Color(0, 0, 0, 160));
+        Raylib.DrawText(text, 12, y, size, color);
     }
 
     /// <summary>A fault while drawing one frame is reported once and the game goes on.</summary>

@@ -40,11 +40,19 @@ public static class GameProcess
     /// <summary>Another program built beside the tests (a probe), in a window like the game's.</summary>
     public static Result RunProgram(string dll, params string[] args) => Start(true, args, Path.Combine(AppContext.BaseDirectory, dll));
 
-    private static Result Start(bool window, string[] args, string? program = null)
+    /// <summary>The game with extra environment variables, in a window or headless.</summary>
+    public static Result RunWithEnvironment(IReadOnlyDictionary<string, string> environment, bool window, params string[] args) =>
+        Start(window, args, null, environment);
+
+    private static Result Start(bool window, string[] args, string? program = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         program ??= ProgramPath;
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["HOME"] = SilentHome.Value;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
 
         if (window && XvfbRun.Value != null)
         {

@@ -27,6 +27,15 @@ public sealed class ProgramTests : IDisposable
         Assert.All(events, e => Assert.Contains("\"status\":\"Start\",\"progression\":\"Level000\",\"score\":0", e));
     }
 
+    [Fact]
+    public void VersionPrintsTheBuildsVersion()
+    {
+        var run = GameProcess.RunHeadless("--version");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal("Gravelhold " + GameVersion.Text, run.Output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Text);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]

@@ -115,6 +115,9 @@ public sealed class GravelholdGame : IDisposable
     /// <summary>Where a run's problems go (the program's standard error).</summary>
     public TextWriter Errors { get; init; } = TextWriter.Null;
 
+    /// <summary>Where the last run's crash report is, when this start is the first since it; the window shows it a while.</summary>
+    public string? CrashNotice { get; init; }
+
     /// <summary>The level number to start (0 is the first), or null for the stored progress.</summary>
     public int? StartLevel => Replay?.LevelNumber ?? (Options.Level != null ? Options.Level.Value - 1 : null);
 
@@ -127,6 +130,7 @@ public sealed class GravelholdGame : IDisposable
         App.ResetAll();
         App.ProductName = ProductName;
         App.DataDirectoryVariable = DataDirectoryVariable;
+        CrashReports.Install();
         return LaunchCommandLine.Run(args, options => Launch(options, host));
     }
 
@@ -136,6 +140,12 @@ public sealed class GravelholdGame : IDisposable
         var output = Console.Out;
         var errors = Console.Error;
 #pragma warning restore RS0030
+        if (options.Version)
+        {
+            output.WriteLine(ProductName + " " + GameVersion.Text);
+            return 0;
+        }
+
         if (options.Prove != null)
         {
             return ProveCommand.Run(options.Prove, output, errors);
@@ -144,7 +154,13 @@ public sealed class GravelholdGame : IDisposable
         try
         {
             LaunchCommandLine.Prepare(options);
-            using var game = new GravelholdGame(options) { Output = output, Errors = errors };
+            var notice = CrashReports.TakeNotice(App.DataDirectory);
+            if (notice != null)
+            {
+                errors.WriteLine(notice);
+            }
+
+            using var game = new GravelholdGame(options) { Output = output, Errors = errors, CrashNotice = notice };
             return host(game);
         }
         catch (Exception e) when (e is CommandLineException or ReplayFormatException)
@@ -156,6 +172,11 @@ public sealed class GravelholdGame : IDisposable
         {
             errors.WriteLine("Gravelhold: " + e.Message);
             return BadContent;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            errors.WriteLine(CrashReports.StoppedLine(CrashReports.Write(e)));
+            return CrashReports.ExitCode;
         }
     }
 

@@ -14,6 +14,9 @@ public sealed record LaunchOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
+
     public bool Autoplay { get; init; }
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
