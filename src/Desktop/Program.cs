@@ -4,7 +4,13 @@ namespace Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => GravelholdGame.Launch(args, game => game.Options.Headless
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Launch(args);
+    }
+
+    private static int Launch(string[] args) => GravelholdGame.Launch(args, game => game.Options.Headless
         ? game.RunHeadless(new HostBackends(new SilentAudioBackend(), new NullHapticsDevice(), dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink() }))
         : new GameWindow(game).Run());
 }
