@@ -24,6 +24,17 @@ public abstract class GameTestBase : HostedTest
         }
     }
 
+    /// <summary>The shipped scene at 1280 × 720 on the shipped level of the given index, two steps in.</summary>
+    protected static Level LoadMainScene(int levelIndex)
+    {
+        Screen.SetSize(1280, 720);
+        MainScene.Load();
+        QuilloToolkit.EasyGame.Modules.Storage.SetValue(QuilloToolkit.EasyGame.StorageIds.CurrentLevelIndex, levelIndex);
+        World.Step(1f / 60f);
+        World.Step(1f / 60f);
+        return Level.Instance;
+    }
+
     private static void ResetGameStatics()
     {
         Gravelhold.TrucksReturn = false;

@@ -38,6 +38,9 @@ public static class MainSceneUi
         var selection = KeyControlUi.AddSiteSelection(root, focus);
         ForecastUi.Add(root, selection, hud);
 
+        // Over every window, so an end window's caption reads over its backdrop.
+        CaptionUi.Build(root);
+
         // Last, so that it is drawn over every window.
         focus.ring = FocusRing.Build(root);
         return root;

@@ -27,6 +27,7 @@ public static class SettingsScreen
         sound.Stepper("Music volume", "MusicVolume", StorageIds.MusicVolume, 0, VolumeSetting.Full, 10, VolumeSetting.Full);
         AudioRow(sound, "Sound effects", ObjectNames.SfxSwitch, AudioSwitch.Channel.Effects);
         sound.Stepper("Effects volume", "EffectsVolume", StorageIds.EffectsVolume, 0, VolumeSetting.Full, 10, VolumeSetting.Full);
+        sound.Row("Captions for sounds", "CaptionsSwitch").AddComponent<CaptionSwitch>();
         sound.Switch("Haptics (screen shake)", ObjectNames.HapticsSwitch, StorageIds.HapticsEnabled);
 
         var display = tabs.AddPage("Display");

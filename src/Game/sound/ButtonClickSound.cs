@@ -6,5 +6,9 @@ public sealed class ButtonClickSound : Component
 {
     protected override void Created() => GetComponent<UIButton>()?.OnClick.AddListener(Play);
 
-    private static void Play() => Modules.Audio?.PlaySfx(SynthClips.Click, 0.6f, 0.95f, 1.05f);
+    private void Play()
+    {
+        Modules.Audio?.PlaySfx(SynthClips.Click, 0.6f, 0.95f, 1.05f);
+        Captions.Say(Captions.Click, near: Owner);
+    }
 }

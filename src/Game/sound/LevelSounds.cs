@@ -17,6 +17,9 @@ public sealed class LevelSounds : Component, ITicking
     [NotStored]
     private bool[] complete = Array.Empty<bool>();
 
+    [NotStored]
+    private bool[] human = Array.Empty<bool>();
+
     // Each of the human's trucks' state last frame: a truck that was driving and now stands in a site has
     // entered it; one turned back at a rival's door is on its way again and has not.
     [NotStored]
@@ -35,9 +38,11 @@ public sealed class LevelSounds : Component, ITicking
         {
             watched = level;
             complete = new bool[sites.Length];
+            human = new bool[sites.Length];
             for (int i = 0; i < sites.Length; i++)
             {
                 complete[i] = sites[i].completion >= 1f;
+                human[i] = sites[i].ownerId == HumanId;
             }
 
             lastStates.Clear();
@@ -45,34 +50,49 @@ public sealed class LevelSounds : Component, ITicking
             return;
         }
 
-        bool completed = false;
+        Site? completed = null;
+        Site? claimed = null;
         for (int i = 0; i < sites.Length; i++)
         {
             bool done = sites[i].completion >= 1f;
-            completed |= done && !complete[i] && sites[i].ownerId == HumanId;
+            bool ours = sites[i].ownerId == HumanId;
+            if (done && !complete[i] && ours)
+            {
+                completed = sites[i];
+            }
+
+            if (ours && !human[i])
+            {
+                claimed = sites[i];
+            }
+
             complete[i] = done;
+            human[i] = ours;
         }
 
-        bool entered = HumanTruckEntered(level);
+        var entered = HumanTruckEntered(level);
         var audio = Modules.Audio;
         if (audio == null)
         {
             return;
         }
 
-        if (completed)
+        if (completed != null)
         {
             audio.PlaySfx(SynthClips.SiteComplete, volume, 1f, 1f);
+            Captions.Say(Captions.SiteFinished, completed.Transform.Position);
         }
-        else if (entered)
+        else if (entered != null)
         {
             audio.PlaySfx(SynthClips.TruckEnters, volume * 0.7f, 0.95f, 1.08f);
+            Captions.Say(claimed != null ? Captions.SiteClaimed : Captions.TruckArrives, (claimed ?? entered).Transform.Position);
         }
     }
 
-    private bool HumanTruckEntered(Level level)
+    /// <summary>The site one of the human's trucks entered this frame, if any.</summary>
+    private Site? HumanTruckEntered(Level level)
     {
-        bool entered = false;
+        Site? entered = null;
         foreach (var player in level.players)
         {
             if (player.playerId != HumanId)
@@ -85,7 +105,7 @@ public sealed class LevelSounds : Component, ITicking
                 var state = truck.state;
                 if (lastStates.TryGetValue(truck, out var last) && last == TruckState.Driving && state is TruckState.Idle or TruckState.Building)
                 {
-                    entered = true;
+                    entered = truck.currentSite;
                 }
 
                 lastStates[truck] = state;

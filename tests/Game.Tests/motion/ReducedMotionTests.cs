@@ -101,12 +101,8 @@ public class ReducedMotionTests : GameTestBase
     {
         var shakes = new CountingHaptics();
         App.Haptics = shakes;
-        Screen.SetSize(1280, 720);
-        MainScene.Load();
-        Modules.Storage.SetValue(StorageIds.CurrentLevelIndex, index);
+        LoadMainScene(index);
         Modules.Storage.SetValue(StorageIds.HapticsEnabled, true);
-        World.Step(Step);
-        World.Step(Step);
         return shakes;
     }
 

@@ -1,0 +1,55 @@
+using System.Numerics;
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>
+/// Every sound the game plays says what it is here, with where it came from when it has a place (a site on
+/// the board, a button). Captions show while their setting is on, which it is by default when no sound device
+/// is open; they show whether or not the sound itself is switched on.
+/// </summary>
+public static class Captions
+{
+    public const string Click = "[click]";
+    public const string TruckArrives = "[truck arrives]";
+    public const string SiteClaimed = "[site claimed]";
+    public const string SiteFinished = "[site finished]";
+    public const string Win = "[win fanfare]";
+    public const string Loss = "[loss tune]";
+
+    static Captions() => World.AddReset(Reset);
+
+    /// <summary>A caption to show: its text, and the world point or interface object it came from, if any.</summary>
+    public static event Action<string, Vector3?, SceneObject?>? Said;
+
+    /// <summary>The stored setting, or on when it was never set and no sound device is open.</summary>
+    public static bool Enabled
+    {
+        get
+        {
+            var storage = Modules.Storage;
+            bool noDevice = AudioDevice.Backend is SilentAudioBackend;
+            return storage == null ? noDevice : storage.GetValue(StorageIds.Captions, noDevice);
+        }
+    }
+
+    /// <summary>The caption for an effect clip by its name; the music has none.</summary>
+    public static string? For(string clip) => clip switch
+    {
+        SynthClips.Click => Click,
+        SynthClips.TruckEnters => TruckArrives,
+        SynthClips.SiteComplete => SiteFinished,
+        SynthClips.Win => Win,
+        SynthClips.Lose => Loss,
+        _ => null,
+    };
+
+    public static void Say(string? text, Vector3? world = null, SceneObject? near = null)
+    {
+        if (text != null)
+        {
+            Said?.Invoke(text, world, near);
+        }
+    }
+
+    private static void Reset() => Said = null;
+}
