@@ -90,6 +90,7 @@ public sealed class GameWindow
                 Log.Info("No sound device could be opened; playing silently.");
             }
 
+            ProofJob.Runner = ProofProcess.Start;
             game.Start(new HostBackends(audio ?? (IAudioBackend)new SilentAudioBackend(), haptics, dir => new JsonLinesAnalytics(dir), Array.Empty<ILogSink>()));
             Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -98,8 +99,19 @@ public sealed class GameWindow
             int frame = 0;
             long drawCallSum = 0;
             long vertexSum = 0;
-            while (!Raylib.WindowShouldClose() && !AppExit.Requested)
+            bool closeAsked = false;
+            while (!AppExit.Requested)
             {
+                // The library cannot take a close request back, so once the editor asks, its answer ends the run.
+                if (Raylib.WindowShouldClose() && !closeAsked)
+                {
+                    closeAsked = LevelEditor.AskBeforeClose();
+                    if (!closeAsked)
+                    {
+                        break;
+                    }
+                }
+
                 frame++;
                 Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Read(frame);

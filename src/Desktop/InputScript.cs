@@ -32,6 +32,9 @@ public sealed class InputScript
         ["]"] = NavigationAction.Faster,
         ["n"] = NavigationAction.NextLevel,
         ["r"] = NavigationAction.Retry,
+        ["ctrl-z"] = NavigationAction.Undo,
+        ["ctrl-y"] = NavigationAction.Redo,
+        ["f5"] = NavigationAction.Playtest,
     };
 
     private InputScript(List<Step> steps)

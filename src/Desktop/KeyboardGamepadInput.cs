@@ -88,8 +88,16 @@ public sealed class KeyboardGamepadInput
                 F11Pressed = true;
                 return;
             case KeyboardKey.Tab:
-                bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-                NavigationInput.Press(shift ? NavigationAction.Previous : NavigationAction.Next);
+                NavigationInput.Press(Shift ? NavigationAction.Previous : NavigationAction.Next);
+                return;
+            case KeyboardKey.Z when Control:
+                NavigationInput.Press(Shift ? NavigationAction.Redo : NavigationAction.Undo);
+                return;
+            case KeyboardKey.Y when Control:
+                NavigationInput.Press(NavigationAction.Redo);
+                return;
+            case KeyboardKey.F5:
+                NavigationInput.Press(NavigationAction.Playtest);
                 return;
         }
 
@@ -101,6 +109,10 @@ public sealed class KeyboardGamepadInput
             }
         }
     }
+
+    private static bool Shift => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+
+    private static bool Control => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
 
     private void ReadGamepad(float realDelta)
     {

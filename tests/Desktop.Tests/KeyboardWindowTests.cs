@@ -1,15 +1,10 @@
-using System.Diagnostics;
-using System.Text;
 using Xunit;
 
 /// <summary>The real window played with the keyboard alone: key presses from a real X client on a virtual screen.</summary>
 public sealed class KeyboardWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "gh-keys-" + Guid.NewGuid().ToString("N"));
-    private readonly StringBuilder output = new();
-    private Process? screen;
-    private Process? game;
-    private string display = string.Empty;
+    private XWindowSession? x;
 
     public KeyboardWindowTests()
     {
@@ -18,8 +13,7 @@ public sealed class KeyboardWindowTests : IDisposable
 
     public void Dispose()
     {
-        Stop(game);
-        Stop(screen);
+        x?.Dispose();
         Directory.Delete(dir, true);
     }
 
@@ -126,82 +120,28 @@ public sealed class KeyboardWindowTests : IDisposable
         Xdotool("keyup", key);
     }
 
-    private void StartScreen()
-    {
-        // A display number of our own, so that parallel runs do not meet.
-        for (int n = 50 + (Environment.ProcessId % 200); ; n++)
-        {
-            if (!File.Exists("/tmp/.X" + n + "-lock"))
-            {
-                display = ":" + n;
-                break;
-            }
-        }
-
-        screen = Process.Start(new ProcessStartInfo("Xvfb", display + " -screen 0 1280x720x24 -nolisten tcp")
-        {
-            UseShellExecute = false,
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        Until(() => File.Exists("/tmp/.X11-unix/X" + display[1..]), 200, "the virtual screen did not start");
-    }
+    private void StartScreen() => x = new XWindowSession(50);
 
     private void StartGame(int? maxFps = null, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        info.ArgumentList.Add(GameProcess.ProgramPath);
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(Path.Combine(dir, "data"));
-        info.ArgumentList.Add("--seed");
-        info.ArgumentList.Add("3");
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
+        var environment = new Dictionary<string, string>();
         if (maxFps != null)
         {
-            info.Environment["GRAVELHOLD_MAX_FPS"] = maxFps.Value.ToString();
+            environment["GRAVELHOLD_MAX_FPS"] = maxFps.Value.ToString();
         }
 
-        info.Environment["DISPLAY"] = display;
-        game = Process.Start(info)!;
-        game.OutputDataReceived += (_, e) => Append(e.Data);
-        game.ErrorDataReceived += (_, e) => Append(e.Data);
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        x!.StartGame(new[] { "--data-dir", Path.Combine(dir, "data"), "--seed", "3" }.Concat(args), environment);
     }
 
-    private void Append(string? line)
-    {
-        if (line != null)
-        {
-            lock (output)
-            {
-                output.Append(line).Append('\n');
-            }
-        }
-    }
+    private void Append(string? line) => x!.Append(line);
 
-    private string Text()
-    {
-        lock (output)
-        {
-            return output.ToString();
-        }
-    }
+    private string Text() => x!.Text();
 
     private bool LevelEnded() => Seen("Keys go to WinWindow") || Seen("Keys go to LoseWindow");
 
-    private bool Seen(string text) => Text().Contains(text, StringComparison.Ordinal);
+    private bool Seen(string text) => x!.Seen(text);
 
-    private void WaitFor(string text, int tenths) => Until(() => Seen(text), tenths, "never saw \"" + text + "\"");
+    private void WaitFor(string text, int tenths) => x!.WaitFor(text, tenths);
 
     /// <summary>
     /// Presses the keys until the text shows. A loaded machine can stall a frame longer than a press is held,
@@ -224,7 +164,7 @@ public sealed class KeyboardWindowTests : IDisposable
 
             for (int i = 0; i < 30; i++)
             {
-                if (SeenAfter(text, after))
+                if (x!.SeenAfter(text, after))
                 {
                     return;
                 }
@@ -236,65 +176,13 @@ public sealed class KeyboardWindowTests : IDisposable
         Assert.Fail("never saw \"" + text + "\" after pressing " + string.Join('+', keys) + "\n" + Text());
     }
 
-    private bool SeenAfter(string text, string? after)
-    {
-        var all = Text();
-        int from = after == null ? 0 : all.IndexOf(after, StringComparison.Ordinal);
-        return from >= 0 && all.IndexOf(text, from + (after?.Length ?? 0), StringComparison.Ordinal) >= 0;
-    }
+    private void Until(Func<bool> condition, int tenths, string why) => x!.Until(condition, tenths, why);
 
-    private void Until(Func<bool> condition, int tenths, string why)
-    {
-        for (int i = 0; i < tenths; i++)
-        {
-            if (condition())
-            {
-                return;
-            }
+    private void Press(string key) => x!.Press(key);
 
-            Assert.False(game is { HasExited: true }, "the game exited\n" + Text());
-            Thread.Sleep(100);
-        }
+    private void Xdotool(params string[] args) => x!.Xdotool(args);
 
-        Assert.Fail(why + "\n" + Text());
-    }
-
-    /// <summary>A key held for a moment, as a hand presses it, so that a frame sees it down.</summary>
-    private void Press(string key)
-    {
-        Xdotool("keydown", key);
-        Thread.Sleep(80);
-        Xdotool("keyup", key);
-        Thread.Sleep(60);
-    }
-
-    private void Xdotool(params string[] args) => XdotoolOutput(args);
-
-    private string XdotoolOutput(params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = display;
-        using var process = Process.Start(info)!;
-        var text = process.StandardOutput.ReadToEndAsync();
-        Assert.True(process.WaitForExit(20000), "xdotool " + string.Join(' ', args) + " hung");
-        return text.Result;
-    }
-
-    private static void Stop(Process? process)
-    {
-        if (process != null && !process.HasExited)
-        {
-            process.Kill(true);
-            process.WaitForExit(5000);
-        }
-
-        process?.Dispose();
-    }
+    private string XdotoolOutput(params string[] args) => x!.XdotoolOutput(args);
 }
 
 /// <summary>Needs Xvfb and xdotool; skipped with the reason when either is missing.</summary>

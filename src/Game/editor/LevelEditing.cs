@@ -15,8 +15,10 @@ public sealed class LevelEditing
     {
         Draft = draft;
         FileName = fileName;
-        this.savedText = savedText ?? string.Empty;
         Recheck();
+
+        // A level made new counts as saved until it is changed: closing it untouched loses nothing.
+        this.savedText = savedText ?? Text;
     }
 
     public LevelDraft Draft { get; private set; }

@@ -30,6 +30,8 @@ public static class MainSceneUi
         title.endWindows = new[] { win.Parent!, lose.Parent! };
         TitleUi.LevelsButton(win, 0, 190, title);
         TitleUi.LevelsButton(lose, -99, 180, title);
+        YourLevels.Build(root);
+        EditorUi.Build(root);
         SettingsScreen.Build(root);
         var help = BuildHelp(root);
 

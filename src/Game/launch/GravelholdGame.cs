@@ -73,10 +73,31 @@ public sealed class GravelholdGame : IDisposable
 
         if (options.LevelFile != null)
         {
-            // A faulty file stops here with every fault named; the shipped levels still play behind it.
-            OwnStart = OwnLevel.FromFile(options.LevelFile);
+            // A file that cannot be read at all stops here; one with faults opens in the editor in a window.
+            string text = LevelFile.ReadText(options.LevelFile);
+            var report = LevelFile.Inspect(text, Path.GetFileName(options.LevelFile));
+            if (report.Playable)
+            {
+                OwnStart = OwnLevel.FromText(text, Path.GetFileName(options.LevelFile));
+            }
+            else if (options.Headless)
+            {
+                throw new LevelFormatException(report.Faults);
+            }
+            else
+            {
+                EditStart = LevelEditing.Open(text, Path.GetFileName(options.LevelFile));
+            }
+        }
+
+        if (options.Edit != null)
+        {
+            EditStart = options.Edit.Length == 0 ? null : LevelEditing.Open(LevelFile.ReadText(options.Edit), Path.GetFileName(options.Edit));
         }
     }
+
+    /// <summary>The level the editor opens on at start (<c>--edit FILE</c>, or a <c>--level-file</c> with faults), or null.</summary>
+    public LevelEditing? EditStart { get; }
 
     /// <summary>The player's own level this run plays at once (<c>--level-file</c>), or null.</summary>
     public OwnLevel? OwnStart { get; }
@@ -220,6 +241,8 @@ public sealed class GravelholdGame : IDisposable
 
         TitleScreen.ShowOnStart = Options.ShowsTitle;
         Gravelhold.StartWith = OwnStart;
+        LevelEditor.OpenOnStart = EditStart;
+        LevelEditor.OpenNewOnStart = Options.Edit?.Length == 0;
         MainScene.Load(templates);
         if (StartLevel != null)
         {

@@ -32,6 +32,7 @@ public static class LaunchCommandLine
         Text("--prove", "FILE", "play the level FILE headless on several seeds: exit 0 when the scripted player wins and an idle one loses, 1 when not, 2 for a faulty file", (o, v) => o with { Prove = v }),
         Flag("--version", "print the version and exit", o => o with { Version = true }),
         Text("--level-file", "FILE", "play the level file FILE (one with faults opens in the level editor)", (o, v) => o with { LevelFile = v }),
+        Optional("--edit", "FILE", "open the level editor, on FILE or on a new level", (o, v) => o with { Edit = v }),
     };
 
     private static readonly RootCommand Root = BuildRoot();
@@ -270,6 +271,19 @@ public static class LaunchCommandLine
         }
 
         return new Entry(option, (r, o) => set(o, r.GetValue(option)!));
+    }
+
+    /// <summary>An option whose value may be left out: then it reads as the empty text.</summary>
+    private static Entry Optional(string name, string value, string description, Func<LaunchOptions, string, LaunchOptions> set)
+    {
+        var option = new Option<string?>(name)
+        {
+            Description = description + " (the value may be left out)",
+            HelpName = value,
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = r => r.Tokens.Count == 0 ? string.Empty : r.Tokens[0].Value,
+        };
+        return new Entry(option, (r, o) => set(o, r.GetValue(option) ?? string.Empty));
     }
 
     private static Entry Whole(string name, string value, string description, int minimum, Func<LaunchOptions, int, LaunchOptions> set)

@@ -61,6 +61,14 @@ public sealed class TitleScreen : Component, ITicking
         Hold(true);
     }
 
+    /// <summary>The level editor covers the title and the level select; play stays held behind it.</summary>
+    public void HideForEditor()
+    {
+        title.SetActive(false);
+        levelSelect.SetActive(false);
+        hud?.SetActive(false);
+    }
+
     /// <summary>Plays the level reached, or returns to it when it is the one on the board.</summary>
     public void Continue()
     {
@@ -135,7 +143,8 @@ public sealed class TitleScreen : Component, ITicking
         }
     }
 
-    private void Close()
+    /// <summary>Puts the title and the level select away; play goes on.</summary>
+    public void Close()
     {
         title.SetActive(false);
         levelSelect.SetActive(false);

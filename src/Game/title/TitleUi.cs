@@ -34,7 +34,8 @@ public static class TitleUi
         screen.continueLabel = play.GetComponent<TextLabel>()!;
         Button(window, "LevelSelectButton", "Level select", 1, UiKit.SecondaryColor, screen.ShowLevelSelect);
         Button(window, "TitleSettingsButton", "Settings", 2, UiKit.SecondaryColor, () => Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings));
-        Button(window, "QuitButton", "Quit", 3, UiKit.SecondaryColor, AppExit.Request);
+        Button(window, "QuitButton", "Quit", 4, UiKit.SecondaryColor, AppExit.Request);
+        Button(window, "LevelEditorButton", "Level editor", 3, UiKit.SecondaryColor, () => World.FindFirst<LevelEditor>(includeInactive: true)?.OpenNew());
         var scope = window.AddComponent<FocusScope>();
         scope.mainButton = play.GetComponent<UIButton>();
         scope.layer = 1;
@@ -88,6 +89,9 @@ public static class TitleUi
         var back = UiKit.Button(panel, "LevelSelectBackButton", "Back", new Vector2(0.5f, 0f), new Vector2(-250, 46), new Vector2(180, 56), UiKit.PrimaryColor);
         back.GetComponent<UIButton>()!.OnClick.AddListener(screen.ShowTitle);
         BuildGeneratedRow(panel, screen);
+        var own = UiKit.Button(panel, "YourLevelsButton", "Your levels", new Vector2(0.5f, 1f), new Vector2(280, -30), new Vector2(170, 44), UiKit.SecondaryColor);
+        own.GetComponent<TextLabel>()!.FontSize = 19f;
+        own.GetComponent<UIButton>()!.OnClick.AddListener(() => World.FindFirst<YourLevels>(includeInactive: true)?.Show());
         var scope = panel.AddComponent<FocusScope>();
         scope.layer = 1;
         screen.levelScope = scope;

@@ -16,4 +16,7 @@ public enum NavigationAction
     Faster,
     NextLevel,
     Retry,
+    Undo,
+    Redo,
+    Playtest,
 }

@@ -20,4 +20,5 @@ public enum StorageIds
     ReducedMotion = 15,
     KeyBinding = 16,
     PracticeMode = 17,
+    LevelProven = 18,
 }

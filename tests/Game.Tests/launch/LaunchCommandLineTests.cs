@@ -30,17 +30,21 @@ public class LaunchCommandLineTests
     }
 
     [Fact]
-    public void ReadsTheLevelFileOptions()
+    public void ReadsTheLevelFileOptionsAndAnEditWithoutAFile()
     {
         Assert.Equal("a.txt", LaunchCommandLine.Parse(new[] { "--prove", "a.txt" }).Prove);
         var play = LaunchCommandLine.Parse(new[] { "--level-file", "b.txt", "--autoplay" });
         Assert.Equal(("b.txt", false), (play.LevelFile, play.ShowsTitle));
+        Assert.Equal("c.txt", LaunchCommandLine.Parse(new[] { "--edit", "c.txt" }).Edit);
+        var blank = LaunchCommandLine.Parse(new[] { "--edit", "--data-dir", "/tmp/z" });
+        Assert.Equal(("", "/tmp/z", false), (blank.Edit, blank.DataDirectory, blank.ShowsTitle));
     }
 
     [Theory]
     [InlineData("--prove a.txt --level 2", "--prove FILE plays the level headless on its own")]
     [InlineData("--prove", "--prove needs a value.")]
     [InlineData("--level-file a.txt --generate 3", "--level-file plays one level")]
+    [InlineData("--edit --headless --frames 3", "--edit opens the level editor in the window")]
     [InlineData("--bogus", "Unknown option \"--bogus\". Run with --help")]
     [InlineData("--levl 3", "Unknown option \"--levl\". Did you mean --level?")]
     [InlineData("--level", "--level needs a whole number.")]
@@ -68,7 +72,7 @@ public class LaunchCommandLineTests
     {
         var help = LaunchCommandLine.Help;
         foreach (var option in new[] { "--data-dir <DIR>", "--level <N>", "--seed <S>", "--headless", "--autoplay", "--frames <F>", "--screenshot <FILE>",
-            "--input-script <FILE>", "--replay <FILE>", "--generate <SEED>", "--scene <showcase>", "--prove <FILE>", "--level-file <FILE>", "--help" })
+            "--input-script <FILE>", "--replay <FILE>", "--generate <SEED>", "--scene <showcase>", "--prove <FILE>", "--level-file <FILE>", "--edit <FILE>", "--help" })
         {
             Assert.Contains(option, help);
         }

@@ -1,0 +1,789 @@
+using System.Globalization;
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>What a click on the editor's board does.</summary>
+public enum EditorTool
+{
+    Road,
+    Ground,
+    Site,
+    Base,
+    Move,
+    Delete,
+}
+
+/// <summary>
+/// The level editor's screen: the board drawn top-down cell by cell, the tools, the live fault list with the
+/// faulty cells marked, undo and redo, saving, proving in the background and playtesting. The rules live in
+/// <see cref="LevelEditing"/>; this reads them and draws. Play waits, paused, behind it.
+/// </summary>
+[RunOrder(-40)]
+public sealed class LevelEditor : Component, ITicking
+{
+    /// <summary>The largest side the board is painted on screen; a larger level opens with its text only.</summary>
+    public const int PaintableSide = 48;
+
+    private const int ListedFaults = 7;
+
+    /// <summary>A level to open the editor on at the first frame with a level on (a host sets it; null keeps it closed).</summary>
+    public static LevelEditing? OpenOnStart;
+
+    /// <summary>Open the editor on a new level at the first frame with a level on (<c>--edit</c> without a file).</summary>
+    public static bool OpenNewOnStart;
+
+    public SceneObject window = null!;
+    public SceneObject board = null!;
+    public SceneObject textPanel = null!;
+    public TextLabel textLabel = null!;
+    public SceneObject prompt = null!;
+    public TextLabel faultsLabel = null!;
+    public TextLabel messageLabel = null!;
+    public TextLabel proofLabel = null!;
+    public UIRect proofBar = null!;
+    public TextLabel siteLabel = null!;
+    public TextLabel baseLabel = null!;
+    public TextLabel boardLabel = null!;
+    public TextLabel ownerLabel = null!;
+    public TextLabel styleLabel = null!;
+    public TextLabel nameLabel = null!;
+    public UIButton[] toolButtons = Array.Empty<UIButton>();
+    public FocusScope scope = null!;
+
+    [NotStored]
+    private LevelEditing? editing;
+
+    [NotStored]
+    private UIImage[] cellImages = Array.Empty<UIImage>();
+
+    [NotStored]
+    private TextLabel[] cellLabels = Array.Empty<TextLabel>();
+
+    [NotStored]
+    private int shownWidth;
+
+    [NotStored]
+    private int shownDepth;
+
+    [NotStored]
+    private string shownText = "\0";
+
+    [NotStored]
+    private (int X, int Z)? picked;
+
+    [NotStored]
+    private ProofJob? proof;
+
+    [NotStored]
+    private bool playtesting;
+
+    [NotStored]
+    private Action? afterPrompt;
+
+    [NotStored]
+    private string proofHash = string.Empty;
+
+    [NotStored]
+    private int loggedFaults = -1;
+
+    // Proofs already made this run, by the level text's hash: the text is all a proof depends on.
+    private static readonly Dictionary<string, (bool Proven, string Summary)> Proofs = new();
+
+    static LevelEditor() => World.AddReset(static () =>
+    {
+        OpenOnStart = null;
+        OpenNewOnStart = false;
+        Proofs.Clear();
+    });
+
+    public EditorTool Tool { get; private set; } = EditorTool.Road;
+
+    public int SiteTrucks { get; private set; } = 2;
+
+    public int SitePoints { get; private set; } = 6;
+
+    public int BasePlayer { get; private set; }
+
+    public bool BaseHuman { get; private set; } = true;
+
+    public int BaseTrucks { get; private set; } = 4;
+
+    public int BaseStyle { get; private set; }
+
+    public LevelEditing? Editing => editing;
+
+    public bool IsOpen => window.ActiveSelf;
+
+    public bool Playtesting => playtesting;
+
+    public bool Proving => proof != null;
+
+    /// <summary>
+    /// The window is being closed: with unsaved changes the editor asks first and true is returned; saving or
+    /// discarding then ends the program. False when nothing would be lost.
+    /// </summary>
+    public static bool AskBeforeClose()
+    {
+        var editor = World.FindFirst<LevelEditor>(includeInactive: true);
+        if (editor?.editing is not { Unsaved: true })
+        {
+            return false;
+        }
+
+        if (editor.playtesting)
+        {
+            editor.ReturnFromPlaytest();
+        }
+
+        editor.AskThen(AppExit.Request);
+        return true;
+    }
+
+    // Keys and clicks are answered in frames without a step as well (paused).
+    protected override void Enabled() => InterfaceFrame.Register(this);
+
+    protected override void Disabled() => InterfaceFrame.Unregister(this);
+
+    public void Tick()
+    {
+        if (OpenOnStart != null && Level.Instance.IsAlive())
+        {
+            var start = OpenOnStart;
+            OpenOnStart = null;
+            Open(start);
+        }
+
+        if (OpenNewOnStart && Level.Instance.IsAlive())
+        {
+            OpenNewOnStart = false;
+            OpenNew();
+        }
+
+        if (playtesting)
+        {
+            if (BackInput.Take())
+            {
+                ReturnFromPlaytest();
+            }
+
+            return;
+        }
+
+        if (!IsOpen || editing == null)
+        {
+            return;
+        }
+
+        if (BackInput.Take())
+        {
+            if (prompt.ActiveSelf)
+            {
+                prompt.SetActive(false);
+            }
+            else
+            {
+                Close();
+            }
+        }
+
+        if (!prompt.ActiveSelf)
+        {
+            if (NavigationInput.WasPressed(NavigationAction.Undo))
+            {
+                Undo();
+            }
+
+            if (NavigationInput.WasPressed(NavigationAction.Redo))
+            {
+                Redo();
+            }
+
+            if (NavigationInput.WasPressed(NavigationAction.Playtest))
+            {
+                Playtest();
+            }
+        }
+
+        PollProof();
+        Show();
+    }
+
+    /// <summary>Opens the editor on a level; play waits behind it.</summary>
+    public void Open(LevelEditing level)
+    {
+        editing = level;
+        picked = null;
+        loggedFaults = -1;
+        shownText = "\0";
+        window.SetActive(true);
+        prompt.SetActive(false);
+        textPanel.SetActive(false);
+        World.FindFirst<TitleScreen>()?.HideForEditor();
+        Hold(true);
+        Show();
+    }
+
+    /// <summary>A new level, named after the first free "My level N" of the player's levels.</summary>
+    public void OpenNew()
+    {
+        var draft = LevelDraft.Blank(11, 7);
+        int n = 1;
+        while (File.Exists(Path.Combine(CustomLevels.Directory, CustomLevels.FileNameFor("My level " + n))))
+        {
+            n++;
+        }
+
+        draft.Name = "My level " + n.ToString(CultureInfo.InvariantCulture);
+        Open(new LevelEditing(draft, CustomLevels.FileNameFor(draft.Name)));
+    }
+
+    /// <summary>Opens a level file as written, faults and all; one that cannot be read at all says why and opens nothing.</summary>
+    public bool OpenFile(string path)
+    {
+        try
+        {
+            Open(LevelEditing.Open(LevelFile.ReadText(path), Path.GetFileName(path)));
+            return true;
+        }
+        catch (LevelFormatException e)
+        {
+            Log.Warning(e.Message);
+            return false;
+        }
+    }
+
+    public void SetTool(EditorTool tool)
+    {
+        Tool = tool;
+        picked = null;
+        shownText = "\0";
+    }
+
+    /// <summary>What the tool does to one cell of the board.</summary>
+    public void CellClicked(int x, int z)
+    {
+        if (editing == null || !editing.Draft.Inside(x, z))
+        {
+            return;
+        }
+
+        editing.Message = string.Empty;
+        switch (Tool)
+        {
+            case EditorTool.Road:
+                editing.Edit(d => d.Paint(x, z, LevelFile.Road));
+                break;
+            case EditorTool.Ground:
+                editing.Edit(d => d.Paint(x, z, LevelFile.Ground));
+                break;
+            case EditorTool.Site:
+                editing.Edit(d => d.PlaceSite(x, z, SiteTrucks, SitePoints));
+                break;
+            case EditorTool.Base:
+                editing.Edit(d =>
+                {
+                    d.PlaceBase(x, z, BasePlayer, BaseHuman, BaseTrucks);
+                    d.Retune(x, z, l => l.With("style", BaseHuman || BaseStyle == 0 ? null : RivalStyles.Words[BaseStyle]));
+                });
+                break;
+            case EditorTool.Delete:
+                editing.Edit(d => d.Delete(x, z));
+                break;
+            case EditorTool.Move:
+                if (picked == null)
+                {
+                    if (editing.Draft.Find(editing.Draft.At(x, z)) != null)
+                    {
+                        picked = (x, z);
+                        editing.Message = "Click where it goes";
+                    }
+                }
+                else
+                {
+                    var from = picked.Value;
+                    picked = null;
+                    editing.Edit(d => d.Move(from.X, from.Z, x, z));
+                }
+
+                break;
+        }
+
+        PickUp(x, z);
+        Show();
+    }
+
+    public void StepSite(int trucks, int points)
+    {
+        SiteTrucks = Math.Clamp(SiteTrucks + trucks, 1, 999);
+        SitePoints = Math.Clamp(SitePoints + points, 1, 100000);
+        Retouch();
+    }
+
+    public void StepBase(int player, int trucks)
+    {
+        BasePlayer = Math.Clamp(BasePlayer + player, 0, Palette.MaxPlayers - 1);
+        BaseHuman = BasePlayer == 0;
+        BaseTrucks = Math.Clamp(BaseTrucks + trucks, 0, 999);
+        Retouch();
+    }
+
+    public void StepStyle()
+    {
+        BaseStyle = (BaseStyle + 1) % RivalStyles.Words.Length;
+        Retouch();
+    }
+
+    public void StepBoard(int width, int depth, int fov)
+    {
+        if (editing == null)
+        {
+            return;
+        }
+
+        if (width != 0 || depth != 0)
+        {
+            editing.Edit(d => d.Resize(d.Width + width, d.Depth + depth));
+        }
+
+        if (fov != 0)
+        {
+            float now = float.TryParse(editing.Draft.Fov, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : 0f;
+            float next = now == 0f && fov > 0 ? 30f : Math.Clamp(now + fov, 0f, 120f);
+            editing.Edit(d => d.Fov = next < 30f ? "0" : next.ToString(CultureInfo.InvariantCulture));
+        }
+
+        Show();
+    }
+
+    public void Undo()
+    {
+        editing?.Undo();
+        Show();
+    }
+
+    public void Redo()
+    {
+        editing?.Redo();
+        Show();
+    }
+
+    public void Save()
+    {
+        if (editing != null)
+        {
+            editing.Save();
+            Log.Info("Level editor: " + editing.Message);
+        }
+
+        Show();
+    }
+
+    public void ToggleText()
+    {
+        textPanel.SetActive(!textPanel.ActiveSelf);
+        shownText = "\0";
+        Show();
+    }
+
+    /// <summary>Proves the level in the background; the editor goes on meanwhile. A proof of this very text is not made twice.</summary>
+    public void Prove()
+    {
+        if (editing == null || proof != null)
+        {
+            return;
+        }
+
+        if (!editing.Playable)
+        {
+            editing.Message = "Mend the faults first: a level with faults cannot be proven";
+        }
+        else if (Proofs.TryGetValue(Replay.HashOf(editing.Text), out var known))
+        {
+            editing.Message = known.Proven ? "Proven (this text was proven before)" : "Not proven (this text was tried before)";
+        }
+        else if (ProofJob.Runner == null)
+        {
+            editing.Message = "Proving needs the game's own process; run --prove FILE on the saved level";
+        }
+        else
+        {
+            proof = ProofJob.Runner(editing.Text, editing.FileName);
+            proofHash = Replay.HashOf(editing.Text);
+            editing.Message = "Proving…";
+            Log.Info("Level editor: proving " + editing.FileName);
+        }
+
+        Show();
+    }
+
+    public void CancelProof()
+    {
+        if (proof == null)
+        {
+            return;
+        }
+
+        proof.Cancel();
+        proof = null;
+        if (editing != null)
+        {
+            editing.Message = "Proof cancelled";
+        }
+
+        Show();
+    }
+
+    /// <summary>Plays the level as it stands, unsaved; Esc (or the end window's Next) comes back to the editor as it was.</summary>
+    public void Playtest()
+    {
+        if (editing == null)
+        {
+            return;
+        }
+
+        if (!editing.Playable)
+        {
+            editing.Message = "Mend the faults first: a level with faults cannot be played";
+            Show();
+            return;
+        }
+
+        var game = World.FindFirst<Gravelhold>();
+        if (game == null)
+        {
+            return;
+        }
+
+        var own = OwnLevel.FromText(editing.Text, editing.FileName);
+        playtesting = true;
+        window.SetActive(false);
+        game.customNext = ReturnFromPlaytest;
+        Hold(false);
+        game.PlayCustom(own.Template, own.Source, keepsProgress: false);
+    }
+
+    public void ReturnFromPlaytest()
+    {
+        if (!playtesting)
+        {
+            return;
+        }
+
+        playtesting = false;
+        var game = World.FindFirst<Gravelhold>();
+        if (game != null)
+        {
+            game.customNext = null;
+        }
+
+        foreach (var name in new[] { "WinWindow", "LoseWindow" })
+        {
+            World.FindObject(name)?.SetActive(false);
+        }
+
+        window.SetActive(true);
+        Hold(true);
+        shownText = "\0";
+        Show();
+    }
+
+    /// <summary>Closes the editor, asking first when there are unsaved changes.</summary>
+    public void Close() => AskThen(Leave);
+
+    /// <summary>Runs <paramref name="then"/> at once, or after the maker saved or discarded the changes.</summary>
+    public void AskThen(Action then)
+    {
+        if (editing != null && editing.Unsaved)
+        {
+            afterPrompt = then;
+            prompt.SetActive(true);
+            return;
+        }
+
+        then();
+    }
+
+    public void PromptSave()
+    {
+        if (editing != null && !editing.Save())
+        {
+            // Nothing is thrown away when the save failed: the prompt stays and says why.
+            Show();
+            return;
+        }
+
+        FinishPrompt();
+    }
+
+    public void PromptDiscard() => FinishPrompt();
+
+    public void PromptCancel()
+    {
+        afterPrompt = null;
+        prompt.SetActive(false);
+    }
+
+    private void FinishPrompt()
+    {
+        prompt.SetActive(false);
+        var then = afterPrompt;
+        afterPrompt = null;
+        then?.Invoke();
+    }
+
+    private void Leave()
+    {
+        CancelProof();
+        editing = null;
+        window.SetActive(false);
+        var title = World.FindFirst<TitleScreen>();
+        if (title != null)
+        {
+            title.ShowTitle();
+        }
+        else
+        {
+            Hold(false);
+        }
+    }
+
+    private void PollProof()
+    {
+        if (proof == null || !proof.Finished)
+        {
+            return;
+        }
+
+        var done = proof;
+        proof = null;
+        if (done.Cancelled)
+        {
+            return;
+        }
+
+        Proofs[proofHash] = (done.Proven, done.Summary);
+        Log.Info("Level editor: proof finished: " + (done.Proven ? "proven" : "not proven") + "\n" + done.Summary);
+        if (done.Proven)
+        {
+            Modules.Storage.SetValue(StorageIds.LevelProven, proofHash, true);
+        }
+
+        if (editing != null)
+        {
+            editing.Message = done.Proven ? "Proven" : "Not proven";
+        }
+
+        shownText = "\0";
+    }
+
+    // Picking a site or base shows its settings in the tools, so the next one placed matches it.
+    private void PickUp(int x, int z)
+    {
+        var line = editing?.Draft.Find(editing.Draft.At(x, z));
+        if (line == null || Tool is EditorTool.Delete)
+        {
+            return;
+        }
+
+        if (line.IsBase)
+        {
+            BasePlayer = Math.Clamp(line.Number("player", BasePlayer), 0, Palette.MaxPlayers - 1);
+            BaseHuman = line.Words.Contains("human");
+            BaseTrucks = line.Number("trucks", BaseTrucks);
+            BaseStyle = Math.Max(0, Array.IndexOf(RivalStyles.Words, line.Value("style") ?? RivalStyles.Words[0]));
+        }
+        else
+        {
+            SiteTrucks = line.Number("minTrucks", SiteTrucks);
+            SitePoints = line.Number("buildPoints", SitePoints);
+        }
+    }
+
+    // The tools changed: they show it at once.
+    private void Retouch()
+    {
+        shownText = "\0";
+        Show();
+    }
+
+    private void Show()
+    {
+        if (editing == null)
+        {
+            return;
+        }
+
+        var inv = CultureInfo.InvariantCulture;
+        for (int i = 0; i < toolButtons.Length; i++)
+        {
+            toolButtons[i].GetComponent<UIImage>()!.Color = i == (int)Tool ? UiKit.PrimaryColor : UiKit.SecondaryColor;
+        }
+
+        siteLabel.Text = "Site: needs " + SiteTrucks.ToString(inv) + ", gives " + SiteTrucks.ToString(inv) + ", build " + SitePoints.ToString(inv);
+        baseLabel.Text = "Base: player " + BasePlayer.ToString(inv) + ", trucks " + BaseTrucks.ToString(inv);
+        ownerLabel.Text = BaseHuman ? "Human" : "Computer";
+        styleLabel.Text = BaseHuman ? "Style: –" : "Style: " + RivalStyles.Words[BaseStyle];
+        var draft = editing.Draft;
+        nameLabel.Text = draft.Name + "  (" + editing.FileName + (editing.Unsaved ? ", unsaved" : string.Empty) + ")";
+        boardLabel.Text = "Board " + draft.Width.ToString(inv) + " × " + draft.Depth.ToString(inv) + ", view " + (draft.Fov == "0" ? "usual" : draft.Fov + "°");
+        ShowFaults();
+        ShowProof();
+        if (shownText == editing.Text + Tool + picked)
+        {
+            return;
+        }
+
+        shownText = editing.Text + Tool + picked;
+        textLabel.Text = editing.Text;
+        ShowBoard();
+    }
+
+    private void ShowFaults()
+    {
+        var faults = editing!.Report.Faults;
+        if (faults.Count != loggedFaults)
+        {
+            // Said in the log too, for scripts and the window tests that watch the editor from outside.
+            loggedFaults = faults.Count;
+            Log.Info("Level editor: " + faults.Count + " fault" + (faults.Count == 1 ? string.Empty : "s") + string.Concat(faults.Select(f => "\n  " + f)));
+        }
+
+        if (faults.Count == 0)
+        {
+            faultsLabel.Text = "No faults: the level can be played and proven.";
+            faultsLabel.Color = UiKit.OnColor;
+        }
+        else
+        {
+            var lines = faults.Take(ListedFaults).Select(f => f.ToString());
+            string more = faults.Count > ListedFaults ? "\n… and " + (faults.Count - ListedFaults) + " more" : string.Empty;
+            faultsLabel.Text = faults.Count + " fault" + (faults.Count == 1 ? string.Empty : "s") + ":\n" + string.Join("\n", lines) + more;
+            faultsLabel.Color = new Color(1f, 0.72f, 0.45f, 1f);
+        }
+
+        messageLabel.Text = editing.Message;
+    }
+
+    private void ShowProof()
+    {
+        var rect = proofBar;
+        float share = proof == null ? 0f : proof.Total == 0 ? 0f : (float)proof.Done / proof.Total;
+        rect.SizeDelta = new System.Numerics.Vector2(440f * share, rect.SizeDelta.Y);
+        if (proof != null)
+        {
+            proofLabel.Text = "Proving: game " + proof.Done + " of " + (proof.Total == 0 ? "…" : proof.Total.ToString(CultureInfo.InvariantCulture)) + " (Cancel stops it)";
+        }
+        else if (Proofs.TryGetValue(Replay.HashOf(editing!.Text), out var known))
+        {
+            proofLabel.Text = known.Summary;
+        }
+        else
+        {
+            proofLabel.Text = editing!.Playable ? "Not proven yet" : string.Empty;
+        }
+    }
+
+    private void ShowBoard()
+    {
+        var draft = editing!.Draft;
+        bool paintable = draft.Width <= PaintableSide && draft.Depth <= PaintableSide;
+        if (!paintable)
+        {
+            textPanel.SetActive(true);
+        }
+
+        if (draft.Width != shownWidth || draft.Depth != shownDepth)
+        {
+            Rebuild(paintable ? draft.Width : 0, paintable ? draft.Depth : 0);
+        }
+
+        for (int z = 0; z < shownDepth; z++)
+        {
+            for (int x = 0; x < shownWidth; x++)
+            {
+                int i = x + z * shownWidth;
+                char c = draft.At(x, z);
+                var line = draft.Find(c);
+                cellImages[i].Color = CellColor(c, line);
+                cellLabels[i].Text = line == null ? string.Empty : line.IsBase ? (line.Words.Contains("human") ? "You" : "P" + line.Number("player", 0).ToString(CultureInfo.InvariantCulture)) + "\n" + line.Number("trucks", 0).ToString(CultureInfo.InvariantCulture)
+                    : line.Number("minTrucks", 0).ToString(CultureInfo.InvariantCulture);
+                if (editing.Faulty(x, z))
+                {
+                    cellImages[i].Color = Color.Lerp(cellImages[i].Color, new Color(0.95f, 0.25f, 0.2f, 1f), 0.6f);
+                    cellLabels[i].Text += "!";
+                }
+
+                if (picked == (x, z))
+                {
+                    cellImages[i].Color = Color.Lerp(cellImages[i].Color, new Color(0.94f, 0.89f, 0.26f, 1f), 0.6f);
+                }
+            }
+        }
+    }
+
+    private static Color CellColor(char c, DraftLegend? line)
+    {
+        if (c == LevelFile.Ground)
+        {
+            return new Color(0.32f, 0.42f, 0.27f, 1f);
+        }
+
+        if (c == LevelFile.Road || line == null)
+        {
+            return new Color(0.55f, 0.53f, 0.5f, 1f);
+        }
+
+        if (line.IsBase)
+        {
+            return Palette.PlayerColors[Math.Clamp(line.Number("player", 0), 0, Palette.MaxPlayers - 1)];
+        }
+
+        return new Color(0.85f, 0.68f, 0.35f, 1f);
+    }
+
+    /// <summary>One button per cell, named Cell_X_Z, the far row at the top as in play.</summary>
+    private void Rebuild(int width, int depth)
+    {
+        while (board.ChildCount > 0)
+        {
+            World.DestroyImmediate(board.GetChild(0));
+        }
+
+        shownWidth = width;
+        shownDepth = depth;
+        cellImages = new UIImage[width * depth];
+        cellLabels = new TextLabel[width * depth];
+        if (width == 0)
+        {
+            return;
+        }
+
+        var area = board.GetComponent<UIRect>()!.SizeDelta;
+        float size = MathF.Min(48f, MathF.Min(area.X / width, area.Y / depth));
+        float left = -size * width / 2f;
+        float top = size * depth / 2f;
+        for (int z = 0; z < depth; z++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                int cx = x;
+                int cz = z;
+                int row = depth - 1 - z;
+                var cell = UiKit.Rect(board, "Cell_" + x.ToString(CultureInfo.InvariantCulture) + "_" + z.ToString(CultureInfo.InvariantCulture),
+                    new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0f, 1f),
+                    new System.Numerics.Vector2(left + x * size, top - row * size), new System.Numerics.Vector2(size - 2f, size - 2f));
+                cellImages[x + z * width] = UiKit.Image(cell, Color.Gray, 3f);
+                cell.AddComponent<UIButton>().OnClick.AddListener(() => CellClicked(cx, cz));
+                cellLabels[x + z * width] = UiKit.Label(cell, string.Empty, MathF.Max(9f, size * 0.36f), UiKit.TextColor, bold: true);
+            }
+        }
+    }
+
+    private static void Hold(bool paused)
+    {
+        if (GameSpeed.Paused != paused)
+        {
+            GameSpeed.TogglePause();
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>The editor's screen in the shipped scene, driven through its buttons as a player would.</summary>
+public class LevelEditorScreenTests : GameTestBase
+{
+    private const float Step = 1f / 60f;
+
+    [Fact]
+    public void AMakerPaintsSeesAFaultMendsItPlaytestsProvesSavesAndPlaysItFromTheirLevels()
+    {
+        Screen.SetSize(1280, 720);
+        TitleScreen.ShowOnStart = true;
+        MainScene.Load();
+        World.Step(Step);
+        World.Step(Step);
+        Press("LevelEditorButton");
+        var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
+        Assert.True(editor.IsOpen);
+        Assert.True(GameSpeed.Paused);
+        Assert.Equal("Level editor", World.FindObject("LevelEditorWindow")!.FindChild("Title")!.GetComponent<TextLabel>()!.Text);
+
+        Press("ToolRoad");
+        for (int x = 0; x < 11; x++)
+        {
+            if (x != 5)
+            {
+                Press(Cell(x, 3));
+            }
+        }
+
+        Press("ToolBase");
+        Press(Cell(0, 3));
+        Press("BasePlayerUp");
+        Press(Cell(10, 3));
+        Press("ToolSite");
+        Press(Cell(3, 3));
+        Press(Cell(7, 3));
+
+        // The gap at column 5 cuts off the rival and a site: listed, and marked on their cells.
+        Assert.Contains("2 faults:", editor.faultsLabel.Text);
+        Assert.Contains("expected base 'B' to be joined to the human's base 'A' by road", editor.faultsLabel.Text);
+        Assert.EndsWith("!", CellLabel(10, 3));
+        Press("PlaytestButton");
+        Assert.Contains("Mend the faults first", editor.messageLabel.Text);
+
+        Press("ToolRoad");
+        Press(Cell(5, 3));
+        Assert.StartsWith("No faults", editor.faultsLabel.Text);
+        string mended = editor.Editing!.Text;
+
+        // Ctrl+Z takes the mend back, Ctrl+Y puts it again.
+        NavigationInput.Press(NavigationAction.Undo);
+        World.Step(Step);
+        Assert.StartsWith("2 faults:", editor.faultsLabel.Text);
+        NavigationInput.Press(NavigationAction.Redo);
+        World.Step(Step);
+        Assert.Equal(mended, editor.Editing.Text);
+
+        // F5 plays it unsaved; Esc comes back to the editor as it was.
+        NavigationInput.Press(NavigationAction.Playtest);
+        World.Step(Step);
+        var game = World.FindFirst<Gravelhold>()!;
+        Assert.True(game.PlayingCustom);
+        Assert.False(editor.IsOpen);
+        Assert.False(GameSpeed.Paused);
+        BackInput.Press();
+        World.Step(Step);
+        Assert.True(editor.IsOpen);
+        Assert.Equal(mended, editor.Editing.Text);
+        Assert.True(editor.Editing.Unsaved);
+
+        // A proof runs apart from the editor, which goes on meanwhile; its result stays with the text.
+        var job = new ProofJob();
+        ProofJob.Runner = (_, _) => job;
+        try
+        {
+            Press("ProveButton");
+            job.Total = 6;
+            job.Done = 3;
+            World.Step(Step);
+            Assert.Contains("game 3 of 6", editor.proofLabel.Text);
+            Assert.Equal(220f, editor.proofBar.SizeDelta.X);
+            job.Proven = true;
+            job.Summary = "proven: the scripted player won 5 of 5 at Normal";
+            job.Finished = true;
+            World.Step(Step);
+            Assert.Equal(job.Summary, editor.proofLabel.Text);
+        }
+        finally
+        {
+            ProofJob.Runner = null;
+        }
+
+        // Closing asks about the unsaved level; Save keeps it in the player's levels.
+        Press("CloseEditorButton");
+        Assert.True(World.FindObject("EditorUnsavedPrompt")!.ActiveSelf);
+        Press("PromptSaveButton");
+        Assert.False(editor.IsOpen);
+        Assert.True(World.FindFirst<TitleScreen>()!.title.ActiveSelf);
+        Assert.Equal(mended, File.ReadAllText(Path.Combine(CustomLevels.Directory, "my-level-1.txt")));
+
+        Press("LevelSelectButton");
+        Press("YourLevelsButton");
+        var list = World.FindFirst<YourLevels>(includeInactive: true)!;
+        Assert.Equal("My level 1", list.rowNames[0].Text);
+        Assert.Equal("Not won yet · proven", list.rowStatus[0].Text);
+        Press("YourLevelRow0");
+        Assert.True(game.PlayingCustom);
+        Assert.False(GameSpeed.Paused);
+        Assert.True(Modules.Storage.GetValue(StorageIds.LevelProven, Replay.HashOf(mended), false));
+    }
+
+    [Fact]
+    public void AFaultyFileOpensInTheEditorWithItsFaultsAndADraftIsListedAsOne()
+    {
+        Screen.SetSize(1280, 720);
+        MainScene.Load();
+        World.Step(Step);
+        Directory.CreateDirectory(CustomLevels.Directory);
+        string path = Path.Combine(CustomLevels.Directory, "draft.txt");
+        File.WriteAllText(path, "name: Draft\nmap:\nA.s\nlegend:\nA: base player=0 human trucks=1\ns: site minTrucks=1 buildPoints=1\n");
+        var list = World.FindFirst<YourLevels>(includeInactive: true)!;
+        list.Show();
+        Assert.Equal("Draft: 1 fault", list.rowStatus[0].Text);
+
+        list.Play(0);
+        World.Step(Step);
+
+        var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
+        Assert.True(editor.IsOpen);
+        Assert.Contains("draft.txt:3:3: expected site 's' to be joined", editor.faultsLabel.Text);
+        Assert.False(editor.Editing!.Unsaved);
+
+        // Closing with nothing changed asks nothing, and the file is as it was.
+        Press("CloseEditorButton");
+        Assert.False(editor.IsOpen);
+        Assert.StartsWith("name: Draft\nmap:\nA.s\n", File.ReadAllText(path));
+    }
+
+    private static string Cell(int x, int z) => "Cell_" + x + "_" + z;
+
+    private static string CellLabel(int x, int z) => World.FindObject(Cell(x, z))!.GetComponent<TextLabel>()!.Text;
+
+    private static void Press(string name)
+    {
+        var button = World.FindObject(name, activeOnly: true)?.GetComponent<UIButton>();
+        Assert.True(button != null, name + " is not shown");
+        button.Click();
+        World.Step(Step);
+    }
+}
