@@ -79,19 +79,14 @@ public sealed class GameWindow
             Log.Info("Mouse buttons are read once a frame here: a click shorter than a frame can be missed.");
         }
 
-        var audio = RaylibAudioBackend.TryOpen();
+        var audio = new OpeningAudioBackend(RaylibAudioBackend.TryOpen);
         var haptics = new ShakeHaptics();
         var renderer = new SceneRenderer(Raylib.GetWindowScaleDPI().X);
         int exitCode = 0;
         try
         {
-            if (audio == null)
-            {
-                Log.Info("No sound device could be opened; playing silently.");
-            }
-
             ProofJob.Runner = ProofProcess.Start;
-            game.Start(new HostBackends(audio ?? (IAudioBackend)new SilentAudioBackend(), haptics, dir => new JsonLinesAnalytics(dir), Array.Empty<ILogSink>()));
+            game.Start(new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), Array.Empty<ILogSink>()));
             Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             var input = new PointerInput(script);
@@ -179,7 +174,7 @@ public sealed class GameWindow
         finally
         {
             game.ReleaseBackends();
-            audio?.Dispose();
+            audio.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
