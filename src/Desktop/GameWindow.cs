@@ -38,6 +38,9 @@ public sealed class GameWindow
 
     public static int MeshUploads { get; private set; }
 
+    /// <summary>The exit code of a run whose window could not open.</summary>
+    public const int NoWindow = 3;
+
     public int Run()
     {
         InputScript? script = null;
@@ -61,13 +64,18 @@ public sealed class GameWindow
             flags |= ConfigFlags.VSyncHint;
         }
 
+        var noDisplay = DisplayProbe.Problem();
+        if (noDisplay != null)
+        {
+            return CannotOpen(": " + noDisplay);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Stage.Screen.DefaultWidth, Stage.Screen.DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            game.Errors.WriteLine("Could not open a window (an OpenGL 3.3 driver and a desktop are needed). Try --headless.");
-            return 3;
+            return CannotOpen(string.Empty);
         }
 
         // Esc is the back input (the game opens the settings on it); closing is the window's close button.
@@ -285,4 +293,9 @@ public sealed class GameWindow
         return 0;
     }
 
+    private int CannotOpen(string reason)
+    {
+        game.Errors.WriteLine("Could not open a window" + reason + " (an OpenGL 3.3 driver and a desktop are needed). Try --headless.");
+        return NoWindow;
+    }
 }

@@ -42,14 +42,17 @@ public static class GameProcess
 
     /// <summary>The game with extra environment variables, in a window or headless.</summary>
     public static Result RunWithEnvironment(IReadOnlyDictionary<string, string> environment, bool window, params string[] args) =>
-        Start(window, args, null, environment);
+        Start(window, args, null, environment.ToDictionary(p => p.Key, p => (string?)p.Value));
 
-    private static Result Start(bool window, string[] args, string? program = null, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Runs the program as it is, without a virtual display, with <paramref name="environment"/> changed (null removes a variable).</summary>
+    public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args) => Start(false, args, environment: environment);
+
+    private static Result Start(bool window, string[] args, string? program = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         program ??= ProgramPath;
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["HOME"] = SilentHome.Value;
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             info.Environment[name] = value;
         }

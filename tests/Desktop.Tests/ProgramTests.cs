@@ -13,6 +13,43 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(null, "no display is set")]
+    [InlineData(":987", "the display :987 cannot be opened")]
+    public void WithoutADisplayTheWindowSaysSoAndExitsThree(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var run = GameProcess.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--data-dir", dir, "--level", "1");
+
+        Assert.True(run.ExitCode == 3, run.ToString());
+        Assert.Contains("Could not open a window: " + reason, run.Errors, StringComparison.Ordinal);
+        Assert.Contains("Try --headless.", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("a file", "--generate|3|--headless|--frames|5")]
+    [InlineData("/proc/self", "--generate|3|--headless|--frames|5")]
+    [InlineData("a file", "--headless|--replay|{replay}")]
+    public void AnUnusableTemporaryFolderIsABadStartThatSaysWhy(string temporary, string args)
+    {
+        var sources = LevelSource.In(Path.Combine(AppContext.BaseDirectory, "levels"));
+        var replay = new Replay { LevelFile = sources[0].FileName, LevelHash = sources[0].Hash, EndStep = 5, Result = "r" };
+        File.WriteAllText(Path.Combine(dir, "one.replay"), replay.Write());
+        File.WriteAllText(Path.Combine(dir, "file"), "x");
+        var tmp = temporary == "a file" ? Path.Combine(dir, "file") : temporary;
+
+        var run = GameProcess.RunWith(new Dictionary<string, string?> { ["TMPDIR"] = tmp }, args.Replace("{replay}", Path.Combine(dir, "one.replay")).Split('|'));
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("needs a data directory of its own in the temporary folder " + tmp, line, StringComparison.Ordinal);
+        Assert.EndsWith("set TMPDIR to a folder that can be written in", line.TrimEnd(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void HeadlessAutoplayPrintsAWonFirstLevel()
     {

@@ -19,6 +19,12 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
     static Gravelhold() => World.AddReset(static () => StartWith = null);
 
+    /// <summary>
+    /// Whether the list is the player's levels. A list of boards grown for one run is not: it leaves the stored
+    /// level and the progress as they are, and starts at its first board.
+    /// </summary>
+    public bool storesProgress = true;
+
     // The list is checked once, at the first start; null until then, empty when it passed.
     private string? levelsError;
 
@@ -74,7 +80,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
     protected override void Started()
     {
-        currentLevelIndex = Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, 0);
+        currentLevelIndex = storesProgress ? Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, 0) : 0;
         Modules.Storage.AddOnValueChangedAction(StorageIds.TrucksReturnHome, UpdateTrucksReturn);
         if (StartWith != null)
         {
@@ -117,7 +123,11 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         int t = TemplateIndex(level, levels.Length, skipNFirstLevels);
         Log.Info("Corrected Index: " + t + " / " + levels.Length);
         Replace(levels[t], level, t);
-        Modules.Storage.SetValue<int>(StorageIds.CurrentLevelIndex, currentLevelIndex);
+        if (storesProgress)
+        {
+            Modules.Storage.SetValue<int>(StorageIds.CurrentLevelIndex, currentLevelIndex);
+        }
+
         Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
     }
 

@@ -19,7 +19,7 @@ public sealed class GravelholdGame : IDisposable
 
     private readonly Func<Level[]> awaitLevels;
     private readonly IReadOnlyList<LevelSource> sources;
-    private readonly string? ownDirectory;
+    private readonly RunDirectory? ownDirectory;
     private Level[]? levels;
     private FrameLoop? loop;
 
@@ -53,7 +53,7 @@ public sealed class GravelholdGame : IDisposable
             Replay = ReplayFile.Load(options.Replay, AwaitLevels(), sources, GameSceneParts.SkipFor(AwaitLevels()));
 
             // A replay plays in a data directory of its own: the player's progress and settings stay as they are.
-            ownDirectory = OwnDirectory("gravelhold-replay-");
+            ownDirectory = OwnDirectory(RunDirectory.ReplayPrefix);
         }
 
         if (options.Generate != null)
@@ -67,7 +67,7 @@ public sealed class GravelholdGame : IDisposable
             // Boards of their own are no step in the player's progress, which stays as it is.
             if (options.DataDirectory == null)
             {
-                ownDirectory = OwnDirectory("gravelhold-generated-");
+                ownDirectory = OwnDirectory(RunDirectory.GeneratedPrefix);
             }
         }
 
@@ -217,9 +217,11 @@ public sealed class GravelholdGame : IDisposable
         World.Reset();
         Modules.Clear();
         backends.Install(App.DataDirectory);
+        var store = Replay == null && !Options.Headless ? new ReplayStore(App.DataDirectory) : null;
+        store?.CleanLeftovers(App.Now().ToUniversalTime());
         var session = new GameSession(Seed(), sources)
         {
-            Store = Replay == null && !Options.Headless ? new ReplayStore(App.DataDirectory) : null,
+            Store = store,
             LevelEnded = Report,
         };
         if (Options.Autoplay && Replay == null)
@@ -244,6 +246,11 @@ public sealed class GravelholdGame : IDisposable
         LevelEditor.OpenOnStart = EditStart;
         LevelEditor.OpenNewOnStart = Options.Edit?.Length == 0;
         MainScene.Load(templates);
+        if (Options.Generate != null)
+        {
+            World.FindFirst<Gravelhold>()!.storesProgress = false;
+        }
+
         if (StartLevel != null)
         {
             // The level controller reads the stored level number when it starts, in the first step.
@@ -297,10 +304,7 @@ public sealed class GravelholdGame : IDisposable
     public void Dispose()
     {
         loop?.Session.Dispose();
-        if (ownDirectory != null && Directory.Exists(ownDirectory))
-        {
-            Directory.Delete(ownDirectory, true);
-        }
+        ownDirectory?.Dispose();
     }
 
     private static void SetDataDirectory(LaunchOptions options)
@@ -311,11 +315,10 @@ public sealed class GravelholdGame : IDisposable
         }
     }
 
-    private static string OwnDirectory(string prefix)
+    private static RunDirectory OwnDirectory(string prefix)
     {
-        var directory = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(directory);
-        App.SetDataDirectory(directory);
+        var directory = RunDirectory.Create(prefix);
+        App.SetDataDirectory(directory.Path);
         return directory;
     }
 

@@ -166,6 +166,20 @@ public static class LaunchCommandLine
             throw new CommandLineException("--generate plays a new board; it cannot be combined with --replay, which plays a recorded one.");
         }
 
+        if (options.Replay != null)
+        {
+            var ignored = options.Level != null ? "--level" : options.Frames != null ? "--frames" : options.Seed != null ? "--seed" : options.Autoplay ? "--autoplay" : null;
+            if (ignored != null)
+            {
+                throw new CommandLineException("--replay plays the level, seed and moves it recorded, to its recorded end; it cannot be combined with " + ignored + ".");
+            }
+        }
+
+        if (options.Generate != null && options.Level != null)
+        {
+            throw new CommandLineException("--generate plays a board grown from its seed; it cannot be combined with --level, which picks a shipped level.");
+        }
+
         if (options.Scene != null && (options.Headless || options.Generate != null || options.Replay != null || options.Level != null))
         {
             throw new CommandLineException("--scene showcase opens the window on the showcase alone; leave out --headless, --generate, --replay and --level.");

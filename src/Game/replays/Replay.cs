@@ -30,6 +30,9 @@ public sealed class Replay
     /// <summary>Steps between two stored state hashes.</summary>
     public const int StateEvery = 30;
 
+    /// <summary>A day of play: no level lasts longer, and budgets counted from an end step stay far from overflowing.</summary>
+    public const int MaxEndStep = 24 * 60 * 60 * 60;
+
     private static readonly string[] HeaderKeys = { "level", "hash", "number", "seed", "trucks-return" };
 
     public string LevelFile { get; init; } = string.Empty;
@@ -172,6 +175,11 @@ public sealed class Replay
                 }
 
                 replay.EndStep = Integer(parts[1], path, n, 1);
+                if (replay.EndStep > MaxEndStep)
+                {
+                    throw new ReplayFormatException(path, n, "expected an end step of at most " + MaxEndStep + " (a day of play), found " + replay.EndStep);
+                }
+
                 break;
             }
 
@@ -202,7 +210,13 @@ public sealed class Replay
                 continue;
             }
 
-            replay.Commands.Add(Command(parts, line, path, n));
+            var command = Command(parts, line, path, n);
+            if (command.Kind is CommandKind.Next or CommandKind.Retry or CommandKind.Skip)
+            {
+                throw new ReplayFormatException(path, n, "a replay holds one level, and \"" + Clip(line) + "\" would start another before its end");
+            }
+
+            replay.Commands.Add(command);
             replay.CommandLines.Add(n);
             int step = replay.Commands[^1].Step;
             if (step < previous)

@@ -80,8 +80,8 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
 
     private static int Current => Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0);
 
-    // A grown board is no level of the list: it neither opens levels nor sets a best.
-    private static bool OnGeneratedBoard => World.FindFirst<Gravelhold>()?.PlayingGenerated == true;
+    // A grown board is no level of the list, however it was started: it neither opens levels nor sets a best.
+    private static bool OnGeneratedBoard => World.FindFirst<Gravelhold>() is { } game && (game.PlayingGenerated || !game.storesProgress);
 
     // The list place a level number plays; without a list (a bare test scene) the number is its own place.
     private static int ListIndexOf(int level)

@@ -22,6 +22,26 @@ public sealed class GeneratedBoardTests : GameTestBase
     }
 
     [Fact]
+    public void AGrownBoardStartedFromTheCommandLineLeavesTheStoredProgressAsItWas()
+    {
+        var data = NewDataDirectory();
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "bucketsList"), "[\"default\"]");
+        const string progress = "{\"CurrentLevelIndex\":\"4\",\"LevelReached\":\"4\",\"LevelWon0\":\"true\",\"LevelBestSteps0\":\"9000\"}";
+        File.WriteAllText(Path.Combine(data, "default"), progress);
+
+        var options = new LaunchOptions { Generate = 3, DataDirectory = data, Headless = true, Autoplay = true, Frames = FrameBudget, Seed = 1 };
+        using var game = new GravelholdGame(options);
+        Assert.Equal(0, game.RunHeadless(HostBackends.Silent));
+
+        Assert.Equal(LevelOutcome.Win, game.Session.LastResult!.Outcome);
+        // Settings may be written; the level and the progress stay as they were.
+        var stored = Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, string>>(File.ReadAllText(Path.Combine(data, "default")))!;
+        var before = Newtonsoft.Json.JsonConvert.DeserializeObject<Dictionary<string, string>>(progress)!;
+        Assert.Equal(before, stored.Where(p => p.Key.StartsWith("Level", StringComparison.Ordinal) || p.Key == "CurrentLevelIndex").ToDictionary());
+    }
+
+    [Fact]
     public void EveryBoardOfFiftySeedsPassesTheLevelChecksWithBasesFarApart()
     {
         var shapes = new HashSet<(int, int)>();

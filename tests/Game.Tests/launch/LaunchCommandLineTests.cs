@@ -59,6 +59,11 @@ public class LaunchCommandLineTests
     [InlineData("--headless --frames 3 --screenshot a.png", "cannot be combined with --headless")]
     [InlineData("--generate x", "--generate needs a whole number, not \"x\".")]
     [InlineData("--generate 3 --replay r.txt", "cannot be combined with --replay")]
+    [InlineData("--replay r.replay --level 2", "--replay plays the level, seed and moves it recorded, to its recorded end; it cannot be combined with --level.")]
+    [InlineData("--replay r.replay --headless --frames 10", "cannot be combined with --frames.")]
+    [InlineData("--replay r.replay --seed 4", "cannot be combined with --seed.")]
+    [InlineData("--replay r.replay --autoplay", "cannot be combined with --autoplay.")]
+    [InlineData("--generate 3 --level 4", "--generate plays a board grown from its seed; it cannot be combined with --level")]
     [InlineData("--scene garden", "Unknown scene \"garden\"")]
     [InlineData("--scene showcase --generate 3", "--scene showcase opens the window on the showcase alone")]
     public void BadOptionsNameTheProblem(string line, string message)

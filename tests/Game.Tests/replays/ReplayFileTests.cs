@@ -25,6 +25,10 @@ public class ReplayFileTests : GameTestBase
         { Header(file: "99-nowhere.txt") + "end 4\nresult x\n", 2, "the level file 99-nowhere.txt is not among the levels" },
         { Header() + "state 30 12ab\nend 40\nresult x\n", 7, "expected \"state STEP HASH\" (16 hexadecimal digits)" },
         { Header() + "state 30 00000000000000ff\nstate 30 00000000000000ff\nend 40\nresult x\n", 8, "a second state hash for step 30" },
+        { Header() + "end 2147483647\nresult x\n", 7, "expected an end step of at most 5184000 (a day of play)" },
+        { Header() + "12 tap 1 1\n20 next\nend 40\nresult x\n", 8, "a replay holds one level, and \"20 next\" would start another before its end" },
+        { Header() + "20 retry\nend 40\nresult x\n", 7, "\"20 retry\" would start another" },
+        { Header() + "40 skip\nend 40\nresult x\n", 7, "\"40 skip\" would start another" },
     };
 
     [Fact]
@@ -87,7 +91,7 @@ public class ReplayFileTests : GameTestBase
             {
                 GameCommand.Tap(2, 3, 4),
                 GameCommand.Switch(2, GameSetting.Sfx, false),
-                new GameCommand(9, CommandKind.Retry),
+                GameCommand.Tap(9, 1, 1),
             },
             States = { [9] = 0x0123456789abcdefUL },
             EndStep = 9,
@@ -101,7 +105,7 @@ public class ReplayFileTests : GameTestBase
         Assert.Equal(new[] { 7, 8, 9 }, back.CommandLines);
 
         // Blank and white-space lines, and Windows line ends, are read past.
-        var spaced = Replay.Parse("memory", replay.Write().Replace("\n9 retry", "\n \t \n\n9 retry").Replace("\n", "\r\n"));
+        var spaced = Replay.Parse("memory", replay.Write().Replace("\n9 tap", "\n \t \n\n9 tap").Replace("\n", "\r\n"));
         Assert.Equal(replay.Commands, spaced.Commands);
         Assert.Equal(new[] { 7, 8, 11 }, spaced.CommandLines);
     }
