@@ -64,15 +64,18 @@ public sealed class GameWindow
             flags |= ConfigFlags.VSyncHint;
         }
 
-        var noDisplay = DisplayProbe.Problem();
-        if (noDisplay != null)
+        using (var probe = DisplayProbe.Check())
         {
-            return CannotOpen(": " + noDisplay);
+            if (probe.Problem != null)
+            {
+                return CannotOpen(": " + probe.Problem);
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Stage.Screen.DefaultWidth, Stage.Screen.DefaultHeight, Title);
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Stage.Screen.DefaultWidth, Stage.Screen.DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             return CannotOpen(string.Empty);
