@@ -35,8 +35,8 @@ public sealed class RouteSearch
             throw new ArgumentException("The road grid holds " + mask.Length + " cells, not " + gridWidth + " x " + gridDepth + ".", nameof(mask));
         }
 
-        CheckCell(startX, startZ, gridWidth, gridDepth, nameof(startX));
-        CheckCell(endX, endZ, gridWidth, gridDepth, nameof(endX));
+        CheckCell(startX, startZ, gridWidth, gridDepth, nameof(startX), nameof(startZ));
+        CheckCell(endX, endZ, gridWidth, gridDepth, nameof(endX), nameof(endZ));
         Prepare(mask, gridWidth, gridDepth);
 
         // The start need not be drivable; it is given its 0 for this query only.
@@ -67,11 +67,11 @@ public sealed class RouteSearch
         return route;
     }
 
-    private static void CheckCell(int x, int z, int gridWidth, int gridDepth, string name)
+    private static void CheckCell(int x, int z, int gridWidth, int gridDepth, string xName, string zName)
     {
         if (x < 0 || z < 0 || x >= gridWidth || z >= gridDepth)
         {
-            throw new ArgumentOutOfRangeException(name, "Cell " + x + ", " + z + " lies outside the " + gridWidth + " x " + gridDepth + " grid.");
+            throw new ArgumentOutOfRangeException(x < 0 || x >= gridWidth ? xName : zName, "Cell " + x + ", " + z + " lies outside the " + gridWidth + " x " + gridDepth + " grid.");
         }
     }
 

@@ -241,7 +241,8 @@ public sealed class Replay
             throw new ReplayFormatException(path, n, "expected \"result …\", found \"" + Clip(result) + "\"");
         }
 
-        replay.Result = result["result ".Length..];
+        // Replays recorded before the result line's wording was mended name a loss "Loose".
+        replay.Result = result["result ".Length..].Replace("\": Loose after ", "\": Lose after ", StringComparison.Ordinal);
         return replay;
     }
 

@@ -424,7 +424,7 @@ public sealed class GameSession : IDisposable
 
     private void OnWin() => ended = ended == LevelOutcome.Undecided ? LevelOutcome.Win : ended;
 
-    private void OnLoose() => ended = ended == LevelOutcome.Undecided ? LevelOutcome.Loose : ended;
+    private void OnLoose() => ended = ended == LevelOutcome.Undecided ? LevelOutcome.Lose : ended;
 
     private void Finish(LevelOutcome outcome)
     {

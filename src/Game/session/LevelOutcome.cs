@@ -2,5 +2,5 @@ public enum LevelOutcome
 {
     Undecided,
     Win,
-    Loose,
+    Lose,
 }

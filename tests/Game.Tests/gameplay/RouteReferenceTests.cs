@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Reflection;
 
 /// <summary>
-/// The route search against a plain one written as first designed (a fresh table, a recursive depth-first
-/// flood, the walk back) on many random grids; the game's reuses its table and stops at the end cell.
+/// The route search against a plain one (a fresh table, a breadth-first flood, the walk back) on many random
+/// grids, from a single cell to wider than any level; the game's reuses its table and stops at the end cell.
 /// </summary>
 public class RouteReferenceTests : GameTestBase
 {
@@ -16,8 +16,10 @@ public class RouteReferenceTests : GameTestBase
         var random = new Random(seed);
         for (int grid = 0; grid < 150; grid++)
         {
-            int width = random.Next(1, 11);
-            int depth = random.Next(1, 11);
+            // Mostly small, some far past the sizes a padded table or a stamp could get wrong by chance.
+            int limit = grid % 5 == 4 ? 70 : 12;
+            int width = random.Next(1, limit);
+            int depth = random.Next(1, limit);
             var level = Bare(RandomMask(random, width, depth), width, depth);
 
             // Many queries on one level, so that entries left from earlier queries are there to be misread;
@@ -148,19 +150,35 @@ public class RouteReferenceTests : GameTestBase
         return nodes.Select(n => n + offset).ToList();
     }
 
-    /// <summary>Compares with d, not d + 1, and so re-expands cells: slow, but plainly what was meant.</summary>
     private static void Expand(bool[] mask, int w, int d, int x, int z, int[] table)
     {
-        int here = table[x + z * w];
-        (int X, int Z)[] neighbours = { (x - 1, z), (x + 1, z), (x, z - 1), (x, z + 1) };
-        foreach (var (nx, nz) in neighbours)
+        var queue = new Queue<(int X, int Z)>();
+        queue.Enqueue((x, z));
+        while (queue.Count > 0)
         {
-            if (nx >= 0 && nz >= 0 && nx < w && nz < d && mask[nx + nz * w] && table[nx + nz * w] > here)
+            var (cx, cz) = queue.Dequeue();
+            int here = table[cx + cz * w];
+            foreach (var (nx, nz) in new[] { (cx - 1, cz), (cx + 1, cz), (cx, cz - 1), (cx, cz + 1) })
             {
-                table[nx + nz * w] = here + 1;
-                Expand(mask, w, d, nx, nz, table);
+                if (nx >= 0 && nz >= 0 && nx < w && nz < d && mask[nx + nz * w] && table[nx + nz * w] > here + 1)
+                {
+                    table[nx + nz * w] = here + 1;
+                    queue.Enqueue((nx, nz));
+                }
             }
         }
+    }
+
+    [Theory]
+    [InlineData(-1, 0, 1, 1, "startX")]
+    [InlineData(0, 3, 1, 1, "startZ")]
+    [InlineData(0, 0, 4, 1, "endX")]
+    [InlineData(0, 0, 1, -2, "endZ")]
+    public void ACellOffTheGridIsRefusedNamingTheCoordinateThatIsOff(int sx, int sz, int ex, int ez, string named)
+    {
+        var level = Bare(new bool[4 * 3], 4, 3);
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => level.FindPath(sx, sz, ex, ez));
+        Assert.Equal(named, e.ParamName);
     }
 
     private static string Describe(Level level, int sx, int sz, int ex, int ez, List<Vector3> expected, List<Vector3> route) =>

@@ -72,7 +72,7 @@ public sealed class GeneratedBoardTests : GameTestBase
         {
             var levels = new[] { GeneratedBoard.BuildTemplate(seed) };
             var idle = HeadlessRun.Run(0, seed, FrameBudget, autoplay: false, NewDataDirectory(), levels);
-            Assert.True(idle.Outcome == LevelOutcome.Loose, "seed " + seed + ": " + idle);
+            Assert.True(idle.Outcome == LevelOutcome.Lose, "seed " + seed + ": " + idle);
 
             var played = HeadlessRun.Run(0, seed, FrameBudget, autoplay: true, NewDataDirectory(), levels);
             if (played.Outcome == LevelOutcome.Win)

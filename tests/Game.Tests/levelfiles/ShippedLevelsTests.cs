@@ -42,7 +42,7 @@ public class ShippedLevelsTests : GameTestBase
         foreach (int seed in Seeds)
         {
             var idle = HeadlessRun.Run(levelNumber, seed, StepBudget, autoplay: false, NewDataDirectory(), levels);
-            Assert.True(idle.Outcome == LevelOutcome.Loose, "seed " + seed + ": " + idle);
+            Assert.True(idle.Outcome == LevelOutcome.Lose, "seed " + seed + ": " + idle);
         }
     }
 }

@@ -111,6 +111,16 @@ public class ReplayFileTests : GameTestBase
     }
 
     [Fact]
+    public void ALossReadsLoseAndAReplayRecordedWithTheOldWordStillMatchesIt()
+    {
+        var lost = LevelResult.Of(LevelOutcome.Lose, 40, 0).ToString();
+        Assert.Contains("\": Lose after 40 steps", lost);
+
+        var old = new Replay { LevelFile = "01-first-ground.txt", LevelHash = "sha256:00", EndStep = 40, Result = lost.Replace(": Lose after", ": Loose after") };
+        Assert.Equal(lost, Replay.Parse("memory", old.Write()).Result);
+    }
+
+    [Fact]
     public void TheStoreKeepsTheNewestHundredAndLeavesNoTemporaryFile()
     {
         var store = new ReplayStore(NewDataDirectory());
