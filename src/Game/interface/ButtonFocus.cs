@@ -107,7 +107,7 @@ public sealed class ButtonFocus : Component, ITicking
     {
         if (InterfaceFrame.InProgress)
         {
-            return (float)FrameLoop.StillFrameSeconds;
+            return InterfaceFrame.RealDeltaTime;
         }
 
         return (float)(Clock.RealDeltaTime / GameSpeed.Rate);

@@ -17,9 +17,6 @@ public sealed class FrameLoop
 
     public FixedStep Stepper { get; }
 
-    /// <summary>Real seconds of the frame now running without a step (what the interface waits by while paused).</summary>
-    public static double StillFrameSeconds { get; private set; }
-
     /// <summary>Runs the steps a frame of <paramref name="realSeconds"/> is due; how many ran.</summary>
     public int Frame(double realSeconds)
     {
@@ -33,8 +30,7 @@ public sealed class FrameLoop
         // Without a step the interface still answers: buttons, keys, and clicks queued for the next step.
         if (steps == 0)
         {
-            StillFrameSeconds = realSeconds;
-            InterfaceFrame.Run();
+            InterfaceFrame.Run((float)realSeconds);
         }
 
         return steps;

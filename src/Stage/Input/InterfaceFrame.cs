@@ -18,6 +18,9 @@ public static class InterfaceFrame
     /// <summary>Whether an interface frame is running now (a component that also ticks in steps can tell them apart).</summary>
     public static bool InProgress { get; private set; }
 
+    /// <summary>Real seconds the frame now running lasts, as the host measured it (what real-time fades advance by).</summary>
+    public static float RealDeltaTime { get; private set; }
+
     /// <summary>Every frame, stepped or not, counted once: what frame-long inputs are latched against.</summary>
     public static int FrameNumber => Clock.FrameCount + Count;
 
@@ -31,9 +34,10 @@ public static class InterfaceFrame
 
     public static void Unregister(ITicking component) => Registered.Remove(component);
 
-    public static void Run()
+    public static void Run(float realSeconds = 0f)
     {
         Count++;
+        RealDeltaTime = realSeconds >= 0f && float.IsFinite(realSeconds) ? realSeconds : 0f;
         InProgress = true;
         try
         {
@@ -63,6 +67,7 @@ public static class InterfaceFrame
         Running.Clear();
         Count = 0;
         InProgress = false;
+        RealDeltaTime = 0f;
     }
 
     /// <summary>One faulty component is logged and the frame goes on.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Stage;
 
 namespace QuilloToolkit.EasyGame;
@@ -154,21 +153,6 @@ public sealed class Audio : AudioInterface
         return new AudioAndVolume(source);
     }
 
-    private static IEnumerator FadeOutRoutine(AudioSource source, float fadeOutDuration)
-    {
-        float startVolume = source.Volume;
-        float timer = 0f;
-        while (timer < fadeOutDuration && source.IsPlaying)
-        {
-            timer += Clock.RealDeltaTime;
-            source.Volume = startVolume * (1f - Math.Min(timer / fadeOutDuration, 1f));
-            yield return null;
-        }
-
-        source.Stop();
-        yield return null;
-    }
-
     private static void SetGroupVolume(List<AudioAndVolume> group, bool enabled, float level)
     {
         foreach (var entry in group)
@@ -227,6 +211,6 @@ public sealed class Audio : AudioInterface
             return;
         }
 
-        runner.StartRoutine(FadeOutRoutine(source, fadeOutDuration));
+        runner.FadeOut(source, fadeOutDuration);
     }
 }

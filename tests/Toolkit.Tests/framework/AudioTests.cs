@@ -173,6 +173,23 @@ public class AudioTests : FrameworkFixture
     }
 
     [Fact]
+    public void AFadeRunsOnInFramesWithoutAStep()
+    {
+        // Paused: no step runs, only frames without one, and the fade must still run out in their real time.
+        var audio = CreateAudio();
+        audio.PlayMusic("menu", 0.8f, true, false);
+        var menu = Sources("music", "menu")[0];
+        World.Step(0.25f);
+        audio.StopMusic("menu", 1f);
+        Assert.Equal(0.6f, menu.Volume, 4);
+        InterfaceFrame.Run(0.5f);
+        Assert.Equal(0.2f, menu.Volume, 4);
+        InterfaceFrame.Run(0.25f);
+        InterfaceFrame.Run(0.25f);
+        Assert.False(menu.IsPlaying);
+    }
+
+    [Fact]
     public void StopFadesEvenWhenAnotherBehaviourOnTheHostIsDisabled()
     {
         var audio = CreateAudio();
