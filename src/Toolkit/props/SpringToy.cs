@@ -239,10 +239,10 @@ public class SpringToy : Behaviour
                 StandToward(t, cells[j + 1].Transform.Position - t.Position);
             }
 
-            // The last cell stands away from the one before it, as every other cell stands toward the next:
-            // standing toward it would turn the top of an upright stack upside down as a walk starts.
+            // The last cell has no next one: it stands toward the one before it, so it points the other way
+            // along the stack from every other cell.
             var last = cells[n - 1].Transform;
-            StandToward(last, last.Position - cells[n - 2].Transform.Position);
+            StandToward(last, cells[n - 2].Transform.Position - last.Position);
 
             yield return null;
         }

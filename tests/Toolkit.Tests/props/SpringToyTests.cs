@@ -61,11 +61,14 @@ public class SpringToyTests : HostedTest
         StepUntil(1.1f);
         Assert.False(toy.Swinging);
         Assert.False(toy.Reversed);
+        // Landed upside down: cells 0 to 2 stand toward the next index, now beneath them; the last cell,
+        // cell 3 at the bottom, stands toward cell 2, above it.
         for (int d = 0; d < 4; d++)
         {
             Near(ground + new Vector3(0, Spacing * d, 0), toy.Cells[3 - d].Transform.Position);
-            Assert.True(MathF.Abs(toy.Cells[3 - d].Transform.Up.Y) > 0.999f, "A landed cell stands upright.");
         }
+
+        Assert.Equal(new[] { -1f, -1f, -1f, 1f }, toy.Cells.Select(c => MathF.Round(c.Transform.Up.Y, 3)));
     }
 
     [Fact]
@@ -223,8 +226,11 @@ public class SpringToyTests : HostedTest
 
         toy.GoTo(new Vector3(x, 0, z), Vector3.Zero, Quaternion.Identity, 1f, 0f);
 
-        // The bottom cell stands under a cell that has not set off yet: it has not turned at all.
+        // The bottom cell stands under a cell that has not set off yet: it has not turned at all. The top
+        // cell stands toward the one below it from the walk's first step: it turned over once, there.
         Assert.True(Angle(Quaternion.Identity, toy.Cells[0].Transform.Rotation) < 0.1f);
+        Assert.True(Angle(before[3], toy.Cells[3].Transform.Rotation) > 150f);
+        before[3] = toy.Cells[3].Transform.Rotation;
         float largest = 0f;
         for (int walk = 0; walk < 2; walk++)
         {
