@@ -1,4 +1,3 @@
-using System.Globalization;
 using QuilloToolkit.EasyGame;
 using Stage;
 
@@ -118,9 +117,9 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
             level = 0;
         }
 
-        App.Analytics.LevelProgression(ProgressionStatus.Start, "Level" + level.ToString("000", CultureInfo.InvariantCulture), 0);
         currentLevelIndex = level;
         int t = TemplateIndex(level, levels.Length, skipNFirstLevels);
+        App.Analytics.LevelProgression(ProgressionStatus.Start, Level.ProgressionName(levels[t], level), 0);
         Log.Info("Corrected Index: " + t + " / " + levels.Length);
         Replace(levels[t], level, t);
         if (storesProgress)
@@ -151,10 +150,10 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         generated = board;
         generatedSeed = seed;
         custom = null;
-        App.Analytics.LevelProgression(ProgressionStatus.Start, "Generated" + seed.ToString(CultureInfo.InvariantCulture), 0);
+        App.Analytics.LevelProgression(ProgressionStatus.Start, Level.ProgressionName(board, currentLevelIndex), 0);
 
-        // No shipped file stands behind the board, so a recording of it names none.
-        Replace(board, currentLevelIndex, -1);
+        // A recording names the board as a grown file with its text's hash, so it can be played back.
+        Replace(board, currentLevelIndex, -1, new LevelSource(GeneratedBoard.FileName(seed), Replay.HashOf(GeneratedBoard.MapText(seed))));
         Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
     }
 

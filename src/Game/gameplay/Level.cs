@@ -18,10 +18,20 @@ public class Level : Behaviour, ITicking
     public bool finished;
     public float fovOverride;
 
+    /// <summary>Whether the board was grown from <see cref="seed"/> rather than read from a level file.</summary>
+    public bool grown;
+    public int seed;
+
     [NotStored]
     private RouteSearch? routes;
 
     /// <summary>Shortest road route between two cells, as world points from the start cell's centre to the end cell's.</summary>
+    /// <summary>What analytics and the result line call a level: a grown board by its seed, any other by its number.</summary>
+    public static string ProgressionName(Level? level, int levelNumber) =>
+        level.IsAlive() && level.grown
+            ? "Generated" + level.seed.ToString(CultureInfo.InvariantCulture)
+            : "Level" + levelNumber.ToString("000", CultureInfo.InvariantCulture);
+
     public List<Vector3> FindPath(int startX, int startZ, int endX, int endZ)
     {
         var offset = new Vector3(-(width * 0.5f - 0.5f), 0f, -(depth * 0.5f - 0.5f));
@@ -150,7 +160,7 @@ public class Level : Behaviour, ITicking
         }
 
         int index = Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, 0);
-        App.Analytics.LevelProgression(ProgressionStatus.Start, "Level" + index.ToString("000", CultureInfo.InvariantCulture), 0);
+        App.Analytics.LevelProgression(ProgressionStatus.Start, ProgressionName(this, index), 0);
         Modules.EventsSystem.InvokeEvent(winner.GetComponent<PlayerHuman>() != null ? EventsIds.Win : EventsIds.Loose);
     }
 }

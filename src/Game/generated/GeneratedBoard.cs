@@ -28,7 +28,13 @@ public static class GeneratedBoard
     public static LevelDefinition Build(int seed) => Grow(seed).Definition;
 
     /// <summary>The board for <paramref name="seed"/> as a level template, ready to be played.</summary>
-    public static Level BuildTemplate(int seed) => LevelBuilder.Build(Build(seed));
+    public static Level BuildTemplate(int seed)
+    {
+        var template = LevelBuilder.Build(Build(seed));
+        template.grown = true;
+        template.seed = seed;
+        return template;
+    }
 
     /// <summary>The level file text of the board for <paramref name="seed"/>.</summary>
     public static string MapText(int seed) => Grow(seed).Text;

@@ -29,9 +29,10 @@ public sealed class LevelHeader : Component, AutoInitializableInterface
             return;
         }
 
+        // A grown board reads by its name however it was started: from the level select or the command line.
         var game = World.FindFirst<Gravelhold>();
-        label.Text = game is { PlayingGenerated: true, currentLevel: not null }
-            ? game.currentLevel.Name
+        label.Text = game?.currentLevel is { grown: true } board
+            ? board.Name
             : "Level " + (Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0) + 1).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Stage;
 
@@ -13,6 +12,9 @@ public sealed class LevelResult
     public int LevelNumber { get; init; }
 
     public string LevelName { get; init; } = string.Empty;
+
+    /// <summary>What the line calls the level: "Level002", or "Generated7" for a grown board.</summary>
+    public string Progression { get; init; } = string.Empty;
 
     public IReadOnlyList<PlayerFleet> Players { get; init; } = Array.Empty<PlayerFleet>();
 
@@ -36,6 +38,7 @@ public sealed class LevelResult
             Steps = steps,
             LevelNumber = levelNumber,
             LevelName = alive ? level.Name : string.Empty,
+            Progression = Level.ProgressionName(alive ? level : null, levelNumber),
             Players = players,
         };
     }
@@ -56,7 +59,7 @@ public sealed class LevelResult
     public override string ToString()
     {
         var text = new StringBuilder();
-        text.Append("Level").Append(LevelNumber.ToString("000", CultureInfo.InvariantCulture))
+        text.Append(Progression.Length > 0 ? Progression : Level.ProgressionName(null, LevelNumber))
             .Append(" \"").Append(LevelName).Append("\": ").Append(Outcome)
             .Append(" after ").Append(Steps).Append(" steps; trucks:");
         foreach (var p in Players)

@@ -201,3 +201,52 @@ public class ReplayRoundTripTests : GameTestBase
         public void LevelProgression(ProgressionStatus status, string progressionName, int score) => Count++;
     }
 }
+
+/// <summary>A board grown from a seed, started from the level select: its replay, result line and analytics name it.</summary>
+public class GrownBoardRecordTests : GameTestBase
+{
+    [Fact]
+    public void AGrownBoardPlayedFromTheListRecordsAReplayThatPlaysBackAndNamesItByItsSeed()
+    {
+        var analytics = new RecordingAnalytics();
+        App.Analytics = analytics;
+        var dir = NewDataDirectory();
+        GameSession session = HeadlessRun.Start(2, 5, dir);
+        session.Step();
+        World.FindFirst<Gravelhold>()!.PlayGenerated(7);
+        for (int i = 0; i < 60 * 600 && session.LastResult == null; i++)
+        {
+            session.Step();
+        }
+
+        var recorded = session.LastReplay!;
+        string result = session.LastResult!.ToString();
+        session.Dispose();
+        Assert.StartsWith("Generated7 \"" + GeneratedBoard.BuildTemplate(7).Name + "\": ", result);
+        Assert.Equal((GeneratedBoard.FileName(7), Replay.HashOf(GeneratedBoard.MapText(7))), (recorded.LevelFile, recorded.LevelHash));
+        Assert.Equal(new[] { "Level002", "Generated7", "Generated7" }, analytics.Names);
+
+        var path = Path.Combine(dir, "grown.replay");
+        File.WriteAllText(path, recorded.Write());
+        var own = OwnLevel.ForReplay(path, LevelSource.In(LevelLibrary.ShippedDirectory))!;
+        var loaded = ReplayFile.Load(path, new[] { own.Template }, new[] { own.Source }, 0);
+        Assert.Equal(result, HeadlessRun.Play(loaded, NewDataDirectory(), new[] { own.Template }, new[] { own.Source }).ToString());
+    }
+
+    [Fact]
+    public void AGrownBoardStartedFromTheCommandLineIsHeadedByItsName()
+    {
+        var options = new LaunchOptions { Generate = 7, Seed = 1, DataDirectory = NewDataDirectory(), Headless = true };
+        using var session = new GravelholdGame(options).Start(HostBackends.Silent);
+        session.Step();
+        session.Step();
+        Assert.Equal(GeneratedBoard.BuildTemplate(7).Name, World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!.Text);
+    }
+
+    private sealed class RecordingAnalytics : IAnalyticsService
+    {
+        public List<string> Names { get; } = new();
+
+        public void LevelProgression(ProgressionStatus status, string progressionName, int score) => Names.Add(progressionName);
+    }
+}
