@@ -39,6 +39,9 @@ public sealed class ForecastView : Component, ITicking
     private readonly List<UIImage> images = new();
 
     [NotStored]
+    private readonly List<GameCommand> waiting = new();
+
+    [NotStored]
     private readonly Forecaster forecaster = new();
 
     [NotStored]
@@ -75,7 +78,17 @@ public sealed class ForecastView : Component, ITicking
             return;
         }
 
-        forecaster.Compute(human, site, StepLength, forecast);
+        var session = GameSession.Current;
+        if (session != null)
+        {
+            session.WaitingTaps(waiting);
+            forecaster.Compute(human, site, waiting, StepLength, forecast);
+        }
+        else
+        {
+            forecaster.Compute(human, site, StepLength, forecast);
+        }
+
         Current = forecast;
         ShowRoute(forecast.route);
         ShowPanel(site);
@@ -236,7 +249,7 @@ public sealed class ForecastView : Component, ITicking
     /// <summary>What the panel shows, rounded as shown, so the text is rebuilt only when it changes.</summary>
     private ShownKey Key() => new(
         forecast.target, forecast.trucks, forecast.idleTrucks, Tenths(forecast.firstArrival), Tenths(forecast.lastArrival),
-        forecast.ownerId, forecast.rivalId, Tenths(forecast.rivalArrival), forecast.turnsBack);
+        forecast.ownerId, forecast.rivalId, Tenths(forecast.rivalArrival), forecast.turnsBack, forecast.waitingOrders);
 
     private static int Tenths(float seconds) => float.IsInfinity(seconds) ? -1 : (int)MathF.Round(seconds * 10f);
 
@@ -257,6 +270,11 @@ public sealed class ForecastView : Component, ITicking
         else
         {
             sb.Append("Needs ").Append(target.minTrucks).Append(" idle trucks, ").Append(f.idleTrucks).Append(" ready");
+        }
+
+        if (f.waitingOrders > 0)
+        {
+            sb.Append(" (after ").Append(f.waitingOrders).Append(f.waitingOrders == 1 ? " waiting order)" : " waiting orders)");
         }
 
         if (f.trucks > 0 && !float.IsInfinity(f.firstArrival))
@@ -295,5 +313,5 @@ public sealed class ForecastView : Component, ITicking
 
     private static string Seconds(float value, IFormatProvider inv) => value.ToString("0.0", inv) + " s";
 
-    private readonly record struct ShownKey(Site? Target, int Trucks, int Idle, int First, int Last, int Owner, int Rival, int RivalAt, bool TurnsBack);
+    private readonly record struct ShownKey(Site? Target, int Trucks, int Idle, int First, int Last, int Owner, int Rival, int RivalAt, bool TurnsBack, int Waiting);
 }

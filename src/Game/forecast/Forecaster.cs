@@ -24,6 +24,15 @@ public sealed class Forecaster
     public void Compute(PlayerHuman human, Site target, float step, SendForecast result) =>
         Compute(human, target, human.TrucksForClick(target), step, result);
 
+    /// <summary>As <see cref="Compute(PlayerHuman, Site, float, SendForecast)"/>, after the taps still waiting (paused) have taken their trucks.</summary>
+    public void Compute(PlayerHuman human, Site target, List<GameCommand> waiting, float step, SendForecast result)
+    {
+        var (sends, idle) = human.ClickAfter(target, waiting);
+        Compute(human, target, sends, step, result);
+        result.idleTrucks = idle;
+        result.waitingOrders = waiting.Count;
+    }
+
     /// <summary>
     /// Fills <paramref name="result"/> for <paramref name="player"/> sending <paramref name="trucks"/> trucks to
     /// <paramref name="target"/> before the rules next run (a computer deciding in its tick, or a click

@@ -15,6 +15,9 @@ public sealed class SendForecast
 
     public int idleTrucks;
 
+    /// <summary>The player's taps still waiting (paused) that the forecast counted before this one.</summary>
+    public int waitingOrders;
+
     /// <summary>Seconds from now until the first and the last sent truck enter the site.</summary>
     public float firstArrival = Never;
 
@@ -40,6 +43,7 @@ public sealed class SendForecast
         ownerId = -1;
         trucks = 0;
         idleTrucks = 0;
+        waitingOrders = 0;
         firstArrival = Never;
         lastArrival = Never;
         rivalId = -1;

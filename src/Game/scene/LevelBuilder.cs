@@ -185,6 +185,16 @@ public static class LevelBuilder
         beside.symbol = symbol.Transform;
         beside.symbolSize = OwnerSymbol.BaseSize;
 
+        if (plan.Human)
+        {
+            var waitingObject = new SceneObject("Waiting Label", obj);
+            waitingObject.Transform.LocalPosition = new Vector3(0f, BoardArt.PadHeight + height + 0.75f, 0f);
+            var waitingLabel = waitingObject.AddComponent<TextLabel>();
+            waitingLabel.FontSize = 20f;
+            waitingLabel.Bold = true;
+            obj.AddComponent<WaitingOrders>().label = waitingLabel;
+        }
+
         AddCollider(obj, height + 0.2f);
     }
 

@@ -36,6 +36,19 @@ public sealed class CommandQueue
         return false;
     }
 
+    /// <summary>The taps still waiting for their step, oldest first.</summary>
+    public void CopyTaps(List<GameCommand> into)
+    {
+        into.Clear();
+        for (int i = next; i < waiting.Count; i++)
+        {
+            if (waiting[i].Kind == CommandKind.Tap)
+            {
+                into.Add(waiting[i]);
+            }
+        }
+    }
+
     public void Clear()
     {
         waiting.Clear();

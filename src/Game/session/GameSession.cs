@@ -107,6 +107,18 @@ public sealed class GameSession : IDisposable
         queue.Add(new GameCommand(LevelStep + (inStep ? 2 : 1), kind, x, z));
     }
 
+    /// <summary>The player's taps made and not yet carried out (while paused they wait); none while a replay plays.</summary>
+    public void WaitingTaps(List<GameCommand> into)
+    {
+        if (Replaying)
+        {
+            into.Clear();
+            return;
+        }
+
+        queue.CopyTaps(into);
+    }
+
     public void SubmitSetting(GameSetting setting, bool on)
     {
         if (!Replaying)

@@ -135,4 +135,41 @@ public class ForecastViewTests : GameTestBase
             }
         }
     }
+
+    [Fact]
+    public void TapsWaitingWhilePausedAreCountedAndTheBaseShowsThem()
+    {
+        using var session = HeadlessRun.Start(3, 1, NewDataDirectory());
+        session.Step();
+        var human = Level.Instance.PlayerOf<PlayerHuman>(0);
+        int idle = human.Idle();
+        var sites = Level.Instance.sites.Where(s => !s.playerBase).OrderBy(s => s.minTrucks).ToList();
+        var first = sites[0];
+        Assert.True(idle > first.minTrucks, "the level starts with " + idle + " idle trucks");
+
+        // Paused: the first tap takes its site's trucks, each more one more, until none is left.
+        session.Speed = 0;
+        session.Submit(CommandKind.Tap, first.x, first.z);
+        for (int i = first.minTrucks; i < idle; i++)
+        {
+            session.Submit(CommandKind.Tap, first.x, first.z);
+        }
+
+        var waiting = new List<GameCommand>();
+        session.WaitingTaps(waiting);
+        var forecast = new SendForecast();
+        new Forecaster().Compute(human, sites[1], waiting, 1f / 60f, forecast);
+        Assert.Equal((0, 0), (forecast.trucks, forecast.idleTrucks));
+        Assert.StartsWith("No idle truck (after " + waiting.Count + " waiting orders)", ForecastView.Describe(forecast));
+
+        InterfaceFrame.Run(1f / 60f);
+        Assert.Equal(waiting.Count + " waiting", human.Owner.GetComponent<WaitingOrders>()!.label.Text);
+
+        session.Speed = 1;
+        session.Step();
+        session.Step();
+        InterfaceFrame.Run(1f / 60f);
+        Assert.Equal(string.Empty, human.Owner.GetComponent<WaitingOrders>()!.label.Text);
+        Assert.Equal(0, human.Idle());
+    }
 }
