@@ -38,6 +38,15 @@ public sealed class RegularFileTests : IDisposable
     }
 
     [Fact]
+    public void ReadingDropsALeadingByteOrderMarkOnly()
+    {
+        var path = Path.Combine(dir, "marked");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, (byte)'h', 0xEF, 0xBB, 0xBF, (byte)'i']);
+        Assert.True(RegularFile.TryReadAllText(path, followLink: false, new UTF8Encoding(false), 100, out var text, out _));
+        Assert.Equal("h\uFEFFi", text);
+    }
+
+    [Fact]
     public void ReadingRefusesAFileOverTheLimit()
     {
         var path = Make("regular");
