@@ -13,7 +13,7 @@ public class LevelFileMutationTests : GameTestBase
     private static readonly string[] Fragments =
     {
         "=", ".", "s", "A", "B", "z", ":", " ", "\n", "#", "9", "-1", "0", "NaN", "1e40", "==", "minTrucks=", "player=0 human",
-        "base", "site", "legend:", "map:", "name:", "fov: 200", "trucks=999", "buildPoints=0", "\t", "\r\n", "é", "\u2028",
+        "base", "site", "legend:", "map:", "name:", "fov: 200", "trucks=999", "buildPoints=0", "\t", "\r\n", "é", "\u2028", "trucks=0", "\uFEFF",
     };
 
     public static TheoryData<string> ShippedFiles()
