@@ -57,6 +57,14 @@ public sealed class KeyboardGamepadInput
             Pressed(key);
         }
 
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is >= 32 and < 0xFFFF)
+            {
+                TextInput.Type((char)c);
+            }
+        }
+
         // Held keys repeat at most once a frame, as the library reports it.
         for (int i = 0; i < Keys.Length; i++)
         {
@@ -98,6 +106,9 @@ public sealed class KeyboardGamepadInput
                 return;
             case KeyboardKey.F5:
                 NavigationInput.Press(NavigationAction.Playtest);
+                return;
+            case KeyboardKey.Backspace:
+                TextInput.Type(TextInput.Backspace);
                 return;
         }
 

@@ -8,6 +8,7 @@ public static partial class World
         Clock.Reset,
         Pointer.Reset,
         BackInput.Reset,
+        TextInput.Reset,
         Screen.Reset,
         Physics.Reset,
         Camera.ResetRegistry,

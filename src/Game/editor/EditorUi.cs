@@ -15,8 +15,12 @@ public static class EditorUi
         var editor = root.AddComponent<LevelEditor>();
         editor.window = window;
         UiKit.Text(window, "Title", "Level editor", -6, 30f, UiKit.TextColor, bold: true);
-        var name = UiKit.Rect(window, "LevelName", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -12), new Vector2(520, 30));
+        var name = UiKit.Rect(window, "LevelName", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -12), new Vector2(400, 30));
         editor.nameLabel = UiKit.Label(name, string.Empty, 18f, UiKit.MutedTextColor, alignment: TextAlignment.Left);
+        var rename = UiKit.Button(window, "RenameButton", "Rename", new Vector2(0f, 1f), new Vector2(474, -27), new Vector2(100, 34), UiKit.SecondaryColor);
+        rename.GetComponent<TextLabel>()!.FontSize = 16f;
+        rename.GetComponent<UIButton>()!.OnClick.AddListener(editor.Rename);
+        editor.renameLabel = rename.GetComponent<TextLabel>()!;
 
         editor.board = UiKit.Rect(window, "Board", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -56), new Vector2(760, 480));
         var text = UiKit.Rect(window, "LevelTextPanel", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -56), new Vector2(760, 480));

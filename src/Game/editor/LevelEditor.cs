@@ -47,6 +47,7 @@ public sealed class LevelEditor : Component, ITicking
     public TextLabel ownerLabel = null!;
     public TextLabel styleLabel = null!;
     public TextLabel nameLabel = null!;
+    public TextLabel renameLabel = null!;
     public UIButton[] toolButtons = Array.Empty<UIButton>();
     public FocusScope scope = null!;
 
@@ -85,6 +86,10 @@ public sealed class LevelEditor : Component, ITicking
 
     [NotStored]
     private int loggedFaults = -1;
+
+    // The name being typed, or null when none is.
+    [NotStored]
+    private string? typedName;
 
     // Proofs already made this run, by the level text's hash: the text is all a proof depends on.
     private static readonly Dictionary<string, (bool Proven, string Summary)> Proofs = new();
@@ -204,8 +209,73 @@ public sealed class LevelEditor : Component, ITicking
             }
         }
 
+        if (playtesting || !IsOpen)
+        {
+            // The keys just now started a playtest or closed the editor.
+            return;
+        }
+
+        TakeTyping();
         PollProof();
+
+        // Keys typed into a name (a space, an 'n') must not start play behind the editor.
+        Hold(true);
         Show();
+    }
+
+    /// <summary>Starts typing the level's name, or, while typing, takes the name typed (one step to undo).</summary>
+    public void Rename()
+    {
+        if (editing == null)
+        {
+            return;
+        }
+
+        if (typedName == null)
+        {
+            TextInput.Take();
+            typedName = string.Empty;
+            editing.Message = "Type the new name, then Done";
+            Show();
+            return;
+        }
+
+        string name = typedName.Trim();
+        typedName = null;
+        editing.Message = string.Empty;
+        if (name.Length > 0 && name != editing.Draft.Name)
+        {
+            bool neverSaved = !File.Exists(Path.Combine(CustomLevels.Directory, editing.FileName));
+            editing.Edit(d => d.Name = name);
+            if (neverSaved)
+            {
+                // A level not yet saved is saved under its new name; a saved one keeps its file.
+                editing.FileName = CustomLevels.FileNameFor(name);
+            }
+        }
+
+        Show();
+    }
+
+    private void TakeTyping()
+    {
+        string typed = TextInput.Take();
+        if (typedName == null || typed.Length == 0)
+        {
+            return;
+        }
+
+        foreach (char c in typed)
+        {
+            if (c == TextInput.Backspace)
+            {
+                typedName = typedName.Length > 0 ? typedName[..^1] : typedName;
+            }
+            else if (typedName.Length < 60 && c != '#' && !char.IsControl(c))
+            {
+                typedName += c;
+            }
+        }
     }
 
     /// <summary>Opens the editor on a level; play waits behind it.</summary>
@@ -213,6 +283,7 @@ public sealed class LevelEditor : Component, ITicking
     {
         editing = level;
         picked = null;
+        typedName = null;
         loggedFaults = -1;
         shownText = "\0";
         window.SetActive(true);
@@ -624,7 +695,8 @@ public sealed class LevelEditor : Component, ITicking
         ownerLabel.Text = BaseHuman ? "Human" : "Computer";
         styleLabel.Text = BaseHuman ? "Style: –" : "Style: " + RivalStyles.Words[BaseStyle];
         var draft = editing.Draft;
-        nameLabel.Text = draft.Name + "  (" + editing.FileName + (editing.Unsaved ? ", unsaved" : string.Empty) + ")";
+        nameLabel.Text = typedName != null ? typedName + "_" : draft.Name + "  (" + editing.FileName + (editing.Unsaved ? ", unsaved" : string.Empty) + ")";
+        renameLabel.Text = typedName != null ? "Done" : "Rename";
         boardLabel.Text = "Board " + draft.Width.ToString(inv) + " × " + draft.Depth.ToString(inv) + ", view " + (draft.Fov == "0" ? "usual" : draft.Fov + "°");
         ShowFaults();
         ShowProof();
@@ -655,7 +727,7 @@ public sealed class LevelEditor : Component, ITicking
         }
         else
         {
-            var lines = faults.Take(ListedFaults).Select(f => f.ToString());
+            var lines = faults.Take(ListedFaults).Select(f => Wrap(f.ToString(), 100));
             string more = faults.Count > ListedFaults ? "\n… and " + (faults.Count - ListedFaults) + " more" : string.Empty;
             faultsLabel.Text = faults.Count + " fault" + (faults.Count == 1 ? string.Empty : "s") + ":\n" + string.Join("\n", lines) + more;
             faultsLabel.Color = new Color(1f, 0.72f, 0.45f, 1f);
@@ -675,12 +747,42 @@ public sealed class LevelEditor : Component, ITicking
         }
         else if (Proofs.TryGetValue(Replay.HashOf(editing!.Text), out var known))
         {
-            proofLabel.Text = known.Summary;
+            proofLabel.Text = Wrap(known.Summary, 72);
         }
         else
         {
             proofLabel.Text = editing!.Playable ? "Not proven yet" : string.Empty;
         }
+    }
+
+    /// <summary>Lines broken at spaces to at most <paramref name="width"/> characters; a label does not wrap by itself.</summary>
+    private static string Wrap(string text, int width)
+    {
+        var result = new System.Text.StringBuilder();
+        foreach (var line in text.Split('\n'))
+        {
+            int length = 0;
+            foreach (var word in line.Split(' '))
+            {
+                if (length > 0 && length + 1 + word.Length > width)
+                {
+                    result.Append("\n    ");
+                    length = 4;
+                }
+                else if (length > 0)
+                {
+                    result.Append(' ');
+                    length++;
+                }
+
+                result.Append(word);
+                length += word.Length;
+            }
+
+            result.Append('\n');
+        }
+
+        return result.ToString().TrimEnd('\n');
     }
 
     private void ShowBoard()

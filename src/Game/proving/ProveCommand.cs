@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stage;
 
 /// <summary>
 /// <c>--prove FILE</c>: proves a level headless for makers' scripts and CI. Prints a line per game as it ends
@@ -17,6 +18,12 @@ public static class ProveCommand
     {
         string file = Path.GetFileName(path);
         string directory = Path.Combine(Path.GetTempPath(), "gravelhold-prove-" + Guid.NewGuid().ToString("N"));
+
+        // Standard output is for the games and the verdict (the editor reads it); problems go to the error stream.
+        bool muted = ConsoleLogSink.Muted;
+        var problems = new ProblemSink(errors);
+        ConsoleLogSink.Muted = true;
+        Log.AddSink(problems);
         try
         {
             string text = LevelFile.ReadText(path);
@@ -51,9 +58,22 @@ public static class ProveCommand
         }
         finally
         {
+            Log.RemoveSink(problems);
+            ConsoleLogSink.Muted = muted;
             if (Directory.Exists(directory))
             {
                 Directory.Delete(directory, true);
+            }
+        }
+    }
+
+    private sealed class ProblemSink(TextWriter errors) : ILogSink
+    {
+        public void Write(LogLevel level, string text)
+        {
+            if (level is LogLevel.Warning or LogLevel.Error)
+            {
+                errors.WriteLine("[" + level.ToString().ToLowerInvariant() + "] " + text);
             }
         }
     }

@@ -70,6 +70,20 @@ public class LevelEditorScreenTests : GameTestBase
         Assert.Equal(mended, editor.Editing.Text);
         Assert.True(editor.Editing.Unsaved);
 
+        // The name is typed; a space typed into it does not start play behind the editor.
+        Press("RenameButton");
+        foreach (char c in "Hill x\bTop")
+        {
+            TextInput.Type(c);
+        }
+
+        World.Step(Step);
+        Assert.True(GameSpeed.Paused);
+        Assert.Equal("Hill Top_", editor.nameLabel.Text);
+        Press("RenameButton");
+        Assert.StartsWith("name: Hill Top\n", editor.Editing.Text);
+        mended = editor.Editing.Text;
+
         // A proof runs apart from the editor, which goes on meanwhile; its result stays with the text.
         var job = new ProofJob();
         ProofJob.Runner = (_, _) => job;
@@ -98,12 +112,12 @@ public class LevelEditorScreenTests : GameTestBase
         Press("PromptSaveButton");
         Assert.False(editor.IsOpen);
         Assert.True(World.FindFirst<TitleScreen>()!.title.ActiveSelf);
-        Assert.Equal(mended, File.ReadAllText(Path.Combine(CustomLevels.Directory, "my-level-1.txt")));
+        Assert.Equal(mended, File.ReadAllText(Path.Combine(CustomLevels.Directory, "hill-top.txt")));
 
         Press("LevelSelectButton");
         Press("YourLevelsButton");
         var list = World.FindFirst<YourLevels>(includeInactive: true)!;
-        Assert.Equal("My level 1", list.rowNames[0].Text);
+        Assert.Equal("Hill Top", list.rowNames[0].Text);
         Assert.Equal("Not won yet · proven", list.rowStatus[0].Text);
         Press("YourLevelRow0");
         Assert.True(game.PlayingCustom);

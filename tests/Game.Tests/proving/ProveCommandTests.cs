@@ -22,6 +22,7 @@ public class ProveCommandTests : GameTestBase
         Assert.True(code == ProveCommand.Proven, output + errors);
         Assert.Contains(file + ": proven: ", output);
         Assert.Contains("game 25/25: idle, seed 5: ", output);
+        Assert.All(output.TrimEnd().Split('\n'), line => Assert.Matches(@"^(game \d+/25: |" + file + ": proven: |(Easy|Normal|Hard|Expert): win rate )", line));
     }
 
     [Theory]
