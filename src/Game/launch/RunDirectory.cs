@@ -95,9 +95,15 @@ public sealed partial class RunDirectory : IDisposable
     {
         var lockPath = System.IO.Path.Combine(entry.FullName, LockName);
         var info = new FileInfo(lockPath);
-        if (!info.Exists || info.LinkTarget != null)
+        if ((int)info.Attributes == -1)
         {
             return utcNow - entry.LastWriteTimeUtc >= UnlockedAge;
+        }
+
+        // Not the lock we make (a link, a FIFO that would block the open): not a folder of ours to judge.
+        if (info.LinkTarget != null || !RegularFile.IsRegular(lockPath, followLink: false))
+        {
+            return false;
         }
 
         try

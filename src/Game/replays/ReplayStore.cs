@@ -114,7 +114,7 @@ public sealed partial class ReplayStore
         {
             foreach (var info in new DirectoryInfo(Directory).EnumerateFiles())
             {
-                if (IsOwnName(info.Name, temporary) && info.LinkTarget == null && (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) == 0)
+                if (IsOwnName(info.Name, temporary) && info.LinkTarget == null && RegularFile.IsRegular(info.FullName, followLink: false))
                 {
                     found.Add(info.FullName);
                 }

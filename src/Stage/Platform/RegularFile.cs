@@ -21,6 +21,13 @@ public static class RegularFile
     /// <param name="followLink">Whether a symbolic link to a regular file is accepted.</param>
     public static FileStream? TryOpenRead(string path, bool followLink, out string problem) => Open(path, followLink, forAppend: false, out problem);
 
+    /// <summary>Whether <paramref name="path"/> is a regular file (through a link only with <paramref name="followLink"/>); never blocks on a FIFO.</summary>
+    public static bool IsRegular(string path, bool followLink)
+    {
+        using var stream = TryOpenRead(path, followLink, out _);
+        return stream != null;
+    }
+
     /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/> bytes as text, without a leading byte-order mark.</summary>
     /// <exception cref="DecoderFallbackException">The bytes are not valid in <paramref name="encoding"/> when it throws on them.</exception>
     public static bool TryReadAllText(string path, bool followLink, Encoding encoding, long maxBytes, out string text, out string problem)

@@ -6,7 +6,7 @@ public class RunDirectoryTests : GameTestBase
     private static string OwnName(string prefix, char fill) => prefix + new string(fill, 32);
 
     [Fact]
-    public void OnlyOurOwnFoldersThatNoRunHoldsAreCleanedUp()
+    public async Task OnlyOurOwnFoldersThatNoRunHoldsAreCleanedUp()
     {
         var parent = NewDirectory();
         var outside = NewDirectory();
@@ -21,11 +21,22 @@ public class RunDirectoryTests : GameTestBase
         var freshUnlocked = Directory.CreateDirectory(Path.Combine(parent, OwnName(RunDirectory.GeneratedPrefix, 'c'))).FullName;
         Directory.SetLastWriteTimeUtc(freshUnlocked, Now);
         var notOurs = Directory.CreateDirectory(Path.Combine(parent, RunDirectory.ReplayPrefix + "notes")).FullName;
+        var fifoLock = Directory.CreateDirectory(Path.Combine(parent, OwnName(RunDirectory.ReplayPrefix, 'e'))).FullName;
+        if (!OperatingSystem.IsWindows())
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(fifoLock, RunDirectory.LockName));
+            mkfifo.WaitForExit();
+        }
+
         var link = Path.Combine(parent, OwnName(RunDirectory.ReplayPrefix, 'd'));
         Directory.CreateSymbolicLink(link, outside);
         Directory.SetLastWriteTimeUtc(outside, Now - TimeSpan.FromDays(2));
 
-        Assert.Equal(2, RunDirectory.CleanLeftovers(parent, Now));
+        // A lock that is a FIFO would block an open for writing for ever.
+        // A time-out here means the clean-up blocked.
+        int removed = await Task.Run(() => RunDirectory.CleanLeftovers(parent, Now)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(2, removed);
+        Assert.True(Directory.Exists(fifoLock));
 
         Assert.False(Directory.Exists(killed));
         Assert.False(Directory.Exists(oldUnlocked));

@@ -84,5 +84,6 @@ public class ReplayStoreTests : GameTestBase
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.NotNull(new FileInfo(Path.Combine(folder, OwnName(-100))).LinkTarget);
         Assert.True(Directory.Exists(Path.Combine(folder, OwnName(-98))));
+        Assert.True(OperatingSystem.IsWindows() || (int)new FileInfo(Path.Combine(folder, OwnName(-97))).Attributes != -1, "the FIFO was removed");
     }
 }
