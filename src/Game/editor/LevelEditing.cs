@@ -42,6 +42,15 @@ public sealed class LevelEditing
     /// <summary>A level with faults is kept and saved as a draft, never played or proven as a finished level.</summary>
     public bool Playable => Report.Playable;
 
+    /// <summary>A new level of 11 × 7 cells of ground, to be saved under <paramref name="fileName"/> and named after it.</summary>
+    public static LevelEditing New(string fileName)
+    {
+        var draft = LevelDraft.Blank(11, 7);
+        string stem = Path.GetFileNameWithoutExtension(fileName).Replace('-', ' ').Trim();
+        draft.Name = stem.Length == 0 ? "New Level" : char.ToUpperInvariant(stem[0]) + stem[1..];
+        return new LevelEditing(draft, CustomLevels.FileNameFor(draft.Name));
+    }
+
     /// <summary>Opens a text as written; its faults show at once and nothing of it is changed until an edit.</summary>
     public static LevelEditing Open(string text, string fileName)
     {

@@ -297,15 +297,13 @@ public sealed class LevelEditor : Component, ITicking
     /// <summary>A new level, named after the first free "My level N" of the player's levels.</summary>
     public void OpenNew()
     {
-        var draft = LevelDraft.Blank(11, 7);
         int n = 1;
         while (File.Exists(Path.Combine(CustomLevels.Directory, CustomLevels.FileNameFor("My level " + n))))
         {
             n++;
         }
 
-        draft.Name = "My level " + n.ToString(CultureInfo.InvariantCulture);
-        Open(new LevelEditing(draft, CustomLevels.FileNameFor(draft.Name)));
+        Open(LevelEditing.New(CustomLevels.FileNameFor("My level " + n.ToString(CultureInfo.InvariantCulture))));
     }
 
     /// <summary>Opens a level file as written, faults and all; one that cannot be read at all says why and opens nothing.</summary>

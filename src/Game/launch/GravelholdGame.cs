@@ -92,7 +92,9 @@ public sealed class GravelholdGame : IDisposable
 
         if (options.Edit != null)
         {
-            EditStart = options.Edit.Length == 0 ? null : LevelEditing.Open(LevelFile.ReadText(options.Edit), Path.GetFileName(options.Edit));
+            EditStart = options.Edit.Length == 0 ? null
+                : File.Exists(options.Edit) || Directory.Exists(options.Edit) ? LevelEditing.Open(LevelFile.ReadText(options.Edit), Path.GetFileName(options.Edit))
+                : LevelEditing.New(Path.GetFileName(options.Edit));
         }
     }
 
