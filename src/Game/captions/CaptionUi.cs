@@ -9,9 +9,10 @@ public static class CaptionUi
     public static CaptionView Build(SceneObject root)
     {
         var holder = UiKit.Fill(root, "Captions");
-        var line = UiKit.Rect(holder, "CaptionLine", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(760, 42));
+        var line = UiKit.Rect(holder, "CaptionLine", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(760, 42));
         UiKit.Image(line, UiKit.BackdropColor.WithAlpha(0.85f), 12f, raycastTarget: false);
         var text = UiKit.Label(line, string.Empty, 22f, UiKit.TextColor, bold: true);
+        line.AddComponent<FitOnScreen>();
         line.SetActive(false);
 
         var markers = new UIRect[Markers];

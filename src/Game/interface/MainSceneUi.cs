@@ -19,6 +19,7 @@ public static class MainSceneUi
         root.AddComponent<UI>();
         root.AddComponent<PaletteSwitch>();
         root.AddComponent<ReducedMotionSwitch>();
+        root.AddComponent<InterfaceSizeSwitch>();
 
         var hud = BuildHud(root, addCounters);
         var win = BuildWin(root);
@@ -73,16 +74,20 @@ public static class MainSceneUi
         replay.SetActive(false);
         hud.AddComponent<ReplayBadge>().badge = replay;
 
-        var counters = UiKit.Rect(hud, "Counters", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(14, -14), new Vector2(220, 200));
+        var counters = UiKit.Rect(hud, "Counters", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(14, -14), new Vector2(200, 200));
         addCounters?.Invoke(counters);
 
         var settings = UiKit.Button(hud, "SettingsButton", "Settings", new Vector2(1f, 1f), new Vector2(-84, -41), new Vector2(140, 54), UiKit.SecondaryColor);
         settings.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.OpenSettings;
+        var between = level.AddComponent<KeepBetween>();
+        between.left = counters.GetComponent<UIRect>()!;
+        between.right = settings.GetComponent<UIRect>()!;
         SpeedHud.Build(root, hud);
 
-        var hint = UiKit.Rect(hud, "HowToPlay", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 18), new Vector2(900, 84));
+        var hint = UiKit.Rect(hud, "HowToPlay", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 84));
         UiKit.Image(hint, UiKit.PanelColor, 14f, raycastTarget: false);
         UiKit.Label(hint, HowToPlay, 22f, UiKit.TextColor);
+        hint.AddComponent<FitOnScreen>();
         var onFirstLevel = hint.AddComponent<StorageIntValueBasedVisibility>();
         onFirstLevel.valueId = StorageIds.CurrentLevelIndex;
         onFirstLevel.condition = eCondition.Equal;

@@ -79,6 +79,7 @@ public static class UiKit
         Image(window, BackdropColor.WithAlpha(backdropAlpha));
         var panel = Rect(window, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Image(panel, PanelColor, 18f);
+        panel.AddComponent<FitOnScreen>();
         return panel;
     }
 

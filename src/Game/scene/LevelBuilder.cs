@@ -131,6 +131,7 @@ public static class LevelBuilder
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 24f;
         label.Bold = true;
+        labelObject.AddComponent<SizedWorldLabel>();
         labelObject.AddComponent<SiteHUD>().label = label;
 
         float height = plan.Floors * BoardArt.SiteStorey + 0.2f;
@@ -178,6 +179,7 @@ public static class LevelBuilder
         var label = labelObject.AddComponent<TextLabel>();
         label.FontSize = 26f;
         label.Bold = true;
+        labelObject.AddComponent<SizedWorldLabel>();
         player.trucksCountLabel = label;
         FleetBounce.Attach(labelObject, player);
         var symbol = OwnerSymbol.OnBase(obj, site, BoardArt.PadHeight + height);

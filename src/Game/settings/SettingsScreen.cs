@@ -33,6 +33,7 @@ public static class SettingsScreen
         var display = tabs.AddPage("Display");
         display.Switch("High contrast", "HighContrastSwitch", StorageIds.HighContrast);
         display.Switch("Reduced motion", "ReducedMotionSwitch", StorageIds.ReducedMotion);
+        display.Stepper("Text and interface size", "InterfaceSize", StorageIds.InterfaceSize, InterfaceSize.Smallest, InterfaceSize.Largest, InterfaceSize.Step, InterfaceSize.Usual);
         display.Stepper("Colour vision", "ColourVisionChoice", StorageIds.ColourVision, 0, ContrastPalette.VisionNames.Length - 1, 1, 0, ContrastPalette.VisionNames);
 
         var play = tabs.AddPage("Play");

@@ -18,6 +18,7 @@ public static class SpeedHud
         UiKit.Image(banner, UiKit.PrimaryColor.WithAlpha(0.95f), 12f, raycastTarget: false);
         UiKit.Label(banner, "Paused \u2013 Space resumes; clicks wait", 21f, UiKit.TextColor, bold: true);
         banner.AddComponent<ClearOfBoard>();
+        banner.AddComponent<FitOnScreen>();
         banner.SetActive(false);
 
         var control = root.AddComponent<PauseControl>();

@@ -28,14 +28,18 @@ public static class TitleUi
     {
         var window = UiKit.Fill(root, "TitleWindow");
         UiKit.Image(window, UiKit.BackdropColor.WithAlpha(0.93f));
-        UiKit.Text(window, "Name", "Gravelhold", -120, 76f, UiKit.TextColor, bold: true);
-        UiKit.Text(window, "Tagline", "Send your trucks, claim the town, build the biggest fleet.", -236, 24f, UiKit.MutedTextColor);
-        var play = Button(window, "ContinueButton", "Continue", 0, UiKit.PrimaryColor, screen.Continue);
+
+        // One block in the middle, which a large interface size on a small screen shrinks to fit.
+        var content = UiKit.Rect(window, "TitleContent", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 680));
+        content.AddComponent<FitOnScreen>();
+        UiKit.Text(content, "Name", "Gravelhold", -100, 76f, UiKit.TextColor, bold: true);
+        UiKit.Text(content, "Tagline", "Send your trucks, claim the town, build the biggest fleet.", -216, 24f, UiKit.MutedTextColor);
+        var play = Button(content, "ContinueButton", "Continue", 0, UiKit.PrimaryColor, screen.Continue);
         screen.continueLabel = play.GetComponent<TextLabel>()!;
-        Button(window, "LevelSelectButton", "Level select", 1, UiKit.SecondaryColor, screen.ShowLevelSelect);
-        Button(window, "TitleSettingsButton", "Settings", 2, UiKit.SecondaryColor, () => Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings));
-        Button(window, "QuitButton", "Quit", 4, UiKit.SecondaryColor, AppExit.Request);
-        Button(window, "LevelEditorButton", "Level editor", 3, UiKit.SecondaryColor, () => World.FindFirst<LevelEditor>(includeInactive: true)?.OpenNew());
+        Button(content, "LevelSelectButton", "Level select", 1, UiKit.SecondaryColor, screen.ShowLevelSelect);
+        Button(content, "TitleSettingsButton", "Settings", 2, UiKit.SecondaryColor, () => Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings));
+        Button(content, "QuitButton", "Quit", 4, UiKit.SecondaryColor, AppExit.Request);
+        Button(content, "LevelEditorButton", "Level editor", 3, UiKit.SecondaryColor, () => World.FindFirst<LevelEditor>(includeInactive: true)?.OpenNew());
         var scope = window.AddComponent<FocusScope>();
         scope.mainButton = play.GetComponent<UIButton>();
         scope.layer = 1;

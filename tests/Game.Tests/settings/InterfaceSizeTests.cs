@@ -1,0 +1,86 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+public class InterfaceSizeTests : GameTestBase
+{
+    private const float Step = 1f / 60f;
+
+    [Theory]
+    [InlineData(1024, 600, 200)]
+    [InlineData(1024, 600, 75)]
+    [InlineData(1280, 720, 175)]
+    public void EveryScreenStaysWholeInsideTheWindowAtTheChosenSize(int width, int height, int percent)
+    {
+        var level = LoadMainScene(6);
+        Screen.SetSize(width, height);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, percent);
+        var root = World.FindFirst<UICanvas>()!.Owner;
+        var faults = new List<string>();
+        foreach (var screen in root.Children.ToArray())
+        {
+            foreach (var other in root.Children)
+            {
+                other.SetActive(other == screen);
+            }
+
+            var tabs = screen.GetComponentInChildren<SettingsTabs>(includeInactive: true);
+            for (int page = 0; page < (tabs?.pages.Count ?? 1); page++)
+            {
+                tabs?.Show(page);
+                if (screen.Name == "Captions")
+                {
+                    // Causes at the board's far corners and under the HUD.
+                    foreach (var site in level.sites)
+                    {
+                        Captions.Say(Captions.SiteClaimed, site.Transform.Position);
+                    }
+                }
+
+                World.Step(Step);
+                Outside(screen, width, height, faults);
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void TextInterfaceAndWorldLabelsGrowWithTheSizeAndTheSizeIsStored()
+    {
+        var level = LoadMainScene(0);
+        var counter = World.FindFirst<PlayerCounter>()!.Owner.GetComponent<UIRect>()!;
+        var baseLabel = level.players[0].trucksCountLabel!;
+        float usualHeight = counter.GetScreenRect().Height;
+        float usualFont = baseLabel.FontSize;
+
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, 150);
+        World.Step(Step);
+        Assert.Equal(usualHeight * 1.5f, counter.GetScreenRect().Height, 2);
+        Assert.Equal(usualFont * 1.5f, baseLabel.FontSize, 3);
+
+        // A level started at that size labels its board at that size too.
+        Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
+        StepUntil(() => Level.Instance != level);
+        Assert.Equal(usualFont * 1.5f, Level.Instance.players[0].trucksCountLabel!.FontSize, 3);
+    }
+
+    /// <summary>Adds every drawn rectangle beneath <paramref name="screen"/> that is not wholly inside the window.</summary>
+    private static void Outside(SceneObject screen, int width, int height, List<string> faults)
+    {
+        foreach (var rect in screen.GetComponentsInChildren<UIRect>())
+        {
+            if (rect.GetComponent<UIImage>() == null && rect.GetComponent<TextLabel>() == null)
+            {
+                continue;
+            }
+
+            var r = rect.GetScreenRect();
+            if (r.X < -0.5f || r.Y < -0.5f || r.X + r.Width > width + 0.5f || r.Y + r.Height > height + 0.5f)
+            {
+                faults.Add($"{Path(rect.Owner)} at {r}");
+            }
+        }
+    }
+
+    private static string Path(SceneObject obj) => obj.Parent == null ? obj.Name : Path(obj.Parent) + "/" + obj.Name;
+}
