@@ -9,6 +9,8 @@ public static class EditorUi
     public static LevelEditor Build(SceneObject root)
     {
         var window = UiKit.Fill(root, "LevelEditorWindow");
+        // Its panels fill a usual screen; a large interface size shrinks them together to fit.
+        window.AddComponent<FitOnScreen>().byContent = true;
         UiKit.Image(window, UiKit.BackdropColor.WithAlpha(1f));
         // On the root, which stays shown (the root hides its screens at start): the editor answers a playtest's
         // Esc and opens at start while its window is hidden.
