@@ -256,7 +256,7 @@ public sealed class LevelDraft
     /// <summary>A player's base on a cell. A player has one base, so one placed for a player who had one moves it.</summary>
     public void PlaceBase(int x, int z, int playerId, bool human, int trucks)
     {
-        char symbol = BaseSymbol(playerId);
+        char symbol = BaseSymbolOf(playerId);
         var old = Find(symbol);
         var line = (old ?? new DraftLegend("base", Array.Empty<string>()))
             .With("player", playerId.ToString(CultureInfo.InvariantCulture))
@@ -335,7 +335,33 @@ public sealed class LevelDraft
         DropUnused();
     }
 
-    public static char BaseSymbol(int playerId) => BaseSymbols[playerId];
+    /// <summary>The symbol of the player's base: the one the legend already gives it, else a letter of its own.</summary>
+    private char BaseSymbolOf(int playerId)
+    {
+        foreach (var (symbol, line) in Legend)
+        {
+            if (line.IsBase && line.Number("player", -1) == playerId)
+            {
+                return symbol;
+            }
+        }
+
+        char own = BaseSymbols[playerId];
+        if (Find(own) == null && Array.IndexOf(Cells, own) < 0)
+        {
+            return own;
+        }
+
+        foreach (char s in BaseSymbols)
+        {
+            if (Find(s) == null && Array.IndexOf(Cells, s) < 0)
+            {
+                return s;
+            }
+        }
+
+        throw new InvalidOperationException("every base symbol is taken");
+    }
 
     private char SymbolFor(DraftLegend line, string symbols)
     {

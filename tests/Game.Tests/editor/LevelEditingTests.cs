@@ -81,6 +81,11 @@ public class LevelEditingTests : GameTestBase
         Assert.Equal(('B', '='), (editing.Draft.At(1, 1), editing.Draft.At(6, 1)));
         Assert.Equal("AB", string.Concat(editing.Draft.Legend.Select(l => l.Symbol)));
         Assert.Contains("expected at least one site", editing.Report.Faults.Single().Problem);
+
+        // A base written under a symbol of the maker's own is moved, not doubled.
+        var own = LevelEditing.Open("name: O\nmap:\nX=s=Q\nlegend:\nX: base player=0 human trucks=2\nQ: base player=1 computer trucks=1\ns: site minTrucks=1 buildPoints=1\n", "o.txt");
+        own.Edit(d => d.PlaceBase(3, 0, 1, human: false, trucks: 1));
+        Assert.Equal(("X=sQ=", true), (new string(own.Draft.Cells), own.Playable));
     }
 
     [Fact]
