@@ -16,6 +16,12 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
         Locked,
         Reached,
         Won,
+
+        /// <summary>Reached, tried and lost, not won since.</summary>
+        Lost,
+
+        /// <summary>Lost, then skipped to the next level, not won since.</summary>
+        Skipped,
     }
 
     [NotStored]
@@ -30,6 +36,10 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
     [NotStored]
     private bool folded;
 
+    // The level number last lost, until the next level starts: Skip moves on to the one after it.
+    [NotStored]
+    private int lostLevel = -1;
+
     public static int Reached => Modules.Storage.GetValue(StorageIds.LevelReached, 0);
 
     /// <summary>
@@ -41,12 +51,20 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
     /// <summary>The status of the level at <paramref name="listIndex"/> in the list.</summary>
     public static Status StatusOf(int listIndex)
     {
-        if (IsWon(KeyOf(listIndex)))
+        string key = KeyOf(listIndex);
+        if (IsWon(key))
         {
             return Status.Won;
         }
 
-        return listIndex <= Reached ? Status.Reached : Status.Locked;
+        if (listIndex > Reached)
+        {
+            return Status.Locked;
+        }
+
+        return Modules.Storage.GetValue(StorageIds.LevelSkipped, key, false) ? Status.Skipped
+            : Modules.Storage.GetValue(StorageIds.LevelLost, key, false) ? Status.Lost
+            : Status.Reached;
     }
 
     public static bool IsWon(string key) => Modules.Storage.GetValue(StorageIds.LevelWon, key, false);
@@ -67,7 +85,7 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
         initialized = true;
         Modules.EventsSystem.AddAction(EventsIds.NewLevelStart, LevelStarted);
         Modules.EventsSystem.AddAction(EventsIds.Win, Won);
-        Modules.EventsSystem.AddAction(EventsIds.Loose, Ended);
+        Modules.EventsSystem.AddAction(EventsIds.Loose, Lost);
     }
 
     public void Tick()
@@ -97,8 +115,16 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
         counting = !OnGeneratedBoard;
         if (!counting)
         {
+            lostLevel = -1;
             return;
         }
+
+        if (lostLevel >= 0 && lostLevel < int.MaxValue && Current == lostLevel + 1)
+        {
+            Modules.Storage.SetValue(StorageIds.LevelSkipped, KeyOf(ListIndexOf(lostLevel)), true);
+        }
+
+        lostLevel = -1;
 
         if (!folded)
         {
@@ -143,6 +169,20 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
     }
 
     private void Ended() => counting = false;
+
+    private void Lost()
+    {
+        bool kept = counting;
+        Ended();
+        var game = World.FindFirst<Gravelhold>();
+        if (!kept || OnGeneratedBoard || (game != null && game.PlayingCustom))
+        {
+            return;
+        }
+
+        lostLevel = Current;
+        Modules.Storage.SetValue(StorageIds.LevelLost, KeyOf(ListIndexOf(Current)), true);
+    }
 
     private void KeepWin(string key)
     {

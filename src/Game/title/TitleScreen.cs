@@ -1,4 +1,5 @@
 using System.Globalization;
+using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>
@@ -98,15 +99,20 @@ public sealed class TitleScreen : Component, ITicking
         Close();
     }
 
-    /// <summary>Steps the seed of the generated board, kept at 1 or more.</summary>
+    /// <summary>The "−" seed button, which has nothing to do at seed 1.</summary>
+    public UIButton? seedDown;
+
+    /// <summary>Steps the seed of the generated board, kept at 1 or more and kept between runs.</summary>
     public void StepSeed(int by)
     {
         generatedSeed = Math.Max(1, generatedSeed + by);
+        Modules.Storage?.SetValue(StorageIds.GeneratedSeed, generatedSeed);
         ShowSeed();
     }
 
     public void Refresh()
     {
+        generatedSeed = Math.Max(1, Modules.Storage?.GetValue(StorageIds.GeneratedSeed, generatedSeed) ?? generatedSeed);
         ShowSeed();
         var inv = CultureInfo.InvariantCulture;
         int count = Math.Min(rows.Length, LevelCount());
@@ -128,6 +134,8 @@ public sealed class TitleScreen : Component, ITicking
                 LevelProgress.Status.Won when best == 0 => "Won",
                 LevelProgress.Status.Won => "Won \u2013 best " + best.ToString("N0", inv) + " steps (" + (best / 60f).ToString("0.0", inv) + " s)",
                 LevelProgress.Status.Reached => "Reached",
+                LevelProgress.Status.Lost => "Lost",
+                LevelProgress.Status.Skipped => "Skipped",
                 _ => "Locked",
             };
         }
@@ -137,6 +145,11 @@ public sealed class TitleScreen : Component, ITicking
 
     private void ShowSeed()
     {
+        if (seedDown != null)
+        {
+            seedDown.Interactable = generatedSeed > 1;
+        }
+
         if (generatedLabel != null)
         {
             generatedLabel.Text = "Generated board " + generatedSeed.ToString(CultureInfo.InvariantCulture);

@@ -61,6 +61,7 @@ public static class TitleUi
         screen.generatedLabel = play.GetComponent<TextLabel>()!;
         var down = UiKit.Button(panel, "SeedDownButton", "\u2013", new Vector2(0.5f, 0f), new Vector2(240, 46), new Vector2(60, 56), UiKit.SecondaryColor);
         down.GetComponent<UIButton>()!.OnClick.AddListener(() => screen.StepSeed(-1));
+        screen.seedDown = down.GetComponent<UIButton>();
         var up = UiKit.Button(panel, "SeedUpButton", "+", new Vector2(0.5f, 0f), new Vector2(310, 46), new Vector2(60, 56), UiKit.SecondaryColor);
         up.GetComponent<UIButton>()!.OnClick.AddListener(() => screen.StepSeed(1));
     }

@@ -21,4 +21,7 @@ public enum StorageIds
     KeyBinding = 16,
     PracticeMode = 17,
     LevelProven = 18,
+    LevelLost = 19,
+    LevelSkipped = 20,
+    GeneratedSeed = 21,
 }

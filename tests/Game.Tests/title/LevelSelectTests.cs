@@ -113,6 +113,51 @@ public class LevelSelectTests : GameTestBase
         Assert.Equal("Level 2", header.Text);
     }
 
+    [Fact]
+    public void ALostLevelReadsLostAndASkippedOneSkippedUntilWonAndTheSeedIsKeptAndStopsAtOne()
+    {
+        Screen.SetSize(1280, 720);
+        var data = NewDataDirectory();
+        App.SetDataDirectory(data);
+        MainScene.Load();
+        World.Step(Step);
+        var screen = World.FindFirst<TitleScreen>()!;
+        var game = World.FindFirst<Gravelhold>()!;
+        WinAfter(10);
+        Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
+        World.Step(Step);
+
+        // Level 2 lost, Retry: lost. Lost again and skipped: skipped; level 3, never tried, reached.
+        Modules.EventsSystem.InvokeEvent(EventsIds.Loose);
+        Modules.EventsSystem.InvokeEvent(EventsIds.RepeatLevel);
+        World.Step(Step);
+        Assert.Equal(new[] { "Won", "Lost", "Locked" }, Statuses(screen, 3));
+        Modules.EventsSystem.InvokeEvent(EventsIds.Loose);
+        Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
+        World.Step(Step);
+        Assert.Equal(new[] { "Won", "Skipped", "Reached", "Locked" }, Statuses(screen, 4));
+        game.PlayLevel(1);
+        WinAfter(10);
+        Assert.Equal("Won", Statuses(screen, 2)[1]);
+
+        // The seed stops at 1, where "−" shows it has nothing to do, and is kept for the next run.
+        Assert.False(screen.seedDown!.Interactable);
+        screen.StepSeed(4);
+        Assert.True(screen.seedDown.Interactable);
+        screen.StepSeed(-9);
+        Assert.Equal((1, false), (screen.generatedSeed, screen.seedDown.Interactable));
+        screen.StepSeed(6);
+
+        TestHost.Begin();
+        App.SetDataDirectory(data);
+        Screen.SetSize(1280, 720);
+        MainScene.Load();
+        World.Step(Step);
+        var again = World.FindFirst<TitleScreen>()!;
+        again.ShowLevelSelect();
+        Assert.Equal("Generated board 7", again.generatedLabel.Text);
+    }
+
     private static void WinAfter(int steps)
     {
         for (int i = 0; i < steps; i++)
