@@ -182,6 +182,12 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
             World.Destroy(currentLevel.Owner);
         }
 
+        // Every level starts at 1×: a speed chosen for the last one's end must not lose the next before its first order.
+        if (GameSpeed.Rate != 1.0)
+        {
+            GameSpeed.Set(1.0, GameSpeed.Paused);
+        }
+
         GameSession.Current?.LevelStarting(level, templateIndex, source);
         currentLevel = World.Copy(template);
     }

@@ -33,8 +33,9 @@ public static class MainSceneUi
         TitleUi.LevelsButton(lose, -99, 180, title);
         YourLevels.Build(root);
         EditorUi.Build(root);
-        SettingsScreen.Build(root);
+        var settings = SettingsScreen.Build(root);
         var help = BuildHelp(root);
+        root.AddComponent<MenuPause>().menus = new[] { settings, help };
 
         var focus = root.AddComponent<ButtonFocus>();
         focus.help = help;

@@ -1,3 +1,4 @@
+using QuilloToolkit.EasyGame;
 using Stage;
 
 public class PauseAndSpeedTests : GameTestBase
@@ -43,6 +44,62 @@ public class PauseAndSpeedTests : GameTestBase
         Frames(loop, 1);
         Assert.Equal(stepAtPause + 1, session.LevelStep);
         Assert.Equal(site.minTrucks, human.allTrucks.Count(t => t.drivingTo == site));
+    }
+
+    [Fact]
+    public void TheSettingsAndTheHelpHoldPlayWhileOpenAndResumeTheSpeedThereWas()
+    {
+        Screen.SetSize(1280, 720);
+        using var session = HeadlessRun.Start(3, 1, NewDataDirectory());
+        var loop = new FrameLoop(session);
+        Frames(loop, 5);
+        GameSpeed.Faster();
+        Assert.Equal(2.0, GameSpeed.Rate);
+
+        // Three seconds with the settings open: not one step runs, so no rival moves.
+        BackInput.Press();
+        Frames(loop, 2);
+        int step = session.LevelStep;
+        Frames(loop, 180);
+        Assert.True(World.FindObject("SettingsWindow")!.ActiveSelf);
+        Assert.Equal((step, true), (session.LevelStep, GameSpeed.Paused));
+        BackInput.Press();
+        Frames(loop, 4);
+        Assert.Equal((false, 2.0), (GameSpeed.Paused, GameSpeed.Rate));
+        Assert.True(session.LevelStep > step);
+
+        NavigationInput.Press(NavigationAction.Help);
+        Frames(loop, 2);
+        step = session.LevelStep;
+        Frames(loop, 60);
+        Assert.Equal((step, true), (session.LevelStep, GameSpeed.Paused));
+        NavigationInput.Press(NavigationAction.Help);
+        Frames(loop, 2);
+        Assert.False(GameSpeed.Paused);
+
+        // A pause the player made before stays when the menu closes.
+        GameSpeed.TogglePause();
+        BackInput.Press();
+        Frames(loop, 2);
+        Assert.Equal((true, true), (World.FindObject("SettingsWindow")!.ActiveSelf, GameSpeed.Paused));
+        BackInput.Press();
+        Frames(loop, 2);
+        Assert.Equal((false, true), (World.FindObject("SettingsWindow")!.ActiveSelf, GameSpeed.Paused));
+    }
+
+    [Fact]
+    public void EveryLevelStartsAtNormalSpeed()
+    {
+        Screen.SetSize(1280, 720);
+        using var session = HeadlessRun.Start(3, 1, NewDataDirectory());
+        var loop = new FrameLoop(session);
+        Frames(loop, 5);
+        GameSpeed.Set(3.0);
+        Modules.EventsSystem.InvokeEvent(EventsIds.Win);
+        Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
+        Frames(loop, 2);
+        Assert.Equal((1.0, 1.0), (GameSpeed.Rate, session.Speed));
+        Assert.Equal(4, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
     }
 
     [Theory]

@@ -1,0 +1,41 @@
+using Stage;
+
+/// <summary>
+/// Opening the settings or the help pauses play, so nothing happens on the board behind them; closing the
+/// last of them resumes at the speed there was. A pause the player had already made stays.
+/// </summary>
+public sealed class MenuPause : Component, ITicking
+{
+    public SceneObject[] menus = Array.Empty<SceneObject>();
+
+    [NotStored]
+    private bool pausedByMenu;
+
+    // Closing happens while paused, when only interface frames run.
+    protected override void Enabled() => InterfaceFrame.Register(this);
+
+    protected override void Disabled() => InterfaceFrame.Unregister(this);
+
+    public void Tick()
+    {
+        bool open = false;
+        foreach (var menu in menus)
+        {
+            open |= menu.IsAlive() && menu.ActiveInHierarchy;
+        }
+
+        if (open && !pausedByMenu && !GameSpeed.Paused)
+        {
+            pausedByMenu = true;
+            GameSpeed.TogglePause();
+        }
+        else if (!open && pausedByMenu)
+        {
+            pausedByMenu = false;
+            if (GameSpeed.Paused)
+            {
+                GameSpeed.TogglePause();
+            }
+        }
+    }
+}
