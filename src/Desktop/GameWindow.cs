@@ -97,7 +97,7 @@ public sealed class GameWindow
         try
         {
             ProofJob.Runner = ProofProcess.Start;
-            game.Start(new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), Array.Empty<ILogSink>()));
+            game.Start(new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink(game.Options.Verbose) }));
             Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             var input = new PointerInput(script);

@@ -87,7 +87,7 @@ public sealed class OpeningAudioBackend : IAudioBackend, ISilentForNow, IDisposa
         device = opening.IsCompletedSuccessfully ? opening.Result : null;
         if (device == null)
         {
-            Log.Info("No sound device could be opened; playing silently.");
+            Log.Warning("No sound device could be opened; playing silently.");
             return;
         }
 

@@ -11,6 +11,6 @@ public static class Program
     }
 
     private static int Launch(string[] args) => GravelholdGame.Launch(args, game => game.Options.Headless
-        ? game.RunHeadless(new HostBackends(new SilentAudioBackend(), new NullHapticsDevice(), dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink() }))
+        ? game.RunHeadless(new HostBackends(new SilentAudioBackend(), new NullHapticsDevice(), dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink(game.Options.Verbose) }))
         : new GameWindow(game).Run());
 }

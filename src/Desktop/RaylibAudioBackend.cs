@@ -17,7 +17,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the device; null when there is none.</summary>
     public static RaylibAudioBackend? TryOpen()
     {
-        QuietAlsa.Run(Raylib.InitAudioDevice);
+        // The library's own warning about a missing device would be a second line saying what the game says.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            QuietAlsa.Run(Raylib.InitAudioDevice);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+
         if (!Raylib.IsAudioDeviceReady())
         {
             return null;

@@ -6,10 +6,10 @@ namespace Desktop;
 #pragma warning disable RS0030
 
 /// <summary>
-/// Warnings and errors to standard error, information dropped: a headless run keeps standard output for its
-/// result line, but a problem must never pass in silence.
+/// Warnings and errors to standard error, information dropped unless asked for (--verbose, to standard
+/// output): play stays quiet, but a problem must never pass in silence.
 /// </summary>
-public sealed class StandardErrorLogSink : ILogSink
+public sealed class StandardErrorLogSink(bool verbose = false) : ILogSink
 {
     public void Write(LogLevel level, string text)
     {
@@ -20,6 +20,10 @@ public sealed class StandardErrorLogSink : ILogSink
         else if (level == LogLevel.Warning)
         {
             Console.Error.WriteLine("[warning] " + text);
+        }
+        else if (verbose)
+        {
+            Console.WriteLine(text);
         }
     }
 }

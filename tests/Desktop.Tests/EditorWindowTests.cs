@@ -30,7 +30,7 @@ public sealed class EditorWindowTests : IDisposable
     {
         var at = Places();
         x = new XWindowSession(260);
-        X.StartGame(new[] { "--data-dir", Path.Combine(dir, "data"), "--seed", "3" });
+        X.StartGame(new[] { "--data-dir", Path.Combine(dir, "data"), "--seed", "3", "--verbose" });
         window = X.XdotoolOutput("search", "--sync", "--onlyvisible", "--name", "Gravelhold").Split('\n')[0].Trim();
         X.Xdotool("windowfocus", window);
         X.WaitFor("Keys go to TitleWindow");

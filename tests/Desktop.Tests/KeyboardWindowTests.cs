@@ -52,21 +52,25 @@ public sealed class KeyboardWindowTests : IDisposable
     /// <summary>
     /// At 12 frames a second a frame lasts 83 ms; clicks and key presses of 25 ms mostly go down and up
     /// between two frames. Every one must still reach the board: each click on a site and each Tab+Enter is a
-    /// tap, and the replay written at the level's end holds every tap the level took.
+    /// tap, and the replay written at the level's end holds every tap made, in order; only the last may be
+    /// missing, made as the level ended.
     /// </summary>
     [KeyboardWindowFact]
     public void AWindowAtTwelveFramesASecondLosesNoShortClickOrKeyPress()
     {
-        var sites = new List<System.Numerics.Vector2>();
+        var sites = new List<(System.Numerics.Vector2 At, string Cell)>();
+        string tabbed;
         using (var probe = new SceneProbe(1280, 720, 10))
         {
-            foreach (var site in probe.Level.sites)
+            var construction = probe.Level.sites.Where(s => !s.playerBase).ToList();
+            foreach (var site in construction)
             {
-                if (!site.playerBase)
-                {
-                    sites.Add(probe.ToPixels(site.Transform.Position));
-                }
+                sites.Add((probe.ToPixels(site.Transform.Position), site.x + " " + site.z));
             }
+
+            // Tab from no selection takes the first site in reading order: far row first, then left to right.
+            var first = construction.OrderByDescending(s => s.z).ThenBy(s => s.x).First();
+            tabbed = first.x + " " + first.z;
         }
 
         StartScreen();
@@ -75,12 +79,12 @@ public sealed class KeyboardWindowTests : IDisposable
         Xdotool("windowfocus", window);
         WaitFor("Corrected Index: 0 /", 600);
 
-        int taps = 0;
+        var taps = new List<string>();
         var deadline = DateTime.UtcNow.AddMinutes(4);
         for (int round = 0; !LevelEnded(); round++)
         {
             Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + Text());
-            var at = sites[round % sites.Count];
+            var (at, cell) = sites[round % sites.Count];
             Xdotool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
             Thread.Sleep(200);
             if (LevelEnded())
@@ -91,7 +95,7 @@ public sealed class KeyboardWindowTests : IDisposable
             Xdotool("mousedown", "1");
             Thread.Sleep(25);
             Xdotool("mouseup", "1");
-            taps++;
+            taps.Add(cell);
             Append("[test] click");
             Thread.Sleep(400);
             if (LevelEnded())
@@ -102,7 +106,7 @@ public sealed class KeyboardWindowTests : IDisposable
             QuickPress("Tab");
             Thread.Sleep(100);
             QuickPress("Return");
-            taps++;
+            taps.Add(tabbed);
             Append("[test] Tab Enter");
             Thread.Sleep(400);
         }
@@ -110,7 +114,9 @@ public sealed class KeyboardWindowTests : IDisposable
         var replays = Path.Combine(dir, "data", "replays");
         Until(() => Directory.Exists(replays) && Directory.GetFiles(replays).Length > 0, 100, "no replay was written");
         var lines = File.ReadAllLines(Directory.GetFiles(replays)[0]);
-        Assert.True(taps == lines.Count(l => l.Contains(" tap ", StringComparison.Ordinal)), taps + " taps made, the replay holds:\n" + string.Join('\n', lines));
+        var recorded = lines.Where(l => l.Contains(" tap ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" tap ", StringComparison.Ordinal) + 5)..]).ToList();
+        bool allOrAllButTheLast = recorded.SequenceEqual(taps) || recorded.SequenceEqual(taps.Take(taps.Count - 1));
+        Assert.True(taps.Count > 6 && allOrAllButTheLast, "taps made: " + string.Join(", ", taps) + "\nthe replay holds:\n" + string.Join('\n', lines));
     }
 
     private void QuickPress(string key)
@@ -130,7 +136,7 @@ public sealed class KeyboardWindowTests : IDisposable
             environment["GRAVELHOLD_MAX_FPS"] = maxFps.Value.ToString();
         }
 
-        x!.StartGame(new[] { "--data-dir", Path.Combine(dir, "data"), "--seed", "3" }.Concat(args), environment);
+        x!.StartGame(new[] { "--data-dir", Path.Combine(dir, "data"), "--seed", "3", "--verbose" }.Concat(args), environment);
     }
 
     private void Append(string? line) => x!.Append(line);

@@ -14,6 +14,25 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PlayPrintsInformationLinesOnlyWhenAskedForThem(bool verbose)
+    {
+        var args = new List<string> { "--data-dir", dir, "--headless", "--autoplay", "--frames", "600", "--seed", "2" };
+        if (verbose)
+        {
+            args.Add("--verbose");
+        }
+
+        var run = GameProcess.RunHeadless(args.ToArray());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(verbose, run.Output.Contains("Truck.GoTo: ", StringComparison.Ordinal));
+        Assert.Equal(verbose, run.Output.Contains("Corrected Index: 0 /", StringComparison.Ordinal));
+        Assert.Contains("frames=", run.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(null, "no display is set")]
     [InlineData(":987", "the display :987 cannot be opened")]
     public void WithoutADisplayTheWindowSaysSoAndExitsThree(string? display, string reason)

@@ -31,6 +31,7 @@ public static class LaunchCommandLine
         Text("--scene", ShowcaseScene, "open the toolkit showcase instead of the game", (o, v) => o with { Scene = v }, Scene),
         Text("--prove", "FILE", "play the level FILE headless on several seeds: exit 0 when the scripted player wins and an idle one loses, 1 when not, 2 for a faulty file", (o, v) => o with { Prove = v }),
         Flag("--version", "print the version and exit", o => o with { Version = true }),
+        Flag("--verbose", "also print the information lines (each truck sent, each module started)", o => o with { Verbose = true }),
         Text("--level-file", "FILE", "play the level file FILE (one with faults opens in the level editor)", (o, v) => o with { LevelFile = v }),
         Optional("--edit", "FILE", "open the level editor, on FILE or on a new level", (o, v) => o with { Edit = v }),
     };

@@ -17,6 +17,9 @@ public sealed record LaunchOptions
     /// <summary>Print the version and exit.</summary>
     public bool Version { get; init; }
 
+    /// <summary>Shows the information lines (every truck sent, modules starting) beside warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     public bool Autoplay { get; init; }
 
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
