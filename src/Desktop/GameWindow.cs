@@ -17,6 +17,9 @@ public sealed class GameWindow
     /// <summary>Frames in which first uploads may allocate; drawing after them is counted.</summary>
     public const int WarmUpFrames = 30;
 
+    private const int MinWidth = 480;
+    private const int MinHeight = 320;
+
     /// <summary>How long the start shows where the last crash report is: ten seconds.</summary>
     private const int NoticeFrames = 600;
 
@@ -83,7 +86,8 @@ public sealed class GameWindow
 
         // Esc is the back input (the game opens the settings on it); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        WindowPlacement.Apply(Stage.App.DataDirectory, MinWidth, MinHeight);
         Raylib.SetTargetFPS(recording ? 0 : FrameRateCap());
         if (script == null && !ButtonEvents.TryInstall())
         {
@@ -172,7 +176,8 @@ public sealed class GameWindow
                     .Append(" drawCalls=").Append(renderer.MeshDrawCalls).Append(" meshMaterialPairs=").Append(renderer.MeshMaterialPairs)
                     .Append(" meanDrawCalls=").Append((drawCallSum / (double)frame).ToString("F1", CultureInfo.InvariantCulture))
                     .Append(" meanVertices=").Append((vertexSum / frame).ToString(CultureInfo.InvariantCulture))
-                    .Append(" meshes=").Append(MeshCount).Append(" meshUploads=").Append(MeshUploads));
+                    .Append(" meshes=").Append(MeshCount).Append(" meshUploads=").Append(MeshUploads)
+                    .Append(" window=").Append(Raylib.GetScreenWidth()).Append('x').Append(Raylib.GetScreenHeight()));
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -184,6 +189,11 @@ public sealed class GameWindow
         }
         finally
         {
+            if (!recording)
+            {
+                WindowPlacement.Keep(Stage.App.DataDirectory);
+            }
+
             game.ReleaseBackends();
             audio.Dispose();
             renderer.Dispose();

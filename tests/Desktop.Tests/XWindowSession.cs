@@ -15,7 +15,7 @@ public sealed class XWindowSession : IDisposable
     private readonly Process screen;
     private Process? game;
 
-    public XWindowSession(int firstDisplay)
+    public XWindowSession(int firstDisplay, int width = Width, int height = Height)
     {
         // A display number of our own, so that parallel runs do not meet.
         for (int n = firstDisplay + (Environment.ProcessId % 200); ; n++)
@@ -27,7 +27,7 @@ public sealed class XWindowSession : IDisposable
             }
         }
 
-        screen = Process.Start(new ProcessStartInfo("Xvfb", Display + " -screen 0 " + Width + "x" + Height + "x24 -nolisten tcp")
+        screen = Process.Start(new ProcessStartInfo("Xvfb", Display + " -screen 0 " + width + "x" + height + "x24 -nolisten tcp")
         {
             UseShellExecute = false,
             RedirectStandardError = true,
@@ -43,6 +43,9 @@ public sealed class XWindowSession : IDisposable
         Stop(game);
         Stop(screen);
     }
+
+    /// <summary>The program has exited (a counted run ends by itself).</summary>
+    public bool Exited => game is { HasExited: true };
 
     public void StartGame(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
