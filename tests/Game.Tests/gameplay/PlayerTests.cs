@@ -177,15 +177,17 @@ public class PlayerTests : GameTestBase
     /// <summary>
     /// The shared random sequence is observable, so a decision draws in a fixed order: the window's chance,
     /// the site, the group size, then one draw per tie while the nearest idle truck is picked.
+    /// Each seed's outcome is pinned, worked out once from that order: a change in what is drawn, or when, sends
+    /// other trucks or picks another site.
     /// </summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void AComputerDecisionDrawsChanceSiteGroupAndTiesInThatOrder(int seed)
+    [InlineData(1, "Site t (6,0)", "1,2,3,4")]
+    [InlineData(2, "Site t (6,0)", "1,2,3,4")]
+    [InlineData(3, "Site s (2,0)", "1")]
+    [InlineData(4, "Site t (6,0)", "3,4")]
+    [InlineData(5, "Site t (6,0)", "1,2,3,4")]
+    [InlineData(6, "Site t (6,0)", "1,3")]
+    public void AComputerDecisionDrawsChanceSiteGroupAndTiesInThatOrder(int seed, string site, string trucks)
     {
         var level = Fixture.Level("""
             map:
@@ -202,29 +204,9 @@ public class PlayerTests : GameTestBase
 
         World.Step(0.1f);
 
-        Rng.Seed(seed);
-        Assert.True(Rng.Value <= 1f);
-        var site = ai.sites[Rng.Range(0, ai.sites.Count)];
-        int count = Rng.Value <= 0.5f ? 4 : site.minTrucks;
-        var idle = ai.allTrucks.ToList();
-        var expected = new List<Truck>();
-        for (int i = 0; i < count; i++)
-        {
-            var best = idle[0];
-            for (int j = 1; j < idle.Count; j++)
-            {
-                if (Rng.Value <= 0.5f)
-                {
-                    best = idle[j];
-                }
-            }
-
-            idle.Remove(best);
-            expected.Add(best);
-        }
-
-        Assert.Equal(expected.OrderBy(t => t.Name), ai.allTrucks.Where(t => t.drivingTo == site).OrderBy(t => t.Name));
-        Assert.Equal(count, ai.allTrucks.Count(t => t.drivingTo != null));
+        var sent = ai.allTrucks.Where(t => t.drivingTo != null).ToList();
+        Assert.All(sent, t => Assert.Equal(site, t.drivingTo!.Owner.Name));
+        Assert.Equal(trucks, string.Join(",", sent.Select(t => t.Name["Player Truck #".Length..]).Order()));
     }
 
     [Fact]

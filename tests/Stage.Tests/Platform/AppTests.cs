@@ -116,12 +116,24 @@ public class AppTests : StageTest
         App.Now = () => DateTime.Now;
     }
 
+    /// <summary>
+    /// The human's tap draws its ray every step: whatever debug drawing does, it must leave no object in the
+    /// scene, nothing to step, and no garbage over a long game.
+    /// </summary>
     [Fact]
-    public void DebugDrawingDoesNothing()
+    public void DebugDrawingEveryFrameLeavesNoObjectAndAllocatesNothing()
     {
-        DebugDraw.Line(Vector3.Zero, Vector3.One, Color.Red);
         DebugDraw.Ray(Vector3.Zero, Vector3.UnitY, Color.Red, 1f);
-        DebugDraw.WireCube(Vector3.Zero, Vector3.One, Color.Red);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10_000; i++)
+        {
+            DebugDraw.Line(Vector3.Zero, new Vector3(i, 1, 1), Color.Red);
+            DebugDraw.Ray(Vector3.Zero, Vector3.UnitY * i, Color.Magenta, 1f);
+            DebugDraw.WireCube(Vector3.Zero, Vector3.One, Color.Red);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        World.Step(0.1f);
         Assert.Empty(World.ActiveScene.Roots);
     }
 

@@ -20,6 +20,7 @@ public class StorageKillTests : FrameworkFixture
         var acknowledged = new Dictionary<string, int?>(StringComparer.Ordinal);
         Directory.CreateDirectory(DataDir);
         int totalAcks = 0;
+        int midWrite = 0;
 
         for (int kill = 0; kill < Kills; kill++)
         {
@@ -42,6 +43,8 @@ public class StorageKillTests : FrameworkFixture
                 }
             }
 
+            // The child printed "op" and died before "ack": the kill landed inside that write.
+            midWrite += inFlight != null ? 1 : 0;
             Log.Clear();
             var storage = new Storage();
             Assert.True(Log.Lines.Count == 0, "after kill " + kill + ": " + string.Join("; ", Log.Texts));
@@ -62,8 +65,10 @@ public class StorageKillTests : FrameworkFixture
             Assert.DoesNotContain(Directory.GetFiles(DataDir), f => f.EndsWith(Storage.CorruptFileSuffix, StringComparison.Ordinal));
         }
 
-        // Every kill landed among writes, not before the first one.
+        // Every kill landed among writes, not before the first one, and enough of them inside a write for the
+        // checks above to have met a half-done one.
         Assert.True(totalAcks >= Kills, "only " + totalAcks + " writes were acknowledged");
+        Assert.True(midWrite >= Kills / 4, "only " + midWrite + " of " + Kills + " kills landed inside a write");
     }
 
     // Kills the child once it has acknowledged some writes and a moment more has passed, so that the kill
