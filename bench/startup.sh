@@ -3,7 +3,8 @@
 # that opens a window with the same settings, presents one frame and exits. Runs alternate, so both see the same
 # machine; each figure is the whole process, start to exit, in milliseconds. Prints both medians and their ratio.
 #   bench/startup.sh [RUNS] [GAME OPTIONS...]     default 10 runs, a fresh data directory each (level 1)
-# Set SKIP_BUILD=1 to time the builds already in artifacts/. Without a display it starts its own virtual X server.
+# Set SKIP_BUILD=1 to time the builds already in artifacts/. Without a display it runs under xvfb-run -a, which picks
+# a free display, so two runs never collide.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs="${1:-10}"
@@ -15,14 +16,9 @@ if [ "${SKIP_BUILD:-0}" != 1 ]; then
     -p:PublishReadyToRun=true -p:DebugType=none -o artifacts/bare-linux-x64 -v quiet -nologo >/dev/null
 fi
 
-xvfb_pid=""
+# Its own virtual X server, on a display no other run holds, when there is no display to use.
 if [ -z "${DISPLAY:-}" ]; then
-  display=":$((90 + RANDOM % 100))"
-  Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  trap 'kill "$xvfb_pid" 2>/dev/null || true' EXIT
-  export DISPLAY="$display"
-  sleep 1
+  exec xvfb-run -a -s "-screen 0 1280x720x24 -nolisten tcp" env SKIP_BUILD=1 "$0" "$runs" "$@"
 fi
 
 now_ms() { echo $(( $(date +%s%N) / 1000000 )); }

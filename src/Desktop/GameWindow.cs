@@ -67,6 +67,7 @@ public sealed class GameWindow
             flags |= ConfigFlags.VSyncHint;
         }
 
+        TextPainter.StartBaking(1f);
         using (var probe = DisplayProbe.Check())
         {
             if (probe.Problem != null)
@@ -194,10 +195,12 @@ public sealed class GameWindow
                 WindowPlacement.Keep(Stage.App.DataDirectory);
             }
 
+            // PERF: the process ends once the window closes, so the window goes first and what the system takes
+            // back at exit anyway (the GPU's buffers and textures, the sound device) is left to it: closing them
+            // one by one kept a closed game on screen for 60-90 ms.
             game.ReleaseBackends();
-            audio.Dispose();
-            renderer.Dispose();
             Raylib.CloseWindow();
+            audio.Abandon();
         }
 
         return exitCode != 0 ? exitCode : game.ExitCode;

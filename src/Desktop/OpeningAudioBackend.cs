@@ -68,8 +68,15 @@ public sealed class OpeningAudioBackend : IAudioBackend, ISilentForNow, IDisposa
         current.Update(realDeltaTime);
     }
 
-    /// <summary>Waits for the opening only if it is still under way, so the device is never closed while it opens.</summary>
+    /// <summary>Closes the device, once an opening still under way has answered (it is never closed while it opens).</summary>
     public void Dispose()
+    {
+        Abandon();
+        (device as IDisposable)?.Dispose();
+    }
+
+    /// <summary>For a process about to end: waits only for an opening still under way, and leaves the device to the system.</summary>
+    public void Abandon()
     {
         if (!settled)
         {
@@ -77,8 +84,6 @@ public sealed class OpeningAudioBackend : IAudioBackend, ISilentForNow, IDisposa
             opening.Wait();
             device = opening.IsCompletedSuccessfully ? opening.Result : null;
         }
-
-        (device as IDisposable)?.Dispose();
     }
 
     private void Settle()

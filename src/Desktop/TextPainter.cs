@@ -40,6 +40,9 @@ public sealed unsafe class TextPainter : IDisposable
         "C:/Windows/Fonts/segoeuib.ttf",
     };
 
+    private static Task<Baked[]?>? baking;
+    private static float bakingScale;
+
     // PERF: a label is measured again only when its text, size or weight changes; steady frames only draw.
     private readonly ConditionalWeakTable<TextLabel, LaidOut> layouts = new();
     private byte[] buffer = new byte[256];
@@ -50,9 +53,15 @@ public sealed unsafe class TextPainter : IDisposable
 
     public TextPainter(float dpiScale)
     {
-        string? regularPath = FirstExisting(RegularCandidates);
-        string? boldPath = FirstExisting(BoldCandidates) ?? regularPath;
-        if (regularPath == null)
+        var baked = baking != null && bakingScale == dpiScale ? baking.Result : null;
+        if (baked == null)
+        {
+            Discard(baking);
+            baked = Bake(dpiScale);
+        }
+
+        baking = null;
+        if (baked == null)
         {
             Log.Info("No TrueType font found; using the built-in font.");
             var builtIn = Raylib.GetFontDefault();
@@ -62,12 +71,23 @@ public sealed unsafe class TextPainter : IDisposable
         }
 
         ownsFonts = true;
-        int small = (int)MathF.Ceiling(32 * dpiScale);
-        int large = (int)MathF.Ceiling(96 * dpiScale);
-        var regularFile = File.ReadAllBytes(regularPath);
-        var boldFile = boldPath == regularPath ? regularFile : File.ReadAllBytes(boldPath!);
-        regular = new FontPair(Load(regularFile, small), Load(regularFile, large));
-        bold = new FontPair(Load(boldFile, small), Load(boldFile, large));
+        regular = new FontPair(Upload(baked[0]), Upload(baked[1]));
+        bold = new FontPair(Upload(baked[2]), Upload(baked[3]));
+    }
+
+    /// <summary>
+    /// Starts rasterising the fonts on workers, which needs no window, so it runs while the window opens; the
+    /// painter made next for the same scale takes them up.
+    /// PERF: the four atlases with their outlines and mipmaps are 150-300 ms of CPU work, about as long as the
+    /// window takes to open.
+    /// </summary>
+    public static void StartBaking(float dpiScale)
+    {
+        if (baking == null)
+        {
+            bakingScale = dpiScale;
+            baking = Task.Run(() => Bake(dpiScale));
+        }
     }
 
     public bool UsesTrueType => ownsFonts;
@@ -212,13 +232,13 @@ public sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>
-    /// Rasterises the glyphs and builds the atlas with its mipmaps on the CPU, then uploads it once. The atlas
-    /// carries each glyph's outline beside its fill (see <see cref="OutlineShader"/>), so an outlined label is
-    /// one quad per glyph instead of nine.
+    /// Rasterises the glyphs and builds the atlas with its mipmaps on the CPU, for one upload. The atlas carries
+    /// each glyph's outline beside its fill (see <see cref="OutlineShader"/>), so an outlined label is one quad
+    /// per glyph instead of nine.
     /// PERF: asking the GL driver for the mipmaps cost about 90 ms per atlas on a software driver, and most of
     /// start-up's font time; the CPU does all four atlases in about 50 ms.
     /// </summary>
-    private static Font Load(byte[] file, int size)
+    private static Baked Load(byte[] file, int size)
     {
         // Latin-1 plus the few symbols labels use (dashes, bullets, arrows, multiplication sign, check mark, player shapes).
         var codepoints = new List<int>();
@@ -242,19 +262,62 @@ public sealed unsafe class TextPainter : IDisposable
             var atlas = WithOutline(coverage, outline);
             Raylib.UnloadImage(coverage);
             Raylib.ImageMipmaps(ref atlas);
-            var font = new Font
-            {
-                BaseSize = size,
-                GlyphCount = points.Length,
-                GlyphPadding = padding,
-                Glyphs = glyphs,
-                Recs = rectangles,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-            };
-            Raylib.UnloadImage(atlas);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return font;
+            return new Baked(glyphs, rectangles, atlas, size, padding, points.Length);
         }
+    }
+
+    /// <summary>The four atlases (regular small, regular large, bold small, bold large) side by side, or null without a font file.</summary>
+    private static Baked[]? Bake(float dpiScale)
+    {
+        string? regularPath = FirstExisting(RegularCandidates);
+        string? boldPath = FirstExisting(BoldCandidates) ?? regularPath;
+        if (regularPath == null)
+        {
+            return null;
+        }
+
+        int small = (int)MathF.Ceiling(32 * dpiScale);
+        int large = (int)MathF.Ceiling(96 * dpiScale);
+        var regularFile = File.ReadAllBytes(regularPath);
+        var boldFile = boldPath == regularPath ? regularFile : File.ReadAllBytes(boldPath!);
+        var jobs = new[] { (regularFile, small), (regularFile, large), (boldFile, small), (boldFile, large) };
+        var baked = new Baked[jobs.Length];
+        Parallel.For(0, jobs.Length, i => baked[i] = Load(jobs[i].Item1, jobs[i].Item2));
+        return baked;
+    }
+
+    /// <summary>A bake no painter took up (made for another scale) gives its memory back.</summary>
+    private static void Discard(Task<Baked[]?>? pending)
+    {
+        var unused = pending?.Result;
+        if (unused == null)
+        {
+            return;
+        }
+
+        foreach (var font in unused)
+        {
+            Raylib.UnloadImage(font.Atlas);
+            Raylib.UnloadFontData(font.Glyphs, font.Count);
+            Raylib.MemFree(font.Recs);
+        }
+    }
+
+    /// <summary>The one step that needs the window: the atlas goes to the GPU and its CPU copy is freed.</summary>
+    private static Font Upload(Baked baked)
+    {
+        var font = new Font
+        {
+            BaseSize = baked.Size,
+            GlyphCount = baked.Count,
+            GlyphPadding = baked.Padding,
+            Glyphs = baked.Glyphs,
+            Recs = baked.Recs,
+            Texture = Raylib.LoadTextureFromImage(baked.Atlas),
+        };
+        Raylib.UnloadImage(baked.Atlas);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
     }
 
     /// <summary>
@@ -387,6 +450,27 @@ public sealed unsafe class TextPainter : IDisposable
     }
 
     private readonly record struct FontPair(Font Small, Font Large);
+
+    /// <summary>A font rasterised on the CPU, its atlas not yet on the GPU.</summary>
+    private readonly struct Baked
+    {
+        public readonly GlyphInfo* Glyphs;
+        public readonly Rectangle* Recs;
+        public readonly Image Atlas;
+        public readonly int Size;
+        public readonly int Padding;
+        public readonly int Count;
+
+        public Baked(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int size, int padding, int count)
+        {
+            Glyphs = glyphs;
+            Recs = recs;
+            Atlas = atlas;
+            Size = size;
+            Padding = padding;
+            Count = count;
+        }
+    }
 
     /// <summary>One label's measured lines and runs, with what they were measured for.</summary>
     private sealed class LaidOut
