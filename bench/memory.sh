@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The window's resident memory level by level: the release build plays with the scripted player for FRAMES frames
-# in a window (a fresh data directory, level 1 on), while its resident set is read every half second. Prints the
+# in a window (a fresh data directory, level 1 on, N pressed every 100 frames to move past each end window), while its resident set is read every half second. Prints the
 # resident memory when each level ends, and the spread over the levels after the first.
 #   bench/memory.sh [FRAMES]        default 200000 frames; SKIP_BUILD=1 uses the build already in artifacts/
 set -euo pipefail
@@ -12,9 +12,12 @@ fi
 
 data="$(mktemp -d)"
 log="$(mktemp)"
-trap 'rm -rf "$data" "$log"' EXIT
+script="$(mktemp)"
+trap 'rm -rf "$data" "$log" "$script"' EXIT
+# N on an end window moves on (Next level, or Skip after a loss); during play it does nothing.
+for ((f = 100; f < frames; f += 100)); do echo "$f key n"; done >"$script"
 xvfb-run -a -s "-screen 0 1280x720x24" artifacts/gravelhold-linux-x64/Gravelhold --autoplay --seed 1 --level 1 \
-  --frames "$frames" --data-dir "$data" >"$log" 2>/dev/null &
+  --frames "$frames" --data-dir "$data" --input-script "$script" >"$log" 2>/dev/null &
 runner=$!
 pid=""
 while [ -z "$pid" ] && kill -0 "$runner" 2>/dev/null; do
