@@ -195,12 +195,12 @@ public sealed class GameWindow
                 WindowPlacement.Keep(Stage.App.DataDirectory);
             }
 
-            // PERF: the process ends once the window closes, so the window goes first and what the system takes
-            // back at exit anyway (the GPU's buffers and textures, the sound device) is left to it: closing them
-            // one by one kept a closed game on screen for 60-90 ms.
+            // PERF: the process ends once the window closes, so the window goes first and the GPU's buffers and
+            // textures, which the system takes back at exit anyway, are not released one by one. The sound device
+            // is closed: a process that ends with the device still starting can die on the way out.
             game.ReleaseBackends();
             Raylib.CloseWindow();
-            audio.Abandon();
+            audio.Dispose();
         }
 
         return exitCode != 0 ? exitCode : game.ExitCode;

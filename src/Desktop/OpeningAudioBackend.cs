@@ -71,19 +71,14 @@ public sealed class OpeningAudioBackend : IAudioBackend, ISilentForNow, IDisposa
     /// <summary>Closes the device, once an opening still under way has answered (it is never closed while it opens).</summary>
     public void Dispose()
     {
-        Abandon();
-        (device as IDisposable)?.Dispose();
-    }
-
-    /// <summary>For a process about to end: waits only for an opening still under way, and leaves the device to the system.</summary>
-    public void Abandon()
-    {
         if (!settled)
         {
             settled = true;
             opening.Wait();
             device = opening.IsCompletedSuccessfully ? opening.Result : null;
         }
+
+        (device as IDisposable)?.Dispose();
     }
 
     private void Settle()
