@@ -18,12 +18,13 @@ public static class WindowPlacement
     /// <summary>The size to open at on a screen of <paramref name="screenWidth"/> × <paramref name="screenHeight"/>: the default, or the largest of its shape that fits.</summary>
     public static (int Width, int Height) Fit(int defaultWidth, int defaultHeight, int screenWidth, int screenHeight, int minWidth, int minHeight)
     {
-        float room = MathF.Min(screenWidth * WidthShare / defaultWidth, screenHeight * HeightShare / defaultHeight);
-        if (room >= 1f || screenWidth <= 0 || screenHeight <= 0)
+        // A screen that holds the default holds the window as it always was; a smaller one gets room to spare.
+        if ((defaultWidth <= screenWidth && defaultHeight <= screenHeight) || screenWidth <= 0 || screenHeight <= 0)
         {
             return (defaultWidth, defaultHeight);
         }
 
+        float room = MathF.Min(screenWidth * WidthShare / defaultWidth, screenHeight * HeightShare / defaultHeight);
         return (Math.Max(minWidth, (int)(defaultWidth * room)), Math.Max(minHeight, (int)(defaultHeight * room)));
     }
 

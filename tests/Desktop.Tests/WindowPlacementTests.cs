@@ -12,7 +12,9 @@ public sealed class WindowPlacementTests : IDisposable
     [Theory]
     [InlineData(1920, 1080, 1280, 720)]
     [InlineData(1024, 600, 917, 516)]
-    [InlineData(1366, 768, 1174, 660)]
+    [InlineData(1366, 768, 1280, 720)]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(1280, 600, 917, 516)]
     [InlineData(400, 300, 480, 320)]
     public void TheDefaultSizeShrinksToTheScreenKeepingItsShape(int screenWidth, int screenHeight, int width, int height)
     {
