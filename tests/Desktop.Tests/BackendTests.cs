@@ -87,6 +87,20 @@ public class BackendTests : HostedTest
     }
 
     [Fact]
+    public void AScriptFileWithAByteOrderMarkLoads()
+    {
+        var path = Path.Combine(App.DataDirectory, "marked.txt");
+        Directory.CreateDirectory(App.DataDirectory);
+        File.WriteAllText(path, "\uFEFF2 click 100 50\n");
+        Stage.Screen.SetSize(800, 600);
+        var input = new PointerInput(InputScript.Load(path));
+
+        input.Read(2);
+        World.Step(0.016f);
+        Assert.True(Pointer.Pressed);
+    }
+
+    [Fact]
     public void TheDrawingLibrarysHiddenButtonCallbackIsFoundAndAFileThatIsNoLibraryYieldsNothing()
     {
         var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
