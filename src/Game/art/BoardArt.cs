@@ -284,18 +284,23 @@ public static class BoardArt
         return toy;
     }
 
-    /// <summary>The game's mascot, hopping along the near edge of the board in the margin outside the cells.</summary>
+    /// <summary>
+    /// The game's mascot, resting on a plinth at the board's near left corner, in the margin outside the cells:
+    /// standing still on a pedestal it reads as an ornament, never as a unit on the roads.
+    /// </summary>
     public static void Mascot(SceneObject root, LevelDefinition definition)
     {
+        var at = new Vector3(-definition.Width * 0.5f + 0.25f, 0f, -definition.Depth * 0.5f - 0.25f);
+        MeshObject("Mascot Plinth", root, MascotPlinth, Palette.Plain, at);
         var toy = SpringToy(root, "Mascot", 0.17f, 6, 0.06f);
-        float z = -definition.Depth * 0.5f - 0.25f;
-        toy.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        toy.Transform.LocalPosition = at + new Vector3(0f, PadHeight, 0f);
         toy.Owner.AddComponent<HiddenInReducedMotion>();
-        var walker = toy.Owner.AddComponent<EdgeWalker>();
-        walker.minX = -definition.Width * 0.5f + 0.3f;
-        walker.maxX = definition.Width * 0.5f - 0.3f;
-        walker.z = z;
+        toy.Owner.AddComponent<RestingAim>();
     }
+
+    private static Mesh? mascotPlinth;
+
+    private static Mesh MascotPlinth => mascotPlinth ??= Pad("Mascot Plinth", 0.3f);
 
     private static Mesh Pad(string name, float size) => Generated(name, () =>
     {

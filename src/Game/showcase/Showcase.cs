@@ -252,6 +252,7 @@ public static class Showcase
         var root = new SceneObject(name);
         var label = new SceneObject("Caption", root);
         label.Transform.Position = at + new Vector3(0f, 2.7f, 0f);
+        label.AddComponent<CaptionClear>().home = label.Transform.Position;
         var text = label.AddComponent<TextLabel>();
         text.Text = caption;
         text.FontSize = 16f;

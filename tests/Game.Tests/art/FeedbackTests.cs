@@ -36,23 +36,25 @@ public sealed class FeedbackTests : GameTestBase
     }
 
     [Fact]
-    public void TheMascotHopsAlongTheNearEdgeOutsideTheCells()
+    public void TheMascotRestsOnItsPlinthAtTheNearCornerOutsideTheCells()
     {
         var level = Fixture.Level(Board);
         var toy = level.Owner.GetComponentInChildren<SpringToy>()!;
-        var walker = toy.GetComponent<EdgeWalker>()!;
-        var stops = new HashSet<float>();
+        World.Step(1f / 60f);
+        var rest = toy.Transform.Position;
+        var cells = toy.Cells.Select(c => c.Transform.Position).ToArray();
 
         for (int i = 0; i < 60 * 30; i++)
         {
             World.Step(1f / 60f);
-            var local = level.Transform.InverseTransformPoint(toy.Transform.Position);
-            Assert.InRange(local.X, walker.minX - 1e-3f, walker.maxX + 1e-3f);
-            Assert.True(local.Z < -level.depth * 0.5f, "the mascot stepped onto the cells at " + local);
-            stops.Add(MathF.Round(local.X, 2));
         }
 
-        Assert.True(stops.Count >= 5, "the mascot stood at " + stops.Count + " places");
+        var local = level.Transform.InverseTransformPoint(rest);
+        Assert.True(local.Z < -level.depth * 0.5f && local.X < -level.width * 0.5f + 0.5f, "the mascot stands at " + local);
+        Assert.Equal(rest, toy.Transform.Position);
+        Assert.Equal(cells, toy.Cells.Select(c => c.Transform.Position));
+        Assert.False(toy.Swinging);
         Assert.False(toy.Aim!.ActiveSelf);
+        Assert.NotNull(World.FindObject("Mascot Plinth"));
     }
 }

@@ -7,6 +7,39 @@ public sealed class ShowcaseTests : GameTestBase
 {
     private const float Step = 1f / 60f;
 
+    /// <summary>The captions are drawn over the scene: over a minute of walking toys and growing roads, no prop lies under one.</summary>
+    [Fact]
+    public void NoPropLiesUnderACaption()
+    {
+        Screen.SetSize(1280, 720);
+        Showcase.Load();
+        var failures = new List<string>();
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            World.Step(Step);
+            if (i % 30 != 29)
+            {
+                continue;
+            }
+
+            var camera = Camera.Main!;
+            var props = World.FindAll<MeshRenderer>()
+                .Where(r => r.IsActiveAndEnabled && r.Owner.Name != "Ground" && r.GetComponent<MeshHolder>()?.Mesh != null)
+                .Select(r => (r.Owner.Name, Rect: CaptionClear.OnScreen(camera, r.Transform, r.GetComponent<MeshHolder>()!.Mesh!.Bounds)))
+                .ToList();
+            foreach (var caption in World.FindAll<CaptionClear>())
+            {
+                var label = BoardObstacles.LabelOnScreen(camera, caption.GetComponent<TextLabel>()!)!.Value;
+                foreach (var (name, rect) in props.Where(p => BoardObstacles.Overlap(label, p.Rect) > 0f))
+                {
+                    failures.Add("at step " + i + " \"" + caption.GetComponent<TextLabel>()!.Text + "\" over " + name);
+                }
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures.Distinct().Take(20)));
+    }
+
     [Fact]
     public void TheChunkLevelStaysBoundedOverFiveMinutesWhileItKeepsGrowingAndPruning()
     {
