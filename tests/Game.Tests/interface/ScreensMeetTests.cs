@@ -62,6 +62,9 @@ public class ScreensMeetTests : GameTestBase
         World.Step(Step);
         Assert.True(win.ActiveSelf);
         Assert.Equal((false, false), (next.IsHovered, next.IsPressed));
+
+        // The press bounce cut off as the window closed must not leave the button swollen, as if hovered.
+        Assert.Equal(Vector3.One, next.Transform.LocalScale);
     }
 
     /// <summary>On every shipped level and a generated board: the paused banner and the replay badge lie over no base or its count, and a two-digit count stays clear of its base's shape.</summary>
