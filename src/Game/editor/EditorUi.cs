@@ -95,10 +95,10 @@ public static class EditorUi
         var bar = UiKit.Rect(track, "ProofBar", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 10));
         UiKit.Image(bar, UiKit.OnColor, 5f, raycastTarget: false);
         editor.proofBar = bar.GetComponent<UIRect>()!;
-        var proof = UiKit.Rect(panel, "ProofResult", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -572), new Vector2(440, 60));
-        editor.proofLabel = UiKit.Label(proof, string.Empty, 13f, UiKit.MutedTextColor, alignment: TextAlignment.Left);
-        var message = UiKit.Rect(panel, "EditorMessage", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -632), new Vector2(440, 26));
-        editor.messageLabel = UiKit.Label(message, string.Empty, 15f, UiKit.TextColor, alignment: TextAlignment.Left);
+        var proof = UiKit.Rect(panel, "ProofResult", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -566), new Vector2(440, 84));
+        editor.proofLabel = UiKit.Label(proof, string.Empty, 11.5f, UiKit.MutedTextColor, alignment: TextAlignment.Left);
+        var message = UiKit.Rect(panel, "EditorMessage", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -652), new Vector2(440, 20));
+        editor.messageLabel = UiKit.Label(message, string.Empty, 14f, UiKit.TextColor, alignment: TextAlignment.Left);
     }
 
     private static SceneObject BuildPrompt(SceneObject root, LevelEditor editor)

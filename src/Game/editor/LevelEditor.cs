@@ -87,6 +87,12 @@ public sealed class LevelEditor : Component, ITicking
     [NotStored]
     private int loggedFaults = -1;
 
+    [NotStored]
+    private string? hashedText;
+
+    [NotStored]
+    private string textHash = string.Empty;
+
     // The name being typed, or null when none is.
     [NotStored]
     private string? typedName;
@@ -743,14 +749,26 @@ public sealed class LevelEditor : Component, ITicking
         {
             proofLabel.Text = "Proving: game " + proof.Done + " of " + (proof.Total == 0 ? "…" : proof.Total.ToString(CultureInfo.InvariantCulture)) + " (Cancel stops it)";
         }
-        else if (Proofs.TryGetValue(Replay.HashOf(editing!.Text), out var known))
+        else if (Proofs.TryGetValue(TextHash(), out var known))
         {
-            proofLabel.Text = Wrap(known.Summary, 72);
+            proofLabel.Text = Wrap(known.Summary, 80);
         }
         else
         {
             proofLabel.Text = editing!.Playable ? "Not proven yet" : string.Empty;
         }
+    }
+
+    // The hash of the text shown, made again only when the text changes.
+    private string TextHash()
+    {
+        if (!ReferenceEquals(hashedText, editing!.Text))
+        {
+            hashedText = editing.Text;
+            textHash = Replay.HashOf(hashedText);
+        }
+
+        return textHash;
     }
 
     /// <summary>Lines broken at spaces to at most <paramref name="width"/> characters; a label does not wrap by itself.</summary>
