@@ -125,6 +125,36 @@ public class ScreensMeetTests : GameTestBase
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    [Fact]
+    public void TheCounterGlyphsAndBaseLabelsRestAtTheirSizeAfterTwelveLevelsOfQuickGrowth()
+    {
+        Load();
+        var swatch = Named("Counter0").GetComponentsInChildren<FleetBounce>().Single().Owner;
+        for (int level = 0; level < 12; level++)
+        {
+            // The fleet grows twice 0.1 s apart, and the level ends mid-bounce.
+            Level.Instance.BuildingCompleted(0, 2);
+            StepFor(0.1f);
+            Level.Instance.BuildingCompleted(0, 2);
+            StepFor(0.1f);
+            var label = Level.Instance.players[0].trucksCountLabel!.Owner;
+            Modules.EventsSystem.InvokeEvent(EventsIds.Win);
+            Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
+            StepFor(1f);
+            Assert.Equal(Vector3.One, label.IsAlive() ? label.Transform.LocalScale : Vector3.One);
+        }
+
+        Assert.Equal(Vector3.One, swatch.Transform.LocalScale);
+    }
+
+    private static void StepFor(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += Step)
+        {
+            World.Step(Step);
+        }
+    }
+
     private static TitleScreen Load()
     {
         Screen.SetSize(1280, 720);
