@@ -533,6 +533,7 @@ public sealed class LevelEditor : Component, ITicking
         playtesting = true;
         window.SetActive(false);
         game.customNext = ReturnFromPlaytest;
+        ShowHud(true);
         Hold(false);
         game.PlayCustom(own.Template, own.Source, keepsProgress: false);
     }
@@ -557,6 +558,7 @@ public sealed class LevelEditor : Component, ITicking
         }
 
         window.SetActive(true);
+        ShowHud(false);
         Hold(true);
         shownText = "\0";
         Show();
@@ -896,6 +898,9 @@ public sealed class LevelEditor : Component, ITicking
             }
         }
     }
+
+    // The play HUD is put away under the editor and back for a playtest.
+    private static void ShowHud(bool shown) => World.FindFirst<TitleScreen>()?.hud?.SetActive(shown);
 
     private static void Hold(bool paused)
     {

@@ -63,6 +63,7 @@ public class LevelEditorScreenTests : GameTestBase
         var game = World.FindFirst<Gravelhold>()!;
         Assert.True(game.PlayingCustom);
         Assert.False(editor.IsOpen);
+        Assert.True(World.FindFirst<TitleScreen>()!.hud!.ActiveSelf);
         Assert.False(GameSpeed.Paused);
         BackInput.Press();
         World.Step(Step);
