@@ -111,19 +111,12 @@ public sealed class GameWindow
             long drawCallSum = 0;
             long vertexSum = 0;
             bool closeAsked = false;
-            while (!AppExit.Requested)
-            {
-                // The library cannot take a close request back, so once the editor asks, its answer ends the run.
-                if (Raylib.WindowShouldClose() && !closeAsked)
-                {
-                    closeAsked = LevelEditor.AskBeforeClose();
-                    if (!closeAsked)
-                    {
-                        break;
-                    }
-                }
+            bool last = false;
+            float dt = 0f;
 
-                frame++;
+            // The frame's phases: input, the game's steps and interface pass, then the draw.
+            Action readInput = () =>
+            {
                 Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 input.Read(frame);
                 keys?.Read(Raylib.GetFrameTime());
@@ -132,12 +125,12 @@ public sealed class GameWindow
                     Raylib.ToggleBorderlessWindowed();
                 }
 
-                float dt = recording ? RecordedFrameTime : Raylib.GetFrameTime();
                 ForcedCrash(frame);
-                game.Frame(dt);
+            };
+            Action draw = () =>
+            {
                 haptics.Update(dt);
                 renderer.ViewOffset = haptics.Offset;
-
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(GlSpace.ToRaylib(renderer.Background));
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -156,18 +149,29 @@ public sealed class GameWindow
 
                 MeshCount = renderer.Meshes.Count;
                 MeshUploads = renderer.Meshes.UploadCount;
-
-                bool last = options.Frames != null && frame >= options.Frames.Value;
                 if (last && options.Screenshot != null)
                 {
                     exitCode = SaveScreenshot(options.Screenshot);
                 }
 
                 Raylib.EndDrawing();
-                if (last)
+            };
+            while (!AppExit.Requested && !last)
+            {
+                // The library cannot take a close request back, so once the editor asks, its answer ends the run.
+                if (Raylib.WindowShouldClose() && !closeAsked)
                 {
-                    break;
+                    closeAsked = LevelEditor.AskBeforeClose();
+                    if (!closeAsked)
+                    {
+                        break;
+                    }
                 }
+
+                frame++;
+                last = options.Frames != null && frame >= options.Frames.Value;
+                dt = recording ? RecordedFrameTime : Raylib.GetFrameTime();
+                game.Frame(dt, readInput, draw);
             }
 
             if (recording)

@@ -4,6 +4,7 @@ public static partial class World
 {
     private static readonly List<Component> PendingStart = new();
     private static readonly List<Component> Tickers = new();
+    private static readonly List<Component> InterfaceTickers = new();
     private static readonly List<SceneObject> PendingDestroyObjects = new();
     private static readonly List<Component> PendingDestroyComponents = new();
     private static bool structureDirty = true;
@@ -11,6 +12,7 @@ public static partial class World
     /// <summary>Runs one frame of <paramref name="deltaTime"/> real seconds (scaled by the time scale for game time).</summary>
     public static void Step(float deltaTime)
     {
+        DisplayedFrame.EnterStep(deltaTime);
         InFrame = true;
         try
         {
@@ -23,6 +25,28 @@ public static partial class World
             Tweens.Update(Clock.DeltaTime);
             RunPhase(Physics.UpdateContacts, "contacts");
             RunPhase(static () => AudioDevice.Update(Clock.RealDeltaTime), "audio");
+            ProcessDestroys();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    /// <summary>
+    /// A displayed frame's interface pass (<see cref="DisplayedFrame"/> runs it): the pointer is latched and
+    /// routed to the user interface, then every active and enabled <see cref="IInterfaceTicking"/> (started or not)
+    /// takes its turn; destruction it causes takes effect at its end. The clock, ticks, routines and tweens stand still.
+    /// </summary>
+    internal static void RunInterfacePass()
+    {
+        InFrame = true;
+        try
+        {
+            Pointer.Latch();
+            RunPhase(UIEventSystem.ProcessPointer, "pointer");
+            // Started or not: a component made while paused answers before the next step starts it.
+            RunTickList(InterfaceTickers, Hook.InterfaceTick, ComponentState.Created);
             ProcessDestroys();
         }
         finally
@@ -50,7 +74,9 @@ public static partial class World
         PendingStart.Clear();
     }
 
-    private static void RunTicks()
+    private static void RunTicks() => RunTickList(Tickers, Hook.Tick, ComponentState.Started);
+
+    private static void RunTickList(List<Component> list, Hook hook, ComponentState from)
     {
         if (structureDirty)
         {
@@ -58,13 +84,13 @@ public static partial class World
         }
 
         // Components added during this pass wait for the next frame; the list is rebuilt lazily then.
-        int count = Tickers.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var component = Tickers[i];
-            if (component.State == ComponentState.Started && component.IsActiveAndEnabled)
+            var component = list[i];
+            if ((component.State == ComponentState.Started || component.State == from) && component.IsActiveAndEnabled)
             {
-                RunHook(component, Hook.Tick);
+                RunHook(component, hook);
             }
         }
     }
@@ -73,6 +99,7 @@ public static partial class World
     {
         structureDirty = false;
         Tickers.Clear();
+        InterfaceTickers.Clear();
         foreach (var scene in OpenScenes)
         {
             foreach (var root in scene.RootList)
@@ -82,6 +109,7 @@ public static partial class World
         }
 
         SortByRunOrder(Tickers);
+        SortByRunOrder(InterfaceTickers);
     }
 
     private static void CollectTickers(SceneObject obj)
@@ -91,6 +119,11 @@ public static partial class World
             if (component.Ticker != null)
             {
                 Tickers.Add(component);
+            }
+
+            if (component is IInterfaceTicking)
+            {
+                InterfaceTickers.Add(component);
             }
         }
 

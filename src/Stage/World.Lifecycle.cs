@@ -16,6 +16,7 @@ public static partial class World
         Disabled,
         Started,
         Tick,
+        InterfaceTick,
         Destroyed,
     }
 
@@ -279,6 +280,9 @@ public static partial class World
                     break;
                 case Hook.Tick:
                     component.Ticker!.Tick();
+                    break;
+                case Hook.InterfaceTick:
+                    ((IInterfaceTicking)component).InterfaceTick();
                     break;
                 default:
                     component.InvokeDestroyed();

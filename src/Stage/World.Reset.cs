@@ -6,6 +6,7 @@ public static partial class World
     private static readonly Action[] SubsystemResets =
     {
         Clock.Reset,
+        DisplayedFrame.Reset,
         Pointer.Reset,
         BackInput.Reset,
         TextInput.Reset,
@@ -39,6 +40,7 @@ public static partial class World
         OpenScenes.Clear();
         PendingStart.Clear();
         Tickers.Clear();
+        InterfaceTickers.Clear();
         PendingDestroyObjects.Clear();
         PendingDestroyComponents.Clear();
         Routines.Clear();

@@ -5,7 +5,7 @@ namespace Testing;
 
 /// <summary>
 /// The one test host: every fixture starts a test with <see cref="Begin"/> and ends it with <see cref="End"/>,
-/// and every test steps frames through <see cref="Steps"/> and <see cref="StepUntil"/>.
+/// and every test steps displayed frames of one step each through <see cref="Steps"/> and <see cref="StepUntil"/>.
 /// An error line logged during a test fails it at <see cref="End"/> unless the test wrapped the provoking call
 /// in <see cref="ExpectError"/>. Warnings stay allowed: they report conditions the code recovers from by design
 /// (a damaged file kept aside, a routine refused), and many tests provoke them on purpose.
@@ -46,11 +46,21 @@ public static class TestHost
     /// </summary>
     public static IDisposable ExpectError(string text) => Sink.Expect(text);
 
+    /// <summary>
+    /// One displayed frame of one step, as a window runs it: the step, then the interface pass. The frame lasts
+    /// <paramref name="realSeconds"/> of real time (by default the step's: a window at 3× shows a step in a third of it).
+    /// </summary>
+    public static void DisplayFrame(float deltaTime = DefaultFrameTime, double? realSeconds = null) => DisplayedFrame.Run(realSeconds ?? deltaTime, () =>
+    {
+        World.Step(deltaTime);
+        return 1;
+    });
+
     public static void Steps(int frames, float deltaTime = DefaultFrameTime)
     {
         for (int i = 0; i < frames; i++)
         {
-            World.Step(deltaTime);
+            DisplayFrame(deltaTime);
         }
     }
 
@@ -59,7 +69,7 @@ public static class TestHost
     {
         for (float t = 0f; t < seconds; t += deltaTime)
         {
-            World.Step(deltaTime);
+            DisplayFrame(deltaTime);
         }
     }
 
@@ -68,7 +78,7 @@ public static class TestHost
     {
         for (int frame = 1; frame <= maxFrames; frame++)
         {
-            World.Step(deltaTime);
+            DisplayFrame(deltaTime);
             if (condition())
             {
                 return frame;

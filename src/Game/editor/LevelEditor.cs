@@ -19,7 +19,7 @@ public enum EditorTool
 /// <see cref="LevelEditing"/>; this reads them and draws. Play waits, paused, behind it.
 /// </summary>
 [RunOrder(-40)]
-public sealed class LevelEditor : Component, ITicking
+public sealed class LevelEditor : Component, IInterfaceTicking
 {
     /// <summary>The largest side the board is painted on screen; a larger level opens with its text only.</summary>
     public const int PaintableSide = 48;
@@ -150,12 +150,7 @@ public sealed class LevelEditor : Component, ITicking
         return true;
     }
 
-    // Keys and clicks are answered in frames without a step as well (paused).
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
-
-    public void Tick()
+    public void InterfaceTick()
     {
         if (OpenOnStart != null && Level.Instance.IsAlive())
         {

@@ -8,7 +8,7 @@ using Stage;
 /// Shows, for the site under the pointer or the one selected by keys, what a click would do: the next
 /// truck's route as a line on the road and a small panel near the site. Only reads the game.
 /// </summary>
-public sealed class ForecastView : Component, ITicking
+public sealed class ForecastView : Component, IInterfaceTicking
 {
     private const float RayLength = 500f;
     private const float LineWidth = 0.14f;
@@ -62,12 +62,7 @@ public sealed class ForecastView : Component, ITicking
     /// <summary>Step length the times are worked out for: the frame's while the game runs, 1/60 s while paused.</summary>
     public static float StepLength => Clock.DeltaTime > 0f ? Clock.DeltaTime : 1f / 60f;
 
-    // Keys and clicks are answered in frames without a step as well (paused).
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
-
-    public void Tick()
+    public void InterfaceTick()
     {
         // A window shown (settings, help, an end window, the title) has the screen; the forecast waits.
         var human = selection?.focus?.Scope == null ? FindHuman() : null;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Stage;
 
 /// <summary>Shows over the human's base how many of the player's taps wait (while paused) to be carried out.</summary>
-public sealed class WaitingOrders : Component, ITicking
+public sealed class WaitingOrders : Component, IInterfaceTicking
 {
     public TextLabel label = null!;
 
@@ -12,12 +12,7 @@ public sealed class WaitingOrders : Component, ITicking
     [NotStored]
     private int shown = -1;
 
-    // Taps wait while paused, when only interface frames run.
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
-
-    public void Tick()
+    public void InterfaceTick()
     {
         GameSession.Current?.WaitingTaps(waiting);
         int count = GameSession.Current != null ? waiting.Count : 0;

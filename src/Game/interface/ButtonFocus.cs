@@ -8,7 +8,7 @@ using Stage;
 /// components that take back.
 /// </summary>
 [RunOrder(-50)]
-public sealed class ButtonFocus : Component, ITicking
+public sealed class ButtonFocus : Component, IInterfaceTicking
 {
     public FocusRing ring = null!;
     public SceneObject? help;
@@ -41,12 +41,7 @@ public sealed class ButtonFocus : Component, ITicking
         Owner.GetComponentsInChildren(scopes, includeInactive: true);
     }
 
-    // Keys and clicks are answered in frames without a step as well (paused).
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
-
-    public void Tick()
+    public void InterfaceTick()
     {
         HandleWindowKeys();
         var top = TopScope();
@@ -103,15 +98,7 @@ public sealed class ButtonFocus : Component, ITicking
     }
 
     /// <summary>Real seconds this frame lasted: a step is shorter in real time at a higher speed.</summary>
-    private static float FrameSeconds()
-    {
-        if (InterfaceFrame.InProgress)
-        {
-            return InterfaceFrame.RealDeltaTime;
-        }
-
-        return (float)(Clock.RealDeltaTime / GameSpeed.Rate);
-    }
+    private static float FrameSeconds() => (float)DisplayedFrame.RealSeconds;
 
     /// <summary>F1 shows and hides the help; back closes it first, before it reaches the settings.</summary>
     private void HandleWindowKeys()

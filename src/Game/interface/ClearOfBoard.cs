@@ -7,7 +7,7 @@ using Stage;
 /// other HUD boxes too; where every place covers something, the one covering least, and a base only when
 /// nothing else will do.
 /// </summary>
-public sealed class ClearOfBoard : Component, ITicking
+public sealed class ClearOfBoard : Component, IInterfaceTicking
 {
     private const float ScanStep = 16f;
     private const float Margin = 8f;
@@ -34,12 +34,7 @@ public sealed class ClearOfBoard : Component, ITicking
     [NotStored]
     private bool homeKept;
 
-    // The banner shows while paused, when only interface frames run.
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
-
-    public void Tick()
+    public void InterfaceTick()
     {
         var rect = GetComponent<UIRect>();
         var camera = Camera.Main;

@@ -2,7 +2,7 @@ using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>The back input opens the settings, and closes them when they are open.</summary>
-public sealed class SettingsOnBack : Behaviour, AutoInitializableInterface, ITicking
+public sealed class SettingsOnBack : Behaviour, AutoInitializableInterface, IInterfaceTicking
 {
     [NotStored]
     private bool open;
@@ -22,12 +22,7 @@ public sealed class SettingsOnBack : Behaviour, AutoInitializableInterface, ITic
         Modules.EventsSystem.AddAction(EventsIds.CloseSettings, Closed);
     }
 
-    // Keys and clicks are answered in frames without a step as well (paused).
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
-
-    public void Tick()
+    public void InterfaceTick()
     {
         if (BackInput.Take())
         {

@@ -6,7 +6,7 @@ using Stage;
 /// fixed order (far row first, left to right), arrows go to the nearest site that way on screen, Enter sends
 /// there as a click would. A ring on the ground marks the selected site; moving the mouse lets go of it.
 /// </summary>
-public sealed class SiteSelection : Component, ITicking
+public sealed class SiteSelection : Component, IInterfaceTicking
 {
     private const float RingSize = 1.08f;
     private const float RingWidth = 0.07f;
@@ -30,12 +30,7 @@ public sealed class SiteSelection : Component, ITicking
 
     public Site? Selected { get; set; }
 
-    // Keys and clicks are answered in frames without a step as well (paused).
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
-
-    public void Tick()
+    public void InterfaceTick()
     {
         var level = Level.Instance;
         var human = FindHuman(level);

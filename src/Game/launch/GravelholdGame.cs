@@ -262,8 +262,12 @@ public sealed class GravelholdGame : IDisposable
         return session;
     }
 
-    /// <summary>One displayed frame of <paramref name="realSeconds"/>: the steps that fall due, then the interface; how many steps ran.</summary>
-    public int Frame(double realSeconds) => loop?.Frame(realSeconds) ?? throw new InvalidOperationException("The game has not started; the host calls Start first.");
+    /// <summary>
+    /// One displayed frame of <paramref name="realSeconds"/>: the host's <paramref name="input"/>, the steps that
+    /// fall due, the interface pass, then the host's <paramref name="draw"/>; how many steps ran.
+    /// </summary>
+    public int Frame(double realSeconds, Action? input = null, Action? draw = null) =>
+        loop?.Frame(realSeconds, input, draw) ?? throw new InvalidOperationException("The game has not started; the host calls Start first.");
 
     /// <summary>
     /// Plays without a window until the level ends, the replay's last step or the options' frame count, then

@@ -1,8 +1,8 @@
 using Stage;
 
 /// <summary>
-/// A window's frame loop without the window: each displayed frame hands its real time to the fixed step
-/// and runs the session's steps that fall due; the host then draws once. The session's speed becomes the
+/// A window's frame loop without the window: each displayed frame (<see cref="DisplayedFrame"/>) hands its real
+/// time to the fixed step, runs the session's steps that fall due, then the interface pass; the host draws once. The session's speed becomes the
 /// <see cref="FixedStep.Rate"/> of <see cref="Stepper"/> at each frame.
 /// </summary>
 public sealed class FrameLoop
@@ -17,20 +17,20 @@ public sealed class FrameLoop
 
     public FixedStep Stepper { get; }
 
-    /// <summary>Runs the steps a frame of <paramref name="realSeconds"/> is due; how many ran.</summary>
-    public int Frame(double realSeconds)
+    /// <summary>
+    /// Runs one displayed frame of <paramref name="realSeconds"/>: <paramref name="input"/>, the steps that fall
+    /// due, the interface pass, then <paramref name="draw"/>. Returns how many steps ran.
+    /// </summary>
+    public int Frame(double realSeconds, Action? input = null, Action? draw = null) =>
+        DisplayedFrame.Run(realSeconds, () => Steps(realSeconds), input, draw);
+
+    private int Steps(double realSeconds)
     {
         Stepper.Rate = Session.Speed;
         int steps = Stepper.Take(realSeconds);
         for (int i = 0; i < steps; i++)
         {
             Session.Step();
-        }
-
-        // Without a step the interface still answers: buttons, keys, and clicks queued for the next step.
-        if (steps == 0)
-        {
-            InterfaceFrame.Run((float)realSeconds);
         }
 
         return steps;

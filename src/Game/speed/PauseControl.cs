@@ -2,9 +2,9 @@ using Stage;
 
 /// <summary>
 /// Space pauses and resumes, [ and ] (and the HUD's buttons) step the speed; the HUD shows it. While no step
-/// runs it also takes the board's clicks, which the session queues for when play resumes.
+/// takes them (paused) it also takes the board's clicks, which the session queues for when play resumes.
 /// </summary>
-public sealed class PauseControl : Component, ITicking
+public sealed class PauseControl : Component, IInterfaceTicking
 {
     public TextLabel speedLabel = null!;
     public TextLabel pauseButtonLabel = null!;
@@ -16,7 +16,7 @@ public sealed class PauseControl : Component, ITicking
     [NotStored]
     private double shownRate;
 
-    public void Tick()
+    public void InterfaceTick()
     {
         if (NavigationInput.WasPressed(NavigationAction.Pause))
         {
@@ -33,10 +33,7 @@ public sealed class PauseControl : Component, ITicking
             GameSpeed.Faster();
         }
 
-        if (InterfaceFrame.InProgress)
-        {
-            TapWhileStill();
-        }
+        TapWhileStill();
 
         Show();
     }
@@ -58,11 +55,7 @@ public sealed class PauseControl : Component, ITicking
         }
     }
 
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
-
-    /// <summary>The human's tap, made as the human's own step would make it; without a step nobody else looks.</summary>
+    /// <summary>The human's tap, made as the human's own step would make it: a press the frame's steps took is gone by now.</summary>
     private static void TapWhileStill()
     {
         var level = Level.Instance;

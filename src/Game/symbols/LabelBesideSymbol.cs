@@ -5,7 +5,7 @@ using Stage;
 /// Keeps a base's truck count just right of the owner's shape as drawn, however many digits it has and
 /// however large the board shows the base, so the number never runs into the shape.
 /// </summary>
-public sealed class LabelBesideSymbol : Component, ITicking
+public sealed class LabelBesideSymbol : Component, IInterfaceTicking
 {
     // Pixels between the shape's right edge and the text.
     private const float Gap = 3f;
@@ -15,12 +15,7 @@ public sealed class LabelBesideSymbol : Component, ITicking
     /// <summary>The shape's width in world units.</summary>
     public float symbolSize;
 
-    // A resize while paused moves the board under it too.
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
-
-    public void Tick()
+    public void InterfaceTick()
     {
         var camera = Camera.Main;
         var label = GetComponent<TextLabel>();

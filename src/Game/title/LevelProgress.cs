@@ -90,7 +90,7 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
 
     public void Tick()
     {
-        if (counting && !InterfaceFrame.InProgress)
+        if (counting)
         {
             steps++;
         }

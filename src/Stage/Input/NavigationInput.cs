@@ -2,7 +2,7 @@ namespace Stage;
 
 /// <summary>
 /// Keyboard and gamepad presses, device-free. A backend or a test presses actions between frames; they
-/// count as pressed for the whole of the next frame, stepped or an <see cref="InterfaceFrame"/>, and no longer.
+/// count as pressed for the whole of the next displayed frame (its steps and its interface pass), and no longer.
 /// </summary>
 public static class NavigationInput
 {
@@ -21,7 +21,7 @@ public static class NavigationInput
         int bit = 1 << (int)action;
         if (waiting.Count == 0)
         {
-            pendingBefore = InterfaceFrame.FrameNumber;
+            pendingBefore = DisplayedFrame.Number;
             waiting.Add(0);
         }
         else if ((waiting[^1] & bit) != 0)
@@ -36,14 +36,14 @@ public static class NavigationInput
     public static bool WasPressed(NavigationAction action)
     {
         Promote();
-        return currentFrame == InterfaceFrame.FrameNumber && (currentMask & (1 << (int)action)) != 0;
+        return currentFrame == DisplayedFrame.Number && (currentMask & (1 << (int)action)) != 0;
     }
 
     /// <summary>Whether any action was pressed for this frame.</summary>
     public static bool AnyPressed()
     {
         Promote();
-        return currentFrame == InterfaceFrame.FrameNumber && currentMask != 0;
+        return currentFrame == DisplayedFrame.Number && currentMask != 0;
     }
 
     public static void Reset()
@@ -57,7 +57,7 @@ public static class NavigationInput
     /// <summary>Presses made before a frame began become that frame's; the next waiting ones the frame after.</summary>
     private static void Promote()
     {
-        int now = InterfaceFrame.FrameNumber;
+        int now = DisplayedFrame.Number;
         while (waiting.Count > 0 && now > pendingBefore)
         {
             currentFrame = pendingBefore + 1;

@@ -6,7 +6,7 @@ namespace QuilloToolkit.EasyGame;
 /// Runs the audio module's fade-outs in real time: in the world's steps and in the frames without one
 /// (paused), so a fade started at a pause still runs out.
 /// </summary>
-public sealed class AudioFadeHost : Behaviour, ITicking
+public sealed class AudioFadeHost : Behaviour, ITicking, IInterfaceTicking
 {
     private readonly List<Fade> fades = new();
 
@@ -22,9 +22,19 @@ public sealed class AudioFadeHost : Behaviour, ITicking
         }
     }
 
-    public void Tick()
+    public void Tick() => AdvanceAll(Clock.RealDeltaTime);
+
+    /// <summary>A frame that stands still runs the fades on by its own real time; a stepped one did in its steps.</summary>
+    public void InterfaceTick()
     {
-        float dt = InterfaceFrame.InProgress ? InterfaceFrame.RealDeltaTime : Clock.RealDeltaTime;
+        if (DisplayedFrame.Steps == 0)
+        {
+            AdvanceAll((float)DisplayedFrame.RealSeconds);
+        }
+    }
+
+    private void AdvanceAll(float dt)
+    {
         for (int i = fades.Count - 1; i >= 0; i--)
         {
             if (Advance(fades[i], dt))
@@ -34,12 +44,8 @@ public sealed class AudioFadeHost : Behaviour, ITicking
         }
     }
 
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
     protected override void Disabled()
     {
-        InterfaceFrame.Unregister(this);
-
         // A fade that cannot run on must still stop its sound.
         foreach (var fade in fades)
         {

@@ -12,8 +12,8 @@ public class LevelEditorScreenTests : GameTestBase
         Screen.SetSize(1280, 720);
         TitleScreen.ShowOnStart = true;
         MainScene.Load();
-        World.Step(Step);
-        World.Step(Step);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
         Press("LevelEditorButton");
         var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
         Assert.True(editor.IsOpen);
@@ -51,22 +51,22 @@ public class LevelEditorScreenTests : GameTestBase
 
         // Ctrl+Z takes the mend back, Ctrl+Y puts it again.
         NavigationInput.Press(NavigationAction.Undo);
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.StartsWith("2 faults:", editor.faultsLabel.Text);
         NavigationInput.Press(NavigationAction.Redo);
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.Equal(mended, editor.Editing.Text);
 
         // F5 plays it unsaved; Esc comes back to the editor as it was.
         NavigationInput.Press(NavigationAction.Playtest);
-        World.Step(Step);
+        DisplayFrame(Step);
         var game = World.FindFirst<Gravelhold>()!;
         Assert.True(game.PlayingCustom);
         Assert.False(editor.IsOpen);
         Assert.True(World.FindFirst<TitleScreen>()!.hud!.ActiveSelf);
         Assert.False(GameSpeed.Paused);
         BackInput.Press();
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.True(editor.IsOpen);
         Assert.Equal(mended, editor.Editing.Text);
         Assert.True(editor.Editing.Unsaved);
@@ -78,7 +78,7 @@ public class LevelEditorScreenTests : GameTestBase
             TextInput.Type(c);
         }
 
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.True(GameSpeed.Paused);
         Assert.Equal("Hill Top_", editor.nameLabel.Text);
         Press("RenameButton");
@@ -93,13 +93,13 @@ public class LevelEditorScreenTests : GameTestBase
             Press("ProveButton");
             job.Total = 6;
             job.Done = 3;
-            World.Step(Step);
+            DisplayFrame(Step);
             Assert.Contains("game 3 of 6", editor.proofLabel.Text);
             Assert.Equal(220f, editor.proofBar.SizeDelta.X);
             job.Proven = true;
             job.Summary = "proven: the scripted player won 5 of 5 at Normal";
             job.Finished = true;
-            World.Step(Step);
+            DisplayFrame(Step);
             Assert.Equal(job.Summary, editor.proofLabel.Text);
         }
         finally
@@ -131,7 +131,7 @@ public class LevelEditorScreenTests : GameTestBase
     {
         Screen.SetSize(1280, 720);
         MainScene.Load();
-        World.Step(Step);
+        DisplayFrame(Step);
         Directory.CreateDirectory(CustomLevels.Directory);
         string path = Path.Combine(CustomLevels.Directory, "draft.txt");
         File.WriteAllText(path, "name: Draft\nmap:\nA.s\nlegend:\nA: base player=0 human trucks=1\ns: site minTrucks=1 buildPoints=1\n");
@@ -140,7 +140,7 @@ public class LevelEditorScreenTests : GameTestBase
         Assert.Equal("Draft: 1 fault", list.rowStatus[0].Text);
 
         list.Play(0);
-        World.Step(Step);
+        DisplayFrame(Step);
 
         var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
         Assert.True(editor.IsOpen);
@@ -162,6 +162,6 @@ public class LevelEditorScreenTests : GameTestBase
         var button = World.FindObject(name, activeOnly: true)?.GetComponent<UIButton>();
         Assert.True(button != null, name + " is not shown");
         button.Click();
-        World.Step(Step);
+        DisplayFrame(Step);
     }
 }

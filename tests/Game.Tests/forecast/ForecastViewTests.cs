@@ -8,14 +8,14 @@ public class ForecastViewTests : GameTestBase
     {
         Screen.SetSize(1280, 720);
         MainScene.Load();
-        World.Step(1f / 60f);
+        DisplayFrame(1f / 60f);
         var level = Level.Instance;
         var view = World.FindFirst<ForecastView>()!;
         var site = Array.Find(level.sites, s => !s.playerBase)!;
         Assert.True(ScriptedHuman.TryAim(Camera.Main!, site, out var point));
 
         Pointer.MoveTo(point);
-        World.Step(1f / 60f);
+        DisplayFrame(1f / 60f);
         Assert.NotNull(view.Current);
         Assert.Same(site, view.Current!.target);
         Assert.True(view.panel.Owner.ActiveSelf);
@@ -23,7 +23,7 @@ public class ForecastViewTests : GameTestBase
         Assert.True(view.routeRoot.ChildCount >= view.Current.route.Count - 1);
 
         Pointer.MoveTo(new System.Numerics.Vector2(2, 2));
-        World.Step(1f / 60f);
+        DisplayFrame(1f / 60f);
         Assert.Null(view.Current);
         Assert.False(view.panel.Owner.ActiveSelf);
         Assert.All(view.routeRoot.Children, bar => Assert.False(bar.ActiveSelf));
@@ -39,16 +39,16 @@ public class ForecastViewTests : GameTestBase
     {
         Screen.SetSize(1280, 720);
         MainScene.Load();
-        World.Step(1f / 60f);
+        DisplayFrame(1f / 60f);
         World.FindFirst<Gravelhold>()!.PlayLevel(levelNumber);
-        World.Step(1f / 60f);
+        DisplayFrame(1f / 60f);
         var view = World.FindFirst<ForecastView>()!;
         var camera = Camera.Main!;
         foreach (var site in Level.Instance.sites.Where(s => !s.playerBase))
         {
             Assert.True(ScriptedHuman.TryAim(camera, site, out var point));
             Pointer.MoveTo(point);
-            World.Step(1f / 60f);
+            DisplayFrame(1f / 60f);
             Assert.Same(site, view.Current?.target);
 
             var panel = view.panel.GetScreenRect();
@@ -68,7 +68,7 @@ public class ForecastViewTests : GameTestBase
     {
         Screen.SetSize(1280, 720);
         MainScene.Load();
-        World.Step(1f / 60f);
+        DisplayFrame(1f / 60f);
         var game = World.FindFirst<Gravelhold>()!;
         var view = World.FindFirst<ForecastView>()!;
         var selection = World.FindFirst<SiteSelection>()!;
@@ -77,12 +77,12 @@ public class ForecastViewTests : GameTestBase
         for (int board = 0; board <= game.levels.Length; board++)
         {
             PlayShippedOrGenerated(game, board);
-            World.Step(1f / 60f);
+            DisplayFrame(1f / 60f);
             var camera = Camera.Main!;
             foreach (var site in Level.Instance.sites.Where(s => !s.playerBase))
             {
                 selection.Selected = site;
-                World.Step(1f / 60f);
+                DisplayFrame(1f / 60f);
                 var panel = view.panel.GetScreenRect();
                 foreach (var (what, rect) in Drawn(camera, view))
                 {
@@ -98,8 +98,8 @@ public class ForecastViewTests : GameTestBase
 
         // A window takes the screen: the settings hide the panel.
         Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings);
-        World.Step(1f / 60f);
-        World.Step(1f / 60f);
+        DisplayFrame(1f / 60f);
+        DisplayFrame(1f / 60f);
         Assert.False(view.panel.Owner.ActiveSelf);
     }
 
@@ -162,13 +162,13 @@ public class ForecastViewTests : GameTestBase
         Assert.Equal((0, 0), (forecast.trucks, forecast.idleTrucks));
         Assert.StartsWith("No idle truck (after " + waiting.Count + " waiting orders)", ForecastView.Describe(forecast));
 
-        InterfaceFrame.Run(1f / 60f);
+        DisplayedFrame.Run(1f / 60f, () => 0);
         Assert.Equal(waiting.Count + " waiting", human.Owner.GetComponent<WaitingOrders>()!.label.Text);
 
         session.Speed = 1;
         session.Step();
         session.Step();
-        InterfaceFrame.Run(1f / 60f);
+        DisplayedFrame.Run(1f / 60f, () => 0);
         Assert.Equal(string.Empty, human.Owner.GetComponent<WaitingOrders>()!.label.Text);
         Assert.Equal(0, human.Idle());
     }

@@ -37,7 +37,7 @@ public class KeyControlTests : GameTestBase
         Assert.True(human.allTrucks.Exists(t => t.drivingTo == selection.Selected));
 
         Pointer.MoveTo(new System.Numerics.Vector2(3, 3));
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.Null(selection.Selected);
     }
 
@@ -99,7 +99,7 @@ public class KeyControlTests : GameTestBase
         Assert.Equal(focused, focus.Focused!.Name);
 
         Press(key);
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.Equal(levelAfter, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
         Assert.Null(focus.Scope);
     }
@@ -114,7 +114,7 @@ public class KeyControlTests : GameTestBase
         Modules.EventsSystem.InvokeEvent(EventsIds.Loose);
         for (int i = 0; i < 18; i++)
         {
-            World.Step(Step);
+            DisplayFrame(Step, Step / 3.0);
         }
 
         float opacity = World.FindFirst<FocusRing>()!.bars[0].GetComponent<UIImage>()!.Color.A;
@@ -126,14 +126,14 @@ public class KeyControlTests : GameTestBase
 
         for (int i = 0; i < 90; i++)
         {
-            World.Step(Step);
+            DisplayFrame(Step, Step / 3.0);
         }
 
         Assert.Equal(1f, World.FindFirst<FocusRing>()!.bars[0].GetComponent<UIImage>()!.Color.A);
         Press(NavigationAction.Right);
         Assert.Equal("SkipButton", focus.Focused!.Name);
         Press(NavigationAction.Confirm);
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.Equal(1, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
     }
 
@@ -162,8 +162,8 @@ public class KeyControlTests : GameTestBase
         Screen.SetSize(1280, 720);
         MainScene.Load();
         Modules.Storage.SetValue(StorageIds.CurrentLevelIndex, index);
-        World.Step(Step);
-        World.Step(Step);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
         return Level.Instance;
     }
 
@@ -171,14 +171,14 @@ public class KeyControlTests : GameTestBase
     {
         for (float t = 0f; t <= seconds; t += Step)
         {
-            World.Step(Step);
+            DisplayFrame(Step);
         }
     }
 
     private static void Press(NavigationAction action)
     {
         NavigationInput.Press(action);
-        World.Step(Step);
+        DisplayFrame(Step);
     }
 
     private static void PressBack()
@@ -186,8 +186,8 @@ public class KeyControlTests : GameTestBase
         BackInput.Press();
 
         // The settings react within the step; the focus follows in the next.
-        World.Step(Step);
-        World.Step(Step);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
     }
 
     private static SceneObject SceneObjectNamed(string name) =>

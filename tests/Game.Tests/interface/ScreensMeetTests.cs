@@ -91,8 +91,8 @@ public class ScreensMeetTests : GameTestBase
             }
 
             badge.SetActive(true);
-            InterfaceFrame.Run();
-            InterfaceFrame.Run();
+            DisplayedFrame.Run(0.1, () => 0);
+            DisplayedFrame.Run(0.1, () => 0);
             var camera = Camera.Main!;
             var obstacles = new BoardObstacles();
             obstacles.AddBoard(camera, Level.Instance, new List<TextLabel>(), basesOnly: true);

@@ -6,20 +6,21 @@ public class BackInputTests : GameTestBase
     public void BackOpensTheSettingsAndBackAgainClosesThem()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        var loop = new FrameLoop(session);
         for (int i = 0; i < 3; i++)
         {
-            session.Step();
+            loop.Frame(GameSession.StepSeconds);
         }
 
         var settings = World.FindObject("SettingsWindow")!;
         Assert.False(settings.ActiveInHierarchy);
 
         BackInput.Press();
-        session.Step();
+        loop.Frame(GameSession.StepSeconds);
         Assert.True(settings.ActiveInHierarchy);
 
         BackInput.Press();
-        session.Step();
+        loop.Frame(GameSession.StepSeconds);
         Assert.False(settings.ActiveInHierarchy);
     }
 }

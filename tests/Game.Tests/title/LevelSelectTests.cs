@@ -10,7 +10,7 @@ public class LevelSelectTests : GameTestBase
     {
         Screen.SetSize(1280, 720);
         MainScene.Load();
-        World.Step(Step);
+        DisplayFrame(Step);
         var screen = World.FindFirst<TitleScreen>()!;
         var game = World.FindFirst<Gravelhold>()!;
         Assert.Equal(new[] { "Reached", "Locked", "Locked" }, Statuses(screen, 3));
@@ -47,8 +47,8 @@ public class LevelSelectTests : GameTestBase
         Screen.SetSize(1280, 720);
         TitleScreen.ShowOnStart = true;
         MainScene.Load();
-        World.Step(Step);
-        World.Step(Step);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
         var screen = World.FindFirst<TitleScreen>()!;
         Assert.True(screen.title.ActiveSelf);
         Assert.True(GameSpeed.Paused);
@@ -58,12 +58,13 @@ public class LevelSelectTests : GameTestBase
         Assert.False(screen.hud!.ActiveSelf);
 
         NavigationInput.Press(NavigationAction.Confirm);
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.False(screen.title.ActiveSelf);
         Assert.False(GameSpeed.Paused);
         Assert.True(screen.hud.ActiveSelf);
 
         // From the first frame of play, the rows of players the level lacks are folded away with their labels.
+        DisplayFrame(Step);
         var counters = World.FindAll<PlayerCounter>();
         Assert.Equal(2, counters.Count(c => c.count > 0));
         Assert.All(counters, c => Assert.Equal(c.count > 0 ? 1f : 0f, c.Transform.Parent!.LocalScale.X));
@@ -74,7 +75,7 @@ public class LevelSelectTests : GameTestBase
     {
         Screen.SetSize(1280, 720);
         MainScene.Load();
-        World.Step(Step);
+        DisplayFrame(Step);
         var screen = World.FindFirst<TitleScreen>()!;
         var game = World.FindFirst<Gravelhold>()!;
         var header = World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!;
@@ -86,7 +87,7 @@ public class LevelSelectTests : GameTestBase
         screen.StepSeed(5);
         Assert.Equal("Generated board 7", screen.generatedLabel.Text);
         screen.PlayGenerated();
-        World.Step(Step);
+        DisplayFrame(Step);
         string name = GeneratedBoard.BuildTemplate(7).Name;
         Assert.True(game.PlayingGenerated);
         Assert.Equal(name, game.currentLevel!.Name);
@@ -95,7 +96,7 @@ public class LevelSelectTests : GameTestBase
         // Winning faster than the best, then losing: neither counts for the list's levels.
         WinAfter(5);
         Modules.EventsSystem.InvokeEvent(EventsIds.RepeatLevel);
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.Equal(name, game.currentLevel!.Name);
         Modules.EventsSystem.InvokeEvent(EventsIds.Loose);
         Assert.Equal(0, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, -1));
@@ -105,10 +106,10 @@ public class LevelSelectTests : GameTestBase
 
         // Next grows the board of the next seed; a level of the list brings the numbered heading back.
         Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.Equal(GeneratedBoard.BuildTemplate(8).Name, game.currentLevel!.Name);
         screen.Play(1);
-        World.Step(Step);
+        DisplayFrame(Step);
         Assert.False(game.PlayingGenerated);
         Assert.Equal("Level 2", header.Text);
     }
@@ -162,7 +163,7 @@ public class LevelSelectTests : GameTestBase
     {
         for (int i = 0; i < steps; i++)
         {
-            World.Step(Step);
+            DisplayFrame(Step);
         }
 
         Modules.EventsSystem.InvokeEvent(EventsIds.Win);

@@ -12,7 +12,7 @@ public class NavigationInputTests : StageTest
         var seen = new List<string>();
         for (int frame = 0; frame < 3; frame++)
         {
-            InterfaceFrame.Run();
+            DisplayedFrame.Run(0.1, () => 0);
             seen.Add(NavigationInput.WasPressed(NavigationAction.Right) + "/" + NavigationInput.WasPressed(NavigationAction.Confirm));
         }
 
@@ -24,8 +24,8 @@ public class NavigationInputTests : StageTest
     public void PressesNobodyAskedForInTheirFrameAreGoneAfterIt()
     {
         NavigationInput.Press(NavigationAction.Pause);
-        InterfaceFrame.Run();
-        InterfaceFrame.Run();
+        DisplayedFrame.Run(0.1, () => 0);
+        DisplayedFrame.Run(0.1, () => 0);
         Assert.False(NavigationInput.WasPressed(NavigationAction.Pause));
 
         NavigationInput.Press(NavigationAction.Pause);

@@ -182,10 +182,10 @@ public class AudioTests : FrameworkFixture
         World.Step(0.25f);
         audio.StopMusic("menu", 1f);
         Assert.Equal(0.6f, menu.Volume, 4);
-        InterfaceFrame.Run(0.5f);
+        DisplayedFrame.Run(0.5f, () => 0);
         Assert.Equal(0.2f, menu.Volume, 4);
-        InterfaceFrame.Run(0.25f);
-        InterfaceFrame.Run(0.25f);
+        DisplayedFrame.Run(0.25f, () => 0);
+        DisplayedFrame.Run(0.25f, () => 0);
         Assert.False(menu.IsPlaying);
     }
 
