@@ -6,7 +6,7 @@ using Stage;
 /// a window or a wide bar at a large interface size on a small screen. On a screen-filling window, what is
 /// fitted is everything drawn beneath it.
 /// </summary>
-public sealed class FitOnScreen : Component, ITicking
+public sealed class FitOnScreen : Component, ITicking, IInterfaceTicking
 {
     public float margin = 4f;
 
@@ -16,16 +16,12 @@ public sealed class FitOnScreen : Component, ITicking
     [NotStored]
     private readonly List<UIRect> drawn = new();
 
-    // Keys and clicks are answered in frames without a step as well (paused), and a resize may come then.
-    protected override void Enabled()
-    {
-        InterfaceFrame.Register(this);
-        Fit();
-    }
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
+    protected override void Enabled() => Fit();
 
     public void Tick() => Fit();
+
+    // A resize may come while paused too; fitting twice in a frame changes nothing.
+    public void InterfaceTick() => Fit();
 
     public void Fit()
     {

@@ -5,7 +5,7 @@ using Stage;
 /// Narrows its rectangle about its pivot, its text left at its size, so that it stays clear of two neighbours
 /// on its left and right: the level label between the counters and the settings button at a large interface size.
 /// </summary>
-public sealed class KeepBetween : Component, ITicking
+public sealed class KeepBetween : Component, ITicking, IInterfaceTicking
 {
     public UIRect left = null!;
     public UIRect right = null!;
@@ -14,9 +14,8 @@ public sealed class KeepBetween : Component, ITicking
     [NotStored]
     private float usualWidth = -1f;
 
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
+    // A resize may come while paused too; narrowing twice in a frame changes nothing.
+    public void InterfaceTick() => Tick();
 
     public void Tick()
     {

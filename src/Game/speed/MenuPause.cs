@@ -4,17 +4,15 @@ using Stage;
 /// Opening the settings or the help pauses play, so nothing happens on the board behind them; closing the
 /// last of them resumes at the speed there was. A pause the player had already made stays.
 /// </summary>
-public sealed class MenuPause : Component, ITicking
+public sealed class MenuPause : Component, ITicking, IInterfaceTicking
 {
     public SceneObject[] menus = Array.Empty<SceneObject>();
 
     [NotStored]
     private bool pausedByMenu;
 
-    // Closing happens while paused, when only interface frames run.
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
+    // Closing happens while paused, in frames without a step; looking again in the same frame changes nothing.
+    public void InterfaceTick() => Tick();
 
     public void Tick()
     {
