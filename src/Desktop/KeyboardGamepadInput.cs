@@ -4,9 +4,10 @@ using Stage;
 namespace Desktop;
 
 /// <summary>
-/// Reads the keyboard and the first gamepad once per frame and presses the matching navigation actions;
-/// held arrows and a held stick repeat. The mapping is the one the help overlay lists. Keys come from the
-/// queue of presses since the last frame, not from their state, so a press shorter than a frame still counts.
+/// Reads the keyboard and the first gamepad once per frame, names each key and button pressed and lets the
+/// bindings (<see cref="ControlBindings"/>) say which action it drives; held direction and site keys and a
+/// held stick repeat. Keys come from the queue of presses since the last frame, not from their state, so a
+/// press shorter than a frame still counts.
 /// </summary>
 public sealed class KeyboardGamepadInput
 {
@@ -14,69 +15,70 @@ public sealed class KeyboardGamepadInput
     private const float StickFirstRepeat = 0.4f;
     private const float StickRepeat = 0.18f;
 
-    private static readonly (KeyboardKey Key, NavigationAction Action)[] Keys =
+    private static readonly Dictionary<KeyboardKey, string> KeyNames = BuildKeyNames();
+
+    private static readonly (GamepadButton Button, string Name)[] ButtonNames =
     {
-        (KeyboardKey.Left, NavigationAction.Left),
-        (KeyboardKey.Right, NavigationAction.Right),
-        (KeyboardKey.Up, NavigationAction.Up),
-        (KeyboardKey.Down, NavigationAction.Down),
-        (KeyboardKey.Enter, NavigationAction.Confirm),
-        (KeyboardKey.KpEnter, NavigationAction.Confirm),
-        (KeyboardKey.F1, NavigationAction.Help),
-        (KeyboardKey.Space, NavigationAction.Pause),
-        (KeyboardKey.LeftBracket, NavigationAction.Slower),
-        (KeyboardKey.RightBracket, NavigationAction.Faster),
-        (KeyboardKey.N, NavigationAction.NextLevel),
-        (KeyboardKey.R, NavigationAction.Retry),
+        (GamepadButton.RightFaceDown, "A"),
+        (GamepadButton.RightFaceRight, "B"),
+        (GamepadButton.RightFaceLeft, "X"),
+        (GamepadButton.RightFaceUp, "Y"),
+        (GamepadButton.LeftFaceLeft, "Left"),
+        (GamepadButton.LeftFaceRight, "Right"),
+        (GamepadButton.LeftFaceUp, "Up"),
+        (GamepadButton.LeftFaceDown, "Down"),
+        (GamepadButton.LeftTrigger1, "LB"),
+        (GamepadButton.RightTrigger1, "RB"),
+        (GamepadButton.LeftTrigger2, "LT"),
+        (GamepadButton.RightTrigger2, "RT"),
+        (GamepadButton.MiddleLeft, "Back"),
+        (GamepadButton.MiddleRight, "Start"),
+        (GamepadButton.LeftThumb, "LS"),
+        (GamepadButton.RightThumb, "RS"),
     };
 
-    private static readonly (GamepadButton Button, NavigationAction Action)[] Buttons =
+    private static readonly ControlAction[] Repeating =
     {
-        (GamepadButton.LeftFaceLeft, NavigationAction.Left),
-        (GamepadButton.LeftFaceRight, NavigationAction.Right),
-        (GamepadButton.LeftFaceUp, NavigationAction.Up),
-        (GamepadButton.LeftFaceDown, NavigationAction.Down),
-        (GamepadButton.RightFaceDown, NavigationAction.Confirm),
-        (GamepadButton.MiddleLeft, NavigationAction.Help),
-        (GamepadButton.RightFaceLeft, NavigationAction.Pause),
-        (GamepadButton.LeftTrigger1, NavigationAction.Slower),
-        (GamepadButton.RightTrigger1, NavigationAction.Faster),
+        ControlAction.Left, ControlAction.Right, ControlAction.Up, ControlAction.Down, ControlAction.Next, ControlAction.Previous,
     };
 
     private NavigationAction? stickHeld;
     private float stickTimer;
 
-    /// <summary>F11 went down since the last frame.</summary>
+    /// <summary>The fullscreen key went down since the last frame.</summary>
     public bool F11Pressed { get; private set; }
+
+    /// <summary>Our name of a key, with "Shift+" when a shift key is held; null for a key we do not name.</summary>
+    public static string? NameOf(KeyboardKey key, bool shift)
+    {
+        if (!KeyNames.TryGetValue(key, out var name))
+        {
+            return null;
+        }
+
+        return shift ? "Shift+" + name : name;
+    }
 
     public void Read(float realDelta)
     {
         F11Pressed = false;
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            Pressed(key);
-        }
-
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-        {
-            if (c is >= 32 and < 0xFFFF)
-            {
-                TextInput.Type((char)c);
-            }
+            PressedKey(key, shift);
         }
 
         // Held keys repeat at most once a frame, as the library reports it.
-        for (int i = 0; i < Keys.Length; i++)
+        foreach (var (key, name) in KeyNames)
         {
-            if (Keys[i].Action <= NavigationAction.Down && Raylib.IsKeyPressedRepeat(Keys[i].Key))
+            if (Raylib.IsKeyPressedRepeat(key) && ControlBindings.Waiting == null)
             {
-                NavigationInput.Press(Keys[i].Action);
+                var action = ActionOfKey(name, shift);
+                if (action != null && Array.IndexOf(Repeating, action.Value) >= 0)
+                {
+                    Act(action.Value);
+                }
             }
-        }
-
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
-        {
-            Pressed(KeyboardKey.Tab);
         }
 
         if (Raylib.IsGamepadAvailable(0))
@@ -85,59 +87,105 @@ public sealed class KeyboardGamepadInput
         }
     }
 
-    private void Pressed(KeyboardKey key)
+    private static ControlAction? ActionOfKey(string name, bool shift) =>
+        (shift ? ControlBindings.ActionOf("Shift+" + name) : null) ?? ControlBindings.ActionOf(name);
+
+    private static Dictionary<KeyboardKey, string> BuildKeyNames()
     {
-        switch (key)
+        var names = new Dictionary<KeyboardKey, string>();
+        for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++)
         {
-            case KeyboardKey.Escape:
-                BackInput.Press();
-                return;
-            case KeyboardKey.F11:
-                F11Pressed = true;
-                return;
-            case KeyboardKey.Tab:
-                NavigationInput.Press(Shift ? NavigationAction.Previous : NavigationAction.Next);
-                return;
-            case KeyboardKey.Z when Control:
-                NavigationInput.Press(Shift ? NavigationAction.Redo : NavigationAction.Undo);
-                return;
-            case KeyboardKey.Y when Control:
-                NavigationInput.Press(NavigationAction.Redo);
-                return;
-            case KeyboardKey.F5:
-                NavigationInput.Press(NavigationAction.Playtest);
-                return;
-            case KeyboardKey.Backspace:
-                TextInput.Type(TextInput.Backspace);
-                return;
+            names[k] = ((char)('A' + (k - KeyboardKey.A))).ToString();
         }
 
-        for (int i = 0; i < Keys.Length; i++)
+        for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++)
         {
-            if (Keys[i].Key == key)
-            {
-                NavigationInput.Press(Keys[i].Action);
-            }
+            names[k] = ((char)('0' + (k - KeyboardKey.Zero))).ToString();
+        }
+
+        for (var k = KeyboardKey.F1; k <= KeyboardKey.F12; k++)
+        {
+            names[k] = "F" + (1 + (k - KeyboardKey.F1));
+        }
+
+        var others = new (KeyboardKey, string)[]
+        {
+            (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"),
+            (KeyboardKey.Enter, "Enter"), (KeyboardKey.KpEnter, "Enter"), (KeyboardKey.Space, "Space"), (KeyboardKey.Tab, "Tab"),
+            (KeyboardKey.Escape, "Escape"), (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.Delete, "Delete"),
+            (KeyboardKey.Insert, "Insert"), (KeyboardKey.Home, "Home"), (KeyboardKey.End, "End"),
+            (KeyboardKey.PageUp, "Page Up"), (KeyboardKey.PageDown, "Page Down"),
+            (KeyboardKey.LeftBracket, "["), (KeyboardKey.RightBracket, "]"), (KeyboardKey.Semicolon, ";"),
+            (KeyboardKey.Apostrophe, "'"), (KeyboardKey.Comma, ","), (KeyboardKey.Period, "."), (KeyboardKey.Slash, "/"),
+            (KeyboardKey.Backslash, "\\"), (KeyboardKey.Minus, "-"), (KeyboardKey.Equal, "="), (KeyboardKey.Grave, "`"),
+        };
+        foreach (var (key, name) in others)
+        {
+            names[key] = name;
+        }
+
+        return names;
+    }
+
+    private void PressedKey(KeyboardKey key, bool shift)
+    {
+        var name = NameOf(key, false);
+        if (name == null)
+        {
+            return;
+        }
+
+        if (ControlBindings.Waiting != null)
+        {
+            // A binding waits: Shift+Tab and the like are taken whole.
+            ControlBindings.Press(shift && name != "Escape" ? "Shift+" + name : name);
+            return;
+        }
+
+        var action = ActionOfKey(name, shift);
+        if (action != null)
+        {
+            Act(action.Value);
         }
     }
 
-    private static bool Shift => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-
-    private static bool Control => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+    private void Act(ControlAction action)
+    {
+        switch (action)
+        {
+            case ControlAction.Settings:
+                BackInput.Press();
+                return;
+            case ControlAction.Fullscreen:
+                F11Pressed = true;
+                return;
+            default:
+                NavigationInput.Press(Enum.Parse<NavigationAction>(action.ToString()));
+                return;
+        }
+    }
 
     private void ReadGamepad(float realDelta)
     {
-        for (int i = 0; i < Buttons.Length; i++)
+        for (int i = 0; i < ButtonNames.Length; i++)
         {
-            if (Raylib.IsGamepadButtonPressed(0, Buttons[i].Button))
+            if (!Raylib.IsGamepadButtonPressed(0, ButtonNames[i].Button))
             {
-                NavigationInput.Press(Buttons[i].Action);
+                continue;
             }
-        }
 
-        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight))
-        {
-            BackInput.Press();
+            var name = ControlBindings.PadPrefix + ButtonNames[i].Name;
+            bool waiting = ControlBindings.Waiting != null;
+            var action = ControlBindings.Press(name);
+            if (action != null)
+            {
+                Act(action.Value);
+            }
+            else if (!waiting && ButtonNames[i].Name == "B")
+            {
+                // An unbound B goes back, as on every pad.
+                BackInput.Press();
+            }
         }
 
         float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);

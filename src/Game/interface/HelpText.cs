@@ -1,21 +1,48 @@
-/// <summary>The help overlay's rows: keys (and gamepad buttons) and what they do.</summary>
+using Stage;
+
+/// <summary>The help overlay's rows: the key and gamepad button in force for each action, and what it does.</summary>
 public static class HelpText
 {
-    public static readonly (string Keys, string Does)[] Rows =
+    private static readonly string[] Does =
     {
-        ("Mouse", "click a site to send trucks; point at one for its forecast"),
-        ("Tab / Shift+Tab", "select the next or previous site or button"),
-        ("Arrow keys", "select the nearest site or button that way"),
-        ("Enter", "send trucks to the selected site; press the button"),
-        ("Esc", "open or close the settings (closes this help first)"),
-        ("Space", "pause or resume; clicks made while paused wait"),
-        ("[ / ]", "slower / faster: 0.5\u00D7, 1\u00D7, 2\u00D7, 3\u00D7"),
-        ("N / R", "next level / retry, on the end windows"),
-        ("F1", "show or hide this help"),
-        ("F11", "fullscreen on or off"),
-        ("Gamepad stick or pad", "select a site or a button"),
-        ("Gamepad A", "send, or press the button"),
-        ("Gamepad X / LB / RB", "pause / slower / faster"),
-        ("Gamepad Start / Back", "settings / this help"),
+        "send trucks to the selected site; press the button",
+        "select the next site or button",
+        "select the previous site or button",
+        "select the nearest site or button to the left",
+        "select the nearest site or button to the right",
+        "select the nearest site or button above",
+        "select the nearest site or button below",
+        "pause or resume; clicks made while paused wait",
+        "slower: 0.5\u00D7, 1\u00D7, 2\u00D7, 3\u00D7",
+        "faster",
+        "show or hide this help",
+        "open or close the settings (closes this help first)",
+        "next level (or skip), on the end windows",
+        "retry, on the end windows",
+        "fullscreen on or off",
     };
+
+    /// <summary>The mouse row, then one row per action with its bindings as they stand now.</summary>
+    public static (string Keys, string Does)[] Rows
+    {
+        get
+        {
+            var rows = new (string, string)[ControlBindings.Count + 1];
+            rows[0] = ("Mouse", "click a site to send trucks; point at one for its forecast");
+            for (int i = 0; i < ControlBindings.Count; i++)
+            {
+                rows[i + 1] = (Keys((ControlAction)i), Does[i]);
+            }
+
+            return rows;
+        }
+    }
+
+    /// <summary>"Space \u00B7 pad X": the key, and the gamepad button when there is one.</summary>
+    public static string Keys(ControlAction action)
+    {
+        var pad = ControlBindings.Button(action);
+        var key = ControlBindings.Key(action);
+        return pad.Length == 0 ? key : key + "  \u00B7  pad " + pad;
+    }
 }

@@ -34,6 +34,10 @@ public static class MainSceneUi
         YourLevels.Build(root);
         EditorUi.Build(root);
         var settings = SettingsScreen.Build(root);
+        var controls = ControlsUi.Build(root);
+        root.AddComponent<ControlsStore>();
+        var controlsPage = SettingsScreen.Page(settings, "Controls");
+        controlsPage.Button("Keys and gamepad buttons", "ChangeControlsButton", "Change").GetComponent<UIButton>()!.OnClick.AddListener(controls.Open);
         var help = BuildHelp(root);
         root.AddComponent<MenuPause>().menus = new[] { settings, help };
 
@@ -150,16 +154,20 @@ public static class MainSceneUi
     private static SceneObject BuildHelp(SceneObject root)
     {
         var window = UiKit.Fill(root, "HelpWindow");
-        var panel = UiKit.Dialog(window, new Vector2(760, 96 + HelpText.Rows.Length * 31 + 90), 0.7f);
+        var rows = HelpText.Rows;
+        var panel = UiKit.Dialog(window, new Vector2(820, 96 + rows.Length * 31 + 90), 0.7f);
         UiKit.Text(panel, "Title", "Controls", -24, 34f, UiKit.TextColor, bold: true);
-        for (int i = 0; i < HelpText.Rows.Length; i++)
+        var keys = new TextLabel[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
         {
             float y = -96 - i * 31;
-            var key = UiKit.Rect(panel, "Key" + i, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(32, y), new Vector2(250, 30));
-            UiKit.Label(key, HelpText.Rows[i].Keys, 19f, UiKit.TextColor, bold: true, TextAlignment.Left);
-            var does = UiKit.Rect(panel, "Does" + i, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(292, y), new Vector2(440, 30));
-            UiKit.Label(does, HelpText.Rows[i].Does, 19f, UiKit.MutedTextColor, alignment: TextAlignment.Left);
+            var key = UiKit.Rect(panel, "Key" + i, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(32, y), new Vector2(280, 30));
+            keys[i] = UiKit.Label(key, rows[i].Keys, 19f, UiKit.TextColor, bold: true, TextAlignment.Left);
+            var does = UiKit.Rect(panel, "Does" + i, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(322, y), new Vector2(470, 30));
+            UiKit.Label(does, rows[i].Does, 19f, UiKit.MutedTextColor, alignment: TextAlignment.Left);
         }
+
+        window.AddComponent<HelpBindings>().keyLabels = keys;
 
         var close = UiKit.Button(panel, "HelpCloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(200, 56), UiKit.PrimaryColor);
         var button = close.GetComponent<UIButton>()!;

@@ -79,4 +79,12 @@ public sealed class SettingsPage
         stepper.names = names;
         return stepper;
     }
+
+    /// <summary>A row with a button at the right, returned for wiring.</summary>
+    public SceneObject Button(string text, string name, string caption)
+    {
+        float y = Label(text, name);
+        var button = UiKit.Button(Root, name, caption, new Vector2(1f, 1f), new Vector2(-40 - 100, y), new Vector2(200, 46), UiKit.SecondaryColor);
+        return button;
+    }
 }

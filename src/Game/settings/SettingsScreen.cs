@@ -40,6 +40,8 @@ public static class SettingsScreen
         play.Switch("Trucks return home", ObjectNames.TrucksReturnSwitch, StorageIds.TrucksReturnHome);
 
         // Under the column of switches, so that Up from Close reaches the page's last one.
+        tabs.AddPage("Controls");
+
         var close = UiKit.Button(panel, "CloseButton", "Close", new Vector2(1f, 0f), new Vector2(-140, 50), new Vector2(200, 58), UiKit.PrimaryColor);
         close.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.CloseSettings;
         var scope = panel.AddComponent<FocusScope>();
@@ -48,12 +50,9 @@ public static class SettingsScreen
         return obj;
     }
 
-    /// <summary>The page of the settings window with the given tab title.</summary>
-    public static SettingsPage Page(string title)
-    {
-        var tabs = World.FindObject(WindowName)!.GetComponentInChildren<SettingsTabs>(includeInactive: true)!;
-        return tabs.Page(title);
-    }
+    /// <summary>The page of a settings window (built or found by name) with the given tab title.</summary>
+    public static SettingsPage Page(SceneObject window, string title) =>
+        window.GetComponentInChildren<SettingsTabs>(includeInactive: true)!.Page(title);
 
     private static void AudioRow(SettingsPage page, string text, string name, AudioSwitch.Channel channel)
     {
