@@ -24,6 +24,7 @@ public static class GameSpeed
     public static void TogglePause()
     {
         Paused = !Paused;
+        Log.Info(Paused ? "Play paused" : "Play resumed");
         Push();
     }
 

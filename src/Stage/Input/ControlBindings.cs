@@ -120,6 +120,7 @@ public static class ControlBindings
             {
                 Waiting = null;
                 Status = "Nothing changed";
+                Log.Info("Controls: " + Status);
                 Changed?.Invoke();
                 return null;
             }

@@ -61,7 +61,7 @@ public class KeyControlTests : GameTestBase
         }
         while (focus.Focused.Name != "CloseButton" && seen.Count < 20);
 
-        Assert.Equal(new[] { "SoundTab", "DisplayTab", "PlayTab", "MusicSwitch" }, seen.Take(4));
+        Assert.Equal(new[] { "SoundTab", "DisplayTab", "PlayTab", "ControlsTab", "MusicSwitch" }, seen.Take(5));
         Assert.Equal("CloseButton", seen[^1]);
         Assert.Equal(seen.Count, seen.Distinct().Count());
         Assert.Contains("HapticsSwitch", seen);

@@ -1,0 +1,59 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+public class ControlBindingTests : GameTestBase
+{
+    [Theory]
+    [InlineData(ControlAction.Pause, "N", false, "N is already Next level; choose another or change that first")]
+    [InlineData(ControlAction.Help, "Shift+Tab", false, "Shift+Tab is already Previous site; choose another or change that first")]
+    [InlineData(ControlAction.Retry, "X", true, "X is already Pause; choose another or change that first")]
+    public void AKeyAnotherActionHoldsIsRefusedWithTheHolderNamed(ControlAction action, string name, bool pad, string status)
+    {
+        string before = pad ? ControlBindings.Button(action) : ControlBindings.Key(action);
+        Assert.False(ControlBindings.Bind(action, name, pad));
+        Assert.Equal(status, ControlBindings.Status);
+        Assert.Equal(before, pad ? ControlBindings.Button(action) : ControlBindings.Key(action));
+    }
+
+    [Fact]
+    public void AWaitingBindingTakesTheNextKeyEscapeCancelsAndBoundKeysDriveTheirAction()
+    {
+        // A pad button while a key is awaited still does what it does; the wait goes on.
+        ControlBindings.WaitFor(ControlAction.Pause, pad: false);
+        Assert.Equal(ControlAction.Confirm, ControlBindings.Press("Pad A"));
+        Assert.Equal(ControlAction.Pause, ControlBindings.Waiting);
+        Assert.Null(ControlBindings.Press("P"));
+        Assert.Null(ControlBindings.Waiting);
+        Assert.Equal(ControlAction.Pause, ControlBindings.Press("P"));
+        Assert.Null(ControlBindings.Press("Space"));
+        Assert.Equal(ControlAction.Confirm, ControlBindings.Press("Pad A"));
+
+        ControlBindings.WaitFor(ControlAction.Retry, pad: false);
+        Assert.Null(ControlBindings.Press("Escape"));
+        Assert.Equal("R", ControlBindings.Key(ControlAction.Retry));
+    }
+
+    [Fact]
+    public void BindingsAreStoredRestoredAfterARestartShownInTheHelpAndResetToDefaults()
+    {
+        var data = NewDataDirectory();
+        App.SetDataDirectory(data);
+        LoadMainScene(0);
+        Assert.True(ControlBindings.Bind(ControlAction.Pause, "P", pad: false));
+        Assert.True(ControlBindings.Bind(ControlAction.Retry, "Y", pad: true));
+        Assert.Equal("P", Modules.Storage.GetValue(StorageIds.KeyBinding, "KeyPause", string.Empty));
+
+        World.Reset();
+        Modules.Clear();
+        App.SetDataDirectory(data);
+        LoadMainScene(0);
+        Assert.Equal("P", ControlBindings.Key(ControlAction.Pause));
+        Assert.Equal("Y", ControlBindings.Button(ControlAction.Retry));
+        World.FindObject("HelpWindow")!.SetActive(true);
+        Assert.Contains(World.FindAll<TextLabel>(), l => l.Owner.Name.StartsWith("Key", StringComparison.Ordinal) && l.Text == "P  \u00B7  pad X");
+
+        ControlBindings.ResetToDefaults();
+        Assert.Equal("Space", ControlBindings.Key(ControlAction.Pause));
+        Assert.Equal(string.Empty, Modules.Storage.GetValue(StorageIds.KeyBinding, "KeyPause", string.Empty));
+    }
+}
