@@ -48,24 +48,30 @@ public sealed class KeyboardGamepadInput
     /// <summary>The fullscreen key went down since the last frame.</summary>
     public bool F11Pressed { get; private set; }
 
-    /// <summary>Our name of a key, with "Shift+" when a shift key is held; null for a key we do not name.</summary>
-    public static string? NameOf(KeyboardKey key, bool shift)
-    {
-        if (!KeyNames.TryGetValue(key, out var name))
-        {
-            return null;
-        }
+    private static bool Shift => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 
-        return shift ? "Shift+" + name : name;
-    }
+    private static bool Control => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+
+    /// <summary>A key's name with the modifiers held ("Ctrl+Shift+Z"), as bindings name keys.</summary>
+    private static string WithModifiers(string name, bool control, bool shift) =>
+        (control ? "Ctrl+" : string.Empty) + (shift ? "Shift+" : string.Empty) + name;
 
     public void Read(float realDelta)
     {
         F11Pressed = false;
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool shift = Shift;
+        bool control = Control;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            PressedKey(key, shift);
+            PressedKey(key, control, shift);
+        }
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is >= 32 and < 0xFFFF)
+            {
+                TextInput.Type((char)c);
+            }
         }
 
         // Held keys repeat at most once a frame, as the library reports it.
@@ -73,7 +79,7 @@ public sealed class KeyboardGamepadInput
         {
             if (Raylib.IsKeyPressedRepeat(key) && ControlBindings.Waiting == null)
             {
-                var action = ActionOfKey(name, shift);
+                var action = ActionOfKey(name, control, shift);
                 if (action != null && Array.IndexOf(Repeating, action.Value) >= 0)
                 {
                     Act(action.Value);
@@ -87,8 +93,11 @@ public sealed class KeyboardGamepadInput
         }
     }
 
-    private static ControlAction? ActionOfKey(string name, bool shift) =>
-        (shift ? ControlBindings.ActionOf("Shift+" + name) : null) ?? ControlBindings.ActionOf(name);
+    /// <summary>The action of the key with every modifier held, else with fewer, else of the key alone.</summary>
+    private static ControlAction? ActionOfKey(string name, bool control, bool shift) =>
+        (control || shift ? ControlBindings.ActionOf(WithModifiers(name, control, shift)) : null)
+        ?? (control && shift ? ControlBindings.ActionOf(WithModifiers(name, true, false)) ?? ControlBindings.ActionOf(WithModifiers(name, false, true)) : null)
+        ?? ControlBindings.ActionOf(name);
 
     private static Dictionary<KeyboardKey, string> BuildKeyNames()
     {
@@ -127,10 +136,9 @@ public sealed class KeyboardGamepadInput
         return names;
     }
 
-    private void PressedKey(KeyboardKey key, bool shift)
+    private void PressedKey(KeyboardKey key, bool control, bool shift)
     {
-        var name = NameOf(key, false);
-        if (name == null)
+        if (!KeyNames.TryGetValue(key, out var name))
         {
             return;
         }
@@ -138,11 +146,20 @@ public sealed class KeyboardGamepadInput
         if (ControlBindings.Waiting != null)
         {
             // A binding waits: Shift+Tab and the like are taken whole.
-            ControlBindings.Press(shift && name != "Escape" ? "Shift+" + name : name);
+            ControlBindings.Press(name == "Escape" ? name : WithModifiers(name, control, shift));
             return;
         }
 
-        var action = ActionOfKey(name, shift);
+        if (key == KeyboardKey.Backspace)
+        {
+            TextInput.Type(TextInput.Backspace);
+        }
+
+        // Ctrl+Shift+Z redoes as well, unless it was bound to something.
+        var action = key == KeyboardKey.Z && control && shift && ControlBindings.ActionOf("Ctrl+Shift+Z") == null
+            ? ControlAction.Redo
+            : ActionOfKey(name, control, shift);
+
         if (action != null)
         {
             Act(action.Value);

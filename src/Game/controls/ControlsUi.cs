@@ -5,7 +5,7 @@ using Stage;
 public static class ControlsUi
 {
     public const string WindowName = "ControlsWindow";
-    private const float RowHeight = 32f;
+    private const float RowHeight = 28f;
 
     public static ControlsScreen Build(SceneObject root)
     {
@@ -52,8 +52,8 @@ public static class ControlsUi
 
     private static SceneObject BindingButton(SceneObject panel, string name, float x, float y)
     {
-        var button = UiKit.Button(panel, name, string.Empty, new Vector2(0f, 1f), new Vector2(x, y), new Vector2(190, 30), UiKit.SecondaryColor);
-        button.GetComponent<TextLabel>()!.FontSize = 18f;
+        var button = UiKit.Button(panel, name, string.Empty, new Vector2(0f, 1f), new Vector2(x, y), new Vector2(190, 26), UiKit.SecondaryColor);
+        button.GetComponent<TextLabel>()!.FontSize = 17f;
         return button;
     }
 }

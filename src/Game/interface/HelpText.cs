@@ -20,6 +20,9 @@ public static class HelpText
         "next level (or skip), on the end windows",
         "retry, on the end windows",
         "fullscreen on or off",
+        "in the level editor: undo",
+        "in the level editor: redo (also Ctrl+Shift+Z)",
+        "in the level editor: play the level, Esc comes back",
     };
 
     /// <summary>The mouse row, then one row per action with its bindings as they stand now.</summary>

@@ -18,4 +18,7 @@ public enum ControlAction
     NextLevel,
     Retry,
     Fullscreen,
+    Undo,
+    Redo,
+    Playtest,
 }

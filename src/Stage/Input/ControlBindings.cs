@@ -12,12 +12,13 @@ public static class ControlBindings
 
     private static readonly string[] DefaultKeys =
     {
-        "Enter", "Tab", "Shift+Tab", "Left", "Right", "Up", "Down", "Space", "[", "]", "F1", "Escape", "N", "R", "F11",
+        "Enter", "Tab", "Shift+Tab", "Left", "Right", "Up", "Down", "Space", "[", "]", "F1", "Escape", "N", "R", "F11", "Ctrl+Z", "Ctrl+Y", "F5",
     };
 
     private static readonly string[] DefaultPad =
     {
         "A", string.Empty, string.Empty, "Left", "Right", "Up", "Down", "X", "LB", "RB", "Back", "Start", string.Empty, string.Empty, string.Empty,
+        string.Empty, string.Empty, string.Empty,
     };
 
     private static readonly string[] Keys = (string[])DefaultKeys.Clone();
@@ -148,6 +149,9 @@ public static class ControlBindings
         ControlAction.Previous => "Previous site",
         ControlAction.NextLevel => "Next level",
         ControlAction.Fullscreen => "Fullscreen",
+        ControlAction.Undo => "Editor: undo",
+        ControlAction.Redo => "Editor: redo",
+        ControlAction.Playtest => "Editor: play test",
         _ => action.ToString(),
     };
 
