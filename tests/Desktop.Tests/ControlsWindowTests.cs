@@ -57,21 +57,25 @@ public sealed class ControlsWindowTests : IDisposable
         x.WaitFor("Keys go to SettingsWindow", after: "Controls: Nothing changed");
         x.Press("Escape");
         x.WaitFor("Keys go to the board", after: "Controls: Nothing changed");
+        // The settings paused play while they were open; on the board P pauses and resumes, Space no longer does.
+        x.Press("p");
+        x.WaitFor("Play paused", after: "Keys go to the board");
         x.Press("space");
         x.Press("p");
-        x.WaitFor("Play paused");
-        Assert.DoesNotContain("Play resumed", x.Text());
+        x.WaitFor("Play resumed", after: "Play paused");
+        var afterBoard = x.Text()[x.Text().LastIndexOf("Keys go to the board", StringComparison.Ordinal)..];
+        Assert.Equal(1, afterBoard.Split("Play paused").Length - 1);
         x.Dispose();
 
         Start();
         x.Press("p");
-        x.WaitFor("Play paused");
+        x.WaitFor("Play paused", after: "Keys go to the board");
     }
 
     private void Start()
     {
         x = new XWindowSession(120);
-        x.StartGame(new[] { "--data-dir", Path.Combine(dir, "data"), "--level", "1" });
+        x.StartGame(new[] { "--data-dir", Path.Combine(dir, "data"), "--level", "1", "--verbose" });
         x.Xdotool("search", "--sync", "--onlyvisible", "--name", "Gravelhold", "windowfocus");
         x.WaitFor("Keys go to the board");
     }
