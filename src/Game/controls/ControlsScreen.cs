@@ -7,7 +7,7 @@ using Stage;
 /// binding back. Back closes the window (a waiting binding takes Escape as cancel first).
 /// </summary>
 [RunOrder(-45)]
-public sealed class ControlsScreen : Component, AutoInitializableInterface, ITicking
+public sealed class ControlsScreen : Component, AutoInitializableInterface, IInterfaceTicking
 {
     public SceneObject window = null!;
     public TextLabel status = null!;
@@ -42,17 +42,13 @@ public sealed class ControlsScreen : Component, AutoInitializableInterface, ITic
         Show();
     }
 
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
-
     public void Open()
     {
         window.SetActive(true);
         Show();
     }
 
-    public void Tick()
+    public void InterfaceTick()
     {
         if (window.ActiveSelf && ControlBindings.Waiting == null && BackInput.Take())
         {
