@@ -27,7 +27,7 @@ public static class Captions
         get
         {
             var storage = Modules.Storage;
-            bool noDevice = AudioDevice.Backend is SilentAudioBackend;
+            bool noDevice = AudioDevice.IsSilent;
             return storage == null ? noDevice : storage.GetValue(StorageIds.Captions, noDevice);
         }
     }

@@ -46,7 +46,7 @@ public static class RunReport
             sb.Append(' ').Append(stepper.Owner.Name).Append('=').Append(stepper.Value);
         }
 
-        sb.Append(" audio=").Append(AudioDevice.Backend is SilentAudioBackend or ISilentForNow { IsSilent: true } ? "silent" : "device");
+        sb.Append(" audio=").Append(AudioDevice.IsSilent ? "silent" : "device");
         var music = Find(ObjectNames.Music)?.GetComponentInChildren<AudioSource>(includeInactive: true);
         sb.Append(" music=").Append(music != null && music.IsPlaying ? "playing" : "stopped");
         AppendLevel(sb);
