@@ -53,24 +53,12 @@ public sealed class SettingsPage
     /// </summary>
     public SettingStepper Stepper(string text, string name, StorageIds id, int min, int max, int step, int defaultValue, string[]? names = null)
     {
-        float y = Label(text, name);
-        var obj = UiKit.Rect(Root, name, new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-40, y), new Vector2(272, 46));
-        var less = UiKit.Button(obj, name + "Less", "\u2013", new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(48, 46), UiKit.SecondaryColor);
-        var more = UiKit.Button(obj, name + "More", "+", new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(48, 46), UiKit.SecondaryColor);
-        var box = UiKit.Rect(obj, "Value", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 46));
-        UiKit.Image(box, UiKit.OffColor, 12f, raycastTarget: false);
+        var (obj, less, more, box, label) = StepperRow(text, name, bar: names == null);
         var stepper = obj.AddComponent<SettingStepper>();
-        if (names == null)
-        {
-            var fill = UiKit.Fill(box, "Fill");
-            UiKit.Image(fill, UiKit.OnColor, 12f, raycastTarget: false);
-            stepper.fill = fill.GetComponent<UIRect>();
-        }
-
-        var label = UiKit.Fill(box, "Text");
-        stepper.valueLabel = UiKit.Label(label, string.Empty, 22f, UiKit.TextColor, bold: true);
-        stepper.lessButton = less.GetComponent<UIButton>()!;
-        stepper.moreButton = more.GetComponent<UIButton>()!;
+        stepper.fill = box.FindChild("Fill")?.GetComponent<UIRect>();
+        stepper.valueLabel = label;
+        stepper.lessButton = less;
+        stepper.moreButton = more;
         stepper.storageId = id;
         stepper.min = min;
         stepper.max = max;
@@ -86,5 +74,28 @@ public sealed class SettingsPage
         float y = Label(text, name);
         var button = UiKit.Button(Root, name, caption, new Vector2(1f, 1f), new Vector2(-40 - 100, y), new Vector2(200, 46), UiKit.SecondaryColor);
         return button;
+    }
+
+    /// <summary>
+    /// A row's less and more buttons around a value box (the object named <paramref name="name"/>, its buttons
+    /// <paramref name="name"/>Less and <paramref name="name"/>More), for a control that keeps its value elsewhere.
+    /// </summary>
+    public (SceneObject Row, UIButton Less, UIButton More, SceneObject Box, TextLabel Value) StepperRow(string text, string name, bool bar = false)
+    {
+        float y = Label(text, name);
+        var obj = UiKit.Rect(Root, name, new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-40, y), new Vector2(272, 46));
+        var less = UiKit.Button(obj, name + "Less", "\u2013", new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(48, 46), UiKit.SecondaryColor);
+        var more = UiKit.Button(obj, name + "More", "+", new Vector2(1f, 0.5f), new Vector2(-24, 0), new Vector2(48, 46), UiKit.SecondaryColor);
+        var box = UiKit.Rect(obj, "Value", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 46));
+        UiKit.Image(box, UiKit.OffColor, 12f, raycastTarget: false);
+        if (bar)
+        {
+            // Under the value's text: the share of the way from the least to the most.
+            UiKit.Image(UiKit.Fill(box, "Fill"), UiKit.OnColor, 12f, raycastTarget: false);
+        }
+
+        var value = UiKit.Fill(box, "Text");
+        var label = UiKit.Label(value, string.Empty, 22f, UiKit.TextColor, bold: true);
+        return (obj, less.GetComponent<UIButton>()!, more.GetComponent<UIButton>()!, box, label);
     }
 }

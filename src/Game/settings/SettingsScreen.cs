@@ -38,6 +38,11 @@ public static class SettingsScreen
 
         var play = tabs.AddPage("Play");
         play.Switch("Trucks return home", ObjectNames.TrucksReturnSwitch, StorageIds.TrucksReturnHome);
+        var (speedRow, slower, faster, _, speedValue) = play.StepperRow("Game speed", "GameSpeed");
+        var speed = speedRow.AddComponent<SpeedSetting>();
+        speed.slower = slower;
+        speed.faster = faster;
+        speed.value = speedValue;
 
         // Under the column of switches, so that Up from Close reaches the page's last one.
         tabs.AddPage("Controls");

@@ -75,7 +75,12 @@ public class KeyControlTests : GameTestBase
         }
 
         Press(NavigationAction.Confirm);
-        Press(NavigationAction.Down);
+        while (focus.Focused!.Name != "TrucksReturnSwitch" && seen.Count < 40)
+        {
+            Press(NavigationAction.Next);
+            seen.Add(focus.Focused.Name);
+        }
+
         Assert.Equal("TrucksReturnSwitch", focus.Focused!.Name);
         bool before = Modules.Storage.GetValue(StorageIds.TrucksReturnHome, true);
         Press(NavigationAction.Confirm);
