@@ -12,8 +12,6 @@ public sealed class MeshBatcher : IDisposable
     /// <summary>Parts with more vertices than this are drawn alone, so a board-sized mesh is never copied.</summary>
     public const int LargestBatchedPart = 4096;
 
-    private const int UnusedFramesBeforeRelease = 300;
-
     private readonly Dictionary<Stage.Material, Batch> batches = new(ReferenceEqualityComparer.Instance);
     private readonly List<Batch> active = new();
     private readonly List<Stage.Material> released = new();
@@ -131,38 +129,14 @@ public sealed class MeshBatcher : IDisposable
 
     public void Dispose()
     {
-        foreach (var batch in batches.Values)
-        {
-            batch.Release();
-        }
-
-        batches.Clear();
+        GpuUploads.ReleaseAll(batches);
         plain.Release();
     }
 
     private void EndFrame()
     {
         frame++;
-        if (frame % 60 != 0)
-        {
-            return;
-        }
-
-        foreach (var pair in batches)
-        {
-            if (frame - pair.Value.LastUsed > UnusedFramesBeforeRelease)
-            {
-                released.Add(pair.Key);
-            }
-        }
-
-        for (int i = 0; i < released.Count; i++)
-        {
-            batches[released[i]].Release();
-            batches.Remove(released[i]);
-        }
-
-        released.Clear();
+        GpuUploads.ReleaseUnused(batches, released, frame);
     }
 
     /// <summary>The upload's CPU-side arrays, which stay valid until the cache releases it after the frame.</summary>
@@ -189,13 +163,13 @@ public sealed class MeshBatcher : IDisposable
             Positions == other.Positions && Count == other.Count && Version == other.Version && World == other.World;
     }
 
-    private sealed class Batch
+    private sealed class Batch : IGpuUpload
     {
         public readonly List<Part> Parts = new();
         public Stage.Material? Material;
         public Raylib_cs.Mesh First;
         public int Vertices;
-        public int LastUsed;
+        public int LastUsed { get; set; }
         private Raylib_cs.Mesh gpu;
         private int capacity;
 

@@ -8,8 +8,6 @@ namespace Desktop;
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
-    private const int UnusedFramesBeforeRelease = 300;
-
     private readonly Dictionary<Stage.Mesh, Entry> entries = new();
     private readonly List<Stage.Mesh> released = new();
     private int frame;
@@ -48,43 +46,19 @@ public sealed class MeshCache : IDisposable
     public void EndFrame()
     {
         frame++;
-        if (frame % 60 != 0)
-        {
-            return;
-        }
-
-        foreach (var pair in entries)
-        {
-            if (frame - pair.Value.LastUsed > UnusedFramesBeforeRelease)
-            {
-                released.Add(pair.Key);
-            }
-        }
-
-        for (int i = 0; i < released.Count; i++)
-        {
-            entries[released[i]].Release();
-            entries.Remove(released[i]);
-        }
-
-        released.Clear();
+        GpuUploads.ReleaseUnused(entries, released, frame);
     }
 
     public void Dispose()
     {
-        foreach (var entry in entries.Values)
-        {
-            entry.Release();
-        }
-
-        entries.Clear();
+        GpuUploads.ReleaseAll(entries);
     }
 
-    private sealed class Entry
+    private sealed class Entry : IGpuUpload
     {
         public Raylib_cs.Mesh[] Gpu = Array.Empty<Raylib_cs.Mesh>();
         public int Version;
-        public int LastUsed;
+        public int LastUsed { get; set; }
         public bool HasTriangles;
 
         /// <summary>

@@ -1,15 +1,18 @@
 using Stage;
 
-/// <summary>Every test starts with a fresh world, no modules, the game's statics at their start and its own data directory.</summary>
+/// <summary>Every test starts with a fresh world (the game's own reset included), no modules and its own data directory.</summary>
 public abstract class GameTestBase : HostedTest
 {
-    protected GameTestBase()
-    {
-        World.AddReset(ResetGameStatics);
-        ResetGameStatics();
-    }
-
     protected string NewDataDirectory() => NewDirectory();
+
+    /// <summary>A plain start of the program, headless: the shipped scene with the title up, on a 1280 × 720 screen.</summary>
+    protected GravelholdGame StartOnTheTitle()
+    {
+        var game = new GravelholdGame(new LaunchOptions { DataDirectory = DataDirectory, Headless = true }, levels: null);
+        game.Start(HostBackends.Silent);
+        Screen.SetSize(1280, 720);
+        return game;
+    }
 
     /// <summary>Board <paramref name="board"/> of the shipped levels, or past their end, generated board 7.</summary>
     protected static void PlayShippedOrGenerated(Gravelhold game, int board)
@@ -33,11 +36,5 @@ public abstract class GameTestBase : HostedTest
         World.Step(1f / 60f);
         World.Step(1f / 60f);
         return Level.Instance;
-    }
-
-    private static void ResetGameStatics()
-    {
-        Gravelhold.TrucksReturn = false;
-        Level.Instance = null!;
     }
 }

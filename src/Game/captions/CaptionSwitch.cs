@@ -12,12 +12,10 @@ public sealed class CaptionSwitch : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         GetComponent<UIButton>()?.OnClick.AddListener(Flip);
         Modules.Storage.AddOnValueChangedAction(StorageIds.Captions, Show);
         Show();

@@ -11,12 +11,10 @@ public sealed class CommandButton : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         var button = GetComponent<UIButton>();
         if (button == null)
         {

@@ -10,12 +10,10 @@ public sealed class LevelHeader : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         Modules.EventsSystem.AddAction(EventsIds.NewLevelStart, Show);
         Modules.Storage.AddOnValueChangedAction(StorageIds.CurrentLevelIndex, Show);
         Show();

@@ -12,12 +12,10 @@ public sealed class SettingsOnBack : Behaviour, AutoInitializableInterface, IInt
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         Modules.EventsSystem.AddAction(EventsIds.OpenSettings, Opened);
         Modules.EventsSystem.AddAction(EventsIds.CloseSettings, Closed);
     }

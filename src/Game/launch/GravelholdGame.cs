@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using QuilloToolkit.EasyGame;
 using Stage;
@@ -121,7 +122,16 @@ public sealed class GravelholdGame : IDisposable
         Replay = replay;
     }
 
+    /// <summary>The game this process runs: the last one started, until it is disposed or the world starts over.</summary>
+    public static GravelholdGame? Running { get; private set; }
+
     public LaunchOptions Options { get; }
+
+    /// <summary>Whether the title screen opens over the first level (a plain start, nothing chosen on the command line).</summary>
+    public bool ShowTitle { get; private set; }
+
+    /// <summary>The session stepping the world, or null before <see cref="Start"/> and once it is disposed.</summary>
+    public GameSession? CurrentSession => loop?.Session is { Disposed: false } session ? session : null;
 
     /// <summary>The replay this run plays, if any.</summary>
     public Replay? Replay { get; }
@@ -237,13 +247,14 @@ public sealed class GravelholdGame : IDisposable
         }
 
         loop = new FrameLoop(session);
+        Running = this;
+        ShowTitle = Options.ShowsTitle;
         if (Options.Showcase)
         {
             Showcase.Load();
             return session;
         }
 
-        TitleScreen.ShowOnStart = Options.ShowsTitle;
         Gravelhold.StartWith = OwnStart;
         LevelEditor.OpenOnStart = EditStart;
         LevelEditor.OpenNewOnStart = Options.Edit?.Length == 0;
@@ -310,7 +321,33 @@ public sealed class GravelholdGame : IDisposable
     public void Dispose()
     {
         loop?.Session.Dispose();
+        if (Running == this)
+        {
+            Running = null;
+        }
+
         ownDirectory?.Dispose();
+    }
+
+    /// <summary>
+    /// The one reset of the game's own process-wide state, in this order, registered once as the assembly loads:
+    /// the running game, the speed, the fixed names the design keeps (the live level, trucks-return) and the
+    /// board's shared look. Every fresh world (a start, a test) runs it.
+    /// </summary>
+    // The reset must be in place before any world starts over, whichever game type is used first: a library's
+    // module initialiser is the one hook that runs before all of them.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+    internal static void RegisterReset() => World.AddReset(ResetState);
+#pragma warning restore CA2255
+
+    private static void ResetState()
+    {
+        Running = null;
+        GameSpeed.Reset();
+        Level.Instance = null!;
+        Gravelhold.TrucksReturn = false;
+        PaletteSwitch.UsualLook();
     }
 
     private static void SetDataDirectory(LaunchOptions options)

@@ -9,12 +9,10 @@ public sealed class ReducedMotionSwitch : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         World.AddReset(ReducedMotion.Reset);
         if (App.Haptics is not MotionGatedHaptics)
         {

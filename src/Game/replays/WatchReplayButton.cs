@@ -9,12 +9,10 @@ public sealed class WatchReplayButton : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         GetComponent<UIButton>()?.OnClick.AddListener(OnClick);
     }
 

@@ -40,12 +40,13 @@ public sealed class GameSession : IDisposable
         RunSeed = seed;
         this.sources = sources ?? Array.Empty<LevelSource>();
         Rng.Seed(seed);
-        Current = this;
-        World.AddReset(DropCurrent);
     }
 
     /// <summary>The session stepping the world, or none (unit tests step the world themselves; inputs then act at once).</summary>
-    public static GameSession? Current { get; private set; }
+    public static GameSession? Current => GravelholdGame.Running?.CurrentSession;
+
+    /// <summary>Whether the session was disposed: it steps nothing more, and is no longer <see cref="Current"/>.</summary>
+    public bool Disposed { get; private set; }
 
     public int RunSeed { get; }
 
@@ -273,13 +274,8 @@ public sealed class GameSession : IDisposable
             listenedTo = null;
         }
 
-        if (Current == this)
-        {
-            Current = null;
-        }
+        Disposed = true;
     }
-
-    private static void DropCurrent() => Current = null;
 
     private static void TapSite(int x, int z)
     {

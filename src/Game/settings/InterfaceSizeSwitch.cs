@@ -12,12 +12,10 @@ public sealed class InterfaceSizeSwitch : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         Modules.Storage.AddOnValueChangedAction(StorageIds.InterfaceSize, Apply);
         Apply();
     }

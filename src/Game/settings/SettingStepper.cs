@@ -30,12 +30,10 @@ public sealed class SettingStepper : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         lessButton.OnClick.AddListener(Less);
         moreButton.OnClick.AddListener(More);
         Modules.Storage.AddOnValueChangedAction(storageId, Show);

@@ -53,12 +53,10 @@ public sealed class SettingsTabs : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         for (int i = 0; i < tabs.Count; i++)
         {
             int index = i;

@@ -20,12 +20,10 @@ public sealed class AudioSwitch : Component, InitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         GetComponent<UIButton>()?.OnClick.AddListener(Flip);
         var audio = Modules.Audio;
         if (channel == Channel.Music)

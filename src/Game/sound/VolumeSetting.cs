@@ -11,12 +11,10 @@ public sealed class VolumeSetting : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         Modules.Storage.AddOnValueChangedAction(StorageIds.MusicVolume, Apply);
         Modules.Storage.AddOnValueChangedAction(StorageIds.EffectsVolume, Apply);
         Apply();

@@ -1,5 +1,3 @@
-using Stage;
-
 /// <summary>
 /// How fast play runs: 0.5×, 1×, 2× or 3×, or paused, as the player chose it; the running session's speed
 /// follows. Only the number of fixed steps per displayed frame changes with it, never what a step does, so a
@@ -11,8 +9,6 @@ public static class GameSpeed
 
     private const int Normal = 1;
     private static int index = Normal;
-
-    static GameSpeed() => World.AddReset(Reset);
 
     public static bool Paused { get; private set; }
 

@@ -12,21 +12,18 @@ public sealed class PaletteSwitch : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
 
-        initialized = true;
-
-        // The materials are shared by every scene of the process: a fresh world starts with the usual look.
-        World.AddReset(UsualLook);
         Modules.Storage.AddOnValueChangedAction(StorageIds.HighContrast, Apply);
         Modules.Storage.AddOnValueChangedAction(StorageIds.ColourVision, Apply);
         Apply();
     }
 
-    private static void UsualLook() => ContrastPalette.Apply(BoardLook.Usual);
+    /// <summary>The materials are shared by every scene of the process: a fresh world starts with the usual look.</summary>
+    internal static void UsualLook() => ContrastPalette.Apply(BoardLook.Usual);
 
     private void Apply()
     {

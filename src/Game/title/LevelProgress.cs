@@ -77,12 +77,10 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         Modules.EventsSystem.AddAction(EventsIds.NewLevelStart, LevelStarted);
         Modules.EventsSystem.AddAction(EventsIds.Win, Won);
         Modules.EventsSystem.AddAction(EventsIds.Loose, Lost);

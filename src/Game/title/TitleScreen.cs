@@ -8,9 +8,6 @@ using Stage;
 /// </summary>
 public sealed class TitleScreen : Component, ITicking
 {
-    /// <summary>Whether the program opens on the title (a host sets it; tests and direct starts leave it off).</summary>
-    public static bool ShowOnStart;
-
     public SceneObject title = null!;
 
     /// <summary>The play HUD, put away while the title or the level select covers the board.</summary>
@@ -35,11 +32,9 @@ public sealed class TitleScreen : Component, ITicking
     [NotStored]
     private readonly List<SceneObject> covered = new();
 
-    static TitleScreen() => World.AddReset(static () => ShowOnStart = false);
-
     public void Tick()
     {
-        if (!opened && ShowOnStart && Level.Instance.IsAlive())
+        if (!opened && GravelholdGame.Running?.ShowTitle == true && Level.Instance.IsAlive())
         {
             opened = true;
             ShowTitle();

@@ -18,12 +18,10 @@ public abstract class StorageValueBasedVisibility : Component, AutoInitializable
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
-
-        initialized = true;
         originalScale = Transform.LocalScale;
         Subscribe(Modules.Storage);
     }

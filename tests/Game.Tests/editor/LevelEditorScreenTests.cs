@@ -9,9 +9,7 @@ public class LevelEditorScreenTests : GameTestBase
     [Fact]
     public void AMakerPaintsSeesAFaultMendsItPlaytestsProvesSavesAndPlaysItFromTheirLevels()
     {
-        Screen.SetSize(1280, 720);
-        TitleScreen.ShowOnStart = true;
-        MainScene.Load();
+        using var launched = StartOnTheTitle();
         DisplayFrame(Step);
         DisplayFrame(Step);
         Press("LevelEditorButton");

@@ -44,9 +44,7 @@ public class LevelSelectTests : GameTestBase
     [Fact]
     public void TheTitleOpensPausedWithPlayFocusedAndContinueResumes()
     {
-        Screen.SetSize(1280, 720);
-        TitleScreen.ShowOnStart = true;
-        MainScene.Load();
+        using var launched = StartOnTheTitle();
         DisplayFrame(Step);
         DisplayFrame(Step);
         var screen = World.FindFirst<TitleScreen>()!;
