@@ -1,3 +1,5 @@
+using Stage;
+
 /// <summary>
 /// How fast play runs: 0.5×, 1×, 2× or 3×, or paused, as the player chose it; the running session's speed
 /// follows. Only the number of fixed steps per displayed frame changes with it, never what a step does, so a
