@@ -50,6 +50,13 @@ public class PlayerAI : Player, ITicking
 
     public void Tick()
     {
+        // Practice: the board is the human's to learn; the computers never send.
+        if (GameSession.Current?.Practice == true)
+        {
+            UpdateTrucksCountLabel();
+            return;
+        }
+
         if (mind != null)
         {
             UpdateTrucksCountLabel();

@@ -48,6 +48,9 @@ public sealed class Replay
     /// <summary>The styled computers' difficulty; a replay without the line was played at Normal.</summary>
     public Difficulty Difficulty { get; set; } = Difficulty.Normal;
 
+    /// <summary>Played in practice: the computers held their trucks. A replay without the line was not.</summary>
+    public bool Practice { get; set; }
+
     public List<GameCommand> Commands { get; init; } = new();
 
     /// <summary>The file line of each command (0 for a replay made in memory), for error messages.</summary>
@@ -77,6 +80,11 @@ public sealed class Replay
         if (Difficulty != Difficulty.Normal)
         {
             sb.Append("difficulty ").Append(Difficulties.Word(Difficulty)).Append('\n');
+        }
+
+        if (Practice)
+        {
+            sb.Append("practice on\n");
         }
         foreach (var c in Commands)
         {
@@ -207,6 +215,17 @@ public sealed class Replay
                 }
 
                 replay.Difficulty = difficulty;
+                continue;
+            }
+
+            if (parts[0] == "practice" && replay.Commands.Count == 0)
+            {
+                if (parts.Length != 2 || parts[1] != "on")
+                {
+                    throw new ReplayFormatException(path, n, "expected \"practice on\", found \"" + Clip(line) + "\"");
+                }
+
+                replay.Practice = true;
                 continue;
             }
 

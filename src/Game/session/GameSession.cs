@@ -67,6 +67,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The styled computers' difficulty in the level being played: the replay's, else this run's choice.</summary>
     public Difficulty LevelDifficulty { get; private set; } = Difficulty.Normal;
 
+    /// <summary>The level being played is practice: the computers hold their trucks (the replay's, else the stored setting).</summary>
+    public bool Practice { get; private set; }
+
     /// <summary>Whether a replay is playing (or will with the next level); live inputs are ignored meanwhile.</summary>
     public bool Replaying => playing != null || pendingReplay != null;
 
@@ -219,6 +222,7 @@ public sealed class GameSession : IDisposable
             Rng.Seed(playing.Seed);
             Gravelhold.TrucksReturn = playing.TrucksReturn;
             LevelDifficulty = playing.Difficulty;
+            Practice = playing.Practice;
             foreach (var command in playing.Commands)
             {
                 queue.Add(command);
@@ -229,6 +233,7 @@ public sealed class GameSession : IDisposable
 
         RestoreAnalytics();
         LevelDifficulty = DifficultyOverride ?? Difficulties.Stored;
+        Practice = QuilloToolkit.EasyGame.Modules.Storage?.GetValue(QuilloToolkit.EasyGame.StorageIds.PracticeMode, false) ?? false;
         int seed = Rng.Derive(RunSeed, "level " + levelStarts++);
         Rng.Seed(seed);
         source ??= templateIndex >= 0 && templateIndex < sources.Count ? sources[templateIndex] : null;
@@ -240,6 +245,7 @@ public sealed class GameSession : IDisposable
             Seed = seed,
             TrucksReturn = Gravelhold.TrucksReturn,
             Difficulty = LevelDifficulty,
+            Practice = Practice,
         };
         ReadSettings(seenSettings);
     }

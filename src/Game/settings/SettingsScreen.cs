@@ -43,6 +43,7 @@ public static class SettingsScreen
         speed.slower = slower;
         speed.faster = faster;
         speed.value = speedValue;
+        play.Switch("Practice (computers never send)", "PracticeSwitch", StorageIds.PracticeMode);
 
         // Under the column of switches, so that Up from Close reaches the page's last one.
         tabs.AddPage("Controls");
