@@ -8,7 +8,11 @@ using Stage;
 public static class RunReport
 {
     private static readonly string[] Windows = { ObjectNames.WinWindow, ObjectNames.LoseWindow, ObjectNames.SettingsWindow };
-    private static readonly string[] Switches = { ObjectNames.MusicSwitch, ObjectNames.SfxSwitch, ObjectNames.HapticsSwitch, ObjectNames.TrucksReturnSwitch };
+    private static readonly string[] Switches =
+    {
+        ObjectNames.MusicSwitch, ObjectNames.SfxSwitch, ObjectNames.HapticsSwitch, ObjectNames.TrucksReturnSwitch,
+        "CaptionsSwitch", "HighContrastSwitch", "ReducedMotionSwitch", "PracticeSwitch",
+    };
 
     public static StringBuilder Describe(int frames, GameSession? session)
     {
