@@ -21,6 +21,10 @@ public sealed class ControlsScreen : Component, AutoInitializableInterface, IInt
     [NotStored]
     private bool initialized;
 
+    // Reset is asked twice: the first press only says what the second will do.
+    [NotStored]
+    private bool resetAsked;
+
     public void Initialize()
     {
         if (initialized)
@@ -36,7 +40,7 @@ public sealed class ControlsScreen : Component, AutoInitializableInterface, IInt
             padButtons[i].OnClick.AddListener(() => ControlBindings.WaitFor(action, true));
         }
 
-        resetButton.OnClick.AddListener(ControlBindings.ResetToDefaults);
+        resetButton.OnClick.AddListener(Reset);
         closeButton.OnClick.AddListener(Close);
         ControlBindings.Changed += Show;
         Show();
@@ -44,6 +48,7 @@ public sealed class ControlsScreen : Component, AutoInitializableInterface, IInt
 
     public void Open()
     {
+        resetAsked = false;
         window.SetActive(true);
         Show();
     }
@@ -54,6 +59,19 @@ public sealed class ControlsScreen : Component, AutoInitializableInterface, IInt
         {
             Close();
         }
+    }
+
+    private void Reset()
+    {
+        if (!resetAsked)
+        {
+            resetAsked = true;
+            status.Text = "Press Reset to defaults again to put every key and button back";
+            return;
+        }
+
+        resetAsked = false;
+        ControlBindings.ResetToDefaults();
     }
 
     private void Close()
@@ -80,6 +98,7 @@ public sealed class ControlsScreen : Component, AutoInitializableInterface, IInt
             padLabels[i].Text = waiting && ControlBindings.WaitingForPad ? "press a button" : Shown(ControlBindings.Button(action));
         }
 
+        resetAsked = false;
         status.Text = ControlBindings.Status;
     }
 

@@ -52,7 +52,12 @@ public class ControlBindingTests : GameTestBase
         World.FindObject("HelpWindow")!.SetActive(true);
         Assert.Contains(World.FindAll<TextLabel>(), l => l.Owner.Name.StartsWith("Key", StringComparison.Ordinal) && l.Text == "P  \u00B7  pad X");
 
-        ControlBindings.ResetToDefaults();
+        // Reset asks first: one press only says what a second one does.
+        var reset = World.FindObject("ResetControlsButton")!.GetComponent<UIButton>()!;
+        reset.OnClick.Invoke();
+        Assert.Equal("P", ControlBindings.Key(ControlAction.Pause));
+        Assert.StartsWith("Press Reset to defaults again", World.FindObject("ControlsStatus")!.GetComponent<TextLabel>()!.Text);
+        reset.OnClick.Invoke();
         Assert.Equal("Space", ControlBindings.Key(ControlAction.Pause));
         Assert.Equal(string.Empty, Modules.Storage.GetValue(StorageIds.KeyBinding, "KeyPause", string.Empty));
     }
