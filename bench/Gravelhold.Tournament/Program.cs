@@ -5,14 +5,15 @@ using Spectre.Console;
 // The tournament: every game headless, spread over worker processes of this same program (the engine's
 // world is one per process), rows gathered here under a progress bar, then the tables and the chart.
 //
-//   dotnet run -c Release --project bench/Gravelhold.Tournament [-- --workers N --seeds S --generated G --out DIR --quick]
+//   dotnet run -c Release --project bench/Gravelhold.Tournament [-- --workers N --seeds S --generated G --levels DIR --out DIR --quick]
 var inv = CultureInfo.InvariantCulture;
 int workers = Math.Max(1, Environment.ProcessorCount / 2);
-int seeds = 5;
+int seeds = 10;
 int generated = 50;
 string output = "docs";
 int worker = -1;
 bool ladder = true;
+string levels = LevelLibrary.ShippedDirectory;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -21,6 +22,7 @@ for (int i = 0; i < args.Length; i++)
         case "--seeds": seeds = int.Parse(args[++i], inv); break;
         case "--generated": generated = int.Parse(args[++i], inv); break;
         case "--out": output = args[++i]; break;
+        case "--levels": levels = args[++i]; break;
         case "--quick": seeds = 1; generated = 2; ladder = false; break;
         case "--no-ladder": ladder = false; break;
         case "--worker": worker = int.Parse(args[++i], inv); workers = int.Parse(args[++i], inv); break;
@@ -30,7 +32,7 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
-var tournament = new Tournament(LevelLibrary.ShippedDirectory, generated);
+var tournament = new Tournament(levels, generated);
 var jobs = tournament.Jobs(seeds, ladder);
 
 if (worker >= 0)
@@ -85,7 +87,7 @@ if (rows.Count != jobs.Count)
 }
 
 Directory.CreateDirectory(output);
-var names = LevelLibrary.FilesIn(LevelLibrary.ShippedDirectory).Select(Path.GetFileNameWithoutExtension).ToList();
+var names = LevelLibrary.FilesIn(levels).Select(Path.GetFileNameWithoutExtension).ToList();
 File.WriteAllLines(Path.Combine(output, "tournament-games.csv"), new[] { TournamentRow.Header }.Concat(rows.Select(r => r.ToCsv())));
 var summary = new TournamentSummary(rows, tournament.ShippedCount);
 File.WriteAllText(Path.Combine(output, "tournament.csv"), summary.Table(names!));

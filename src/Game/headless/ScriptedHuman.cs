@@ -4,13 +4,16 @@ using Stage;
 /// <summary>
 /// A simple player for headless runs, autoplay and tests. Every few steps it picks a site and taps it by
 /// its cell through the session, as a user's click arrives, so its games replay like anyone's. It claims
-/// the quickest affordable unowned site first, then feeds its own unfinished sites.
+/// the best affordable unowned site (reading the forecast a player is shown: it leaves a site a rival's
+/// trucks reach first), the one it reaches soonest that builds quickly.
 /// </summary>
 public sealed class ScriptedHuman
 {
     private static readonly float[] AimHeights = { 1f, 0.5f, 0.1f };
 
     private readonly GameSession session;
+    private readonly Forecaster forecaster = new();
+    private readonly SendForecast forecast = new();
     private int step;
 
     public ScriptedHuman(GameSession session)
@@ -21,8 +24,8 @@ public sealed class ScriptedHuman
     /// <summary>Steps between decisions: a person does not tap every step.</summary>
     public int ThinkEvery { get; init; } = 8;
 
-    /// <summary>A novice's pace: about one tap a second.</summary>
-    public const int NoviceThinkEvery = 55;
+    /// <summary>A novice's pace: a tap every two seconds.</summary>
+    public const int NoviceThinkEvery = 120;
 
     /// <summary>A novice: takes the nearest site it can afford, whatever it gives, and never feeds its own.</summary>
     public bool Naive { get; init; }
@@ -96,7 +99,7 @@ public sealed class ScriptedHuman
         return null;
     }
 
-    private static Site? ChooseTarget(Level level, PlayerHuman human, bool naive)
+    private Site? ChooseTarget(Level level, PlayerHuman human, bool naive)
     {
         int idle = 0;
         foreach (var truck in human.allTrucks)
@@ -112,39 +115,16 @@ public sealed class ScriptedHuman
             return null;
         }
 
-        var best = Cheapest(level, human, idle, naive);
-        float bestCost = float.MaxValue;
-        if (best != null || naive)
-        {
-            return best;
-        }
-
-        // Nothing left to claim that it can afford: speed up its own unfinished sites, the one most behind first.
-        foreach (var site in level.sites)
-        {
-            if (site.playerBase || site.ownerId != human.playerId || site.completion >= 1f)
-            {
-                continue;
-            }
-
-            bool canSend = OnTheirWay(human, site) > 0 || idle >= site.minTrucks;
-            float remaining = (1f - site.completion) * site.buildPoints;
-            if (canSend && -remaining < bestCost)
-            {
-                best = site;
-                bestCost = -remaining;
-            }
-        }
-
-        return best;
+        // It never feeds its own sites: trucks sent to speed up a build are trucks that miss the next claim.
+        return Cheapest(level, human, idle, naive);
     }
 
     /// <summary>
-    /// The unowned site it can afford at the least cost: for a novice the nearest; otherwise the time to get
-    /// there and build with just enough trucks, per truck the site gives back (the big prizes first, before a
-    /// rival can afford them, then the quick ones).
+    /// The unowned site it can afford at the least cost: for a novice the nearest; otherwise, of the sites
+    /// the forecast says no rival reaches first, the one its trucks reach soonest, a quarter of the build
+    /// time with just enough trucks added.
     /// </summary>
-    private static Site? Cheapest(Level level, PlayerHuman human, int idle, bool naive)
+    private Site? Cheapest(Level level, PlayerHuman human, int idle, bool naive)
     {
         var home = human.homeSite.Transform.Position;
         Site? best = null;
@@ -156,8 +136,22 @@ public sealed class ScriptedHuman
                 continue;
             }
 
-            float d = Vector3.Distance(home, site.Transform.Position);
-            float cost = naive ? d : (d / 2f + (float)site.buildPoints / site.minTrucks) / site.minTrucks;
+            float cost;
+            if (naive)
+            {
+                cost = Vector3.Distance(home, site.Transform.Position);
+            }
+            else
+            {
+                forecaster.Compute(human, site, GameSession.StepSeconds, forecast);
+                if (forecast.RivalFirst)
+                {
+                    continue;
+                }
+
+                cost = forecast.firstArrival + 0.25f * site.buildPoints / site.minTrucks;
+            }
+
             if (cost < bestCost)
             {
                 best = site;

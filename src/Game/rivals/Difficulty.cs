@@ -10,8 +10,9 @@ public enum Difficulty
 /// <summary>
 /// One rung of the ladder: the seconds between decisions, the share of decisions that take a random order,
 /// the share that pass over the best order for the next one, and how far ahead the planning looks
-/// (1 only its own trip, 2 rivals already on their way, 3 rivals that could still set out, 4 as 3 and it
-/// sends extra trucks to finish its sites sooner).
+/// (1 only its own trip; 2 the planner, the defender and the opportunist weigh rivals already on their way;
+/// 3 every style leaves a race it would lose; 4 the planner also shuns sites a rival could still set out for
+/// and win).
 /// </summary>
 public readonly record struct DifficultyRung(float Delay, float RandomShare, float SkipBestShare, int Depth);
 
@@ -43,9 +44,9 @@ public static class Difficulties
 
     public static DifficultyRung Rung(Difficulty difficulty) => difficulty switch
     {
-        Difficulty.Easy => new DifficultyRung(2.4f, 0.35f, 0.35f, 1),
-        Difficulty.Hard => new DifficultyRung(0.8f, 0.05f, 0.05f, 3),
-        Difficulty.Expert => new DifficultyRung(0.45f, 0f, 0f, 4),
-        _ => new DifficultyRung(1.4f, 0.15f, 0.15f, 2),
+        Difficulty.Easy => new DifficultyRung(3.2f, 0.5f, 0.35f, 1),
+        Difficulty.Hard => new DifficultyRung(0.8f, 0.08f, 0.05f, 3),
+        Difficulty.Expert => new DifficultyRung(0.3f, 0f, 0f, 4),
+        _ => new DifficultyRung(1.6f, 0.25f, 0.2f, 2),
     };
 }

@@ -23,6 +23,9 @@ public sealed class RivalMind
     private Level? level;
     private float timer;
 
+    // Decisions in a row that gave no order: an opportunist waiting for an opening gives up its reserve after a few.
+    private int waited;
+
     public RivalMind(PlayerAI self, RivalStyle style, Difficulty difficulty)
     {
         this.self = self;
@@ -94,11 +97,14 @@ public sealed class RivalMind
             {
                 if (given == 0)
                 {
+                    waited++;
                     Intent = IdleIntent();
                 }
 
                 return;
             }
+
+            waited = 0;
 
             var order = Choose();
             self.Send(order.Site, order.Trucks);
@@ -172,6 +178,10 @@ public sealed class RivalMind
         if (style == RivalStyle.Planner && rung.Depth >= 2)
         {
             RefineWithTheModel(step);
+        }
+        else if (rung.Depth >= 3)
+        {
+            DropLostRaces(step);
         }
 
         // Its own sites: a stalled one (too few trucks in or on the way to build) comes before anything else;
@@ -259,17 +269,11 @@ public sealed class RivalMind
                 }
 
                 // Keeps a reserve for the next snipe unless it is rich.
-                return idle >= 2 * site.minTrucks ? -trip - build : float.NegativeInfinity;
+                return idle >= 2 * site.minTrucks || waited >= 3 ? -trip - build : float.NegativeInfinity;
 
             default:
                 // The planner's first pass: trucks gained per truck-second; the model refines the best of them.
-                if (rung.Depth >= 4 && idle >= 2 * site.minTrucks)
-                {
-                    trucks = site.minTrucks + Math.Min(site.minTrucks, idle - 2 * site.minTrucks);
-                    trucks = Math.Max(trucks, site.minTrucks);
-                }
-
-                return site.minTrucks / (trucks * (trip + (float)site.buildPoints / trucks) + 0.01f);
+                return PlannerGrade(site.minTrucks, trucks, trip, (float)site.buildPoints / trucks);
         }
     }
 
@@ -299,8 +303,8 @@ public sealed class RivalMind
             else
             {
                 float build = (float)order.Site.buildPoints / order.Trucks;
-                order.Score = order.Site.minTrucks / (order.Trucks * (arrival + build) + 0.01f);
-                if (rung.Depth >= 3 && ARivalCouldBeatUs(order.Site, arrival, step))
+                order.Score = PlannerGrade(order.Site.minTrucks, order.Trucks, arrival, build);
+                if (rung.Depth >= 4 && ARivalCouldBeatUs(order.Site, arrival, step))
                 {
                     order.Score *= 0.35f;
                 }
@@ -314,6 +318,35 @@ public sealed class RivalMind
             if (float.IsNegativeInfinity(orders[o].Score))
             {
                 orders.RemoveAt(o);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Trucks gained per truck-second, weighted toward the big prizes: a claim only needs to get there first,
+    /// and a big site left for later is one a rival can afford by then.
+    /// </summary>
+    private static float PlannerGrade(int gain, int trucks, float arrival, float build) =>
+        gain * gain / (trucks * (arrival + build) + 0.01f);
+
+    /// <summary>Looking deeper, any style leaves its best few claims that a rival already on its way would win.</summary>
+    private void DropLostRaces(float step)
+    {
+        SortByScore();
+        int looks = 4;
+        for (int o = 0; o < orders.Count && looks > 0; o++)
+        {
+            var order = orders[o];
+            if (order.Kind == Kind.Feed || rivalsHeading[siteIndex[order.Site]] == 0)
+            {
+                continue;
+            }
+
+            looks--;
+            if (!WeGetThereFirst(order.Site, order.Trucks, step))
+            {
+                orders.RemoveAt(o);
+                o--;
             }
         }
     }

@@ -17,9 +17,13 @@ public static class Match
         var plans = new List<BasePlan>(board.Bases);
         try
         {
+            board.Bases.Clear();
             for (int i = 0; i < plans.Count; i++)
             {
-                board.Bases[i] = Seated(plans[i], seats[i]);
+                if (seats[i].Kind != SeatKind.Absent)
+                {
+                    board.Bases.Add(Seated(plans[i], seats[i]));
+                }
             }
 
             var template = LevelBuilder.Build(board);
@@ -34,7 +38,7 @@ public static class Match
 
             using var session = HeadlessRun.Start(0, seed, dataDirectory, new[] { template });
             session.DifficultyOverride = levelDifficulty;
-            var human = seats[0].Kind switch
+            var human = seats.FirstOrDefault(seat => seat.IsHuman).Kind switch
             {
                 SeatKind.Novice => new ScriptedHuman(session) { ThinkEvery = ScriptedHuman.NoviceThinkEvery, Naive = true },
                 SeatKind.Competent => new ScriptedHuman(session),
@@ -52,10 +56,8 @@ public static class Match
         }
         finally
         {
-            for (int i = 0; i < plans.Count; i++)
-            {
-                board.Bases[i] = plans[i];
-            }
+            board.Bases.Clear();
+            board.Bases.AddRange(plans);
         }
     }
 
@@ -85,7 +87,7 @@ public static class Match
     {
         Symbol = plan.Symbol, X = plan.X, Z = plan.Z, PlayerId = plan.PlayerId,
         Human = seat.IsHuman,
-        StartingTrucks = plan.StartingTrucks, TruckSpeed = plan.TruckSpeed,
+        StartingTrucks = seat.Trucks >= 0 ? seat.Trucks : plan.StartingTrucks, TruckSpeed = plan.TruckSpeed,
         DecisionWindow = plan.DecisionWindow, DecisionChance = plan.DecisionChance, SendAllChance = plan.SendAllChance,
         Style = seat.Kind == SeatKind.Styled ? seat.Style : plan.Style,
         Line = plan.Line, Column = plan.Column, Faulty = plan.Faulty,

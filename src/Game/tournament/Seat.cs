@@ -17,13 +17,17 @@ public enum SeatKind
 
     /// <summary>A computer of a given style and difficulty.</summary>
     Styled,
+
+    /// <summary>No base here: its cell stays a plain road, so two sides meet one against one.</summary>
+    Absent,
 }
 
-public readonly record struct Seat(SeatKind Kind, RivalStyle Style = RivalStyle.Random, Difficulty Difficulty = Difficulty.Normal)
+/// <param name="Trucks">A starting fleet for this seat in place of the file's, or −1 for the file's.</param>
+public readonly record struct Seat(SeatKind Kind, RivalStyle Style = RivalStyle.Random, Difficulty Difficulty = Difficulty.Normal, int Trucks = -1)
 {
     public bool IsHuman => Kind is SeatKind.Idle or SeatKind.Novice or SeatKind.Competent;
 
-    public static Seat Styled(RivalStyle style, Difficulty difficulty) => new(SeatKind.Styled, style, difficulty);
+    public static Seat Styled(RivalStyle style, Difficulty difficulty, int trucks = -1) => new(SeatKind.Styled, style, difficulty, trucks);
 
     /// <summary>The seat as the table names it: "planner hard", "random", "novice".</summary>
     public override string ToString() => Kind switch

@@ -11,6 +11,19 @@ public sealed record TournamentRow(int Id, string Experiment, int Board, string 
 
     public bool AWon => WinnerSide == 'A';
 
+    /// <summary>The two largest fleets are equal: the game gives it to the player listed first, the table calls it a draw.</summary>
+    public bool Draw
+    {
+        get
+        {
+            var fleets = Fleets.Split(' ').Select(f => int.Parse(f, CultureInfo.InvariantCulture)).OrderDescending().ToList();
+            return fleets.Count > 1 && fleets[0] == fleets[1];
+        }
+    }
+
+    /// <summary>Side A's points between two sides: 1 a win, ½ a draw.</summary>
+    public double Points => Draw ? 0.5 : AWon ? 1 : 0;
+
     public string ToCsv()
     {
         var inv = CultureInfo.InvariantCulture;
@@ -149,10 +162,11 @@ public sealed class TournamentSummary(IReadOnlyList<TournamentRow> rows, int shi
 
     public IReadOnlyList<TournamentRow> Rows { get; } = rows;
 
+    /// <summary>The upper difficulty's points per game (a draw counts half).</summary>
     public double LadderRate(Difficulty upper, RivalStyle? style = null) =>
-        Rate(Rows.Where(r => r.Experiment == TournamentJob.Ladder && r.Difficulty == upper && (style == null || r.Style == style)));
+        Score(Rows.Where(r => r.Experiment == TournamentJob.Ladder && r.Difficulty == upper && (style == null || r.Style == style)));
 
-    public double PlannerRate => Rate(Rows.Where(r => r.Experiment == TournamentJob.PlannerVersusRandom));
+    public double PlannerRate => Score(Rows.Where(r => r.Experiment == TournamentJob.PlannerVersusRandom));
 
     /// <summary>The scripted grade's win rate on one shipped level (0-based) at a difficulty.</summary>
     public double HumanRate(SeatKind grade, int level, Difficulty difficulty) =>
@@ -255,6 +269,19 @@ public sealed class TournamentSummary(IReadOnlyList<TournamentRow> rows, int shi
         }
 
         return n == 0 ? 0 : (double)won / n;
+    }
+
+    private static double Score(IEnumerable<TournamentRow> games)
+    {
+        int n = 0;
+        double points = 0;
+        foreach (var g in games)
+        {
+            n++;
+            points += g.Points;
+        }
+
+        return n == 0 ? 0 : points / n;
     }
 
     private static float Median(IEnumerable<float> values)

@@ -13,28 +13,47 @@ public sealed record TournamentJob(int Id, string Experiment, int Board, int See
 
     /// <summary>
     /// The seats on <paramref name="board"/>, and which side each belongs to ('A' the side under test, 'B'
-    /// its opponent, 'R' the level's own rivals). Two-sided games alternate the bases between the sides;
-    /// seating 1 swaps them, so each side plays each base.
+    /// its opponent, 'R' the level's own rivals, '-' no base). Two sides meet one against one on the human's
+    /// base and the first computer's, the other bases left out, and both start with the larger of the two
+    /// fleets, so neither side has more bases or trucks; seating 1 swaps them.
     /// </summary>
     public (Seat[] Seats, char[] Sides) SeatsFor(LevelDefinition board)
     {
         int n = board.Bases.Count;
         var seats = new Seat[n];
         var sides = new char[n];
+        int human = Math.Max(0, board.Bases.FindIndex(b => b.Human));
+        int fleet = 0;
         for (int i = 0; i < n; i++)
         {
+            if (i == human || i == (human == 0 ? 1 : 0))
+            {
+                fleet = Math.Max(fleet, board.Bases[i].StartingTrucks);
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            // The human's base is listed first by the game, wherever it stands in the file; the rest keep their order.
+            int rank = i == human ? 0 : i < human ? i + 1 : i;
             if (Experiment == Humans)
             {
-                seats[i] = i == 0 ? new Seat(Human) : new Seat(SeatKind.AsFiled);
-                sides[i] = i == 0 ? 'A' : 'R';
+                seats[i] = rank == 0 ? new Seat(Human) : new Seat(SeatKind.AsFiled);
+                sides[i] = rank == 0 ? 'A' : 'R';
                 continue;
             }
 
-            bool a = (i + Seating) % 2 == 0;
+            if (rank > 1)
+            {
+                seats[i] = new Seat(SeatKind.Absent);
+                sides[i] = '-';
+                continue;
+            }
+
+            bool a = (rank + Seating) % 2 == 0;
             sides[i] = a ? 'A' : 'B';
             seats[i] = Experiment == Ladder
-                ? Seat.Styled(Style, a ? Upper : Upper - 1)
-                : a ? Seat.Styled(RivalStyle.Planner, Difficulty.Hard) : Seat.Styled(RivalStyle.Random, Difficulty.Normal);
+                ? Seat.Styled(Style, a ? Upper : Upper - 1, fleet)
+                : a ? Seat.Styled(RivalStyle.Planner, Difficulty.Hard, fleet) : Seat.Styled(RivalStyle.Random, Difficulty.Normal, fleet);
         }
 
         return (seats, sides);

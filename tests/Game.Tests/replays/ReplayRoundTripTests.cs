@@ -34,7 +34,8 @@ public class ReplayRoundTripTests : GameTestBase
                 loop.Frame(frameTime(frame));
             }
 
-            Assert.True(recorded.SequenceEqual(played), name + ": the states part at step " + FirstDifference(recorded, played));
+            // A frame that runs several steps may step on past the level's end; those steps are no part of the game.
+            Assert.True(played.Count >= recorded.Count && recorded.SequenceEqual(played.Take(recorded.Count)), name + ": the states part at step " + FirstDifference(recorded, played));
             Assert.Equal(replay.Result, session.LastResult!.ToString());
         }
     }

@@ -24,18 +24,21 @@ public class TournamentTests : GameTestBase
         Assert.Contains(summary.Targets(), t => t.Target.StartsWith("planner at Hard", StringComparison.Ordinal));
     }
 
-    /// <summary>Seating 1 swaps the sides, so over both seatings each side plays every base.</summary>
+    /// <summary>Two sides meet one against one, the other bases left out; seating 1 swaps them.</summary>
     [Fact]
     public void TheTwoSeatingsOfAGameSwapTheSides()
     {
+        // The last level lists a rival's base before the human's in its file.
         var board = LevelFile.Load(LevelLibrary.FilesIn(LevelLibrary.ShippedDirectory)[^1]);
+        int human = board.Bases.FindIndex(b => b.Human);
+        int rival = board.Bases.FindIndex(b => !b.Human);
         var first = new TournamentJob(0, TournamentJob.Ladder, 0, 1, 0, RivalStyle.Planner, Difficulty.Hard, SeatKind.Idle).SeatsFor(board);
         var second = new TournamentJob(1, TournamentJob.Ladder, 0, 1, 1, RivalStyle.Planner, Difficulty.Hard, SeatKind.Idle).SeatsFor(board);
 
-        for (int i = 0; i < board.Bases.Count; i++)
-        {
-            Assert.NotEqual(first.Sides[i], second.Sides[i]);
-            Assert.Equal(first.Sides[i] == 'A' ? Difficulty.Hard : Difficulty.Normal, first.Seats[i].Difficulty);
-        }
+        Assert.True(human > rival);
+        Assert.Equal(('A', 'B'), (first.Sides[human], first.Sides[rival]));
+        Assert.Equal(('B', 'A'), (second.Sides[human], second.Sides[rival]));
+        Assert.Equal((Difficulty.Hard, Difficulty.Normal), (first.Seats[human].Difficulty, first.Seats[rival].Difficulty));
+        Assert.Equal(board.Bases.Count - 2, first.Seats.Count(s => s.Kind == SeatKind.Absent));
     }
 }
