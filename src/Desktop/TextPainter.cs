@@ -247,7 +247,7 @@ public sealed unsafe class TextPainter : IDisposable
             codepoints.Add(c);
         }
 
-        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2192, 0x2713, 0x2715, 0x25B6, 0x25CF, 0x25B2, 0x25A0, 0x25C6 });
+        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2022, 0x2026, 0x2190, 0x2192, 0x2713, 0x2715, 0x25B6, 0x25CF, 0x25B2, 0x25A0, 0x25C6, 0x2605, 0x2606 });
         var points = codepoints.ToArray();
 
         // The outline must stay inside the glyph's quad, which is its box grown by the padding.

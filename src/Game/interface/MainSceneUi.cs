@@ -24,6 +24,7 @@ public static class MainSceneUi
         var hud = BuildHud(root, addCounters);
         var win = BuildWin(root);
         var lose = BuildLose(root);
+        ResultsUi.Add(root, win, lose);
 
         // After the end windows, so that the level select opened from them lies over them.
         var title = TitleUi.Build(root);
@@ -122,7 +123,7 @@ public static class MainSceneUi
     private static SceneObject BuildWin(SceneObject root)
     {
         // A lighter backdrop lets the celebration over the board show.
-        var panel = Dialog(root, ObjectNames.WinWindow, EventsIds.Win, EventsIds.NewLevelStart, new Vector2(660, 250), 0.25f);
+        var panel = Dialog(root, ObjectNames.WinWindow, EventsIds.Win, EventsIds.NewLevelStart, new Vector2(660, 250 + ResultsUi.ExtraHeight), 0.25f);
         UiKit.Text(panel, "Title", "Level complete!", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "No rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
         var next = CommandButton(panel, "NextButton", "Next level", 210, 190, UiKit.PrimaryColor, CommandKind.Next);
@@ -136,7 +137,7 @@ public static class MainSceneUi
 
     private static SceneObject BuildLose(SceneObject root)
     {
-        var panel = Dialog(root, ObjectNames.LoseWindow, EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(820, 250));
+        var panel = Dialog(root, ObjectNames.LoseWindow, EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(820, 250 + ResultsUi.ExtraHeight + ResultsUi.RetryHeight));
         UiKit.Text(panel, "Title", "Level lost", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "A rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
         var retry = CommandButton(panel, "RetryButton", "Retry", 99, 180, UiKit.PrimaryColor, CommandKind.Retry);

@@ -235,6 +235,7 @@ public sealed class GravelholdGame : IDisposable
         {
             Store = store,
             LevelEnded = Report,
+            DifficultyOverride = Options.Difficulty,
         };
         if (Options.Autoplay && Replay == null)
         {

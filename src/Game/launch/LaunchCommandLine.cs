@@ -34,6 +34,8 @@ public static class LaunchCommandLine
         Flag("--verbose", "also print the information lines (each truck sent, each module started)", o => o with { Verbose = true }),
         Text("--level-file", "FILE", "play the level file FILE (one with faults opens in the level editor)", (o, v) => o with { LevelFile = v }),
         Optional("--edit", "FILE", "open the level editor, on FILE or on a new level", (o, v) => o with { Edit = v }),
+        Text("--difficulty", "easy|normal|hard|expert", "the computers' difficulty for this run (the stored one stays as it is)",
+            (o, v) => o with { Difficulty = Difficulties.TryParse(v, out var d) ? d : null }, DifficultyWord),
     };
 
     private static readonly RootCommand Root = BuildRoot();
@@ -253,6 +255,9 @@ public static class LaunchCommandLine
         var option = new Option<bool>(name) { Description = description };
         return new Entry(option, (_, o) => set(o));
     }
+
+    private static string? DifficultyWord(string text) =>
+        Difficulties.TryParse(text, out _) ? null : "--difficulty takes easy, normal, hard or expert, not '" + text + "'.";
 
     private static Entry Text(string name, string value, string description, Func<LaunchOptions, string, LaunchOptions> set, Func<string, string?>? check = null)
     {

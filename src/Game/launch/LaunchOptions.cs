@@ -47,6 +47,9 @@ public sealed record LaunchOptions
     /// <summary>Open the level editor: on this file, or on a new level when empty; null leaves it closed.</summary>
     public string? Edit { get; init; }
 
+    /// <summary>The styled computers' difficulty for this run only (the stored one stays), or null for the stored one.</summary>
+    public Difficulty? Difficulty { get; init; }
+
     /// <summary>Whether the toolkit showcase opens instead of the game.</summary>
     public bool Showcase => Scene == LaunchCommandLine.ShowcaseScene;
 

@@ -96,6 +96,21 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
 
     private static int Current => Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0);
 
+    /// <summary>The key the level on the board keeps its results under (as its win), or null for a grown board or a playtest.</summary>
+    public static string? CurrentKey
+    {
+        get
+        {
+            if (OnGeneratedBoard)
+            {
+                return null;
+            }
+
+            var game = World.FindFirst<Gravelhold>();
+            return game != null && game.PlayingCustom ? game.CustomSource?.Hash : KeyOf(ListIndexOf(Current));
+        }
+    }
+
     // A grown board is no level of the list, however it was started: it neither opens levels nor sets a best.
     private static bool OnGeneratedBoard => World.FindFirst<Gravelhold>() is { } game && (game.PlayingGenerated || !game.storesProgress);
 

@@ -135,6 +135,16 @@ public sealed class TitleScreen : Component, ITicking
             };
         }
 
+        for (int i = 0; i < count; i++)
+        {
+            // The stars and the hardest difficulty each win was earned on.
+            string key = LevelProgress.KeyOf(i);
+            if (LevelResults.WonOn(key) is { } wonOn)
+            {
+                rowStatus[i].Text = Stars.Glyphs(LevelResults.StarsOf(key)) + " " + Difficulties.Title(wonOn) + " \u2013 " + rowStatus[i].Text;
+            }
+        }
+
         levelScope.mainButton = rows[Math.Clamp(LevelProgress.Reached, 0, Math.Max(0, count - 1))];
     }
 

@@ -40,6 +40,7 @@ public static class TitleUi
         Button(content, "TitleSettingsButton", "Settings", 2, UiKit.SecondaryColor, () => Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings));
         Button(content, "QuitButton", "Quit", 4, UiKit.SecondaryColor, AppExit.Request);
         Button(content, "LevelEditorButton", "Level editor", 3, UiKit.SecondaryColor, () => World.FindFirst<LevelEditor>(includeInactive: true)?.OpenNew());
+        DifficultyButton.Attach(UiKit.Button(window, "TitleDifficultyButton", "Difficulty: Normal", new Vector2(1f, 1f), new Vector2(-170, -46), new Vector2(280, 56), UiKit.SecondaryColor));
         var scope = window.AddComponent<FocusScope>();
         scope.mainButton = play.GetComponent<UIButton>();
         scope.layer = 1;
@@ -97,6 +98,9 @@ public static class TitleUi
         var own = UiKit.Button(panel, "YourLevelsButton", "Your levels", new Vector2(0.5f, 1f), new Vector2(280, -30), new Vector2(170, 44), UiKit.SecondaryColor);
         own.GetComponent<TextLabel>()!.FontSize = 19f;
         own.GetComponent<UIButton>()!.OnClick.AddListener(() => World.FindFirst<YourLevels>(includeInactive: true)?.Show());
+        var difficulty = UiKit.Button(panel, "LevelSelectDifficultyButton", "Difficulty: Normal", new Vector2(0.5f, 1f), new Vector2(-250, -30), new Vector2(240, 44), UiKit.SecondaryColor);
+        difficulty.GetComponent<TextLabel>()!.FontSize = 19f;
+        DifficultyButton.Attach(difficulty);
         var scope = panel.AddComponent<FocusScope>();
         scope.layer = 1;
         screen.levelScope = scope;

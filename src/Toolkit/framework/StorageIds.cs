@@ -24,4 +24,7 @@ public enum StorageIds
     LevelLost = 19,
     LevelSkipped = 20,
     GeneratedSeed = 21,
+    LevelBestByDifficulty = 22,
+    LevelStars = 23,
+    LevelWonDifficulty = 24,
 }

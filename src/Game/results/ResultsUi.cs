@@ -1,0 +1,30 @@
+using System.Numerics;
+using Stage;
+
+/// <summary>The results lines on the end windows and the loss window's Retry on Easy.</summary>
+public static class ResultsUi
+{
+    /// <summary>Height the end windows grow by to hold the results lines.</summary>
+    public const float ExtraHeight = 96f;
+
+    /// <summary>Height the loss window grows by for Retry on Easy.</summary>
+    public const float RetryHeight = 64f;
+
+    public static LevelResults Add(SceneObject root, SceneObject winPanel, SceneObject losePanel)
+    {
+        var results = root.AddComponent<LevelResults>();
+        results.winText = Lines(winPanel);
+        results.loseText = Lines(losePanel);
+        var retry = UiKit.Button(losePanel, "RetryOnEasyButton", "Retry on Easy", new Vector2(0.5f, 0f), new Vector2(99, 124), new Vector2(280, 52), UiKit.SecondaryColor);
+        retry.GetComponent<UIButton>()!.OnClick.AddListener(results.RetryOnEasy);
+        retry.SetActive(false);
+        results.retryOnEasy = retry;
+        return results;
+    }
+
+    private static TextLabel Lines(SceneObject panel)
+    {
+        var obj = UiKit.Rect(panel, "Results", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -126), new Vector2(760, 96));
+        return UiKit.Label(obj, string.Empty, 21f, UiKit.TextColor);
+    }
+}

@@ -1,0 +1,104 @@
+using Stage;
+
+public class ResultsTests : GameTestBase
+{
+    [Theory]
+    [InlineData(false, 20, 5, 10f, 0)]
+    [InlineData(true, 15, 14, 10f, 1)]
+    [InlineData(true, 15, 12, 200f, 2)]
+    [InlineData(true, 15, 12, 100f, 3)]
+    [InlineData(true, 10, 10, 1f, 1)]
+    public void StarsCountTheWinTheMarginAndThePar(bool won, int ours, int rival, float seconds, int stars)
+    {
+        Assert.Equal(stars, Stars.For(won, ours, rival, seconds, 100f));
+    }
+
+    /// <summary>A win at Hard keeps its time, stars and difficulty under that difficulty, and they are still there after a restart.</summary>
+    [Fact]
+    public void AWinKeepsItsDifficultyBestAndStarsAcrossARestart()
+    {
+        string data = NewDataDirectory();
+        using (var session = HeadlessRun.Start(0, 1, data))
+        {
+            session.DifficultyOverride = Difficulty.Hard;
+            session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+            for (int i = 0; i < 60 * 300 && session.LastResult == null; i++)
+            {
+                session.Step();
+            }
+
+            Assert.Equal(LevelOutcome.Win, session.LastResult!.Outcome);
+            var results = World.FindFirst<LevelResults>()!;
+            Assert.True(results.LastWasNewBest);
+            Assert.Contains("You ", results.Summary);
+            Assert.Contains("on Hard", results.Summary);
+            Assert.Equal(Difficulty.Normal, Difficulties.Stored);
+        }
+
+        using var again = HeadlessRun.Start(0, 1, data);
+        again.Step();
+        Assert.Equal(Difficulty.Hard, LevelResults.WonOn("0"));
+        Assert.True(LevelResults.BestSteps("0", Difficulty.Hard) > 0);
+        Assert.Equal(0, LevelResults.BestSteps("0", Difficulty.Normal));
+        Assert.InRange(LevelResults.StarsOf("0"), 1, 3);
+    }
+
+    /// <summary>Retry on Easy shows only after two losses in a row of one level, and choosing it stores Easy for the retry.</summary>
+    [Fact]
+    public void TwoLossesInARowOfferRetryOnEasyWhichTheRetryPlaysAt()
+    {
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        var results = World.FindFirst<LevelResults>()!;
+        var button = results.retryOnEasy!;
+        for (int loss = 1; loss <= 2; loss++)
+        {
+            PlayToTheEnd(session);
+            Assert.Equal(LevelOutcome.Lose, session.LastResult!.Outcome);
+            Assert.Equal(loss == 2, button.ActiveSelf);
+            if (loss == 1)
+            {
+                session.Submit(CommandKind.Retry);
+                session.Step();
+            }
+        }
+
+        results.RetryOnEasy();
+        session.Step();
+        Assert.Equal(Difficulty.Easy, Difficulties.Stored);
+        Assert.Equal(Difficulty.Easy, session.LevelDifficulty);
+        Assert.Equal(Difficulty.Easy, World.FindFirst<PlayerAI>()!.Mind!.Difficulty);
+    }
+
+    [Fact]
+    public void TheCommandLineSetsTheDifficultyForOneRunAndRefusesAnUnknownOne()
+    {
+        Assert.Equal(Difficulty.Expert, LaunchCommandLine.Parse(new[] { "--difficulty", "expert" }).Difficulty);
+        Assert.Null(LaunchCommandLine.Parse(Array.Empty<string>()).Difficulty);
+        var error = Assert.Throws<CommandLineException>(() => LaunchCommandLine.Parse(new[] { "--difficulty", "brutal" }));
+        Assert.Contains("--difficulty takes easy, normal, hard or expert, not 'brutal'", error.Message);
+    }
+
+    [Fact]
+    public void AReplayKeepsTheDifficultyItWasPlayedAt()
+    {
+        var replay = new Replay { LevelFile = "01-first-ground.txt", LevelHash = "sha256:00", Seed = 4, Difficulty = Difficulty.Hard, EndStep = 9, Result = "x" };
+
+        var back = Replay.Parse("memory", replay.Write());
+
+        Assert.Equal(Difficulty.Hard, back.Difficulty);
+        Assert.Equal(Difficulty.Normal, Replay.Parse("memory", replay.Write().Replace("difficulty hard\n", string.Empty)).Difficulty);
+        var error = Assert.Throws<ReplayFormatException>(() => Replay.Parse("memory", replay.Write().Replace("difficulty hard", "difficulty Hard")));
+        Assert.Contains("expected \"difficulty easy|normal|hard|expert\"", error.Message);
+    }
+
+    private static void PlayToTheEnd(GameSession session)
+    {
+        var before = session.LastResult;
+        for (int i = 0; i < 60 * 400 && session.LastResult == before; i++)
+        {
+            session.Step();
+        }
+
+        Assert.NotSame(before, session.LastResult);
+    }
+}
