@@ -110,8 +110,8 @@ public sealed class WindowTests : IDisposable
 
         // The Next button exists only in the win window; clicking it proves the window was up.
         var script = Path.Combine(dir, "next.txt");
-        File.WriteAllText(script, "1400 click-object NextButton\n");
-        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--autoplay", "--seed", "1", "--frames", "1420", "--input-script", script);
+        File.WriteAllText(script, "1800 click-object NextButton\n");
+        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--autoplay", "--seed", "1", "--frames", "1820", "--input-script", script);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("no active object named NextButton", run.Output);
         Assert.Contains("level=\"" + secondLevel + "\" finished=False", run.Summary);
@@ -121,6 +121,35 @@ public sealed class WindowTests : IDisposable
         {
             Assert.Contains("audio=device", run.Summary);
         }
+    }
+
+    /// <summary>
+    /// A level played through the keys (Tab selects the next site, Enter sends trucks there) against rivals at the
+    /// difficulty asked for: they play at it, and the level is played to its end.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("easy")]
+    [InlineData("hard")]
+    public void ALevelIsPlayedThroughTheKeysAtTheDifficultyAskedFor(string difficulty)
+    {
+        var script = Path.Combine(dir, "keys.txt");
+        var lines = new List<string>();
+        for (int frame = 20; frame < 2900; frame += 40)
+        {
+            lines.Add(frame + " key tab");
+            lines.Add(frame + 2 + " key enter");
+        }
+
+        File.WriteAllLines(script, lines);
+        string first = LevelLibrary.LoadShipped()[0].Name;
+        var run = GameProcess.Run("--data-dir", Path.Combine(dir, "data"), "--level", "1", "--seed", "1", "--difficulty", difficulty,
+            "--frames", "3000", "--input-script", script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("difficulty=" + difficulty, run.Summary);
+        Assert.Matches("rival1=[a-z]+@" + difficulty, run.Summary);
+
+        // Enter on the end window presses its focused button, so play may have moved on: the level's result line tells its end.
+        Assert.Matches("\"" + first + "\": (Win|Lose) after", run.Output);
     }
 
     private static int Count(string summary, string key)

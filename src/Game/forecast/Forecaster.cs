@@ -38,7 +38,8 @@ public sealed class Forecaster
     /// <paramref name="target"/> before the rules next run (a computer deciding in its tick, or a click
     /// handled before the next step).
     /// </summary>
-    public void Compute(Player player, Site target, int trucks, float step, SendForecast result)
+    /// <param name="firstOnly">Work out only the first truck's arrival (a planner weighing claims needs no more).</param>
+    public void Compute(Player player, Site target, int trucks, float step, SendForecast result, bool firstOnly = false)
     {
         CheckLevel();
         result.Clear();
@@ -53,7 +54,7 @@ public sealed class Forecaster
             return;
         }
 
-        PickTrucks(player, target, Math.Max(result.trucks, 1));
+        PickTrucks(player, target, firstOnly ? 1 : Math.Max(result.trucks, 1));
         if (picked.Count > 0)
         {
             result.route = Route(picked[0].currentSite, target);

@@ -90,6 +90,14 @@ public static class RunReport
         }
 
         sb.Append(" humanAway=").Append(away).Append(" humanDriving=").Append(driving);
+        sb.Append(" difficulty=").Append(Difficulties.Word(GameSession.Current?.LevelDifficulty ?? Difficulties.Stored));
+        foreach (var player in level.players)
+        {
+            if (player is PlayerAI { Mind: { } mind })
+            {
+                sb.Append(" rival").Append(player.playerId).Append('=').Append(RivalStyles.Word(mind.Style)).Append('@').Append(Difficulties.Word(mind.Difficulty));
+            }
+        }
     }
 
     private static SceneObject? Find(string name) => World.FindObject(name);

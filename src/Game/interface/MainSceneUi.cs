@@ -6,7 +6,7 @@ using Stage;
 public static class MainSceneUi
 {
     public const string HowToPlay =
-        "Click a construction site to send trucks from your blue base.\n"
+        "Click a site to send trucks from your blue base. Space pauses; orders wait.\n"
         + "Trucks build while enough of them stand in a site. Most trucks at the end wins.";
 
     /// <summary>The UI root; <paramref name="addCounters"/> puts the per-player counters into the HUD's column.</summary>
@@ -72,6 +72,14 @@ public static class MainSceneUi
         UiKit.Image(level, UiKit.PanelColor, 14f, raycastTarget: false);
         UiKit.Label(level, "Level 1", 30f, UiKit.TextColor, bold: true);
         level.AddComponent<LevelHeader>();
+
+        var countdown = hud.AddComponent<StartCountdown>();
+        countdown.shown = UiKit.Rect(hud, "Countdown", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(360, 150));
+        UiKit.Image(countdown.shown, UiKit.PanelColor.WithAlpha(0.85f), 18f, raycastTarget: false);
+        UiKit.Text(countdown.shown, "Caption", "Plan your first orders", -26, 22f, UiKit.MutedTextColor);
+        var number = UiKit.Rect(countdown.shown, "Number", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(200, 90));
+        countdown.label = UiKit.Label(number, "3", 72f, UiKit.TextColor, bold: true);
+        countdown.shown.SetActive(false);
 
         var replay = UiKit.Rect(hud, "ReplayBadge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(150, 38));
         UiKit.Image(replay, UiKit.SecondaryColor, 12f, raycastTarget: false);

@@ -256,6 +256,9 @@ public sealed class GravelholdGame : IDisposable
             return session;
         }
 
+        // A player's own start gets the countdown; timed, scripted and replayed runs step from the first frame.
+        StartCountdown.On = !Options.Headless && Replay == null && !Options.Autoplay && Options.InputScript == null
+            && Options.Frames == null && Options.Screenshot == null;
         Gravelhold.StartWith = OwnStart;
         LevelEditor.OpenOnStart = EditStart;
         LevelEditor.OpenNewOnStart = Options.Edit?.Length == 0;

@@ -117,6 +117,23 @@ public sealed class RivalMind
         orders.Clear();
     }
 
+    /// <summary>The order it would give now, without giving it (for the benchmark): its site, or none.</summary>
+    public Site? Consider(float step)
+    {
+        var current = Level.Instance;
+        if (current != level)
+        {
+            Learn(current);
+        }
+
+        CountHeading();
+        orders.Clear();
+        ListOrders(self.IdleTruckCount, step);
+        var site = orders.Count > 0 ? Choose().Site : null;
+        orders.Clear();
+        return site;
+    }
+
     private int OrdersPerDecision() => style == RivalStyle.Expander ? MaxOrdersPerDecision : 1;
 
     private void Learn(Level current)
@@ -294,7 +311,7 @@ public sealed class RivalMind
                 continue;
             }
 
-            model.Compute(self, order.Site, order.Trucks, step, forecast);
+            model.Compute(self, order.Site, order.Trucks, step, forecast, firstOnly: true);
             float arrival = forecast.firstArrival;
             if (forecast.rivalId >= 0 && forecast.rivalArrival <= arrival)
             {
@@ -379,7 +396,7 @@ public sealed class RivalMind
             return true;
         }
 
-        model.Compute(self, site, trucks, step, forecast);
+        model.Compute(self, site, trucks, step, forecast, firstOnly: true);
         return forecast.rivalId < 0 || forecast.firstArrival < forecast.rivalArrival;
     }
 

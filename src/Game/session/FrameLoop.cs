@@ -26,7 +26,7 @@ public sealed class FrameLoop
 
     private int Steps(double realSeconds)
     {
-        Stepper.Rate = Session.Speed;
+        Stepper.Rate = Session.Held ? 0.0 : Session.Speed;
         int steps = Stepper.Take(realSeconds);
         for (int i = 0; i < steps; i++)
         {

@@ -61,6 +61,12 @@ public sealed class GameSession : IDisposable
     /// <summary>The level number being played (0 is the first), or -1 before the first level.</summary>
     public int LevelNumber { get; private set; } = -1;
 
+    /// <summary>
+    /// The world does not step yet (the start countdown): a frame loop runs no steps while it holds, and
+    /// commands still queue for the first step. Nothing in the rules changes.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>A difficulty for this run only (the command line's), over the stored one; none plays the stored one.</summary>
     public Difficulty? DifficultyOverride { get; set; }
 

@@ -141,7 +141,9 @@ public sealed class TitleScreen : Component, ITicking
             string key = LevelProgress.KeyOf(i);
             if (LevelResults.WonOn(key) is { } wonOn)
             {
-                rowStatus[i].Text = Stars.Glyphs(LevelResults.StarsOf(key)) + " " + Difficulties.Title(wonOn) + " \u2013 " + rowStatus[i].Text;
+                string text = rowStatus[i].Text;
+                string rest = text.StartsWith("Won", StringComparison.Ordinal) ? text[3..] : " \u2013 " + text;
+                rowStatus[i].Text = "Won on " + Difficulties.Title(wonOn) + " " + Stars.Glyphs(LevelResults.StarsOf(key)) + rest;
             }
         }
 

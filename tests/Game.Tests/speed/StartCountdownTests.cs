@@ -1,0 +1,61 @@
+using Stage;
+
+public class StartCountdownTests : GameTestBase
+{
+    private const double Frame = 1.0 / 60.0;
+
+    /// <summary>The level waits three seconds of frames before its second step; nothing stepped in between.</summary>
+    [Fact]
+    public void ALevelStartsHeldUntilTheCountdownRunsOut()
+    {
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        StartCountdown.On = true;
+        var loop = new FrameLoop(session);
+        loop.Frame(Frame);
+        Assert.True(session.Held);
+        var countdown = World.FindFirst<StartCountdown>()!;
+        Assert.True(countdown.shown.ActiveSelf);
+        Assert.Equal("3", countdown.label.Text);
+
+        int stepped = 0;
+        for (int f = 0; f < 170; f++)
+        {
+            stepped += loop.Frame(Frame);
+        }
+
+        Assert.Equal(0, stepped);
+        Assert.Equal(1, session.LevelStep);
+        Assert.Equal("1", countdown.label.Text);
+
+        for (int f = 0; f < 20; f++)
+        {
+            stepped += loop.Frame(Frame);
+        }
+
+        Assert.False(session.Held);
+        Assert.False(countdown.shown.ActiveSelf);
+        Assert.True(stepped > 0);
+    }
+
+    /// <summary>The first order ends the countdown; it waited, as in a pause, and its trucks leave at the first step.</summary>
+    [Fact]
+    public void TheFirstOrderEndsTheCountdownAndLeavesAtTheFirstStep()
+    {
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        StartCountdown.On = true;
+        var loop = new FrameLoop(session);
+        loop.Frame(Frame);
+        for (int f = 0; f < 30; f++)
+        {
+            loop.Frame(Frame);
+        }
+
+        var site = Level.Instance.sites.First(s => !s.playerBase);
+        session.Submit(CommandKind.Tap, site.x, site.z);
+        Assert.Equal(0, loop.Frame(Frame));
+        Assert.False(session.Held);
+
+        Assert.Equal(1, loop.Frame(Frame));
+        Assert.Contains(Level.Instance.players[0].allTrucks, t => t.drivingTo == site);
+    }
+}
