@@ -24,7 +24,7 @@ public static class ResultsUi
 
     private static TextLabel Lines(SceneObject panel)
     {
-        var obj = UiKit.Rect(panel, "Results", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -126), new Vector2(760, 96));
+        var obj = UiKit.Rect(panel, "Results", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -126), new Vector2(620, 96));
         return UiKit.Label(obj, string.Empty, 21f, UiKit.TextColor);
     }
 }

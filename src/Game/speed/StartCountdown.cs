@@ -7,7 +7,7 @@ using Stage;
 /// (which waits, as in a pause, and leaves at the first step) starts play. The world simply does not step
 /// yet; while the title covers the board or the game is paused the countdown waits too.
 /// </summary>
-public sealed class StartCountdown : Component, AutoInitializableInterface, ITicking
+public sealed class StartCountdown : Component, AutoInitializableInterface, IInterfaceTicking
 {
     public const float Seconds = 3f;
 
@@ -54,9 +54,9 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, ITic
         Show();
     }
 
-    public void Tick()
+    public void InterfaceTick()
     {
-        if (!InterfaceFrame.InProgress || !Running)
+        if (!Running || DisplayedFrame.Steps > 0)
         {
             return;
         }
@@ -80,7 +80,7 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, ITic
             return;
         }
 
-        remaining -= InterfaceFrame.RealDeltaTime;
+        remaining -= (float)DisplayedFrame.RealSeconds;
         if (remaining <= 0f)
         {
             End();
@@ -89,10 +89,6 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, ITic
 
         Show();
     }
-
-    protected override void Enabled() => InterfaceFrame.Register(this);
-
-    protected override void Disabled() => InterfaceFrame.Unregister(this);
 
     private void Show()
     {
