@@ -3,15 +3,15 @@ using Xunit;
 
 /// <summary>
 /// Runs the real program as a child process, under a virtual X server when one can be had
-/// (xvfb-run), else on the current display.
+/// (Xvfb), else on the current display.
 /// </summary>
 public static class GameProcess
 {
-    private static readonly Lazy<string?> XvfbRun = new(() => FindOnPath("xvfb-run"));
+    private static readonly Lazy<string?> Xvfb = new(() => FindOnPath("Xvfb"));
 
     /// <summary>Null when a window can be opened, else why not.</summary>
     public static string? NoDisplayReason =>
-        XvfbRun.Value != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        Xvfb.Value != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? null
             : "No display: install Xvfb (xvfb-run) or set DISPLAY to run the window tests.";
 
@@ -57,19 +57,16 @@ public static class GameProcess
             info.Environment[name] = value;
         }
 
-        if (window && XvfbRun.Value != null)
+        // A screen of our own rather than a wrapper script: the exit code is then the program's alone (the
+        // wrapper's own clean-up can fail under load and replace it).
+        using var screen = window && Xvfb.Value != null ? VirtualScreen.Start(Xvfb.Value) : null;
+        if (screen != null)
         {
-            info.FileName = XvfbRun.Value;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", program })
-            {
-                info.ArgumentList.Add(a);
-            }
+            info.Environment["DISPLAY"] = screen.Display;
         }
-        else
-        {
-            info.FileName = "dotnet";
-            info.ArgumentList.Add(program);
-        }
+
+        info.FileName = "dotnet";
+        info.ArgumentList.Add(program);
 
         foreach (var a in args)
         {
@@ -100,6 +97,54 @@ public static class GameProcess
         }
 
         return null;
+    }
+
+    /// <summary>An Xvfb on a display number it picks and reports itself, so parallel runs never meet.</summary>
+    private sealed class VirtualScreen : IDisposable
+    {
+        private readonly Process process;
+
+        private VirtualScreen(Process process, string display)
+        {
+            this.process = process;
+            Display = display;
+        }
+
+        public string Display { get; }
+
+        public static VirtualScreen Start(string xvfb)
+        {
+            var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            var process = Process.Start(info)!;
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+
+            // The number is written once the server accepts connections.
+            var line = process.StandardOutput.ReadLineAsync();
+            if (!line.Wait(TimeSpan.FromMinutes(1)) || string.IsNullOrWhiteSpace(line.Result))
+            {
+                process.Kill(true);
+                Assert.Fail("the virtual screen did not start");
+            }
+
+            return new VirtualScreen(process, ":" + line.Result!.Trim());
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(true);
+                process.WaitForExit(5000);
+            }
+
+            process.Dispose();
+        }
     }
 
     public sealed record Result(int ExitCode, string Output, string Errors)
