@@ -63,6 +63,10 @@ public sealed class KeyboardGamepadInput
         bool control = Control;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
+            // A slow frame can see Ctrl+Z go down and up whole: the modifier then is no longer held, yet it went
+            // down before the key in the queue.
+            control |= key is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            shift |= key is KeyboardKey.LeftShift or KeyboardKey.RightShift;
             PressedKey(key, control, shift);
         }
 

@@ -324,6 +324,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
 
     public void SetTool(EditorTool tool)
     {
+        Log.Info("Level editor: tool " + tool);
         Tool = tool;
         picked = null;
         shownText = "\0";
