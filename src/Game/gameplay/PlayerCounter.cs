@@ -2,7 +2,9 @@ using System.Numerics;
 using Stage;
 
 /// <summary>An on-screen label with one player's fleet size; hidden while that player has no trucks.</summary>
-public class PlayerCounter : Component, ITicking
+/// <remarks>Also refreshed in the interface pass: a level held under its start countdown does not step, and its
+/// counters must still show the fleets.</remarks>
+public class PlayerCounter : Component, ITicking, IInterfaceTicking
 {
     public string displayName = string.Empty;
     public int playerId;
@@ -19,6 +21,8 @@ public class PlayerCounter : Component, ITicking
     {
         label = GetComponent<TextLabel>()!;
     }
+
+    public void InterfaceTick() => Tick();
 
     public void Tick()
     {

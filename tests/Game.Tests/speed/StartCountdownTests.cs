@@ -58,4 +58,44 @@ public class StartCountdownTests : GameTestBase
         Assert.Equal(1, loop.Frame(Frame));
         Assert.Contains(Level.Instance.players[0].allTrucks, t => t.drivingTo == site);
     }
+
+    /// <summary>Played from the title, a level held under its countdown already counts every fleet and folds away the rest.</summary>
+    [Fact]
+    public void TheCountersShowTheFleetsWhileTheCountdownHolds()
+    {
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        StartCountdown.On = true;
+        var loop = new FrameLoop(session);
+        var title = World.FindFirst<TitleScreen>()!;
+        title.ShowTitle();
+        for (int f = 0; f < 5; f++)
+        {
+            loop.Frame(Frame);
+        }
+
+        // Play from the title: the board's first level starts under its countdown.
+        title.Play(0);
+        for (int f = 0; f < 5; f++)
+        {
+            loop.Frame(Frame);
+        }
+
+        Assert.True(session.Held);
+        var players = Level.Instance.players;
+        foreach (var counter in World.FindAll<PlayerCounter>())
+        {
+            var player = players.FirstOrDefault(p => p.playerId == counter.playerId);
+            int trucks = player?.allTrucks.Count ?? 0;
+            Assert.Equal(trucks, counter.count);
+            if (trucks > 0)
+            {
+                Assert.Equal(counter.displayName + ": " + trucks, counter.label.Text);
+                Assert.NotEqual(System.Numerics.Vector3.Zero, counter.Transform.LocalScale);
+            }
+            else
+            {
+                Assert.Equal(System.Numerics.Vector3.Zero, counter.Transform.LocalScale);
+            }
+        }
+    }
 }
