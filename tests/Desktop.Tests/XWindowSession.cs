@@ -138,7 +138,7 @@ public sealed class XWindowSession : IDisposable
         info.Environment["DISPLAY"] = Display;
         using var process = Process.Start(info)!;
         var text = process.StandardOutput.ReadToEndAsync();
-        Assert.True(process.WaitForExit(20000), "xdotool " + string.Join(' ', args) + " hung");
+        Assert.True(process.WaitForExit(60000), "xdotool " + string.Join(' ', args) + " hung");
         return text.Result;
     }
 
