@@ -9,7 +9,10 @@ public static class BenchLevels
     public const float FrameTime = 1f / 60f;
 
     /// <summary>Resets the world, loads a scene with the modules and a camera, puts the level into it and steps once.</summary>
-    public static Level Load(string levelText, string dataDirectory)
+    public static Level Load(string levelText, string dataDirectory) => Start(Build(LevelFile.Parse(levelText, "bench.txt"), dataDirectory));
+
+    /// <summary>Resets the world, loads the scene and builds the level's template, which <see cref="Start"/> puts in it.</summary>
+    public static Level Build(LevelDefinition definition, string dataDirectory)
     {
         World.Reset();
         Modules.Clear();
@@ -20,7 +23,13 @@ public static class BenchLevels
             GameSceneParts.AddBootstrap(scene);
             GameSceneParts.AddCamera(scene);
         });
-        var level = World.Copy(LevelBuilder.Build(LevelFile.Parse(levelText, "bench.txt")));
+        return LevelBuilder.Build(definition);
+    }
+
+    /// <summary>Puts a template built by <see cref="Build"/> into the scene and steps once.</summary>
+    public static Level Start(Level template)
+    {
+        var level = World.Copy(template);
         World.Step(FrameTime);
         return level;
     }

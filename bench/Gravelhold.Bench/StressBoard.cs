@@ -15,7 +15,10 @@ public static class StressBoard
     private const int Spacing = 8;
     private const int FirstLine = 4;
 
-    public static string Text()
+    public static string Text() => Text("chance=0");
+
+    /// <param name="computerRule">How the computer bases play: the legend's words after their trucks and speed.</param>
+    public static string Text(string computerRule)
     {
         var text = new StringBuilder();
         text.Append("name: Stress Board\nmap:\n");
@@ -35,7 +38,7 @@ public static class StressBoard
         for (int player = 1; player < 4; player++)
         {
             text.Append((char)('A' + player)).Append(": base player=").Append(player.ToString(CultureInfo.InvariantCulture))
-                .Append(" computer trucks=999 speed=1 chance=0\n");
+                .Append(" computer trucks=999 speed=1 ").Append(computerRule).Append('\n');
         }
 
         text.Append("s: site minTrucks=400 buildPoints=10000\n");
@@ -43,9 +46,32 @@ public static class StressBoard
     }
 
     /// <summary>Loads the board into a fresh scene; every player then holds 1,000 trucks.</summary>
-    public static Level Load(string dataDirectory)
+    public static Level Load(string dataDirectory) => TopUp(BenchLevels.Start(BenchLevels.Build(LevelFile.Parse(Text(), "bench.txt"), dataDirectory)));
+
+    /// <summary>
+    /// The board with a computer on every base, the human's corner too, each playing <paramref name="computerRule"/>
+    /// (as a tournament seats a computer there); the level file itself must keep a human base.
+    /// </summary>
+    public static Level LoadWithFourComputers(string computerRule, string dataDirectory, Action<Level> beforeStart)
     {
-        var level = BenchLevels.Load(Text(), dataDirectory);
+        var board = LevelFile.Parse(Text(computerRule), "bench.txt");
+        var rival = board.Bases.First(b => !b.Human);
+        var bases = board.Bases.Select(b => !b.Human ? b : new BasePlan
+        {
+            Symbol = b.Symbol, X = b.X, Z = b.Z, PlayerId = b.PlayerId, Human = false,
+            StartingTrucks = b.StartingTrucks, TruckSpeed = b.TruckSpeed,
+            DecisionWindow = rival.DecisionWindow, DecisionChance = rival.DecisionChance, SendAllChance = rival.SendAllChance,
+            Style = rival.Style, Line = b.Line, Column = b.Column,
+        }).ToList();
+        board.Bases.Clear();
+        board.Bases.AddRange(bases);
+        var template = BenchLevels.Build(board, dataDirectory);
+        beforeStart(template);
+        return TopUp(BenchLevels.Start(template));
+    }
+
+    private static Level TopUp(Level level)
+    {
         foreach (var player in level.players)
         {
             player.CreateTrucks(TrucksPerPlayer - player.allTrucks.Count);

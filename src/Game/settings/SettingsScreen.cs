@@ -45,6 +45,7 @@ public static class SettingsScreen
         speed.value = speedValue;
         play.Switch("Practice (computers never send)", "PracticeSwitch", StorageIds.PracticeMode);
         play.Stepper("Difficulty (next level)", "DifficultyChoice", StorageIds.Difficulty, 0, Difficulties.Titles.Length - 1, 1, (int)Difficulty.Normal, Difficulties.Titles);
+        play.Stepper("Start countdown (next level)", "StartCountdownChoice", StorageIds.StartCountdown, 0, StartCountdown.Lengths.Length - 1, 1, StartCountdown.DefaultChoice, StartCountdown.LengthNames);
 
         // Under the column of switches, so that Up from Close reaches the page's last one.
         tabs.AddPage("Controls");

@@ -3,13 +3,29 @@ using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>
-/// Room to plan: a level starts held under a visible 3 s countdown, and its end or the player's first order
+/// Room to plan: a level starts held under a visible countdown (3 s unless the settings say otherwise), and its end or the player's first order
 /// (which waits, as in a pause, and leaves at the first step) starts play. The world simply does not step
 /// yet; while the title covers the board or the game is paused the countdown waits too.
 /// </summary>
 public sealed class StartCountdown : Component, AutoInitializableInterface, IInterfaceTicking
 {
-    public const float Seconds = 3f;
+    /// <summary>The lengths the settings offer, in seconds; 0 is off.</summary>
+    public static readonly int[] Lengths = { 0, 3, 5, 10 };
+
+    public static readonly string[] LengthNames = { "Off", "3 s", "5 s", "10 s" };
+
+    /// <summary>The stored choice's place in <see cref="Lengths"/> when nothing is stored.</summary>
+    public const int DefaultChoice = 1;
+
+    /// <summary>The stored length; an unknown stored value falls back to the usual 3 s.</summary>
+    public static int StoredSeconds
+    {
+        get
+        {
+            int choice = Modules.Storage?.GetValue(StorageIds.StartCountdown, DefaultChoice) ?? DefaultChoice;
+            return Lengths[choice >= 0 && choice < Lengths.Length ? choice : DefaultChoice];
+        }
+    }
 
     /// <summary>Whether levels start under the countdown (the window host sets it for a player's own start).</summary>
     public static bool On;
@@ -49,7 +65,13 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
             return;
         }
 
-        remaining = Seconds;
+        // Read at each start, so a change in the settings applies from the next level.
+        remaining = StoredSeconds;
+        if (remaining <= 0f)
+        {
+            return;
+        }
+
         session.Held = true;
         Show();
     }

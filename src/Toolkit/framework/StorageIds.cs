@@ -27,4 +27,5 @@ public enum StorageIds
     LevelBestByDifficulty = 22,
     LevelStars = 23,
     LevelWonDifficulty = 24,
+    StartCountdown = 25,
 }

@@ -1,3 +1,4 @@
+using QuilloToolkit.EasyGame;
 using Stage;
 
 public class StartCountdownTests : GameTestBase
@@ -97,5 +98,54 @@ public class StartCountdownTests : GameTestBase
                 Assert.Equal(System.Numerics.Vector3.Zero, counter.Transform.LocalScale);
             }
         }
+    }
+
+    /// <summary>The length chosen in the settings is the one a level's countdown runs for.</summary>
+    [Theory]
+    [InlineData(2, 5)]
+    [InlineData(3, 10)]
+    public void TheStoredLengthIsTheOneALevelWaits(int choice, int seconds)
+    {
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        StartCountdown.On = true;
+        Modules.Storage.SetValue(StorageIds.StartCountdown, choice);
+        var loop = new FrameLoop(session);
+        loop.Frame(Frame);
+        var countdown = World.FindFirst<StartCountdown>()!;
+        Assert.Equal(seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), countdown.label.Text);
+
+        int stepped = 0;
+        for (int f = 0; f < seconds * 60 - 10; f++)
+        {
+            stepped += loop.Frame(Frame);
+        }
+
+        Assert.Equal(0, stepped);
+        Assert.True(session.Held);
+        for (int f = 0; f < 20; f++)
+        {
+            stepped += loop.Frame(Frame);
+        }
+
+        Assert.False(session.Held);
+        Assert.True(stepped > 0);
+    }
+
+    /// <summary>Off: the level steps from its first frame, and an order given at once leaves at the next step.</summary>
+    [Fact]
+    public void OffStartsPlayAtOnceAndOrdersLeaveAsUsual()
+    {
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        StartCountdown.On = true;
+        Modules.Storage.SetValue(StorageIds.StartCountdown, 0);
+        var loop = new FrameLoop(session);
+        Assert.Equal(1, loop.Frame(Frame));
+        Assert.False(session.Held);
+        Assert.False(World.FindFirst<StartCountdown>()!.shown.ActiveSelf);
+
+        var site = Level.Instance.sites.First(s => !s.playerBase);
+        session.Submit(CommandKind.Tap, site.x, site.z);
+        Assert.Equal(1, loop.Frame(Frame));
+        Assert.Contains(Level.Instance.players[0].allTrucks, t => t.drivingTo == site);
     }
 }
