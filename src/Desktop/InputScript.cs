@@ -35,6 +35,7 @@ public sealed class InputScript
         ["ctrl-z"] = NavigationAction.Undo,
         ["ctrl-y"] = NavigationAction.Redo,
         ["f5"] = NavigationAction.Playtest,
+        ["f2"] = NavigationAction.RivalIntents,
     };
 
     private InputScript(List<Step> steps)

@@ -17,6 +17,10 @@ public sealed class BoardObstacles
 
     public List<ScreenRect> Rects { get; } = new();
 
+    // PERF: reused by every gathering, so placing a panel each frame allocates nothing.
+    private readonly List<TextLabel> labelScratch = new();
+    private readonly List<UIImage> imageScratch = new();
+
     /// <summary>The drawn rectangle of a world-space label: centred on its point, sized as the window draws it.</summary>
     public static ScreenRect? LabelOnScreen(Camera camera, TextLabel label)
     {
@@ -38,6 +42,17 @@ public sealed class BoardObstacles
     }
 
     public void Clear() => Rects.Clear();
+
+    /// <summary>Starts over with what a floating panel leaves visible: the board's boxes and labels and the HUD's boxes.</summary>
+    public void Gather(Camera camera, Level level, SceneObject? hud)
+    {
+        Rects.Clear();
+        AddBoard(camera, level, labelScratch);
+        if (hud != null)
+        {
+            AddInterface(hud, null, imageScratch);
+        }
+    }
 
     /// <summary>Every site's box and its world labels (counts, percentages, symbols' text); only the bases' with <paramref name="basesOnly"/>.</summary>
     public void AddBoard(Camera camera, Level level, List<TextLabel> scratch, bool basesOnly = false)

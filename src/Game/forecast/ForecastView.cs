@@ -33,12 +33,6 @@ public sealed class ForecastView : Component, IInterfaceTicking
     private readonly BoardObstacles obstacles = new();
 
     [NotStored]
-    private readonly List<TextLabel> labels = new();
-
-    [NotStored]
-    private readonly List<UIImage> images = new();
-
-    [NotStored]
     private readonly List<GameCommand> waiting = new();
 
     [NotStored]
@@ -209,12 +203,7 @@ public sealed class ForecastView : Component, IInterfaceTicking
         }
 
         // Beside the site as drawn, in free space: no site, label, HUD box or the route itself beneath it.
-        obstacles.Clear();
-        obstacles.AddBoard(camera, Level.Instance, labels);
-        if (hud != null)
-        {
-            obstacles.AddInterface(hud, null, images);
-        }
+        obstacles.Gather(camera, Level.Instance, hud);
 
         obstacles.AddRoute(camera, forecast.route);
         float scale = panel.ScaleFactor;

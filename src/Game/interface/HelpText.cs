@@ -23,6 +23,7 @@ public static class HelpText
         "in the level editor: undo",
         "in the level editor: redo (also Ctrl+Shift+Z)",
         "in the level editor: play the level, Esc comes back",
+        "show or hide what each rival is doing (or point at its counter)",
     };
 
     /// <summary>The mouse row, then one row per action with its bindings as they stand now.</summary>

@@ -46,6 +46,7 @@ public static class MainSceneUi
         focus.help = help;
         var selection = KeyControlUi.AddSiteSelection(root, focus);
         ForecastUi.Add(root, selection, hud);
+        RivalIntentView.Add(root, hud, selection);
 
         // Over every window, so an end window's caption reads over its backdrop.
         CaptionUi.Build(root);

@@ -21,4 +21,5 @@ public enum ControlAction
     Undo,
     Redo,
     Playtest,
+    RivalIntents,
 }

@@ -12,13 +12,13 @@ public static class ControlBindings
 
     private static readonly string[] DefaultKeys =
     {
-        "Enter", "Tab", "Shift+Tab", "Left", "Right", "Up", "Down", "Space", "[", "]", "F1", "Escape", "N", "R", "F11", "Ctrl+Z", "Ctrl+Y", "F5",
+        "Enter", "Tab", "Shift+Tab", "Left", "Right", "Up", "Down", "Space", "[", "]", "F1", "Escape", "N", "R", "F11", "Ctrl+Z", "Ctrl+Y", "F5", "F2",
     };
 
     private static readonly string[] DefaultPad =
     {
         "A", string.Empty, string.Empty, "Left", "Right", "Up", "Down", "X", "LB", "RB", "Back", "Start", string.Empty, string.Empty, string.Empty,
-        string.Empty, string.Empty, string.Empty,
+        string.Empty, string.Empty, string.Empty, "Y",
     };
 
     private static readonly string[] Keys = (string[])DefaultKeys.Clone();
@@ -152,6 +152,7 @@ public static class ControlBindings
         ControlAction.Undo => "Editor: undo",
         ControlAction.Redo => "Editor: redo",
         ControlAction.Playtest => "Editor: play test",
+        ControlAction.RivalIntents => "Rivals' intents",
         _ => action.ToString(),
     };
 

@@ -19,4 +19,5 @@ public enum NavigationAction
     Undo,
     Redo,
     Playtest,
+    RivalIntents,
 }
