@@ -18,7 +18,7 @@ public static class ControlBindings
     private static readonly string[] DefaultPad =
     {
         "A", string.Empty, string.Empty, "Left", "Right", "Up", "Down", "X", "LB", "RB", "Back", "Start", string.Empty, string.Empty, string.Empty,
-        string.Empty, string.Empty, string.Empty, "Y",
+        string.Empty, string.Empty, string.Empty, string.Empty,
     };
 
     private static readonly string[] Keys = (string[])DefaultKeys.Clone();
