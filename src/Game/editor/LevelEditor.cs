@@ -26,12 +26,6 @@ public sealed class LevelEditor : Component, IInterfaceTicking
 
     private const int ListedFaults = 7;
 
-    /// <summary>A level to open the editor on at the first frame with a level on (a host sets it; null keeps it closed).</summary>
-    public static LevelEditing? OpenOnStart;
-
-    /// <summary>Open the editor on a new level at the first frame with a level on (<c>--edit</c> without a file).</summary>
-    public static bool OpenNewOnStart;
-
     public SceneObject window = null!;
     public SceneObject board = null!;
     public SceneObject textPanel = null!;
@@ -100,12 +94,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     // Proofs already made this run, by the level text's hash: the text is all a proof depends on.
     private static readonly Dictionary<string, (bool Proven, string Summary)> Proofs = new();
 
-    static LevelEditor() => World.AddReset(static () =>
-    {
-        OpenOnStart = null;
-        OpenNewOnStart = false;
-        Proofs.Clear();
-    });
+    static LevelEditor() => World.AddReset(static () => Proofs.Clear());
 
     public EditorTool Tool { get; private set; } = EditorTool.Road;
 
@@ -152,17 +141,18 @@ public sealed class LevelEditor : Component, IInterfaceTicking
 
     public void InterfaceTick()
     {
-        if (OpenOnStart != null && Level.Instance.IsAlive())
+        // What the launch asked the editor to open on waits for the first frame with a level on.
+        if (Level.Instance.IsAlive() && GravelholdGame.Running is { } game)
         {
-            var start = OpenOnStart;
-            OpenOnStart = null;
-            Open(start);
-        }
+            if (game.TakeEditStart() is { } start)
+            {
+                Open(start);
+            }
 
-        if (OpenNewOnStart && Level.Instance.IsAlive())
-        {
-            OpenNewOnStart = false;
-            OpenNew();
+            if (game.TakeNewEditStart())
+            {
+                OpenNew();
+            }
         }
 
         if (playtesting)

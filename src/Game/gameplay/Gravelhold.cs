@@ -13,11 +13,6 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     public Level? currentLevel;
     public static bool TrucksReturn;
 
-    /// <summary>A level of the player's own to play at the first start instead of the stored one (a host sets it).</summary>
-    public static OwnLevel? StartWith;
-
-    static Gravelhold() => World.AddReset(static () => StartWith = null);
-
     /// <summary>
     /// Whether the list is the player's levels. A list of boards grown for one run is not: it leaves the stored
     /// level and the progress as they are, and starts at its first board.
@@ -81,10 +76,9 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     {
         currentLevelIndex = storesProgress ? Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, 0) : 0;
         Modules.Storage.AddOnValueChangedAction(StorageIds.TrucksReturnHome, UpdateTrucksReturn);
-        if (StartWith != null)
+        // A level of the player's own given at launch plays instead of the stored one, at the first start only.
+        if (GravelholdGame.Running?.TakeOwnStart() is { } own)
         {
-            var own = StartWith;
-            StartWith = null;
             PlayCustom(own.Template, own.Source, keepsProgress: true);
             return;
         }

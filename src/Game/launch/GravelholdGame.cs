@@ -24,6 +24,14 @@ public sealed class GravelholdGame : IDisposable
     private Level[]? levels;
     private FrameLoop? loop;
 
+    // The speed of a world that no game runs (a scene built alone, as tests build one); the one reset renews it.
+    private static SpeedState unhostedSpeed = new();
+
+    // What the first start opens on, each taken once by the part that opens it; every Start sets them again.
+    private OwnLevel? ownStartWaiting;
+    private LevelEditing? editStartWaiting;
+    private bool newEditWaiting;
+
     /// <summary>The program's game: the shipped levels, built on a worker while the host opens, and the options' replay or board.</summary>
     public GravelholdGame(LaunchOptions options)
     {
@@ -126,6 +134,12 @@ public sealed class GravelholdGame : IDisposable
     public static GravelholdGame? Running { get; private set; }
 
     public LaunchOptions Options { get; }
+
+    /// <summary>How fast this game plays, as the player chose it; every <see cref="Start"/> begins at 1×, not paused.</summary>
+    public SpeedState Speed { get; private set; } = new();
+
+    /// <summary>The speed play follows now: the running game's, or the world's own while no game runs.</summary>
+    public static SpeedState CurrentSpeed => Running?.Speed ?? unhostedSpeed;
 
     /// <summary>Whether the title screen opens over the first level (a plain start, nothing chosen on the command line).</summary>
     public bool ShowTitle { get; private set; }
@@ -249,6 +263,7 @@ public sealed class GravelholdGame : IDisposable
 
         loop = new FrameLoop(session);
         Running = this;
+        Speed = new SpeedState { Changed = rate => session.Speed = rate };
         ShowTitle = Options.ShowsTitle;
         if (Options.Showcase)
         {
@@ -259,9 +274,9 @@ public sealed class GravelholdGame : IDisposable
         // A player's own start gets the countdown; timed, scripted and replayed runs step from the first frame.
         StartCountdown.On = !Options.Headless && Replay == null && !Options.Autoplay && Options.InputScript == null
             && Options.Frames == null && Options.Screenshot == null;
-        Gravelhold.StartWith = OwnStart;
-        LevelEditor.OpenOnStart = EditStart;
-        LevelEditor.OpenNewOnStart = Options.Edit?.Length == 0;
+        ownStartWaiting = OwnStart;
+        editStartWaiting = EditStart;
+        newEditWaiting = Options.Edit?.Length == 0;
         MainScene.Load(templates);
         if (Options.Generate != null)
         {
@@ -275,6 +290,30 @@ public sealed class GravelholdGame : IDisposable
         }
 
         return session;
+    }
+
+    /// <summary>The player's own level to play at the first start instead of the stored one, once; then null.</summary>
+    public OwnLevel? TakeOwnStart()
+    {
+        var own = ownStartWaiting;
+        ownStartWaiting = null;
+        return own;
+    }
+
+    /// <summary>The level the editor opens on at the first frame with a level on, once; then null.</summary>
+    public LevelEditing? TakeEditStart()
+    {
+        var editing = editStartWaiting;
+        editStartWaiting = null;
+        return editing;
+    }
+
+    /// <summary>Whether the editor opens on a new level at the first frame with a level on (<c>--edit</c> without a file), once.</summary>
+    public bool TakeNewEditStart()
+    {
+        bool wanted = newEditWaiting;
+        newEditWaiting = false;
+        return wanted;
     }
 
     /// <summary>
@@ -335,7 +374,8 @@ public sealed class GravelholdGame : IDisposable
 
     /// <summary>
     /// The one reset of the game's own process-wide state, in this order, registered once as the assembly loads:
-    /// the running game, the speed, the fixed names the design keeps (the live level, trucks-return) and the
+    /// the running game (and with it its speed and what its start opens on), the speed of a world no game runs,
+    /// the fixed names the design keeps (the live level, trucks-return) and the
     /// board's shared look. Every fresh world (a start, a test) runs it.
     /// </summary>
     // The reset must be in place before any world starts over, whichever game type is used first: a library's
@@ -348,7 +388,7 @@ public sealed class GravelholdGame : IDisposable
     private static void ResetState()
     {
         Running = null;
-        GameSpeed.Reset();
+        unhostedSpeed = new SpeedState();
         Level.Instance = null!;
         Gravelhold.TrucksReturn = false;
         PaletteSwitch.UsualLook();
