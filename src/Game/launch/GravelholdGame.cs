@@ -135,6 +135,9 @@ public sealed class GravelholdGame : IDisposable
 
     public LaunchOptions Options { get; }
 
+    /// <summary>Whether its levels start under the countdown: a player's own start in a window, set by <see cref="Start"/>.</summary>
+    public bool Countdown { get; set; }
+
     /// <summary>How fast this game plays, as the player chose it; every <see cref="Start"/> begins at 1×, not paused.</summary>
     public SpeedState Speed { get; private set; } = new();
 
@@ -265,18 +268,19 @@ public sealed class GravelholdGame : IDisposable
         Running = this;
         Speed = new SpeedState { Changed = rate => session.Speed = rate };
         ShowTitle = Options.ShowsTitle;
+
+        // A player's own start gets the countdown; timed, scripted and replayed runs step from the first frame.
+        Countdown = !Options.Headless && Replay == null && !Options.Autoplay && Options.InputScript == null
+            && Options.Frames == null && Options.Screenshot == null && !Options.Showcase;
+        ownStartWaiting = OwnStart;
+        editStartWaiting = EditStart;
+        newEditWaiting = Options.Edit?.Length == 0;
         if (Options.Showcase)
         {
             Showcase.Load();
             return session;
         }
 
-        // A player's own start gets the countdown; timed, scripted and replayed runs step from the first frame.
-        StartCountdown.On = !Options.Headless && Replay == null && !Options.Autoplay && Options.InputScript == null
-            && Options.Frames == null && Options.Screenshot == null;
-        ownStartWaiting = OwnStart;
-        editStartWaiting = EditStart;
-        newEditWaiting = Options.Edit?.Length == 0;
         MainScene.Load(templates);
         if (Options.Generate != null)
         {

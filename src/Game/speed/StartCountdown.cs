@@ -27,9 +27,6 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
         }
     }
 
-    /// <summary>Whether levels start under the countdown (the window host sets it for a player's own start).</summary>
-    public static bool On;
-
     public SceneObject shown = null!;
     public TextLabel label = null!;
 
@@ -41,8 +38,6 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
 
     [NotStored]
     private readonly List<GameCommand> waiting = new();
-
-    static StartCountdown() => World.AddReset(static () => On = false);
 
     public bool Running => remaining > 0f;
 
@@ -60,7 +55,7 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
     public void Begin()
     {
         var session = GameSession.Current;
-        if (!On || session == null || session.Replaying)
+        if (GravelholdGame.Running is not { Countdown: true } || session == null || session.Replaying)
         {
             return;
         }

@@ -10,7 +10,7 @@ public class StartCountdownTests : GameTestBase
     public void ALevelStartsHeldUntilTheCountdownRunsOut()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        StartCountdown.On = true;
+        GravelholdGame.Running!.Countdown = true;
         var loop = new FrameLoop(session);
         loop.Frame(Frame);
         Assert.True(session.Held);
@@ -43,7 +43,7 @@ public class StartCountdownTests : GameTestBase
     public void TheFirstOrderEndsTheCountdownAndLeavesAtTheFirstStep()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        StartCountdown.On = true;
+        GravelholdGame.Running!.Countdown = true;
         var loop = new FrameLoop(session);
         loop.Frame(Frame);
         for (int f = 0; f < 30; f++)
