@@ -65,7 +65,7 @@ public class StartCountdownTests : GameTestBase
     public void TheCountersShowTheFleetsWhileTheCountdownHolds()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        StartCountdown.On = true;
+        GravelholdGame.Running!.Countdown = true;
         var loop = new FrameLoop(session);
         var title = World.FindFirst<TitleScreen>()!;
         title.ShowTitle();
@@ -107,7 +107,7 @@ public class StartCountdownTests : GameTestBase
     public void TheStoredLengthIsTheOneALevelWaits(int choice, int seconds)
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        StartCountdown.On = true;
+        GravelholdGame.Running!.Countdown = true;
         Modules.Storage.SetValue(StorageIds.StartCountdown, choice);
         var loop = new FrameLoop(session);
         loop.Frame(Frame);
@@ -136,7 +136,7 @@ public class StartCountdownTests : GameTestBase
     public void OffStartsPlayAtOnceAndOrdersLeaveAsUsual()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        StartCountdown.On = true;
+        GravelholdGame.Running!.Countdown = true;
         Modules.Storage.SetValue(StorageIds.StartCountdown, 0);
         var loop = new FrameLoop(session);
         Assert.Equal(1, loop.Frame(Frame));
