@@ -11,8 +11,9 @@ public enum Difficulty
 /// One rung of the ladder: the seconds between decisions, the share of decisions that take a random order,
 /// the share that pass over the best order for the next one, and how far ahead the planning looks
 /// (1 only its own trip; 2 the planner, the defender and the opportunist weigh rivals already on their way;
-/// 3 every style leaves a race it would lose; 4 the planner also shuns sites a rival could still set out for
-/// and win).
+/// 3 every style leaves a race it would lose and the planner shuns sites a rival could still set out for and
+/// win; 4 every style weighs all its claims that way and the planner gives
+/// two orders a decision).
 /// </summary>
 public readonly record struct DifficultyRung(float Delay, float RandomShare, float SkipBestShare, int Depth);
 
@@ -44,9 +45,9 @@ public static class Difficulties
 
     public static DifficultyRung Rung(Difficulty difficulty) => difficulty switch
     {
-        Difficulty.Easy => new DifficultyRung(3.2f, 0.5f, 0.35f, 1),
-        Difficulty.Hard => new DifficultyRung(0.8f, 0.08f, 0.05f, 3),
-        Difficulty.Expert => new DifficultyRung(0.3f, 0f, 0f, 4),
+        Difficulty.Easy => new DifficultyRung(3.6f, 0.5f, 0.35f, 1),
+        Difficulty.Hard => new DifficultyRung(0.7f, 0.05f, 0.03f, 3),
+        Difficulty.Expert => new DifficultyRung(0.12f, 0f, 0f, 4),
         _ => new DifficultyRung(1.6f, 0.25f, 0.2f, 2),
     };
 }

@@ -134,7 +134,12 @@ public sealed class RivalMind
         return site;
     }
 
-    private int OrdersPerDecision() => style == RivalStyle.Expander ? MaxOrdersPerDecision : 1;
+    private int OrdersPerDecision() => style switch
+    {
+        RivalStyle.Expander => MaxOrdersPerDecision,
+        RivalStyle.Planner when rung.Depth >= 4 => 2,
+        _ => 1,
+    };
 
     private void Learn(Level current)
     {
@@ -321,7 +326,7 @@ public sealed class RivalMind
             {
                 float build = (float)order.Site.buildPoints / order.Trucks;
                 order.Score = PlannerGrade(order.Site.minTrucks, order.Trucks, arrival, build);
-                if (rung.Depth >= 4 && ARivalCouldBeatUs(order.Site, arrival, step))
+                if (rung.Depth >= 3 && ARivalCouldBeatUs(order.Site, arrival, step))
                 {
                     order.Score *= 0.35f;
                 }
@@ -350,7 +355,7 @@ public sealed class RivalMind
     private void DropLostRaces(float step)
     {
         SortByScore();
-        int looks = 4;
+        int looks = rung.Depth >= 4 ? int.MaxValue : 4;
         for (int o = 0; o < orders.Count && looks > 0; o++)
         {
             var order = orders[o];
