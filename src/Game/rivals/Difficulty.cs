@@ -12,8 +12,7 @@ public enum Difficulty
 /// the share that pass over the best order for the next one, and how far ahead the planning looks
 /// (1 only its own trip; 2 the planner, the defender and the opportunist weigh rivals already on their way;
 /// 3 every style leaves a race it would lose and the planner shuns sites a rival could still set out for and
-/// win; 4 every style weighs all its claims that way and the planner gives
-/// two orders a decision).
+/// win, giving two orders a decision; 4 every style weighs all its claims that way and the planner gives three).
 /// </summary>
 public readonly record struct DifficultyRung(float Delay, float RandomShare, float SkipBestShare, int Depth);
 

@@ -137,7 +137,8 @@ public sealed class RivalMind
     private int OrdersPerDecision() => style switch
     {
         RivalStyle.Expander => MaxOrdersPerDecision,
-        RivalStyle.Planner when rung.Depth >= 4 => 2,
+        RivalStyle.Planner when rung.Depth >= 4 => 3,
+        RivalStyle.Planner when rung.Depth >= 3 => 2,
         _ => 1,
     };
 
@@ -369,6 +370,20 @@ public sealed class RivalMind
             {
                 orders.RemoveAt(o);
                 o--;
+            }
+        }
+
+        if (rung.Depth >= 4)
+        {
+            // Deepest: a claim a rival could still set out for and win goes behind every safe one.
+            for (int o = 0; o < orders.Count; o++)
+            {
+                var order = orders[o];
+                if (order.Kind == Kind.Claim && ARivalCouldBeatUs(order.Site, model.TripSeconds(self.homeSite, order.Site, Speed(), step), step))
+                {
+                    order.Score -= 500f;
+                    orders[o] = order;
+                }
             }
         }
     }
