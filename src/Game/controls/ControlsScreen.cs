@@ -27,12 +27,11 @@ public sealed class ControlsScreen : Component, AutoInitializableInterface, IInt
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
 
-        initialized = true;
         for (int i = 0; i < keyButtons.Length; i++)
         {
             var action = (ControlAction)i;

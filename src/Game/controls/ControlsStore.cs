@@ -12,12 +12,11 @@ public sealed class ControlsStore : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
 
-        initialized = true;
         var storage = Modules.Storage;
         for (int i = 0; i < ControlBindings.Count; i++)
         {

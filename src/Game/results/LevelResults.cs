@@ -34,12 +34,11 @@ public sealed class LevelResults : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
 
-        initialized = true;
         Modules.EventsSystem.AddAction(EventsIds.Win, Won);
         Modules.EventsSystem.AddAction(EventsIds.Loose, Lost);
     }

@@ -11,12 +11,11 @@ public sealed class DifficultyButton : Component, AutoInitializableInterface
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
 
-        initialized = true;
         Modules.Storage.AddOnValueChangedAction(StorageIds.Difficulty, Show);
         Show();
     }

@@ -1,7 +1,8 @@
+using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>The settings' speed row: its buttons step the speed as [ and ] do, and its box shows the speed in force.</summary>
-public sealed class SpeedSetting : Component, QuilloToolkit.EasyGame.AutoInitializableInterface, ITicking, IInterfaceTicking
+public sealed class SpeedSetting : Component, AutoInitializableInterface, ITicking, IInterfaceTicking
 {
     public UIButton slower = null!;
     public UIButton faster = null!;
@@ -12,12 +13,11 @@ public sealed class SpeedSetting : Component, QuilloToolkit.EasyGame.AutoInitial
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
 
-        initialized = true;
         slower.OnClick.AddListener(GameSpeed.Slower);
         faster.OnClick.AddListener(GameSpeed.Faster);
     }

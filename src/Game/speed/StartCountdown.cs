@@ -43,12 +43,11 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
 
     public void Initialize()
     {
-        if (initialized)
+        if (!Once.First(ref initialized))
         {
             return;
         }
 
-        initialized = true;
         Modules.EventsSystem.AddAction(EventsIds.NewLevelStart, Begin);
     }
 
