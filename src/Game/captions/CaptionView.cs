@@ -3,9 +3,11 @@ using Stage;
 
 /// <summary>
 /// Shows captions while they are on: a short label beside the cause (over the site, beside the button) and the
-/// latest captions in a line at the bottom of the screen. Each lasts a few seconds of play.
+/// latest captions in a line at the bottom of the screen. Each lasts a few seconds of real time, so one read
+/// while play is paused (a click in the settings) still goes away; a caption beside a button goes with the
+/// button's screen, so it never stands over the screen that took its place.
 /// </summary>
-public sealed class CaptionView : Component, ITicking
+public sealed class CaptionView : Component, ITicking, IInterfaceTicking
 {
     public const float Lifetime = 2.5f;
     private const int LineLength = 3;
@@ -22,6 +24,9 @@ public sealed class CaptionView : Component, ITicking
     private float[] markerLeft = Array.Empty<float>();
 
     [NotStored]
+    private SceneObject?[] markerNear = Array.Empty<SceneObject?>();
+
+    [NotStored]
     private int nextMarker;
 
     [NotStored]
@@ -31,6 +36,7 @@ public sealed class CaptionView : Component, ITicking
     {
         subscribed = true;
         markerLeft = new float[markers.Length];
+        markerNear = new SceneObject?[markers.Length];
         Captions.Said += Show;
     }
 
@@ -45,9 +51,20 @@ public sealed class CaptionView : Component, ITicking
     /// <summary>The captions in the bottom line, oldest first.</summary>
     public string LineText => lineRoot.ActiveSelf ? line.Text : string.Empty;
 
+    // A displayed frame ages captions once, in its interface pass, whether or not it stepped; a bare step
+    // (headless, tests) is a frame of its own.
     public void Tick()
     {
-        float dt = Clock.DeltaTime;
+        if (DisplayedFrame.Phase != FramePhase.Steps)
+        {
+            Age(Clock.RealDeltaTime);
+        }
+    }
+
+    public void InterfaceTick() => Age((float)DisplayedFrame.RealSeconds);
+
+    private void Age(float dt)
+    {
         bool changed = false;
         for (int i = shown.Count - 1; i >= 0; i--)
         {
@@ -68,8 +85,15 @@ public sealed class CaptionView : Component, ITicking
             if (markerLeft[i] > 0f)
             {
                 markerLeft[i] -= dt;
+                var near = markerNear[i];
+                if (near != null && !(near.IsAlive() && near.ActiveInHierarchy))
+                {
+                    markerLeft[i] = 0f;
+                }
+
                 if (markerLeft[i] <= 0f)
                 {
+                    markerNear[i] = null;
                     markers[i].Owner.SetActive(false);
                 }
             }
@@ -96,11 +120,12 @@ public sealed class CaptionView : Component, ITicking
         }
 
         Redraw();
-        var at = ScreenPoint(world, near);
+        var at = world != null || near is { ActiveInHierarchy: true } ? ScreenPoint(world, near) : null;
         if (at != null && markers.Length > 0)
         {
             var marker = markers[nextMarker];
             markerLeft[nextMarker] = Lifetime;
+            markerNear[nextMarker] = world == null ? near : null;
             nextMarker = (nextMarker + 1) % markers.Length;
             // Kept whole on the screen, even for a cause at its edge.
             float k = marker.ScaleFactor;

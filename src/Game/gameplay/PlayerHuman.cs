@@ -30,8 +30,9 @@ public class PlayerHuman : Player, ITicking
             return;
         }
 
-        // A press on a button or window belongs to the interface, not to the board beneath it.
-        if (PointerOverUI.IsPointerOverUIElement())
+        // A press on a button or window belongs to the interface, not to the board beneath it, even when the
+        // button it pressed put its screen away.
+        if (UIEventSystem.PressOnInterface || PointerOverUI.IsPointerOverUIElement())
         {
             return;
         }

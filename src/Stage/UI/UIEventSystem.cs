@@ -15,6 +15,12 @@ public sealed class UIEventSystem : Component
 
     public static bool Exists => Live.Count > 0;
 
+    /// <summary>
+    /// The press latched now landed on an element of the interface. Whatever that press did (closing the screen
+    /// it landed on, say), it is the interface's: the board beneath must not take it too.
+    /// </summary>
+    public static bool PressOnInterface { get; private set; }
+
     /// <summary>Every raycast target under the point, topmost first, whatever its layer (callers check for "UI").</summary>
     public static void RaycastAll(Vector2 screenPoint, List<UIHit> results)
     {
@@ -37,10 +43,12 @@ public sealed class UIEventSystem : Component
     {
         if (!Exists)
         {
+            PressOnInterface = false;
             return;
         }
 
         RaycastAll(Pointer.Position, Hits);
+        PressOnInterface = Pointer.Pressed && Hits.Count > 0;
         UIButton? top = null;
         if (Hits.Count > 0)
         {
@@ -110,6 +118,7 @@ public sealed class UIEventSystem : Component
         UICanvas.ResetRegistry();
         pressed = null;
         hovered = null;
+        PressOnInterface = false;
     }
 
     protected override void Enabled()

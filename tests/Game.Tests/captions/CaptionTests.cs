@@ -60,6 +60,50 @@ public class CaptionTests : GameTestBase
         Assert.True(World.FindObject("CaptionsSwitch")!.FindChild("Off")!.ActiveSelf);
     }
 
+    /// <summary>
+    /// A click on the title's Play button: its caption leaves with the title instead of standing over the start
+    /// countdown, the line keeps it, and it times out in real time although the countdown holds play.
+    /// </summary>
+    [Fact]
+    public void AClickCaptionGoesWithItsScreenAndTimesOutWhilePlayIsHeld()
+    {
+        using var game = StartOnTheTitle();
+        game.Countdown = true;
+        var title = World.FindFirst<TitleScreen>()!;
+        game.Frame(Frame);
+        game.Frame(Frame);
+        Assert.True(title.title.ActiveSelf);
+        var view = World.FindFirst<CaptionView>()!;
+
+        ClickFrames(game, World.FindObject("ContinueButton")!.GetComponent<UIRect>()!.GetScreenRect().Center);
+        Assert.False(title.title.ActiveSelf);
+        Assert.True(World.FindFirst<StartCountdown>()!.Running);
+        Assert.Contains(Captions.Click, view.LineText);
+        Assert.DoesNotContain(World.FindAll<TextLabel>(), l => l.Owner.Name.StartsWith("CaptionMarker", StringComparison.Ordinal) && l.Owner.ActiveInHierarchy);
+
+        // Paused too, with no step at all, the line clears after its lifetime.
+        GameSpeed.TogglePause();
+        for (int f = 0; f < (int)((CaptionView.Lifetime + 0.1f) * 60); f++)
+        {
+            Assert.Equal(0, game.Frame(Frame));
+        }
+
+        Assert.Equal(string.Empty, view.LineText);
+    }
+
+    private const double Frame = 1.0 / 60.0;
+
+    /// <summary>A press and a release one frame apart, as a hand makes them.</summary>
+    private static void ClickFrames(GravelholdGame game, Vector2 at)
+    {
+        Pointer.MoveTo(at);
+        game.Frame(Frame);
+        Pointer.Press();
+        game.Frame(Frame);
+        Pointer.Release();
+        game.Frame(Frame);
+    }
+
     private static UIRect ActiveMarker(string text)
     {
         foreach (var label in World.FindAll<TextLabel>())

@@ -6,6 +6,7 @@ using Stage;
 public class ScreensMeetTests : GameTestBase
 {
     private const float Step = 1f / 60f;
+    private const double Frame = 1.0 / 60.0;
 
     [Fact]
     public void TheLevelSelectAndTheTitleCoverAnEndWindowAndReturningToTheFinishedBoardBringsItBack()
@@ -34,6 +35,38 @@ public class ScreensMeetTests : GameTestBase
         screen.Play(0);
         World.Step(Step);
         Assert.False(lose.ActiveSelf);
+    }
+
+    /// <summary>
+    /// The title's Play button over a site, clicked quicker than a frame (or in one frame of a slow machine):
+    /// the click plays, and the board that the closing title uncovers takes nothing from it.
+    /// </summary>
+    [Fact]
+    public void AClickThatClosesTheTitleSendsNoTrucksToTheSiteBeneath()
+    {
+        using var game = StartOnTheTitle();
+        game.Countdown = true;
+        game.Frame(Frame);
+        game.Frame(Frame);
+        var title = World.FindFirst<TitleScreen>()!;
+        Assert.True(title.title.ActiveSelf);
+
+        // Play's button moved over the first site the human can send to.
+        var site = Level.Instance.sites.First(s => !s.playerBase);
+        Assert.True(ScriptedHuman.TryAim(Camera.Main!, site, out var point));
+        var play = World.FindObject("ContinueButton")!.GetComponent<UIRect>()!;
+        play.AnchoredPosition += (point - play.GetScreenRect().Center) / play.ScaleFactor;
+        Pointer.MoveTo(point);
+        game.Frame(Frame);
+        Pointer.Press();
+        Pointer.Release();
+        game.Frame(Frame);
+
+        Assert.False(title.title.ActiveSelf);
+        var waiting = new List<GameCommand>();
+        game.Session.WaitingTaps(waiting);
+        Assert.Empty(waiting);
+        Assert.True(World.FindFirst<StartCountdown>()!.Running);
     }
 
     [Fact]

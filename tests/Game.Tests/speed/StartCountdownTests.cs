@@ -60,7 +60,7 @@ public class StartCountdownTests : GameTestBase
         Assert.Contains(Level.Instance.players[0].allTrucks, t => t.drivingTo == site);
     }
 
-    /// <summary>Played from the title, a level held under its countdown already counts every fleet and folds away the rest.</summary>
+    /// <summary>Played from the title, a level held under its countdown already counts every fleet and folds away the rest, row and all.</summary>
     [Fact]
     public void TheCountersShowTheFleetsWhileTheCountdownHolds()
     {
@@ -97,6 +97,8 @@ public class StartCountdownTests : GameTestBase
             {
                 Assert.Equal(System.Numerics.Vector3.Zero, counter.Transform.LocalScale);
             }
+
+            Assert.Equal(counter.Transform.LocalScale, counter.Transform.Parent!.LocalScale);
         }
     }
 
