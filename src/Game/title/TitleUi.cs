@@ -40,7 +40,8 @@ public static class TitleUi
         Button(content, "TitleSettingsButton", "Settings", 2, UiKit.SecondaryColor, () => Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings));
         Button(content, "QuitButton", "Quit", 4, UiKit.SecondaryColor, AppExit.Request);
         Button(content, "LevelEditorButton", "Level editor", 3, UiKit.SecondaryColor, () => World.FindFirst<LevelEditor>(includeInactive: true)?.OpenNew());
-        DifficultyButton.Attach(UiKit.Button(window, "TitleDifficultyButton", "Difficulty: Normal", new Vector2(1f, 1f), new Vector2(-170, -46), new Vector2(280, 56), UiKit.SecondaryColor));
+        // In the block, so that it shrinks with it and never runs over the name at a large size on a small screen.
+        DifficultyButton.Attach(UiKit.Button(content, "TitleDifficultyButton", "Difficulty: Normal", new Vector2(1f, 1f), new Vector2(-140, -28), new Vector2(280, 56), UiKit.SecondaryColor));
         var scope = window.AddComponent<FocusScope>();
         scope.mainButton = play.GetComponent<UIButton>();
         scope.layer = 1;

@@ -69,6 +69,34 @@ public class ScreensMeetTests : GameTestBase
         Assert.True(World.FindFirst<StartCountdown>()!.Running);
     }
 
+    /// <summary>On the title, no button or line of text runs over another, at the largest size on a small screen too.</summary>
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1024, 600, 200)]
+    [InlineData(916, 516, 200)]
+    public void TheTitlesButtonsAndTextKeepApartAtEverySize(int width, int height, int percent)
+    {
+        var screen = Load();
+        Screen.SetSize(width, height);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, percent);
+        screen.ShowTitle();
+        World.Step(Step);
+        var drawn = screen.title.GetComponentsInChildren<TextLabel>().Select(l => l.Owner.GetComponent<UIRect>()!).ToList();
+        var faults = new List<string>();
+        for (int i = 0; i < drawn.Count; i++)
+        {
+            for (int j = i + 1; j < drawn.Count; j++)
+            {
+                if (BoardObstacles.Overlap(drawn[i].GetScreenRect(), drawn[j].GetScreenRect()) > 0f)
+                {
+                    faults.Add(drawn[i].Owner.Name + " runs over " + drawn[j].Owner.Name);
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void AnEndWindowButtonClickedBeforeDoesNotComeBackHovered()
     {
