@@ -16,10 +16,12 @@ public static class Captions
     public const string Win = "[win fanfare]";
     public const string Loss = "[loss tune]";
 
-    static Captions() => World.AddReset(Reset);
-
     /// <summary>A caption to show: its text, and the world point or interface object it came from, if any.</summary>
-    public static event Action<string, Vector3?, SceneObject?>? Said;
+    public static event Action<string, Vector3?, SceneObject?>? Said
+    {
+        add => GravelholdGame.CurrentAccessibility.Said += value;
+        remove => GravelholdGame.CurrentAccessibility.Said -= value;
+    }
 
     /// <summary>The stored setting, or on when it was never set and no sound device is open.</summary>
     public static bool Enabled
@@ -47,9 +49,7 @@ public static class Captions
     {
         if (text != null)
         {
-            Said?.Invoke(text, world, near);
+            GravelholdGame.CurrentAccessibility.Say(text, world, near);
         }
     }
-
-    private static void Reset() => Said = null;
 }

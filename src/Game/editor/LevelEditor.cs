@@ -94,7 +94,8 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     // Proofs already made this run, by the level text's hash: the text is all a proof depends on.
     private static readonly Dictionary<string, (bool Proven, string Summary)> Proofs = new();
 
-    static LevelEditor() => World.AddReset(static () => Proofs.Clear());
+    /// <summary>A fresh world proves its levels anew: part of the game's one reset.</summary>
+    internal static void ForgetProofs() => Proofs.Clear();
 
     public EditorTool Tool { get; private set; } = EditorTool.Road;
 

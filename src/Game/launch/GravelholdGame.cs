@@ -27,6 +27,9 @@ public sealed class GravelholdGame : IDisposable
     // The speed of a world that no game runs (a scene built alone, as tests build one); the one reset renews it.
     private static SpeedState unhostedSpeed = new();
 
+    // Likewise the accessibility settings and caption listeners of a world no game runs.
+    private static AccessibilityState unhostedAccessibility = new();
+
     // What the first start opens on, each taken once by the part that opens it; every Start sets them again.
     private OwnLevel? ownStartWaiting;
     private LevelEditing? editStartWaiting;
@@ -143,6 +146,12 @@ public sealed class GravelholdGame : IDisposable
 
     /// <summary>The speed play follows now: the running game's, or the world's own while no game runs.</summary>
     public static SpeedState CurrentSpeed => Running?.Speed ?? unhostedSpeed;
+
+    /// <summary>The accessibility settings this game's views follow, and their listeners; every <see cref="Start"/> begins anew.</summary>
+    public AccessibilityState Accessibility { get; private set; } = new();
+
+    /// <summary>The accessibility settings views follow now: the running game's, or the world's own while no game runs.</summary>
+    public static AccessibilityState CurrentAccessibility => Running?.Accessibility ?? unhostedAccessibility;
 
     /// <summary>Whether the title screen opens over the first level (a plain start, nothing chosen on the command line).</summary>
     public bool ShowTitle { get; private set; }
@@ -265,8 +274,11 @@ public sealed class GravelholdGame : IDisposable
         }
 
         loop = new FrameLoop(session);
-        Running = this;
+
+        // Renewed before this game runs, so no view of a world before it hears or shows its settings.
+        Accessibility = new AccessibilityState();
         Speed = new SpeedState { Changed = rate => session.Speed = rate };
+        Running = this;
         ShowTitle = Options.ShowsTitle;
 
         // A player's own start gets the countdown; timed, scripted and replayed runs step from the first frame.
@@ -378,9 +390,10 @@ public sealed class GravelholdGame : IDisposable
 
     /// <summary>
     /// The one reset of the game's own process-wide state, in this order, registered once as the assembly loads:
-    /// the running game (and with it its speed and what its start opens on), the speed of a world no game runs,
-    /// the fixed names the design keeps (the live level, trucks-return) and the
-    /// board's shared look. Every fresh world (a start, a test) runs it.
+    /// the running game (and with it its speed, its accessibility settings with their listeners and what its start
+    /// opens on), the speed and the accessibility settings of a world no game runs, the fixed names the design
+    /// keeps (the live level, trucks-return), the board's shared look and the editor's proofs. Every fresh world
+    /// (a start, a test) runs it.
     /// </summary>
     // The reset must be in place before any world starts over, whichever game type is used first: a library's
     // module initialiser is the one hook that runs before all of them.
@@ -393,9 +406,11 @@ public sealed class GravelholdGame : IDisposable
     {
         Running = null;
         unhostedSpeed = new SpeedState();
+        unhostedAccessibility = new AccessibilityState();
         Level.Instance = null!;
         Gravelhold.TrucksReturn = false;
         PaletteSwitch.UsualLook();
+        LevelEditor.ForgetProofs();
     }
 
     private static void SetDataDirectory(LaunchOptions options)

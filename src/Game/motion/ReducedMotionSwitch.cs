@@ -13,7 +13,6 @@ public sealed class ReducedMotionSwitch : Component, AutoInitializableInterface
         {
             return;
         }
-        World.AddReset(ReducedMotion.Reset);
         if (App.Haptics is not MotionGatedHaptics)
         {
             App.Haptics = new MotionGatedHaptics(App.Haptics);

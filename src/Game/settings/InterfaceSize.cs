@@ -1,8 +1,7 @@
-using Stage;
-
 /// <summary>
 /// The text and interface size the player chose, as a factor of the usual (0.75 to 2): the interface's
-/// canvas scales by it and world labels over bases and sites grow with it. 1 in a fresh world.
+/// canvas scales by it and world labels over bases and sites grow with it. 1 in a fresh world. The state is
+/// the running game's (<see cref="GravelholdGame.CurrentAccessibility"/>).
 /// </summary>
 public static class InterfaceSize
 {
@@ -11,27 +10,13 @@ public static class InterfaceSize
     public const int Step = 25;
     public const int Usual = 100;
 
-    static InterfaceSize() => World.AddReset(Reset);
+    public static float Factor => GravelholdGame.CurrentAccessibility.SizeFactor;
 
-    public static float Factor { get; private set; } = 1f;
-
-    public static event Action? Changed;
-
-    public static void Set(int percent)
+    public static event Action? Changed
     {
-        float factor = Math.Clamp(percent, Smallest, Largest) / 100f;
-        if (factor == Factor)
-        {
-            return;
-        }
-
-        Factor = factor;
-        Changed?.Invoke();
+        add => GravelholdGame.CurrentAccessibility.SizeChanged += value;
+        remove => GravelholdGame.CurrentAccessibility.SizeChanged -= value;
     }
 
-    private static void Reset()
-    {
-        Factor = 1f;
-        Changed = null;
-    }
+    public static void Set(int percent) => GravelholdGame.CurrentAccessibility.SetSize(Math.Clamp(percent, Smallest, Largest) / 100f);
 }

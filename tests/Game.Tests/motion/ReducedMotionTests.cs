@@ -34,13 +34,7 @@ public class ReducedMotionTests : GameTestBase
     [Fact]
     public void AFinishedSiteRaisesNoPiecesWithReducedMotion()
     {
-        var level = Fixture.Level("""
-            map:
-            A=s
-            legend:
-            A: base player=0 human trucks=2
-            s: site minTrucks=1 buildPoints=1
-            """);
+        var level = Fixture.Level(Board);
         ReducedMotion.Set(true);
         var site = level.SiteAt(2, 0);
         var heights = Heights(site);
@@ -51,6 +45,31 @@ public class ReducedMotionTests : GameTestBase
             World.Step(Step);
             Assert.Equal(heights, Heights(site));
         }
+    }
+
+    /// <summary>
+    /// A loader that starts the world over many times, as the benchmarks do, on boards with a mascot and without
+    /// the settings' switches: the thrown-away worlds' hidden objects are not kept listening to the setting.
+    /// </summary>
+    [Fact]
+    public void HiddenObjectsOfAThrownAwayWorldAreNotKeptByTheSetting()
+    {
+        var gone = new List<WeakReference>();
+        for (int i = 0; i < 3; i++)
+        {
+            gone.Add(MascotOfAFreshBoard());
+        }
+
+        World.Reset();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, mascot => Assert.False(mascot.IsAlive));
+
+        // The world after them still hides its own.
+        var level = Fixture.Level(Board);
+        ReducedMotion.Set(true);
+        Assert.False(level.Owner.GetComponentInChildren<HiddenInReducedMotion>(includeInactive: true)!.Owner.ActiveSelf);
     }
 
     /// <summary>
@@ -84,6 +103,24 @@ public class ReducedMotionTests : GameTestBase
         Assert.True(effect.EmittedTotal > 0);
         Assert.Equal(1, effect.PlayCount);
         Assert.True(most < 0.25f, "confetti covered " + most + " of the screen");
+    }
+
+    private const string Board = """
+        map:
+        A=s
+        legend:
+        A: base player=0 human trucks=2
+        s: site minTrucks=1 buildPoints=1
+        """;
+
+    // Apart, so that no local of the test keeps the board alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference MascotOfAFreshBoard()
+    {
+        World.Reset();
+        var level = Fixture.Level(Board);
+        World.Step(Step);
+        return new WeakReference(level.Owner.GetComponentInChildren<HiddenInReducedMotion>(includeInactive: true)!);
     }
 
     private static List<float> Heights(Site site)
