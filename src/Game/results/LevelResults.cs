@@ -98,7 +98,7 @@ public sealed class LevelResults : Component, AutoInitializableInterface
                 text.Append(" \u2013 ");
             }
 
-            text.Append(human ? "You" : Palette.PlayerNames[player.playerId]).Append(' ').Append(player.allTrucks.Count.ToString(CultureInfo.InvariantCulture));
+            text.Append(human ? "You" : PlayerSymbols.Name(player.playerId)).Append(' ').Append(player.allTrucks.Count.ToString(CultureInfo.InvariantCulture));
             if (human)
             {
                 ours = player.allTrucks.Count;

@@ -91,6 +91,20 @@ public class ResultsTests : GameTestBase
         Assert.Contains("expected \"difficulty easy|normal|hard|expert\"", error.Message);
     }
 
+    /// <summary>The end window names each rival as the board shows it: in high contrast the orange one is drawn, and named, otherwise.</summary>
+    [Fact]
+    public void TheFinalFleetsNameTheRivalsByTheColoursShown()
+    {
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        session.Step();
+        QuilloToolkit.EasyGame.Modules.Storage.SetValue(QuilloToolkit.EasyGame.StorageIds.HighContrast, true);
+        Assert.NotEqual(Palette.PlayerNames[1], PlayerSymbols.Name(1));
+        PlayToTheEnd(session);
+        var summary = World.FindFirst<LevelResults>()!.Summary;
+        Assert.Contains(PlayerSymbols.Name(1) + " ", summary);
+        Assert.DoesNotContain(Palette.PlayerNames[1], summary);
+    }
+
     private static void PlayToTheEnd(GameSession session)
     {
         var before = session.LastResult;
