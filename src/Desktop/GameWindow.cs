@@ -101,8 +101,7 @@ public sealed class GameWindow
         int exitCode = 0;
         try
         {
-            ProofJob.Runner = ProofProcess.Start;
-            game.Start(new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink(game.Options.Verbose) }));
+            game.Start(new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink(game.Options.Verbose) }, ProofRunner: ProofProcess.Start));
             Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             var input = new PointerInput(script);

@@ -6,10 +6,10 @@ public abstract class GameTestBase : HostedTest
     protected string NewDataDirectory() => NewDirectory();
 
     /// <summary>A plain start of the program, headless: the shipped scene with the title up, on a 1280 × 720 screen.</summary>
-    protected GravelholdGame StartOnTheTitle()
+    protected GravelholdGame StartOnTheTitle(HostBackends? backends = null)
     {
         var game = new GravelholdGame(new LaunchOptions { DataDirectory = DataDirectory, Headless = true }, levels: null);
-        game.Start(HostBackends.Silent);
+        game.Start(backends ?? HostBackends.Silent);
         Screen.SetSize(1280, 720);
         return game;
     }

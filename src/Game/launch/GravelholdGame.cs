@@ -153,6 +153,9 @@ public sealed class GravelholdGame : IDisposable
     /// <summary>The accessibility settings views follow now: the running game's, or the world's own while no game runs.</summary>
     public static AccessibilityState CurrentAccessibility => Running?.Accessibility ?? unhostedAccessibility;
 
+    /// <summary>How the host proves a level apart from this game, as its backends gave it at the last <see cref="Start"/>.</summary>
+    public Func<string, string, ProofJob>? ProofRunner { get; private set; }
+
     /// <summary>Whether the title screen opens over the first level (a plain start, nothing chosen on the command line).</summary>
     public bool ShowTitle { get; private set; }
 
@@ -278,6 +281,7 @@ public sealed class GravelholdGame : IDisposable
         // Renewed before this game runs, so no view of a world before it hears or shows its settings.
         Accessibility = new AccessibilityState();
         Speed = new SpeedState { Changed = rate => session.Speed = rate };
+        ProofRunner = backends.ProofRunner;
         Running = this;
         ShowTitle = Options.ShowsTitle;
 

@@ -9,12 +9,14 @@ using Stage;
 /// <param name="Analytics">Where level starts and ends are reported, made for the run's data directory.</param>
 /// <param name="LogSinks">Sinks replacing the console's; none keeps the console sink.</param>
 /// <param name="Clock">The wall clock (saved replays are named by it); none keeps the usual one.</param>
+/// <param name="ProofRunner">Starts a proof of a level text under its file name apart from the game; none, and the editor cannot prove.</param>
 public sealed record HostBackends(
     IAudioBackend Audio,
     IHapticsDevice Haptics,
     Func<string, IAnalyticsService> Analytics,
     IReadOnlyList<ILogSink> LogSinks,
-    Func<DateTime>? Clock = null)
+    Func<DateTime>? Clock = null,
+    Func<string, string, ProofJob>? ProofRunner = null)
 {
     /// <summary>No sound, no shake, no analytics, the console's log: what tests and tools run with.</summary>
     public static HostBackends Silent { get; } = new(new SilentAudioBackend(), new NullHapticsDevice(), _ => new NullAnalyticsService(), Array.Empty<ILogSink>());

@@ -9,7 +9,9 @@ public class LevelEditorScreenTests : GameTestBase
     [Fact]
     public void AMakerPaintsSeesAFaultMendsItPlaytestsProvesSavesAndPlaysItFromTheirLevels()
     {
-        using var launched = StartOnTheTitle();
+        // Proofs run apart from the editor, in a job the host starts.
+        var job = new ProofJob();
+        using var launched = StartOnTheTitle(HostBackends.Silent with { ProofRunner = (_, _) => job });
         DisplayFrame(Step);
         DisplayFrame(Step);
         Press("LevelEditorButton");
@@ -84,26 +86,17 @@ public class LevelEditorScreenTests : GameTestBase
         mended = editor.Editing.Text;
 
         // A proof runs apart from the editor, which goes on meanwhile; its result stays with the text.
-        var job = new ProofJob();
-        ProofJob.Runner = (_, _) => job;
-        try
-        {
-            Press("ProveButton");
-            job.Total = 6;
-            job.Done = 3;
-            DisplayFrame(Step);
-            Assert.Contains("game 3 of 6", editor.proofLabel.Text);
-            Assert.Equal(220f, editor.proofBar.SizeDelta.X);
-            job.Proven = true;
-            job.Summary = "proven: the scripted player won 5 of 5 at Normal";
-            job.Finished = true;
-            DisplayFrame(Step);
-            Assert.Equal(job.Summary, editor.proofLabel.Text);
-        }
-        finally
-        {
-            ProofJob.Runner = null;
-        }
+        Press("ProveButton");
+        job.Total = 6;
+        job.Done = 3;
+        DisplayFrame(Step);
+        Assert.Contains("game 3 of 6", editor.proofLabel.Text);
+        Assert.Equal(220f, editor.proofBar.SizeDelta.X);
+        job.Proven = true;
+        job.Summary = "proven: the scripted player won 5 of 5 at Normal";
+        job.Finished = true;
+        DisplayFrame(Step);
+        Assert.Equal(job.Summary, editor.proofLabel.Text);
 
         // Closing asks about the unsaved level; Save keeps it in the player's levels.
         Press("CloseEditorButton");
