@@ -4,8 +4,9 @@ using Stage;
 /// <summary>
 /// Shows captions while they are on: a short label beside the cause (over the site, beside the button) and the
 /// latest captions in a line at the bottom of the screen. Each lasts a few seconds of real time, so one read
-/// while play is paused (a click in the settings) still goes away; a caption beside a button goes with the
-/// button's screen, so it never stands over the screen that took its place.
+/// while play is paused (a click in the settings) still goes away; a caption beside a button goes when the
+/// button's screen goes or a window covers it, so it never stands over what took its place. The line moves to
+/// the top while a shown button lies under it at the bottom.
 /// </summary>
 public sealed class CaptionView : Component, ITicking, IInterfaceTicking
 {
@@ -28,6 +29,12 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
 
     [NotStored]
     private int nextMarker;
+
+    [NotStored]
+    private readonly List<UIHit> hits = new();
+
+    [NotStored]
+    private readonly List<UIButton> buttons = new();
 
     [NotStored]
     private bool subscribed;
@@ -86,7 +93,7 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
             {
                 markerLeft[i] -= dt;
                 var near = markerNear[i];
-                if (near != null && !(near.IsAlive() && near.ActiveInHierarchy))
+                if (near != null && !InView(near))
                 {
                     markerLeft[i] = 0f;
                 }
@@ -103,6 +110,72 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
         {
             Redraw();
         }
+
+        PlaceLine();
+    }
+
+    /// <summary>Shown and not under a window opened over it: its middle is not covered by another target.</summary>
+    private bool InView(SceneObject near)
+    {
+        if (!near.IsAlive() || !near.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        var rect = near.GetComponent<UIRect>();
+        if (rect == null)
+        {
+            return true;
+        }
+
+        UIEventSystem.RaycastAll(rect.GetScreenRect().Center, hits);
+        return hits.Count == 0 || hits[0].Object.IsChildOf(near);
+    }
+
+    /// <summary>At the bottom, or at the top where the bottom would hide more of the buttons shown.</summary>
+    private void PlaceLine()
+    {
+        if (!lineRoot.ActiveSelf || lineRoot.GetComponent<UIRect>() is not { } rect)
+        {
+            return;
+        }
+
+        SetLine(rect, top: false);
+        float below = OverButtons(rect.GetScreenRect());
+        if (below <= 0f)
+        {
+            return;
+        }
+
+        SetLine(rect, top: true);
+        if (OverButtons(rect.GetScreenRect()) >= below)
+        {
+            SetLine(rect, top: false);
+        }
+    }
+
+    private static void SetLine(UIRect rect, bool top)
+    {
+        var anchor = new Vector2(0.5f, top ? 1f : 0f);
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
+        rect.AnchoredPosition = new Vector2(0f, top ? -10f : 10f);
+    }
+
+    // PERF: walks the interface only while a caption shows.
+    private float OverButtons(ScreenRect box)
+    {
+        buttons.Clear();
+        Owner.GetComponentsInChildren(buttons);
+        float covered = 0f;
+        foreach (var button in buttons)
+        {
+            if (button.GetComponent<UIRect>() is { } r)
+            {
+                covered += BoardObstacles.Overlap(box, r.GetScreenRect());
+            }
+        }
+
+        return covered;
     }
 
     private void Show(string text, Vector3? world, SceneObject? near)
@@ -120,7 +193,7 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
         }
 
         Redraw();
-        var at = world != null || near is { ActiveInHierarchy: true } ? ScreenPoint(world, near) : null;
+        var at = world != null || (near != null && InView(near)) ? ScreenPoint(world, near) : null;
         if (at != null && markers.Length > 0)
         {
             var marker = markers[nextMarker];

@@ -80,6 +80,9 @@ public static class MainSceneUi
         UiKit.Text(countdown.shown, "Caption", "Plan your first orders", -26, 22f, UiKit.MutedTextColor);
         var number = UiKit.Rect(countdown.shown, "Number", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(200, 90));
         countdown.label = UiKit.Label(number, "3", 72f, UiKit.TextColor, bold: true);
+        // Off the sites one plans on and the HUD, at a large interface size on a small screen too.
+        countdown.shown.AddComponent<ClearOfBoard>();
+        countdown.shown.AddComponent<FitOnScreen>();
         countdown.shown.SetActive(false);
 
         var replay = UiKit.Rect(hud, "ReplayBadge", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -76), new Vector2(150, 38));

@@ -91,6 +91,27 @@ public class CaptionTests : GameTestBase
         Assert.Equal(string.Empty, view.LineText);
     }
 
+    /// <summary>
+    /// At the largest size the settings window opened from the title fills the screen: the caption beside the
+    /// title's Settings button does not stand over it, and the line leaves the window's Close button clear.
+    /// </summary>
+    [Fact]
+    public void CaptionsLeaveAWindowOpenedOverTheirCauseAndItsButtonsClear()
+    {
+        using var game = StartOnTheTitle();
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, InterfaceSize.Largest);
+        game.Frame(Frame);
+        game.Frame(Frame);
+        var view = World.FindFirst<CaptionView>()!;
+
+        ClickFrames(game, World.FindObject("TitleSettingsButton")!.GetComponent<UIRect>()!.GetScreenRect().Center);
+        var close = World.FindAll<UIButton>().Single(b => b.Owner.Name == "CloseButton" && b.Owner.ActiveInHierarchy).Owner;
+        Assert.Contains(Captions.Click, view.LineText);
+        Assert.DoesNotContain(World.FindAll<TextLabel>(), l => l.Owner.Name.StartsWith("CaptionMarker", StringComparison.Ordinal) && l.Owner.ActiveInHierarchy);
+        var line = World.FindObject("CaptionLine")!.GetComponent<UIRect>()!.GetScreenRect();
+        Assert.Equal(0f, BoardObstacles.Overlap(line, close.GetComponent<UIRect>()!.GetScreenRect()));
+    }
+
     private const double Frame = 1.0 / 60.0;
 
     /// <summary>A press and a release one frame apart, as a hand makes them.</summary>

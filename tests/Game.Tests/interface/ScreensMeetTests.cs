@@ -97,6 +97,36 @@ public class ScreensMeetTests : GameTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// The start countdown stands clear of the HUD (counters, level label, speed buttons, the hint) and of the
+    /// sites one plans on, but for a sliver of a scaffold's top. (At a large size the HUD and the board fill the
+    /// screen, and it takes the place covering least.)
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1024, 600, 100)]
+    public void TheStartCountdownKeepsOffTheHudAndTheSites(int width, int height, int percent)
+    {
+        using var game = StartOnTheTitle();
+        game.Countdown = true;
+        Screen.SetSize(width, height);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, percent);
+        game.Frame(Frame);
+        World.FindFirst<TitleScreen>()!.Play(0);
+        game.Frame(Frame);
+        game.Frame(Frame);
+        var countdown = World.FindFirst<StartCountdown>()!;
+        Assert.True(countdown.Running);
+        var panel = countdown.shown.GetComponent<UIRect>()!.GetScreenRect();
+
+        var hud = new BoardObstacles();
+        hud.AddInterface(World.FindFirst<TitleScreen>()!.hud!, countdown.shown, new List<UIImage>());
+        Assert.True(hud.Covered(panel) == 0f, panel + " over " + string.Join(", ", hud.Rects.Where(r => BoardObstacles.Overlap(r, panel) > 0f)));
+        var sites = new BoardObstacles();
+        sites.AddBoard(Camera.Main!, Level.Instance, new List<TextLabel>());
+        Assert.All(sites.Rects, site => Assert.True(BoardObstacles.Overlap(site, panel) <= 0.1f * site.Width * site.Height, panel + " over " + site));
+    }
+
     [Fact]
     public void AnEndWindowButtonClickedBeforeDoesNotComeBackHovered()
     {
