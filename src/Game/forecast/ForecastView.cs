@@ -58,8 +58,9 @@ public sealed class ForecastView : Component, IInterfaceTicking
 
     public void InterfaceTick()
     {
-        // A window shown (settings, help, an end window, the title) has the screen; the forecast waits.
-        var human = selection?.focus?.Scope == null ? FindHuman() : null;
+        // A window shown (settings, help, an end window, the title) has the screen; the forecast waits. A replay
+        // takes no click, so there is none to forecast.
+        var human = selection?.focus?.Scope == null && GameSession.Current is not { Replaying: true } ? FindHuman() : null;
         var site = human != null ? Target() : null;
         if (human == null || site == null)
         {

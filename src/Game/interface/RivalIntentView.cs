@@ -217,6 +217,8 @@ public sealed class RivalIntentView : Component, IInterfaceTicking
         var panelObject = UiKit.Rect(holder, "RivalIntentPanel", Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(480, 45));
         UiKit.Image(panelObject, UiKit.PanelColor.WithAlpha(0.92f), 12f, raycastTarget: false);
         var textObject = UiKit.Fill(panelObject, "Text");
+        // Inside the rounded corners: the first glyph, a rival's shape, would touch the edge.
+        textObject.GetComponent<UIRect>()!.SizeDelta = new Vector2(-28f, 0f);
         var text = UiKit.Label(textObject, string.Empty, 20f, UiKit.TextColor, alignment: TextAlignment.Left);
         panelObject.SetActive(false);
 

@@ -10,6 +10,12 @@ public sealed class PauseControl : Component, IInterfaceTicking
     public TextLabel pauseButtonLabel = null!;
     public SceneObject pausedBanner = null!;
 
+    /// <summary>The banner's text; a replay takes no clicks, so its pause does not say they wait.</summary>
+    public TextLabel? pausedText;
+
+    public const string PausedText = "Paused \u2013 Space resumes; clicks wait";
+    public const string ReplayPausedText = "Paused \u2013 Space resumes";
+
     [NotStored]
     private bool shownPaused;
 
@@ -52,6 +58,11 @@ public sealed class PauseControl : Component, IInterfaceTicking
         if (pausedBanner.ActiveSelf != GameSpeed.Paused)
         {
             pausedBanner.SetActive(GameSpeed.Paused);
+        }
+
+        if (pausedText != null)
+        {
+            pausedText.Text = GameSession.Current is { Replaying: true } ? ReplayPausedText : PausedText;
         }
     }
 

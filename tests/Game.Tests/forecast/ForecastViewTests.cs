@@ -30,6 +30,54 @@ public class ForecastViewTests : GameTestBase
         Assert.Equal(0, Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0));
     }
 
+    /// <summary>
+    /// While a replay plays, no click is taken: pointing at a site forecasts nothing, and the paused banner does
+    /// not promise that clicks wait.
+    /// </summary>
+    [Fact]
+    public void AReplayForecastsNoClickAndItsPauseTakesNone()
+    {
+        Replay replay;
+        using (var played = HeadlessRun.Start(0, 3, NewDataDirectory()))
+        {
+            played.BeforeStep = new ScriptedHuman(played).BeforeStep;
+            StepUntil(played, () => played.LastResult != null);
+            replay = played.LastReplay!;
+        }
+
+        using var session = HeadlessRun.Start(0, 3, NewDataDirectory());
+        Screen.SetSize(1280, 720);
+        session.Play(replay);
+        var loop = new FrameLoop(session);
+        for (int f = 0; f < 30; f++)
+        {
+            loop.Frame(1.0 / 60.0);
+        }
+
+        Assert.True(session.Replaying);
+        var site = Array.Find(Level.Instance.sites, s => !s.playerBase)!;
+        Assert.True(ScriptedHuman.TryAim(Camera.Main!, site, out var point));
+        Pointer.MoveTo(point);
+        GameSpeed.TogglePause();
+        loop.Frame(1.0 / 60.0);
+        var view = World.FindFirst<ForecastView>()!;
+        Assert.Null(view.Current);
+        Assert.False(view.panel.Owner.ActiveSelf);
+        var banner = World.FindObject("PausedBanner")!;
+        Assert.True(banner.ActiveSelf);
+        Assert.DoesNotContain("clicks wait", banner.GetComponentInChildren<TextLabel>()!.Text);
+    }
+
+    private static void StepUntil(GameSession session, Func<bool> done)
+    {
+        for (int i = 0; i < 60 * 300 && !done(); i++)
+        {
+            session.Step();
+        }
+
+        Assert.True(done());
+    }
+
     /// <summary>The panel goes beside the hovered site as drawn, tall finished buildings and board edges included.</summary>
     [Theory]
     [InlineData(0)]

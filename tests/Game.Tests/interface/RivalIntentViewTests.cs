@@ -53,6 +53,12 @@ public class RivalIntentViewTests : GameTestBase
         Assert.True(failures.Count == 0, string.Join("\n", failures.Take(20)));
         Assert.True(seen.Count > 1, "the intents never changed: " + string.Join(", ", seen));
 
+        // The lines, the shape first, start inside the panel's rounded corner, not on its edge.
+        var box = view.panel.GetScreenRect();
+        var lines = view.text.Owner.GetComponent<UIRect>()!.GetScreenRect();
+        Assert.InRange(lines.X - box.X, 8f, 30f);
+        Assert.InRange(box.Max.X - lines.Max.X, 8f, 30f);
+
         Modules.Storage.SetValue(StorageIds.HighContrast, true);
         DisplayFrame(1f / 60f);
         Assert.Contains(PlayerSymbols.Glyph(1) + " Yellow \u00B7 ", view.text.Text);
