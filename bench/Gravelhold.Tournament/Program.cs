@@ -5,7 +5,10 @@ using Spectre.Console;
 // The tournament: every game headless, spread over worker processes of this same program (the engine's
 // world is one per process), rows gathered here under a progress bar, then the tables and the chart.
 //
-//   dotnet run -c Release --project bench/Gravelhold.Tournament [-- --workers N --seeds S --generated G --levels DIR --out DIR --quick]
+//   dotnet run -c Release --project bench/Gravelhold.Tournament [-- --workers N --seeds S --generated G --levels DIR --out DIR --quick
+//       --only EXPERIMENT[:DIFFICULTY][:STYLE][,…]]
+// --only plays a share of the games while a rival is tuned (for example --only ladder:expert or --only planner-vs-random);
+// its tables cover that share alone, so write them away from docs/.
 var inv = CultureInfo.InvariantCulture;
 int workers = Math.Max(1, Environment.ProcessorCount / 2);
 int seeds = 10;
@@ -13,6 +16,7 @@ int generated = 50;
 string output = "docs";
 int worker = -1;
 bool ladder = true;
+string? only = null;
 string levels = LevelLibrary.ShippedDirectory;
 for (int i = 0; i < args.Length; i++)
 {
@@ -25,6 +29,7 @@ for (int i = 0; i < args.Length; i++)
         case "--levels": levels = args[++i]; break;
         case "--quick": seeds = 1; generated = 2; ladder = false; break;
         case "--no-ladder": ladder = false; break;
+        case "--only": only = args[++i]; break;
         case "--worker": worker = int.Parse(args[++i], inv); workers = int.Parse(args[++i], inv); break;
         default:
             Console.Error.WriteLine("Gravelhold.Tournament: unknown option " + args[i]);
@@ -34,6 +39,10 @@ for (int i = 0; i < args.Length; i++)
 
 var tournament = new Tournament(levels, generated);
 var jobs = tournament.Jobs(seeds, ladder);
+if (only != null)
+{
+    jobs = jobs.Where(job => only.Split(',').Any(share => TournamentJob.Matches(job, share))).ToList();
+}
 
 if (worker >= 0)
 {

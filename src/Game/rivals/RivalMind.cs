@@ -11,17 +11,31 @@ public sealed class RivalMind
 {
     private const int MaxOrdersPerDecision = 3;
 
+    // The look ahead: how far it plays out, and how many of the style's best orders, at Hard (the planner) and deepest.
+    private const float HardHorizon = 30f;
+    private const float DeepHorizon = 60f;
+    private const int HardCandidates = 2;
+    private const int DeepCandidates = 5;
+
+    // The pause it weighs against them, deepest, and how much further ahead the pause must leave it.
+    private const float PauseSeconds = 0.5f;
+    private const float PauseMargin = 2f;
+
     private readonly PlayerAI self;
     private readonly RivalStyle style;
     private readonly DifficultyRung rung;
     private readonly Forecaster model = new();
     private readonly SendForecast forecast = new();
+    private readonly RivalRollout rollout;
     private readonly List<Order> orders = new();
     private readonly Dictionary<Site, int> siteIndex = new();
     private int[] oursHeading = Array.Empty<int>();
     private int[] rivalsHeading = Array.Empty<int>();
     private Level? level;
     private float timer;
+
+    // Seconds left of a pause the look ahead chose: no new look until then.
+    private float holding;
 
     // Decisions in a row that gave no order: an opportunist waiting for an opening gives up its reserve after a few.
     private int waited;
@@ -32,6 +46,7 @@ public sealed class RivalMind
         this.style = style;
         Difficulty = difficulty;
         rung = Difficulties.Rung(difficulty);
+        rollout = rung.Depth >= 4 ? new RivalRollout(DeepHorizon, modelStyles: true) : new RivalRollout(HardHorizon, modelStyles: false);
         Intent = IntentTexts.Starting;
     }
 
@@ -63,6 +78,13 @@ public sealed class RivalMind
     public void Tick(float deltaTime)
     {
         timer += deltaTime;
+        if (holding > 0f)
+        {
+            holding -= deltaTime;
+            timer = 0f;
+            return;
+        }
+
         if (timer < Delay)
         {
             return;
@@ -107,6 +129,19 @@ public sealed class RivalMind
             waited = 0;
 
             var order = Choose();
+
+            // A random or passed-over best order is the rung's own sloppiness: the look ahead leaves it be.
+            if (LooksAhead && order.Site == orders[0].Site && !LookAhead(current, step, ref order))
+            {
+                if (given == 0)
+                {
+                    Intent = IdleIntent();
+                }
+
+                orders.Clear();
+                return;
+            }
+
             self.Send(order.Site, order.Trucks);
             Intent = IntentFor(order);
             idle -= order.Trucks;
@@ -117,7 +152,7 @@ public sealed class RivalMind
         orders.Clear();
     }
 
-    /// <summary>The order it would give now, without giving it (for the benchmark): its site, or none.</summary>
+    /// <summary>The order it would give now, without giving it (for the benchmark): its site, or none (also for a pause).</summary>
     public Site? Consider(float step)
     {
         var current = Level.Instance;
@@ -129,10 +164,21 @@ public sealed class RivalMind
         CountHeading();
         orders.Clear();
         ListOrders(self.IdleTruckCount, step);
-        var site = orders.Count > 0 ? Choose().Site : null;
+        Site? site = null;
+        if (orders.Count > 0)
+        {
+            var order = Choose();
+            float held = holding;
+            site = !LooksAhead || order.Site != orders[0].Site || LookAhead(current, step, ref order) ? order.Site : null;
+            holding = held;
+        }
+
         orders.Clear();
         return site;
     }
+
+    /// <summary>Whether it plays its best orders out before giving one: every style deepest, the planner from Hard.</summary>
+    private bool LooksAhead => rung.Depth >= 4 || (rung.Depth >= 3 && style == RivalStyle.Planner);
 
     private int OrdersPerDecision() => style switch
     {
@@ -179,12 +225,21 @@ public sealed class RivalMind
     {
         var sites = level!.sites;
         bool claimable = false;
+
+        // A site the fleet could take once its trucks are home: looking deeper, it keeps them for it rather
+        // than spend them finishing its own sites sooner (a defender does so only until the deepest look).
+        bool saving = false;
         for (int i = 0; i < sites.Length; i++)
         {
             var site = sites[i];
             if (site.playerBase || site.completion >= 1f)
             {
                 continue;
+            }
+
+            if (site.ownerId == -1 && oursHeading[i] == 0 && site.minTrucks > idle && site.minTrucks <= self.allTrucks.Count)
+            {
+                saving = true;
             }
 
             if (site.ownerId == -1 && oursHeading[i] == 0 && site.minTrucks <= idle)
@@ -226,7 +281,7 @@ public sealed class RivalMind
                     orders.Add(new Order { Site = site, Trucks = missing, Score = 1000f, Kind = Kind.Feed });
                 }
             }
-            else if ((!claimable || style == RivalStyle.Defender) && oursHeading[i] == 0)
+            else if ((!claimable || style == RivalStyle.Defender) && oursHeading[i] == 0 && !KeepsForLater(saving))
             {
                 float remaining = (1f - site.completion) * site.buildPoints / Math.Max(1, site.trucks.Count);
                 float score = style == RivalStyle.Defender ? 30f + remaining : remaining - 1000f;
@@ -234,6 +289,9 @@ public sealed class RivalMind
             }
         }
     }
+
+    private bool KeepsForLater(bool saving) =>
+        saving && (rung.Depth >= 4 || (rung.Depth >= 3 && style != RivalStyle.Defender));
 
     /// <summary>The style's grade of claiming the site (higher is better); negative infinity leaves it out.</summary>
     private float ClaimScore(Site site, int index, int idle, float step, out int trucks, out Kind kind)
@@ -292,7 +350,9 @@ public sealed class RivalMind
                 }
 
                 // Keeps a reserve for the next snipe unless it is rich.
-                return idle >= 2 * site.minTrucks || waited >= 3 ? -trip - build : float.NegativeInfinity;
+                // Deepest, the look ahead judges whether the reserve is worth keeping.
+                return idle >= 2 * site.minTrucks || waited >= 3 ? -trip - build
+                    : rung.Depth >= 4 ? -trip - build - 50f : float.NegativeInfinity;
 
             default:
                 // The planner's first pass: trucks gained per truck-second; the model refines the best of them.
@@ -452,6 +512,70 @@ public sealed class RivalMind
         return orders[0];
     }
 
+    /// <summary>
+    /// Plays the style's best few orders out in outline against the rivals (deepest, each in its shown
+    /// personality, and a short pause too), and keeps the one that leaves it furthest ahead; the style's own
+    /// order wins a tie. False to pause.
+    /// </summary>
+    private bool LookAhead(Level current, float step, ref Order order)
+    {
+        if (order.Score >= 1000f)
+        {
+            return true;
+        }
+
+        rollout.Measure(current, self, model, step);
+        float best = float.NegativeInfinity;
+        int chosen = -1;
+        int trucks = 0;
+        bool deepest = rung.Depth >= 4;
+        int candidates = deepest ? DeepCandidates : HardCandidates;
+        for (int o = 0; o < orders.Count && o < candidates; o++)
+        {
+            int slot = rollout.SlotOf(orders[o].Site);
+            if (slot < 0)
+            {
+                continue;
+            }
+
+            float value = rollout.Play(slot, orders[o].Trucks, 0f);
+            if (value > best)
+            {
+                best = value;
+                chosen = o;
+                trucks = orders[o].Trucks;
+            }
+
+            // A rusher's whole fleet builds sooner but claims nothing else meanwhile: deepest, it weighs the fewest too.
+            int fewest = orders[o].Site.minTrucks;
+            if (deepest && style == RivalStyle.Rusher && orders[o].Trucks > fewest)
+            {
+                value = rollout.Play(slot, fewest, 0f);
+                if (value > best)
+                {
+                    best = value;
+                    chosen = o;
+                    trucks = fewest;
+                }
+            }
+        }
+
+        if (chosen < 0)
+        {
+            return true;
+        }
+
+        if (deepest && rollout.Play(-1, 0, PauseSeconds) > best + PauseMargin)
+        {
+            holding = PauseSeconds;
+            return false;
+        }
+
+        order = orders[chosen];
+        order.Trucks = trucks;
+        return true;
+    }
+
     private void SortByScore()
     {
         // Insertion sort: a handful of orders, no comparer delegate, no allocation; equal grades keep site order.
@@ -471,7 +595,8 @@ public sealed class RivalMind
 
     private float Speed() => SpeedOf(self);
 
-    private static float SpeedOf(Player player) => player.truckTemplates.Length > 0 ? player.truckTemplates[0].baseSpeed : LevelFile.DefaultTruckSpeed;
+    /// <summary>How fast the player's trucks drive, as the board shows it.</summary>
+    internal static float SpeedOf(Player player) => player.truckTemplates.Length > 0 ? player.truckTemplates[0].baseSpeed : LevelFile.DefaultTruckSpeed;
 
     private string IdleIntent() => style switch
     {

@@ -62,6 +62,26 @@ public sealed record TournamentJob(int Id, string Experiment, int Board, int See
     /// <summary>The difficulty the level's own styled computers play at in this game.</summary>
     public Difficulty LevelDifficulty => Experiment == Humans ? Upper : Difficulty.Normal;
 
+    /// <summary>
+    /// Whether the job is in the share named "EXPERIMENT[:DIFFICULTY][:STYLE]" (for a ladder game the
+    /// difficulty is its upper one): "ladder:expert", "ladder:hard:planner", "planner-vs-random", "human:normal".
+    /// </summary>
+    public static bool Matches(TournamentJob job, string share)
+    {
+        var parts = share.Split(':');
+        if (parts[0] != job.Experiment)
+        {
+            return false;
+        }
+
+        if (parts.Length > 1 && parts[1].Length > 0 && parts[1] != Difficulties.Word(job.Upper))
+        {
+            return false;
+        }
+
+        return parts.Length <= 2 || parts[2] == RivalStyles.Word(job.Style);
+    }
+
     public string Describe() => Experiment switch
     {
         Ladder => RivalStyles.Word(Style) + " " + Difficulties.Word(Upper) + " vs " + Difficulties.Word(Upper - 1),

@@ -1,3 +1,5 @@
+using QuilloToolkit.EasyGame;
+
 public class RivalTests : GameTestBase
 {
     private const float Step = 1f / 60f;
@@ -6,13 +8,24 @@ public class RivalTests : GameTestBase
     /// Every style plays a board to its end against an idle human and ends with exactly its starting fleet
     /// plus what its finished sites gave: no extra trucks, whatever it decided.
     /// </summary>
+    public static TheoryData<string, Difficulty> StylesAtEveryDepth()
+    {
+        var data = new TheoryData<string, Difficulty>();
+        foreach (var style in new[] { "rusher", "expander", "defender", "opportunist", "planner" })
+        {
+            // Normal grades; Hard the planner looks ahead; Expert every style does, and may pause.
+            foreach (var difficulty in new[] { Difficulty.Normal, Difficulty.Hard, Difficulty.Expert })
+            {
+                data.Add(style, difficulty);
+            }
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData("rusher")]
-    [InlineData("expander")]
-    [InlineData("defender")]
-    [InlineData("opportunist")]
-    [InlineData("planner")]
-    public void AStyledComputerPlaysABoardToItsEndWithOnlyTheTrucksItEarned(string style)
+    [MemberData(nameof(StylesAtEveryDepth))]
+    public void AStyledComputerPlaysABoardToItsEndWithOnlyTheTrucksItEarned(string style, Difficulty difficulty)
     {
         var level = Fixture.Level($$"""
             map:
@@ -29,10 +42,11 @@ public class RivalTests : GameTestBase
             l: site minTrucks=5 buildPoints=12
             """);
         var ai = level.PlayerOf<PlayerAI>(1);
+        Modules.Storage.SetValue(StorageIds.Difficulty, (int)difficulty);
 
         StepUntil(() => level.finished, 60 * 400, Step);
 
-        Assert.NotNull(ai.Mind);
+        Assert.Equal(difficulty, ai.Mind!.Difficulty);
         int earned = level.sites.Where(s => !s.playerBase && s.ownerId == 1).Sum(s => s.minTrucks);
         Assert.True(earned > 0, style + " finished no site");
         Assert.Equal(4 + earned, ai.allTrucks.Count);
@@ -103,5 +117,47 @@ public class RivalTests : GameTestBase
 
         Assert.Equal(races, ai.allTrucks.Any(t => t.drivingTo == site || t.currentSite == site));
         Assert.Equal(races ? 1 : 0, site.ownerId);
+    }
+
+    /// <summary>
+    /// Looking ahead plays the next seconds out in outline, never on the board: asking every style at Expert
+    /// for its order mid-game leaves every site, truck, fleet and the gameplay stream as they were.
+    /// </summary>
+    [Fact]
+    public void LookingAheadLeavesTheBoardAsItFoundIt()
+    {
+        var level = Fixture.Level("""
+            map:
+            s===m===s===C
+            =...=...=...=
+            A===s===l===B
+            =...=...=...=
+            s===x===s===D
+            legend:
+            A: base player=0 human trucks=4
+            B: base player=1 computer trucks=30 style=planner
+            C: base player=2 computer trucks=6 style=rusher
+            D: base player=3 computer trucks=6 style=opportunist
+            s: site minTrucks=2 buildPoints=20
+            m: site minTrucks=3 buildPoints=30
+            l: site minTrucks=5 buildPoints=60
+            x: site minTrucks=6 buildPoints=80
+            """);
+        Modules.Storage.SetValue(StorageIds.Difficulty, (int)Difficulty.Expert);
+        StepUntil(() => level.players.Sum(p => p.allTrucks.Count(t => t.state == TruckState.Driving)) >= 6, 60 * 10, Step);
+        Fixture.Tap(level.SiteAt(0, 0));
+
+        Assert.True(level.PlayerOf<PlayerAI>(1).IdleTruckCount >= 6, "the minds asked have orders to weigh");
+        ulong before = SimulationHash.Of(level);
+        var minds = level.players.OfType<PlayerAI>().Select(ai => ai.Mind!).ToList();
+        foreach (var style in new[] { RivalStyle.Rusher, RivalStyle.Expander, RivalStyle.Defender, RivalStyle.Opportunist, RivalStyle.Planner })
+        {
+            minds.Add(new RivalMind(level.PlayerOf<PlayerAI>(1), style, Difficulty.Expert));
+        }
+
+        var chosen = minds.Select(mind => mind.Consider(Step)).ToList();
+        Assert.Contains(chosen, site => site != null);
+
+        Assert.Equal(before, SimulationHash.Of(level));
     }
 }
