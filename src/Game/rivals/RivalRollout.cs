@@ -27,6 +27,11 @@ public sealed class RivalRollout
 
     // Seconds between the turns every player takes in the look.
     private const float TurnSeconds = 0.5f;
+
+    // A person gives orders less often than a computer thinks: in the look a human takes a turn every two
+    // seconds, the first after one.
+    private const float HumanTurn = 2f;
+    private const float HumanFirst = 1f;
     private const int MaxSites = 48;
     private const int MaxGroups = 160;
     private const int MaxPlayers = 4;
@@ -99,7 +104,8 @@ public sealed class RivalRollout
             players[p] = level.players[p];
 
             // A rival's personality is on show beside its counter. A human, and the gambler (whose luck no
-            // look can foresee), are taken for planners: the worst case, which also pays best.
+            // look can foresee), are taken for planners: the worst case, which also pays best (a human at a
+            // person's pace, below).
             styles[p] = players[p] is PlayerAI { style: not RivalStyle.Random } ai && modelStyles ? ai.style : RivalStyle.Planner;
             if (players[p] == self)
             {
@@ -230,7 +236,7 @@ public sealed class RivalRollout
         for (int p = 0; p < playerCount; p++)
         {
             fleet[p] = players[p].allTrucks.Count;
-            nextTurn[p] = p == us ? (first >= 0 ? TurnSeconds : wait) : 0f;
+            nextTurn[p] = p == us ? (first >= 0 ? TurnSeconds : wait) : players[p] is PlayerHuman ? HumanFirst : 0f;
         }
 
         if (first >= 0)
@@ -246,7 +252,7 @@ public sealed class RivalRollout
             {
                 if (t >= nextTurn[p])
                 {
-                    nextTurn[p] = t + TurnSeconds;
+                    nextTurn[p] = t + (players[p] is PlayerHuman ? HumanTurn : TurnSeconds);
                     Turn(p, t);
                 }
             }
