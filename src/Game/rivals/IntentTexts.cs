@@ -7,6 +7,7 @@ public static class IntentTexts
     public const string Building = "building its sites";
     public const string Gathering = "gathering trucks";
     public const string Gambling = "trying its luck";
+    public const string Watching = "letting its rivals move first";
 
     private static readonly string[] Regions = { "north", "south", "east", "west", "middle" };
 

@@ -135,7 +135,7 @@ public sealed class RivalMind
             {
                 if (given == 0)
                 {
-                    Intent = IdleIntent();
+                    Intent = IntentTexts.Watching;
                 }
 
                 orders.Clear();
