@@ -279,7 +279,8 @@ public sealed class Forecaster
         return steps;
     }
 
-    private static float RouteLength(List<Vector3> route)
+    /// <summary>The length of what is left of a route.</summary>
+    internal static float RouteLength(List<Vector3> route)
     {
         float length = 0f;
         for (int i = 1; i < route.Count; i++)

@@ -479,14 +479,5 @@ public sealed class RivalRollout
         }
     }
 
-    private static float RouteSeconds(List<Vector3> route, float speed)
-    {
-        float length = 0f;
-        for (int i = 1; i < route.Count; i++)
-        {
-            length += Vector3.Distance(route[i - 1], route[i]);
-        }
-
-        return length / Math.Max(0.01f, speed);
-    }
+    private static float RouteSeconds(List<Vector3> route, float speed) => Forecaster.RouteLength(route) / Math.Max(0.01f, speed);
 }
