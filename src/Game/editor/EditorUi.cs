@@ -9,32 +9,37 @@ public static class EditorUi
     public static LevelEditor Build(SceneObject root)
     {
         var window = UiKit.Fill(root, "LevelEditorWindow");
-        // Its panels fill a usual screen; a large interface size shrinks them together to fit.
-        window.AddComponent<FitOnScreen>().byContent = true;
         UiKit.Image(window, UiKit.BackdropColor.WithAlpha(1f));
+
+        // Its panels fill a usual screen; at a large interface size they keep that layout and shrink together to
+        // fit, over a backdrop that still covers the board.
+        var layout = UiKit.Fill(window, "EditorLayout");
+        layout.AddComponent<FillAtLeast>();
+        layout.AddComponent<FitOnScreen>().margin = 0f;
+
         // On the root, which stays shown (the root hides its screens at start): the editor answers a playtest's
         // Esc and opens at start while its window is hidden.
         var editor = root.AddComponent<LevelEditor>();
         editor.window = window;
-        UiKit.Text(window, "Title", "Level editor", -6, 30f, UiKit.TextColor, bold: true);
-        var name = UiKit.Rect(window, "LevelName", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -12), new Vector2(400, 30));
+        UiKit.Text(layout, "Title", "Level editor", -6, 30f, UiKit.TextColor, bold: true);
+        var name = UiKit.Rect(layout, "LevelName", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -12), new Vector2(400, 30));
         editor.nameLabel = UiKit.Label(name, string.Empty, 18f, UiKit.MutedTextColor, alignment: TextAlignment.Left);
-        var rename = UiKit.Button(window, "RenameButton", "Rename", new Vector2(0f, 1f), new Vector2(474, -27), new Vector2(100, 34), UiKit.SecondaryColor);
+        var rename = UiKit.Button(layout, "RenameButton", "Rename", new Vector2(0f, 1f), new Vector2(474, -27), new Vector2(100, 34), UiKit.SecondaryColor);
         rename.GetComponent<TextLabel>()!.FontSize = 16f;
         rename.GetComponent<UIButton>()!.OnClick.AddListener(editor.Rename);
         editor.renameLabel = rename.GetComponent<TextLabel>()!;
 
-        editor.board = UiKit.Rect(window, "Board", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -56), new Vector2(760, 480));
-        var text = UiKit.Rect(window, "LevelTextPanel", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -56), new Vector2(760, 480));
+        editor.board = UiKit.Rect(layout, "Board", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -56), new Vector2(760, 480));
+        var text = UiKit.Rect(layout, "LevelTextPanel", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20, -56), new Vector2(760, 480));
         UiKit.Image(text, UiKit.PanelColor.WithAlpha(0.96f), 10f);
         var textBody = UiKit.Rect(text, "LevelText", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(14, -10), new Vector2(730, 460));
         editor.textLabel = UiKit.Label(textBody, string.Empty, 13f, UiKit.TextColor, alignment: TextAlignment.Left);
         editor.textPanel = text;
 
-        var faults = UiKit.Rect(window, "Faults", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(20, 8), new Vector2(760, 170));
+        var faults = UiKit.Rect(layout, "Faults", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(20, 8), new Vector2(760, 170));
         editor.faultsLabel = UiKit.Label(faults, string.Empty, 15f, UiKit.TextColor, alignment: TextAlignment.Left);
 
-        var panel = UiKit.Rect(window, "Tools", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-14, -50), new Vector2(PanelWidth, 662));
+        var panel = UiKit.Rect(layout, "Tools", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-14, -50), new Vector2(PanelWidth, 662));
         UiKit.Image(panel, UiKit.PanelColor, 14f);
         BuildTools(panel, editor);
         editor.prompt = BuildPrompt(root, editor);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using QuilloToolkit.EasyGame;
 using Stage;
 
@@ -18,7 +19,7 @@ public class LevelEditorScreenTests : GameTestBase
         var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
         Assert.True(editor.IsOpen);
         Assert.True(GameSpeed.Paused);
-        Assert.Equal("Level editor", World.FindObject("LevelEditorWindow")!.FindChild("Title")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Level editor", World.FindObject("EditorLayout")!.FindChild("Title")!.GetComponent<TextLabel>()!.Text);
 
         Press("ToolRoad");
         for (int x = 0; x < 11; x++)
@@ -142,6 +143,52 @@ public class LevelEditorScreenTests : GameTestBase
         Press("CloseEditorButton");
         Assert.False(editor.IsOpen);
         Assert.StartsWith("name: Draft\nmap:\nA.s\n", File.ReadAllText(path));
+    }
+
+    /// <summary>
+    /// At any interface size and on a small screen the editor covers the whole board behind it, and its board,
+    /// its tools and its buttons stay apart and on the screen.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 200)]
+    [InlineData(1024, 600, 150)]
+    [InlineData(916, 516, 200)]
+    public void TheEditorCoversTheBoardAndKeepsItsLayoutAtEverySize(int width, int height, int percent)
+    {
+        using var launched = StartOnTheTitle();
+        Screen.SetSize(width, height);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, percent);
+        DisplayFrame(Step);
+        Press("LevelEditorButton");
+        DisplayFrame(Step);
+        var window = World.FindObject("LevelEditorWindow")!;
+        var backdrop = window.GetComponent<UIRect>()!.GetScreenRect();
+        Assert.Equal((0f, 0f, (float)width, (float)height), (backdrop.X, backdrop.Y, backdrop.Width, backdrop.Height));
+        Assert.Equal(Vector3.One, window.Transform.LocalScale);
+
+        var screen = new ScreenRect(0f, 0f, width, height);
+        var parts = new List<UIRect> { World.FindObject("Board")!.GetComponent<UIRect>()!, World.FindObject("Tools")!.GetComponent<UIRect>()! };
+        parts.AddRange(window.GetComponentsInChildren<UIButton>().Where(b => !parts.Any(p => b.Owner.IsChildOf(p.Owner))).Select(b => b.GetComponent<UIRect>()!));
+        var faults = new List<string>();
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var a = parts[i].GetScreenRect();
+            if (a.X < -0.5f || a.Y < -0.5f || a.Max.X > width + 0.5f || a.Max.Y > height + 0.5f)
+            {
+                faults.Add(parts[i].Owner.Name + " " + a + " off " + screen);
+            }
+
+            for (int j = i + 1; j < parts.Count; j++)
+            {
+                if (BoardObstacles.Overlap(a, parts[j].GetScreenRect()) > 0.5f)
+                {
+                    faults.Add(parts[i].Owner.Name + " runs over " + parts[j].Owner.Name);
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     private static string Cell(int x, int z) => "Cell_" + x + "_" + z;
