@@ -15,7 +15,7 @@ public static class EditorUi
         // fit, over a backdrop that still covers the board.
         var layout = UiKit.Fill(window, "EditorLayout");
         layout.AddComponent<FillAtLeast>();
-        layout.AddComponent<FitOnScreen>().margin = 0f;
+        layout.AddComponent<FitOnScreen>().byContent = true;
 
         // On the root, which stays shown (the root hides its screens at start): the editor answers a playtest's
         // Esc and opens at start while its window is hidden.

@@ -187,7 +187,8 @@ public static class MainSceneUi
         button.OnClick.AddListener(() => window.SetActive(false));
         var scope = panel.AddComponent<FocusScope>();
         scope.mainButton = button;
-        scope.layer = 3;
+        // Drawn over every window, the Controls window's included, so it takes the keys over all of them.
+        scope.layer = 5;
         return window;
     }
 

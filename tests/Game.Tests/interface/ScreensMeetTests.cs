@@ -127,6 +127,60 @@ public class ScreensMeetTests : GameTestBase
         Assert.All(sites.Rects, site => Assert.True(BoardObstacles.Overlap(site, panel) <= 0.1f * site.Width * site.Height, panel + " over " + site));
     }
 
+    /// <summary>The help, drawn over every window, takes the keys over each of them: its Close is focused, not a button beneath.</summary>
+    [Theory]
+    [InlineData("title")]
+    [InlineData("level select")]
+    [InlineData("settings")]
+    [InlineData("controls")]
+    [InlineData("end window")]
+    [InlineData("editor")]
+    public void TheHelpTakesTheKeysOverEveryWindow(string under)
+    {
+        using var game = StartOnTheTitle();
+        DisplayFrame(Step);
+        DisplayFrame(Step);
+        var title = World.FindFirst<TitleScreen>()!;
+        switch (under)
+        {
+            case "level select":
+                title.ShowLevelSelect();
+                break;
+            case "settings":
+            case "controls":
+                Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings);
+                if (under == "controls")
+                {
+                    DisplayFrame(Step);
+                    World.FindFirst<ControlsScreen>(includeInactive: true)!.Open();
+                }
+
+                break;
+            case "end window":
+                title.Continue();
+                DisplayFrame(Step);
+                Level.Instance.finished = true;
+                Modules.EventsSystem.InvokeEvent(EventsIds.Loose);
+                break;
+            case "editor":
+                World.FindFirst<LevelEditor>(includeInactive: true)!.OpenNew();
+                break;
+        }
+
+        for (int f = 0; f < 40; f++)
+        {
+            DisplayFrame(Step);
+        }
+
+        var focus = World.FindFirst<ButtonFocus>()!;
+        Assert.NotNull(focus.Focused);
+        NavigationInput.Press(NavigationAction.Help);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
+        Assert.True(focus.help!.ActiveSelf);
+        Assert.Equal("HelpCloseButton", focus.Focused?.Owner.Name);
+    }
+
     [Fact]
     public void AnEndWindowButtonClickedBeforeDoesNotComeBackHovered()
     {
