@@ -31,6 +31,12 @@ public sealed class FrameLoop
         for (int i = 0; i < steps; i++)
         {
             Session.Step();
+
+            // The start countdown holds after a level's first step; a slow frame's later steps wait with it.
+            if (Session.Held)
+            {
+                return i + 1;
+            }
         }
 
         return steps;

@@ -4,10 +4,11 @@ using Stage;
 
 /// <summary>
 /// Room to plan: a level starts held under a visible countdown (3 s unless the settings say otherwise), and its end or the player's first order
-/// (which waits, as in a pause, and leaves at the first step) starts play. The world simply does not step
-/// yet; while the title covers the board or the game is paused the countdown waits too.
+/// (which waits, as in a pause, and leaves at the first step) starts play. The world steps once, the step that
+/// sets the board up (labels, camera, the sites' looks), and then does not step yet; while the title covers
+/// the board or the game is paused the countdown waits too.
 /// </summary>
-public sealed class StartCountdown : Component, AutoInitializableInterface, IInterfaceTicking
+public sealed class StartCountdown : Component, AutoInitializableInterface, IInterfaceTicking, ITicking
 {
     /// <summary>The lengths the settings offer, in seconds; 0 is off.</summary>
     public static readonly int[] Lengths = { 0, 3, 5, 10 };
@@ -36,6 +37,10 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
     [NotStored]
     private float remaining;
 
+    /// <summary>A level started between steps (from the level select, a playtest) holds after its first step.</summary>
+    [NotStored]
+    private bool holdAfterFirstStep;
+
     [NotStored]
     private readonly List<GameCommand> waiting = new();
 
@@ -63,15 +68,40 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
         remaining = StoredSeconds;
         if (remaining <= 0f)
         {
+            // Off: nothing may stay held from a countdown the level before was under.
+            End();
             return;
         }
 
-        session.Held = true;
+        if (session.LevelStep >= 1)
+        {
+            session.Held = true;
+        }
+        else
+        {
+            // Held for the level before, this one would never take its first step.
+            session.Held = false;
+            holdAfterFirstStep = true;
+        }
+
         Show();
+    }
+
+    // Within a step: the level's first step is under way, and the steps after it wait.
+    public void Tick() => HoldOnceStepped(stepping: true);
+
+    private void HoldOnceStepped(bool stepping)
+    {
+        if (holdAfterFirstStep && GameSession.Current is { } session && (stepping || session.LevelStep >= 1))
+        {
+            holdAfterFirstStep = false;
+            session.Held = true;
+        }
     }
 
     public void InterfaceTick()
     {
+        HoldOnceStepped(stepping: false);
         if (!Running || DisplayedFrame.Steps > 0)
         {
             return;
@@ -115,6 +145,7 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
     private void End()
     {
         remaining = 0f;
+        holdAfterFirstStep = false;
         waiting.Clear();
         if (GameSession.Current != null)
         {

@@ -102,6 +102,58 @@ public class StartCountdownTests : GameTestBase
         }
     }
 
+    /// <summary>
+    /// A level picked in the level select starts between steps: its first step still runs, so under the countdown
+    /// the board one plans on is set up (the camera on it, the sites' and bases' labels), then it holds.
+    /// </summary>
+    [Fact]
+    public void ALevelPickedInTheLevelSelectIsSetUpUnderItsCountdown()
+    {
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        GravelholdGame.Running!.Countdown = true;
+        var loop = new FrameLoop(session);
+        loop.Frame(Frame);
+        var title = World.FindFirst<TitleScreen>()!;
+        title.ShowLevelSelect();
+        loop.Frame(Frame);
+
+        // A slow frame comes next: it takes one step, the rest wait.
+        World.FindFirst<Gravelhold>()!.PlayLevel(1);
+        title.Close();
+        Assert.Equal((false, 0, true), (session.Held, session.LevelStep, World.FindFirst<StartCountdown>()!.Running));
+        Assert.Equal(1, loop.Frame(Frame * 5));
+        loop.Frame(Frame);
+        Assert.True(session.Held);
+        Assert.Equal(1, session.LevelStep);
+        Assert.True(World.FindFirst<StartCountdown>()!.Running);
+
+        var level = Level.Instance;
+        var camera = World.FindFirst<LevelCamera>()!;
+        var framed = camera.Transform.Position;
+        camera.Frame(level);
+        Assert.Equal(framed, camera.Transform.Position);
+        Assert.All(level.sites.Where(s => !s.playerBase), s => Assert.Equal(s.minTrucks.ToString(System.Globalization.CultureInfo.InvariantCulture), s.GetComponentInChildren<SiteHUD>()!.label.Text));
+        Assert.All(level.players, p => Assert.Equal(p.allTrucks.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), p.trucksCountLabel!.Text));
+    }
+
+    /// <summary>The countdown switched off while one holds the board behind the title: the level picked next plays at once.</summary>
+    [Fact]
+    public void SwitchedOffUnderACountdownTheNextLevelPlaysAtOnce()
+    {
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        GravelholdGame.Running!.Countdown = true;
+        var loop = new FrameLoop(session);
+        loop.Frame(Frame);
+        Assert.True(session.Held);
+        var title = World.FindFirst<TitleScreen>()!;
+        title.ShowLevelSelect();
+        Modules.Storage.SetValue(StorageIds.StartCountdown, 0);
+        title.Play(0);
+        Assert.Equal(1, loop.Frame(Frame));
+        Assert.False(session.Held);
+        Assert.Equal(1, loop.Frame(Frame));
+    }
+
     /// <summary>The length chosen in the settings is the one a level's countdown runs for.</summary>
     [Theory]
     [InlineData(2, 5)]
