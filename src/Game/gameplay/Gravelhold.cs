@@ -31,6 +31,9 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     [NotStored]
     private Level? custom;
 
+    /// <summary>The level in play is one of the player's own, not a step of the list.</summary>
+    public bool PlayingOwn => custom != null;
+
     [NotStored]
     private LevelSource? customSource;
 

@@ -39,6 +39,20 @@ public class OwnLevelTests : GameTestBase
         Assert.Equal(session.LastResult.ToString().Replace("Level000", "Level" + replay.LevelNumber.ToString("000", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), played.ToString());
     }
 
+    /// <summary>The HUD heads a level of the player's own (played or playtested) with its name, not the list's number.</summary>
+    [Fact]
+    public void ALevelOfTheirOwnIsHeadedByItsName()
+    {
+        using var session = HeadlessRun.Start(2, 3, NewDataDirectory());
+        session.Step();
+        var header = World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!;
+        Assert.Equal("Level 3", header.Text);
+        var own = OwnLevel.FromText(Text, "mine.txt");
+        World.FindFirst<Gravelhold>()!.PlayCustom(own.Template, own.Source, keepsProgress: false);
+        session.Step();
+        Assert.Equal("Mine", header.Text);
+    }
+
     [Fact]
     public void AReplayOfAGrownBoardIsFoundByItsSeedAndOneOfAShippedLevelIsLeftToTheList()
     {
