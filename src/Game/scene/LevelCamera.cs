@@ -26,9 +26,6 @@ public class LevelCamera : Component, ITicking
     /// </summary>
     public float topBand = 0.1f;
 
-    /// <summary>Share kept clear at the bottom, so the near row leaves the forecast its room there.</summary>
-    public float bottomBand = 0.05f;
-
     /// <summary>Places the camera for a level now; a no-op without a camera or a live level.</summary>
     public void Frame(Level? level)
     {
@@ -49,8 +46,7 @@ public class LevelCamera : Component, ITicking
         float tanV = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
         float tanH = tanV * camera.Aspect;
         float tanTop = tanV * (1f - 2f * topBand);
-        float tanBottom = tanV * (1f - 2f * bottomBand);
-        float centre = (tanTop - tanBottom) * 0.5f;
+        float centre = (tanTop - tanV) * 0.5f;
         float halfW = level.width * 0.5f + margin;
         float halfD = level.depth * 0.5f + margin;
         Span<Vector3> corners = stackalloc Vector3[8];
@@ -67,7 +63,7 @@ public class LevelCamera : Component, ITicking
         // Aim at the box centre, then slide along the view's up axis until the box sits centred vertically.
         var origin = level.Transform.Position;
         var target = origin + new Vector3(0f, heightAllowance * 0.5f, 0f);
-        float distance = Fit(corners, origin, target, right, up, forward, tanH, tanTop, tanBottom);
+        float distance = Fit(corners, origin, target, right, up, forward, tanH, tanTop, tanV);
         for (int pass = 0; pass < 4; pass++)
         {
             float low = float.MaxValue;
@@ -81,7 +77,7 @@ public class LevelCamera : Component, ITicking
             }
 
             target += up * (((low + high) * 0.5f - centre) * distance);
-            distance = Fit(corners, origin, target, right, up, forward, tanH, tanTop, tanBottom);
+            distance = Fit(corners, origin, target, right, up, forward, tanH, tanTop, tanV);
         }
 
         Transform.Rotation = rotation;
