@@ -20,12 +20,6 @@ public class LevelCamera : Component, ITicking
     /// <summary>Height above the ground that must stay in view (buildings and labels).</summary>
     public float heightAllowance = 1.8f;
 
-    /// <summary>
-    /// Share of the screen's height at the top kept clear of the board: the HUD's band (counters, level label,
-    /// settings and speed buttons), so a base in a far corner shows its count beside them, not under them.
-    /// </summary>
-    public float topBand = 0.1f;
-
     /// <summary>Places the camera for a level now; a no-op without a camera or a live level.</summary>
     public void Frame(Level? level)
     {
@@ -45,8 +39,6 @@ public class LevelCamera : Component, ITicking
 
         float tanV = MathF.Tan(fov * 0.5f * MathF.PI / 180f);
         float tanH = tanV * camera.Aspect;
-        float tanTop = tanV * (1f - 2f * topBand);
-        float centre = (tanTop - tanV) * 0.5f;
         float halfW = level.width * 0.5f + margin;
         float halfD = level.depth * 0.5f + margin;
         Span<Vector3> corners = stackalloc Vector3[8];
@@ -63,7 +55,7 @@ public class LevelCamera : Component, ITicking
         // Aim at the box centre, then slide along the view's up axis until the box sits centred vertically.
         var origin = level.Transform.Position;
         var target = origin + new Vector3(0f, heightAllowance * 0.5f, 0f);
-        float distance = Fit(corners, origin, target, right, up, forward, tanH, tanTop, tanV);
+        float distance = Fit(corners, origin, target, right, up, forward, tanH, tanV);
         for (int pass = 0; pass < 4; pass++)
         {
             float low = float.MaxValue;
@@ -76,8 +68,8 @@ public class LevelCamera : Component, ITicking
                 high = MathF.Max(high, slope);
             }
 
-            target += up * (((low + high) * 0.5f - centre) * distance);
-            distance = Fit(corners, origin, target, right, up, forward, tanH, tanTop, tanV);
+            target += up * ((low + high) * 0.5f * distance);
+            distance = Fit(corners, origin, target, right, up, forward, tanH, tanV);
         }
 
         Transform.Rotation = rotation;
@@ -86,17 +78,15 @@ public class LevelCamera : Component, ITicking
 
     public void Tick() => Frame(Level.Instance);
 
-    /// <summary>The least distance back from the target at which every corner lies inside the view below its top band.</summary>
-    private static float Fit(Span<Vector3> corners, Vector3 origin, Vector3 target, Vector3 right, Vector3 up, Vector3 forward, float tanH, float tanTop, float tanBottom)
+    /// <summary>The least distance back from the target at which every corner lies inside the view.</summary>
+    private static float Fit(Span<Vector3> corners, Vector3 origin, Vector3 target, Vector3 right, Vector3 up, Vector3 forward, float tanH, float tanV)
     {
         float distance = 0f;
         for (int i = 0; i < corners.Length; i++)
         {
             var p = corners[i] + origin - target;
             float lz = Vector3.Dot(p, forward);
-            float u = Vector3.Dot(p, up);
-            float vertical = u >= 0f ? u / tanTop : -u / tanBottom;
-            distance = MathF.Max(distance, MathF.Max(MathF.Abs(Vector3.Dot(p, right)) / tanH - lz, vertical - lz));
+            distance = MathF.Max(distance, MathF.Max(MathF.Abs(Vector3.Dot(p, right)) / tanH - lz, MathF.Abs(Vector3.Dot(p, up)) / tanV - lz));
         }
 
         return distance;

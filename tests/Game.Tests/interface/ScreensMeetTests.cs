@@ -270,47 +270,6 @@ public class ScreensMeetTests : GameTestBase
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    /// <summary>On every shipped level and a generated board, each base's count and shape show beside the HUD, none under it.</summary>
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1024, 600)]
-    public void TheHudCoversNoBaseOrItsCount(int width, int height)
-    {
-        var screen = Load();
-        Screen.SetSize(width, height);
-        var game = World.FindFirst<Gravelhold>()!;
-        var failures = new List<string>();
-        for (int board = 0; board <= game.levels.Length; board++)
-        {
-            PlayShippedOrGenerated(game, board);
-            World.Step(Step);
-            foreach (var player in Level.Instance.players)
-            {
-                player.trucksCountLabel!.Text = "88";
-            }
-
-            DisplayedFrame.Run(0.1, () => 0);
-            var camera = Camera.Main!;
-            var hud = new BoardObstacles();
-            hud.AddInterface(screen.hud!, null, new List<UIImage>());
-            foreach (var player in Level.Instance.players)
-            {
-                var count = BoardObstacles.LabelOnScreen(camera, player.trucksCountLabel!)!.Value;
-                var symbol = camera.WorldToScreenPoint(player.Owner.GetComponentInChildren<OwnerSymbol>()!.Transform.Position);
-                var shape = new ScreenRect(symbol.X - 2f, symbol.Y - 2f, 4f, 4f);
-                foreach (var box in hud.Rects)
-                {
-                    if (BoardObstacles.Overlap(box, count) > 0f || BoardObstacles.Overlap(box, shape) > 0f)
-                    {
-                        failures.Add("board " + board + ": " + player.Owner.Name + " count " + count + " or shape " + shape + " under " + box);
-                    }
-                }
-            }
-        }
-
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
-    }
-
     [Fact]
     public void TheCounterGlyphsAndBaseLabelsRestAtTheirSizeAfterTwelveLevelsOfQuickGrowth()
     {
