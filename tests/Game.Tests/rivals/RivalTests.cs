@@ -160,4 +160,44 @@ public class RivalTests : GameTestBase
 
         Assert.Equal(before, SimulationHash.Of(level));
     }
+
+    /// <summary>
+    /// Two of the computer's five trucks build its site; the big site needs four, more than the three idle but
+    /// no more than its fleet. Below Hard it spends one finishing its own site sooner; from Hard it keeps them
+    /// for the big one, except a defender, which reinforces until the deepest look.
+    /// </summary>
+    [Theory]
+    [InlineData("expander", Difficulty.Normal, true)]
+    [InlineData("expander", Difficulty.Hard, false)]
+    [InlineData("planner", Difficulty.Hard, false)]
+    [InlineData("defender", Difficulty.Hard, true)]
+    [InlineData("defender", Difficulty.Expert, false)]
+    public void TrucksAreKeptForASiteTheFleetCouldTakeOnceTheyAreHome(string style, Difficulty difficulty, bool feeds)
+    {
+        var level = Fixture.Level($$"""
+            map:
+            A=======L=====s=B
+            legend:
+            A: base player=0 human trucks=1
+            B: base player=1 computer trucks=5 style={{style}}
+            s: site minTrucks=2 buildPoints=600
+            L: site minTrucks=4 buildPoints=40
+            """);
+        Modules.Storage.SetValue(StorageIds.Difficulty, (int)difficulty);
+        var ai = level.PlayerOf<PlayerAI>(1);
+        ai.decisionWindowDuration = 1000f;
+        Steps(1, Step);
+        var own = level.sites.Single(site => !site.playerBase && site.minTrucks == 2);
+        own.ownerId = 1;
+        foreach (var truck in ai.allTrucks.Take(2).ToList())
+        {
+            truck.homeSite.trucks.Remove(truck);
+            truck.currentSite = own;
+            truck.state = TruckState.Building;
+            own.trucks.Add(truck);
+        }
+
+        Assert.Equal(3, ai.IdleTruckCount);
+        Assert.Equal(feeds ? own : null, ai.Mind!.Consider(Step));
+    }
 }
