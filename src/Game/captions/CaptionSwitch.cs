@@ -16,6 +16,7 @@ public sealed class CaptionSwitch : Component, AutoInitializableInterface
         {
             return;
         }
+
         GetComponent<UIButton>()?.OnClick.AddListener(Flip);
         Modules.Storage.AddOnValueChangedAction(StorageIds.Captions, Show);
         Show();

@@ -15,6 +15,7 @@ public sealed class CommandButton : Component, AutoInitializableInterface
         {
             return;
         }
+
         var button = GetComponent<UIButton>();
         if (button == null)
         {

@@ -14,6 +14,7 @@ public sealed class LevelHeader : Component, AutoInitializableInterface
         {
             return;
         }
+
         Modules.EventsSystem.AddAction(EventsIds.NewLevelStart, Show);
         Modules.Storage.AddOnValueChangedAction(StorageIds.CurrentLevelIndex, Show);
         Show();

@@ -16,6 +16,7 @@ public sealed class SettingsOnBack : Behaviour, AutoInitializableInterface, IInt
         {
             return;
         }
+
         Modules.EventsSystem.AddAction(EventsIds.OpenSettings, Opened);
         Modules.EventsSystem.AddAction(EventsIds.CloseSettings, Closed);
     }

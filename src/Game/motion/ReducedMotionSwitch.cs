@@ -13,6 +13,7 @@ public sealed class ReducedMotionSwitch : Component, AutoInitializableInterface
         {
             return;
         }
+
         if (App.Haptics is not MotionGatedHaptics)
         {
             App.Haptics = new MotionGatedHaptics(App.Haptics);

@@ -13,6 +13,7 @@ public sealed class WatchReplayButton : Component, AutoInitializableInterface
         {
             return;
         }
+
         GetComponent<UIButton>()?.OnClick.AddListener(OnClick);
     }
 

@@ -26,7 +26,7 @@ public sealed class RivalMind
     private readonly DifficultyRung rung;
     private readonly Forecaster model = new();
     private readonly SendForecast forecast = new();
-    private readonly RivalRollout rollout;
+    private readonly RivalRollout? rollout;
     private readonly List<Order> orders = new();
     private readonly Dictionary<Site, int> siteIndex = new();
     private int[] oursHeading = Array.Empty<int>();
@@ -46,7 +46,9 @@ public sealed class RivalMind
         this.style = style;
         Difficulty = difficulty;
         rung = Difficulties.Rung(difficulty);
-        rollout = rung.Depth >= 4 ? new RivalRollout(DeepHorizon, modelStyles: true) : new RivalRollout(HardHorizon, modelStyles: false);
+        rollout = rung.Depth >= 4 ? new RivalRollout(DeepHorizon, modelStyles: true)
+            : LooksAhead ? new RivalRollout(HardHorizon, modelStyles: false)
+            : null;
         Intent = IntentTexts.Starting;
     }
 
@@ -524,7 +526,8 @@ public sealed class RivalMind
             return true;
         }
 
-        rollout.Measure(current, self, model, step);
+        var look = rollout!;
+        look.Measure(current, self, model, step);
         float best = float.NegativeInfinity;
         int chosen = -1;
         int trucks = 0;
@@ -532,13 +535,13 @@ public sealed class RivalMind
         int candidates = deepest ? DeepCandidates : HardCandidates;
         for (int o = 0; o < orders.Count && o < candidates; o++)
         {
-            int slot = rollout.SlotOf(orders[o].Site);
+            int slot = look.SlotOf(orders[o].Site);
             if (slot < 0)
             {
                 continue;
             }
 
-            float value = rollout.Play(slot, orders[o].Trucks, 0f);
+            float value = look.Play(slot, orders[o].Trucks, 0f);
             if (value > best)
             {
                 best = value;
@@ -550,7 +553,7 @@ public sealed class RivalMind
             int fewest = orders[o].Site.minTrucks;
             if (deepest && style == RivalStyle.Rusher && orders[o].Trucks > fewest)
             {
-                value = rollout.Play(slot, fewest, 0f);
+                value = look.Play(slot, fewest, 0f);
                 if (value > best)
                 {
                     best = value;
@@ -565,7 +568,7 @@ public sealed class RivalMind
             return true;
         }
 
-        if (deepest && rollout.Play(-1, 0, PauseSeconds) > best + PauseMargin)
+        if (deepest && look.Play(-1, 0, PauseSeconds) > best + PauseMargin)
         {
             holding = PauseSeconds;
             return false;

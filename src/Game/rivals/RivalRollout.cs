@@ -9,17 +9,6 @@ using System.Numerics;
 /// </summary>
 public sealed class RivalRollout
 {
-    private readonly float horizon;
-    private readonly bool modelStyles;
-
-    /// <param name="horizon">Seconds it plays out.</param>
-    /// <param name="modelStyles">Whether each rival plays its shown personality in the look, or every one is taken for a planner.</param>
-    public RivalRollout(float horizon, bool modelStyles)
-    {
-        this.horizon = horizon;
-        this.modelStyles = modelStyles;
-    }
-
     private const float Tick = 0.25f;
 
     // What the fleet at the horizon adds to the sites held: the tempo the claims still to come will have.
@@ -28,27 +17,30 @@ public sealed class RivalRollout
     // Seconds between the turns every player takes in the look.
     private const float TurnSeconds = 0.5f;
 
-    // A person gives orders less often than a computer thinks: in the look a human takes a turn every two
-    // seconds, the first after one.
+    // In the look a human takes a turn every two seconds, the first after one.
     private const float HumanTurn = 2f;
     private const float HumanFirst = 1f;
     private const int MaxSites = 48;
     private const int MaxGroups = 160;
     private const int MaxPlayers = 4;
 
-    private readonly int[] siteOf = new int[MaxSites];
+    private readonly float horizon;
+    private readonly bool modelStyles;
     private readonly Site[] sites = new Site[MaxSites];
     private readonly float[] trip = new float[MaxPlayers * MaxSites];
     private readonly Player[] players = new Player[MaxPlayers];
     private readonly RivalStyle[] styles = new RivalStyle[MaxPlayers];
-    private readonly float[] nearHome = new float[MaxPlayers * MaxSites];
+    private readonly bool[] nearHome = new bool[MaxPlayers * MaxSites];
+
+    // When each player takes its first turn in a look, and how often: a person gives orders less often.
+    private readonly float[] firstTurn = new float[MaxPlayers];
+    private readonly float[] turnEvery = new float[MaxPlayers];
 
     // The board as it stands, kept to start each look from.
     private readonly int[] owner0 = new int[MaxSites];
     private readonly float[] completion0 = new float[MaxSites];
     private readonly int[] present0 = new int[MaxSites];
     private readonly int[] idle0 = new int[MaxPlayers];
-    private readonly int[] held0 = new int[MaxPlayers];
     private readonly Group[] groups0 = new Group[MaxGroups];
     private int groupCount0;
 
@@ -57,7 +49,6 @@ public sealed class RivalRollout
     private readonly float[] completion = new float[MaxSites];
     private readonly int[] present = new int[MaxSites];
     private readonly int[] idle = new int[MaxPlayers];
-    private readonly int[] held = new int[MaxPlayers];
     private readonly int[] fleet = new int[MaxPlayers];
     private readonly float[] nextTurn = new float[MaxPlayers];
     private readonly Group[] groups = new Group[MaxGroups];
@@ -70,6 +61,14 @@ public sealed class RivalRollout
     private int siteCount;
     private int playerCount;
     private int us;
+
+    /// <param name="horizon">Seconds it plays out.</param>
+    /// <param name="modelStyles">Whether each rival plays its shown personality in the look, or every one is taken for a planner.</param>
+    public RivalRollout(float horizon, bool modelStyles)
+    {
+        this.horizon = horizon;
+        this.modelStyles = modelStyles;
+    }
 
     private struct Group
     {
@@ -107,6 +106,9 @@ public sealed class RivalRollout
             // look can foresee), are taken for planners: the worst case, which also pays best (a human at a
             // person's pace, below).
             styles[p] = players[p] is PlayerAI { style: not RivalStyle.Random } ai && modelStyles ? ai.style : RivalStyle.Planner;
+            bool person = players[p] is PlayerHuman;
+            firstTurn[p] = person ? HumanFirst : 0f;
+            turnEvery[p] = person ? HumanTurn : TurnSeconds;
             if (players[p] == self)
             {
                 us = p;
@@ -171,7 +173,7 @@ public sealed class RivalRollout
                     nearer &= q == p || trip[(q * MaxSites) + s] >= ours * 0.9f;
                 }
 
-                nearHome[(p * MaxSites) + s] = nearer ? 1f : 0f;
+                nearHome[(p * MaxSites) + s] = nearer;
             }
         }
 
@@ -180,7 +182,6 @@ public sealed class RivalRollout
         {
             var player = players[p];
             idle0[p] = 0;
-            held0[p] = 0;
             float speed = RivalMind.SpeedOf(player);
             var trucks = player.allTrucks;
             for (int i = 0; i < trucks.Count; i++)
@@ -200,8 +201,7 @@ public sealed class RivalRollout
                 int slot = truck.drivingTo == player.homeSite ? -1 : SlotOf(truck.drivingTo);
                 if (slot < 0 && truck.drivingTo != player.homeSite)
                 {
-                    // Bound somewhere the look does not follow: back in play once it would be home again.
-                    held0[p]++;
+                    // Bound somewhere the look does not follow: out of play for the look.
                     continue;
                 }
 
@@ -221,7 +221,6 @@ public sealed class RivalRollout
         Array.Copy(completion0, completion, siteCount);
         Array.Copy(present0, present, siteCount);
         Array.Copy(idle0, idle, playerCount);
-        Array.Copy(held0, held, playerCount);
         Array.Copy(groups0, groups, groupCount0);
         groupCount = groupCount0;
         Array.Fill(soonest, float.PositiveInfinity);
@@ -233,10 +232,11 @@ public sealed class RivalRollout
                 soonest[at] = Math.Min(soonest[at], groups[g].Arrive);
             }
         }
+
         for (int p = 0; p < playerCount; p++)
         {
             fleet[p] = players[p].allTrucks.Count;
-            nextTurn[p] = p == us ? (first >= 0 ? TurnSeconds : wait) : players[p] is PlayerHuman ? HumanFirst : 0f;
+            nextTurn[p] = p == us ? (first >= 0 ? TurnSeconds : wait) : firstTurn[p];
         }
 
         if (first >= 0)
@@ -252,7 +252,7 @@ public sealed class RivalRollout
             {
                 if (t >= nextTurn[p])
                 {
-                    nextTurn[p] = t + (players[p] is PlayerHuman ? HumanTurn : TurnSeconds);
+                    nextTurn[p] = t + turnEvery[p];
                     Turn(p, t);
                 }
             }
@@ -262,16 +262,16 @@ public sealed class RivalRollout
         float best = float.NegativeInfinity;
         for (int p = 0; p < playerCount; p++)
         {
-            float held = 0f;
+            float claimed = 0f;
             for (int s = 0; s < siteCount; s++)
             {
                 if (owner[s] == p && owner0[s] == -1)
                 {
-                    held += sites[s].minTrucks;
+                    claimed += sites[s].minTrucks;
                 }
             }
 
-            float worth = held + (FleetWeight * fleet[p]);
+            float worth = claimed + (FleetWeight * fleet[p]);
             if (p == us)
             {
                 ours = worth;
@@ -385,8 +385,8 @@ public sealed class RivalRollout
                         break;
                     case RivalStyle.Defender:
                         grade = other < float.PositiveInfinity
-                            ? (nearHome[(p * MaxSites) + s] > 0f && way < other ? 60f - way : float.NegativeInfinity)
-                            : (nearHome[(p * MaxSites) + s] > 0f ? 20f : -20f) - way - (build * 0.5f);
+                            ? (nearHome[(p * MaxSites) + s] && way < other ? 60f - way : float.NegativeInfinity)
+                            : (nearHome[(p * MaxSites) + s] ? 20f : -20f) - way - (build * 0.5f);
                         break;
                     case RivalStyle.Opportunist:
                         grade = other < float.PositiveInfinity

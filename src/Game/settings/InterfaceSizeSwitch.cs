@@ -16,6 +16,7 @@ public sealed class InterfaceSizeSwitch : Component, AutoInitializableInterface
         {
             return;
         }
+
         Modules.Storage.AddOnValueChangedAction(StorageIds.InterfaceSize, Apply);
         Apply();
     }

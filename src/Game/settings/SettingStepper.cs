@@ -34,6 +34,7 @@ public sealed class SettingStepper : Component, AutoInitializableInterface
         {
             return;
         }
+
         lessButton.OnClick.AddListener(Less);
         moreButton.OnClick.AddListener(More);
         Modules.Storage.AddOnValueChangedAction(storageId, Show);

@@ -57,6 +57,7 @@ public sealed class SettingsTabs : Component, AutoInitializableInterface
         {
             return;
         }
+
         for (int i = 0; i < tabs.Count; i++)
         {
             int index = i;

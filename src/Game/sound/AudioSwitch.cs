@@ -24,6 +24,7 @@ public sealed class AudioSwitch : Component, InitializableInterface
         {
             return;
         }
+
         GetComponent<UIButton>()?.OnClick.AddListener(Flip);
         var audio = Modules.Audio;
         if (channel == Channel.Music)

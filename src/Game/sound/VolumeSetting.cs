@@ -15,6 +15,7 @@ public sealed class VolumeSetting : Component, AutoInitializableInterface
         {
             return;
         }
+
         Modules.Storage.AddOnValueChangedAction(StorageIds.MusicVolume, Apply);
         Modules.Storage.AddOnValueChangedAction(StorageIds.EffectsVolume, Apply);
         Apply();

@@ -81,6 +81,7 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
         {
             return;
         }
+
         Modules.EventsSystem.AddAction(EventsIds.NewLevelStart, LevelStarted);
         Modules.EventsSystem.AddAction(EventsIds.Win, Won);
         Modules.EventsSystem.AddAction(EventsIds.Loose, Lost);

@@ -22,6 +22,7 @@ public abstract class StorageValueBasedVisibility : Component, AutoInitializable
         {
             return;
         }
+
         originalScale = Transform.LocalScale;
         Subscribe(Modules.Storage);
     }
