@@ -15,7 +15,13 @@ public sealed class BoardObstacles
     private const float Margin = 8f;
     private const float ScanStep = 16f;
 
+    // Where no place is free, a panel lies over sites before it lies over a base or the interface.
+    private const float KeptWeight = 50f;
+
     public List<ScreenRect> Rects { get; } = new();
+
+    /// <summary>What must stay in view above all (the bases and their labels, the HUD, other panels): weighed above the sites.</summary>
+    public List<ScreenRect> Kept { get; } = new();
 
     // PERF: reused by every gathering, so placing a panel each frame allocates nothing.
     private readonly List<TextLabel> labelScratch = new();
@@ -41,21 +47,28 @@ public sealed class BoardObstacles
         return new ScreenRect(p.X - width * 0.5f, p.Y - height * 0.5f, width, height);
     }
 
-    public void Clear() => Rects.Clear();
+    public void Clear()
+    {
+        Rects.Clear();
+        Kept.Clear();
+    }
 
     /// <summary>Starts over with what a floating panel leaves visible: the board's boxes and labels and the HUD's boxes.</summary>
     public void Gather(Camera camera, Level level, SceneObject? hud)
     {
-        Rects.Clear();
-        AddBoard(camera, level, labelScratch);
+        Clear();
+        AddBoard(camera, level, labelScratch, basesInto: Kept);
         if (hud != null)
         {
-            AddInterface(hud, null, imageScratch);
+            AddInterface(hud, null, imageScratch, Kept);
         }
     }
 
-    /// <summary>Every site's box and its world labels (counts, percentages, symbols' text); only the bases' with <paramref name="basesOnly"/>.</summary>
-    public void AddBoard(Camera camera, Level level, List<TextLabel> scratch, bool basesOnly = false)
+    /// <summary>
+    /// Every site's box and its world labels (counts, percentages, symbols' text); only the bases' with
+    /// <paramref name="basesOnly"/>; the bases' into <paramref name="basesInto"/> when given.
+    /// </summary>
+    public void AddBoard(Camera camera, Level level, List<TextLabel> scratch, bool basesOnly = false, List<ScreenRect>? basesInto = null)
     {
         foreach (var site in level.sites)
         {
@@ -64,29 +77,31 @@ public sealed class BoardObstacles
                 continue;
             }
 
-            Rects.Add(ForecastView.SiteOnScreen(camera, site));
+            var into = site.playerBase && basesInto != null ? basesInto : Rects;
+            into.Add(ForecastView.SiteOnScreen(camera, site));
             scratch.Clear();
             site.Owner.GetComponentsInChildren(scratch);
             foreach (var label in scratch)
             {
                 if (label.Owner.GetComponent<UIRect>() == null && LabelOnScreen(camera, label) is { } rect)
                 {
-                    Rects.Add(rect);
+                    into.Add(rect);
                 }
             }
         }
     }
 
-    /// <summary>The shown boxes under an interface root (the HUD's counters, buttons and banners).</summary>
-    public void AddInterface(SceneObject root, SceneObject? except, List<UIImage> scratch)
+    /// <summary>The shown boxes under an interface root (the HUD's counters, buttons and banners), into <see cref="Rects"/> unless another list is given.</summary>
+    public void AddInterface(SceneObject root, SceneObject? except, List<UIImage> scratch, List<ScreenRect>? into = null)
     {
+        into ??= Rects;
         scratch.Clear();
         root.GetComponentsInChildren(scratch);
         foreach (var image in scratch)
         {
             if (image.Owner.ActiveInHierarchy && image.Color.A > 0.01f && (except == null || !image.Owner.IsChildOf(except)) && image.GetComponent<UIRect>() is { } rect)
             {
-                Rects.Add(rect.GetScreenRect());
+                into.Add(rect.GetScreenRect());
             }
         }
     }
@@ -116,6 +131,11 @@ public sealed class BoardObstacles
         foreach (var r in Rects)
         {
             sum += Overlap(panel, r);
+        }
+
+        foreach (var r in Kept)
+        {
+            sum += KeptWeight * Overlap(panel, r);
         }
 
         return sum;

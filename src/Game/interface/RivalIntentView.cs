@@ -192,7 +192,7 @@ public sealed class RivalIntentView : Component, IInterfaceTicking
 
         if (forecast != null && forecast.panel.Owner.ActiveInHierarchy)
         {
-            obstacles.Rects.Add(forecast.panel.GetScreenRect());
+            obstacles.Kept.Add(forecast.panel.GetScreenRect());
         }
 
         var target = Hovered != null && Row(Hovered.playerId) is { } row ? row.GetScreenRect() : counters.GetScreenRect();

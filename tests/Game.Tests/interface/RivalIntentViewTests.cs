@@ -96,6 +96,50 @@ public class RivalIntentViewTests : GameTestBase
         Assert.Equal(PlayerSymbols.Glyph(1) + " Orange \u00B7 Gambler: trying its luck", RivalIntentView.Line(rival));
     }
 
+    /// <summary>
+    /// On the crowded last level on a small screen no place is free of the board; the panel then lies over
+    /// sites rather than over a base or the HUD (the counters, the buttons, the paused banner).
+    /// </summary>
+    [Fact]
+    public void WhereNoPlaceIsFreeThePanelLeavesTheBasesTheHudAndThePausedBannerClear()
+    {
+        Screen.SetSize(1024, 600);
+        MainScene.Load();
+        DisplayFrame(1f / 60f);
+        World.FindFirst<Gravelhold>()!.PlayLevel(11);
+        DisplayFrame(1f / 60f);
+        var view = World.FindFirst<RivalIntentView>()!;
+        NavigationInput.Press(NavigationAction.RivalIntents);
+        StepFor(3f, 1f / 60f);
+        GameSpeed.TogglePause();
+        var failures = new List<string>();
+        for (int frame = 0; frame < 5; frame++)
+        {
+            DisplayFrame(1f / 60f);
+            var panel = view.panel.GetScreenRect();
+            foreach (var image in view.hud!.GetComponentsInChildren<UIImage>())
+            {
+                if (image.Owner.ActiveInHierarchy && image.Color.A > 0.01f && BoardObstacles.Overlap(panel, image.GetComponent<UIRect>()!.GetScreenRect()) > 0.5f)
+                {
+                    failures.Add("frame " + frame + ": panel " + panel + " over the HUD's " + image.Owner.Name);
+                }
+            }
+
+            foreach (var player in Level.Instance.players)
+            {
+                var count = BoardObstacles.LabelOnScreen(Camera.Main!, player.trucksCountLabel!);
+                if (BoardObstacles.Overlap(panel, ForecastView.SiteOnScreen(Camera.Main!, player.homeSite)) > 0.5f || (count is { } c && BoardObstacles.Overlap(panel, c) > 0.5f))
+                {
+                    failures.Add("frame " + frame + ": panel " + panel + " over the base of player " + player.playerId);
+                }
+            }
+        }
+
+        Assert.True(GameSpeed.Paused);
+        Assert.True(view.panel.Owner.ActiveSelf);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
     private static IEnumerable<(string What, ScreenRect Rect)> Drawn(RivalIntentView view, ForecastView forecast)
     {
         var camera = Camera.Main!;
