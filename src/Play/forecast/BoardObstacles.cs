@@ -78,7 +78,7 @@ public sealed class BoardObstacles
             }
 
             var into = site.playerBase && basesInto != null ? basesInto : Rects;
-            into.Add(ForecastView.SiteOnScreen(camera, site));
+            into.Add(SiteOnScreen(camera, site));
             scratch.Clear();
             site.Owner.GetComponentsInChildren(scratch);
             foreach (var label in scratch)
@@ -208,5 +208,24 @@ public sealed class BoardObstacles
         float x = Math.Clamp(r.X, Margin, Math.Max(Margin, Screen.Width - r.Width - Margin));
         float y = Math.Clamp(r.Y, Margin, Math.Max(Margin, Screen.Height - r.Height - Margin));
         return r with { X = x, Y = y };
+    }
+
+    /// <summary>The screen rectangle the site's box covers, so a tall building is not hidden under the panel.</summary>
+    public static ScreenRect SiteOnScreen(Camera camera, Site site)
+    {
+        var collider = site.GetComponent<BoxCollider>();
+        var centre = collider?.Center ?? Vector3.Zero;
+        var half = (collider?.Size ?? Vector3.Zero) * 0.5f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = centre + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+            var p = camera.WorldToScreenPoint(site.Transform.TransformPoint(local));
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }
