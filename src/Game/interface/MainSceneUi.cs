@@ -44,6 +44,7 @@ public static class MainSceneUi
 
         var focus = root.AddComponent<ButtonFocus>();
         focus.help = help;
+        root.GetComponent<PauseControl>()!.focus = focus;
         var selection = KeyControlUi.AddSiteSelection(root, focus);
         ForecastUi.Add(root, selection, hud);
         RivalIntentView.Add(root, hud, selection);

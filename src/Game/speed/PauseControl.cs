@@ -10,6 +10,9 @@ public sealed class PauseControl : Component, IInterfaceTicking
     public TextLabel pauseButtonLabel = null!;
     public SceneObject pausedBanner = null!;
 
+    /// <summary>Which window has the keys: under one the board runs on unseen, so its keys must not reach play.</summary>
+    public ButtonFocus? focus;
+
     /// <summary>The banner's text; a replay takes no clicks, so its pause does not say they wait.</summary>
     public TextLabel? pausedText;
 
@@ -23,6 +26,18 @@ public sealed class PauseControl : Component, IInterfaceTicking
     private double shownRate;
 
     public void InterfaceTick()
+    {
+        if (focus == null || !focus.WindowOpen())
+        {
+            TakeKeys();
+        }
+
+        TapWhileStill();
+
+        Show();
+    }
+
+    private static void TakeKeys()
     {
         if (NavigationInput.WasPressed(NavigationAction.Pause))
         {
@@ -38,10 +53,6 @@ public sealed class PauseControl : Component, IInterfaceTicking
         {
             GameSpeed.Faster();
         }
-
-        TapWhileStill();
-
-        Show();
     }
 
     public void Show()
