@@ -5,8 +5,9 @@ using Stage;
 /// <summary>The shipped scene's interface: the HUD, the win and lose windows and the settings window.</summary>
 public static class MainSceneUi
 {
-    public const string HowToPlay =
-        "Click a site to send trucks from your blue base. Space pauses; orders wait.\n"
+    /// <summary>The first level's hint, naming the pause key in force.</summary>
+    public static string HowToPlay() =>
+        "Click a site to send trucks from your blue base. " + ControlBindings.Key(ControlAction.Pause) + " pauses; orders wait.\n"
         + "Trucks build while enough of them stand in a site. Most trucks at the end wins.";
 
     /// <summary>The UI root; <paramref name="addCounters"/> puts the per-player counters into the HUD's column.</summary>
@@ -105,7 +106,7 @@ public static class MainSceneUi
 
         var hint = UiKit.Rect(hud, "HowToPlay", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 84));
         UiKit.Image(hint, UiKit.PanelColor, 14f, raycastTarget: false);
-        UiKit.Label(hint, HowToPlay, 22f, UiKit.TextColor);
+        hint.AddComponent<KeyNamingText>().Follow(UiKit.Label(hint, HowToPlay(), 22f, UiKit.TextColor), ControlAction.Pause, HowToPlay);
         hint.AddComponent<FitOnScreen>();
         var onFirstLevel = hint.AddComponent<StorageIntValueBasedVisibility>();
         onFirstLevel.valueId = StorageIds.CurrentLevelIndex;
