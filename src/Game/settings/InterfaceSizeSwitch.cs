@@ -31,7 +31,7 @@ public sealed class InterfaceSizeSwitch : Component, AutoInitializableInterface
 
     private void Apply()
     {
-        InterfaceSize.Set(Modules.Storage.GetValue(StorageIds.InterfaceSize, InterfaceSize.Usual));
+        InterfaceSize.Set(InterfaceSize.Range.Read(StorageIds.InterfaceSize));
         var canvas = GetComponent<UICanvas>();
         if (canvas != null)
         {

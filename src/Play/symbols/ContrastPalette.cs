@@ -18,6 +18,9 @@ public static class ContrastPalette
     /// <summary>The colour-vision looks in the order the settings offer them, with the words shown there.</summary>
     public static readonly string[] VisionNames = { "Usual", "Protan", "Deutan", "Tritan" };
 
+    /// <summary>The stored colour vision's values: a place in <see cref="VisionNames"/>.</summary>
+    public static readonly StoredRange Vision = new(0, 3, 1, 0);
+
     private static readonly Scheme HighScheme = new(
         new[] { "#2F6BFF", "#FFD400", "#FF3BD2", "#00E5A8" }, new[] { "Blue", "Yellow", "Pink", "Green" }, "#F2F2F2", "#20231D");
 
