@@ -180,7 +180,7 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
     }
 
     // A button hidden is worse than a text: it may be the one the player is about to press.
-    private const float ButtonWeight = 4f;
+    private const float ButtonWeight = 100f;
 
     private void Note(SceneObject part, float weight, TextLabel? text = null)
     {

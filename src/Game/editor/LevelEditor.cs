@@ -113,6 +113,8 @@ public sealed class LevelEditor : Component, IInterfaceTicking
 
     public bool IsOpen => window.ActiveSelf;
 
+    public bool Playtesting => playtesting;
+
     public bool Proving => proof != null;
 
     /// <summary>

@@ -2,11 +2,29 @@ using System.Globalization;
 using QuilloToolkit.EasyGame;
 using Stage;
 
-/// <summary>The HUD's heading: the level's number, or the name of a board grown from a seed or of the player's own.</summary>
-public sealed class LevelHeader : Component, AutoInitializableInterface
+/// <summary>
+/// The HUD's heading: the level's number, or the name of a board grown from a seed or of the player's own, and
+/// the difficulty it plays at ("Level 3 · Hard"; "Practice" when the computers never send).
+/// </summary>
+public sealed class LevelHeader : Component, AutoInitializableInterface, IInterfaceTicking
 {
     [NotStored]
     private bool initialized;
+
+    [NotStored]
+    private Difficulty shownDifficulty;
+
+    [NotStored]
+    private bool shownPractice;
+
+    // The session takes the level's difficulty as the level starts, which may come after the start's event.
+    public void InterfaceTick()
+    {
+        if (initialized && World.Service<GameSession>() is { } session && (session.LevelDifficulty != shownDifficulty || session.Practice != shownPractice))
+        {
+            Show();
+        }
+    }
 
     public void Initialize()
     {
@@ -31,8 +49,12 @@ public sealed class LevelHeader : Component, AutoInitializableInterface
         // A grown board, or one of the player's own, reads by its name however it was started: from the level
         // select, the editor or the command line.
         var game = World.FindFirst<Gravelhold>();
-        label.Text = game?.currentLevel is { } board && (board.grown || game.PlayingOwn)
+        var session = World.Service<GameSession>();
+        shownDifficulty = session?.LevelDifficulty ?? Difficulties.Stored;
+        shownPractice = session?.Practice ?? false;
+        string name = game?.currentLevel is { } board && (board.grown || game.PlayingOwn)
             ? board.Name
             : "Level " + (Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0) + 1).ToString(CultureInfo.InvariantCulture);
+        label.Text = name + " \u00B7 " + (shownPractice ? "Practice" : Difficulties.Title(shownDifficulty));
     }
 }

@@ -12,6 +12,9 @@ public sealed class LevelResults : Component, AutoInitializableInterface
 {
     public TextLabel? winText;
     public TextLabel? loseText;
+
+    /// <summary>The loss window's heading line, which names who won.</summary>
+    public TextLabel? loseSubtitle;
     public SceneObject? retryOnEasy;
 
     [NotStored]
@@ -107,6 +110,11 @@ public sealed class LevelResults : Component, AutoInitializableInterface
             }
         }
 
+        if (loseSubtitle != null && !won)
+        {
+            loseSubtitle.Text = Winners(level, strongest, ours);
+        }
+
         LastStars = Stars.For(won, ours, strongest, seconds, Stars.Par(level));
         text.Append("\nTime ").Append(Clock(seconds)).Append(" on ").Append(Difficulties.Title(difficulty));
         LastWasNewBest = false;
@@ -149,6 +157,27 @@ public sealed class LevelResults : Component, AutoInitializableInterface
         }
 
         retryOnEasy?.SetActive(!won && lossesInARow >= 2 && difficulty != Difficulty.Easy);
+    }
+
+    /// <summary>"Orange wins 17 \u2013 16": the strongest rival (or rivals, tied) and their fleet against yours.</summary>
+    public static string Winners(Level level, int strongest, int ours)
+    {
+        var names = new List<string>();
+        foreach (var player in level.players)
+        {
+            if (player is not PlayerHuman && player.allTrucks.Count == strongest)
+            {
+                names.Add(PlayerSymbols.Name(player.playerId));
+            }
+        }
+
+        string who = names.Count switch
+        {
+            0 => "A rival",
+            1 => names[0],
+            _ => string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1],
+        };
+        return who + (names.Count > 1 ? " win " : " wins ") + strongest.ToString(CultureInfo.InvariantCulture) + " \u2013 " + ours.ToString(CultureInfo.InvariantCulture);
     }
 
     private void CountLosses(string key, bool won)

@@ -50,6 +50,11 @@ public static class SettingsScreen
         // Under the column of switches, so that Up from Close reaches the page's last one.
         tabs.AddPage("Controls");
 
+        var leave = panel.AddComponent<LeaveLevel>();
+        leave.restart = UiKit.Button(panel, "RestartButton", LeaveLevel.RestartText, new Vector2(0f, 0f), new Vector2(150, 50), new Vector2(220, 58), UiKit.SecondaryColor).GetComponent<UIButton>()!;
+        leave.restart.OnClick.AddListener(leave.Restart);
+        leave.quit = UiKit.Button(panel, "QuitToTitleButton", LeaveLevel.QuitText, new Vector2(0f, 0f), new Vector2(380, 50), new Vector2(220, 58), UiKit.SecondaryColor).GetComponent<UIButton>()!;
+        leave.quit.OnClick.AddListener(leave.Quit);
         var close = UiKit.Button(panel, "CloseButton", "Close", new Vector2(1f, 0f), new Vector2(-140, 50), new Vector2(200, 58), UiKit.PrimaryColor);
         close.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.CloseSettings;
         var scope = panel.AddComponent<FocusScope>();

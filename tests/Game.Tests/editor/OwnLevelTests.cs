@@ -46,11 +46,11 @@ public class OwnLevelTests : GameTestBase
         using var session = HeadlessRun.Start(2, 3, NewDataDirectory());
         session.Step();
         var header = World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!;
-        Assert.Equal("Level 3", header.Text);
+        Assert.Equal("Level 3 \u00B7 Normal", header.Text);
         var own = OwnLevel.FromText(Text, "mine.txt");
         World.FindFirst<Gravelhold>()!.PlayCustom(own.Template, own.Source, keepsProgress: false);
         session.Step();
-        Assert.Equal("Mine", header.Text);
+        Assert.Equal("Mine \u00B7 Normal", header.Text);
     }
 
     [Fact]

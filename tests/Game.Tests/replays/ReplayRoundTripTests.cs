@@ -241,7 +241,7 @@ public class GrownBoardRecordTests : GameTestBase
         using var session = new GravelholdGame(options).Start(HostBackends.Silent);
         session.Step();
         session.Step();
-        Assert.Equal(GeneratedBoard.BuildTemplate(7).Name, World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(GeneratedBoard.BuildTemplate(7).Name + " \u00B7 Normal", World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!.Text);
     }
 
     private sealed class RecordingAnalytics : IAnalyticsService

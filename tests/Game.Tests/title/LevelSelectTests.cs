@@ -89,7 +89,7 @@ public class LevelSelectTests : GameTestBase
         string name = GeneratedBoard.BuildTemplate(7).Name;
         Assert.True(game.PlayingGenerated);
         Assert.Equal(name, game.currentLevel!.Name);
-        Assert.Equal(name, header.Text);
+        Assert.Equal(name + " \u00B7 Normal", header.Text);
 
         // Winning faster than the best, then losing: neither counts for the list's levels.
         WinAfter(5);
@@ -109,7 +109,7 @@ public class LevelSelectTests : GameTestBase
         screen.Play(1);
         DisplayFrame(Step);
         Assert.False(game.PlayingGenerated);
-        Assert.Equal("Level 2", header.Text);
+        Assert.Equal("Level 2 \u00B7 Normal", header.Text);
     }
 
     [Fact]
