@@ -151,7 +151,7 @@ public static class MainSceneUi
 
     private static SceneObject BuildLose(SceneObject root)
     {
-        var panel = Dialog(root, ObjectNames.LoseWindow, EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(820, 250 + ResultsUi.ExtraHeight + ResultsUi.RetryHeight));
+        var panel = Dialog(root, ObjectNames.LoseWindow, EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(820, LevelResults.LoseHeight));
         UiKit.Text(panel, "Title", "Level lost", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "A rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
         var retry = CommandButton(panel, "RetryButton", "Retry", 99, 180, UiKit.PrimaryColor, CommandKind.Retry);

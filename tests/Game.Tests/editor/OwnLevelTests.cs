@@ -22,6 +22,7 @@ public class OwnLevelTests : GameTestBase
         Assert.Equal(LevelOutcome.Win, session.LastResult!.Outcome);
         Assert.True(LevelProgress.IsWon(Replay.HashOf(Text)));
         Assert.True(LevelProgress.BestSteps(Replay.HashOf(Text)) > 0);
+        Assert.StartsWith("Won, best " + PlayTime.Clock(LevelProgress.BestSteps(Replay.HashOf(Text))) + " \u00B7", YourLevels.StatusOf(Text, LevelFile.Inspect(Text, "mine.txt")));
         Assert.Equal(0, LevelProgress.Reached);
         Assert.False(LevelProgress.IsWon(LevelProgress.KeyOf(0)));
         var replay = session.LastReplay!;

@@ -32,7 +32,7 @@ public class LevelSelectTests : GameTestBase
         Assert.Equal(best, LevelProgress.BestSteps(0));
         Assert.Equal(2, LevelProgress.Reached);
         Assert.Equal(new[] { "Won", "Won", "Reached", "Locked" }, Statuses(screen, 4));
-        Assert.Contains(best.ToString(), screen.rowStatus[0].Text);
+        Assert.EndsWith("best " + PlayTime.Clock(best), screen.rowStatus[0].Text);
 
         // Locked levels cannot be started; Continue goes to the level reached.
         screen.Play(3);
