@@ -184,7 +184,7 @@ public sealed class GameWindow
                     .Append(" window=").Append(Raylib.GetScreenWidth()).Append('x').Append(Raylib.GetScreenHeight()));
             }
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (OutOfMemoryException or LevelFormatException))
         {
             var line = CrashReports.StoppedLine(CrashReports.Write(e));
             game.Errors.WriteLine(line);

@@ -40,6 +40,33 @@ public static class GameProcess
     /// <summary>Another program built beside the tests (a probe), in a window like the game's.</summary>
     public static Result RunProgram(string dll, params string[] args) => Start(true, args, Path.Combine(AppContext.BaseDirectory, dll));
 
+    /// <summary>A copy of the game at <paramref name="dll"/> (an absolute path), in a window or headless.</summary>
+    public static Result RunCopy(string dll, bool window, params string[] args) => Start(window, args, dll);
+
+    /// <summary>The game with its standard output sent to <paramref name="stdout"/> (a file or device) by the shell.</summary>
+    public static Result RunInto(string stdout, params string[] args)
+    {
+        var info = new ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["HOME"] = SilentHome.Value;
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("exec dotnet \"$0\" \"$@\" > \"" + stdout + "\"");
+        info.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+        {
+            process.Kill(true);
+            Assert.Fail("The game did not finish within four minutes: " + string.Join(' ', args));
+        }
+
+        return new Result(process.ExitCode, string.Empty, stderr.Result);
+    }
+
     /// <summary>The game with extra environment variables, in a window or headless.</summary>
     public static Result RunWithEnvironment(IReadOnlyDictionary<string, string> environment, bool window, params string[] args) =>
         Start(window, args, null, environment.ToDictionary(p => p.Key, p => (string?)p.Value));

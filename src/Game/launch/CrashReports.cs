@@ -44,9 +44,18 @@ public static partial class CrashReports
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             var path = Write(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()));
+            try
+            {
 #pragma warning disable RS0030 // the process is going down: the console is all that is left
-            Console.Error.WriteLine(StoppedLine(path));
+                Console.Error.WriteLine(StoppedLine(path));
 #pragma warning restore RS0030
+            }
+            catch (IOException)
+            {
+            }
+
+            // On any thread, a crash ends the run with the crash's own code, not the runtime's abort.
+            Environment.Exit(ExitCode);
         };
     }
 
