@@ -53,6 +53,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("a file", "--generate|3|--headless|--frames|5")]
     [InlineData("/proc/self", "--generate|3|--headless|--frames|5")]
     [InlineData("a file", "--headless|--replay|{replay}")]
+    [InlineData("a file", "--replay|{replay}")]
+    [InlineData("a file", "--prove|{level}")]
     public void AnUnusableTemporaryFolderIsABadStartThatSaysWhy(string temporary, string args)
     {
         var sources = LevelSource.In(Path.Combine(AppContext.BaseDirectory, "levels"));
@@ -61,7 +63,8 @@ public sealed class ProgramTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "file"), "x");
         var tmp = temporary == "a file" ? Path.Combine(dir, "file") : temporary;
 
-        var run = GameProcess.RunWith(new Dictionary<string, string?> { ["TMPDIR"] = tmp }, args.Replace("{replay}", Path.Combine(dir, "one.replay")).Split('|'));
+        var level = Path.Combine(AppContext.BaseDirectory, "levels", sources[0].FileName);
+        var run = GameProcess.RunWith(new Dictionary<string, string?> { ["TMPDIR"] = tmp }, args.Replace("{replay}", Path.Combine(dir, "one.replay")).Replace("{level}", level).Split('|'));
 
         Assert.True(run.ExitCode == 2, run.ToString());
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -234,9 +234,10 @@ public static class LaunchCommandLine
     {
         bool others = options.Level != null || options.Replay != null || options.Generate != null || options.Scene != null || options.Autoplay
             || options.Frames != null || options.Screenshot != null || options.InputScript != null || options.Headless;
-        if (options.Prove != null && (others || options.LevelFile != null || options.Edit != null))
+        // A proof plays its own seeds at every difficulty and prints its own lines: these would be ignored.
+        if (options.Prove != null && (others || options.LevelFile != null || options.Edit != null || options.Seed != null || options.Difficulty != null || options.Verbose))
         {
-            throw new CommandLineException("--prove FILE plays the level headless on its own; only --data-dir goes with it.");
+            throw new CommandLineException("--prove FILE plays the level headless on the seeds 1 to 5 at every difficulty; only --data-dir goes with it.");
         }
 
         if (options.Edit != null && (options.LevelFile != null || options.Level != null || options.Replay != null || options.Generate != null || options.Scene != null || options.Headless))
