@@ -201,6 +201,7 @@ public sealed class GameWindow
             // PERF: the process ends once the window closes, so the window goes first and the GPU's buffers and
             // textures, which the system takes back at exit anyway, are not released one by one. The sound device
             // is closed: a process that ends with the device still starting can die on the way out.
+            ProofProcess.StopAll();
             game.ReleaseBackends();
             Raylib.CloseWindow();
             audio.Dispose();
