@@ -71,10 +71,14 @@ public static class GameProcess
     public static Result RunWithEnvironment(IReadOnlyDictionary<string, string> environment, bool window, params string[] args) =>
         Start(window, args, null, environment.ToDictionary(p => p.Key, p => (string?)p.Value));
 
+    /// <summary>The game in a window on a virtual screen started with <paramref name="screenOptions"/> (such as "-extension GLX").</summary>
+    public static Result RunOnScreen(string[] screenOptions, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(true, args, environment: environment, screenOptions: screenOptions);
+
     /// <summary>Runs the program as it is, without a virtual display, with <paramref name="environment"/> changed (null removes a variable).</summary>
     public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args) => Start(false, args, environment: environment);
 
-    private static Result Start(bool window, string[] args, string? program = null, IReadOnlyDictionary<string, string?>? environment = null)
+    private static Result Start(bool window, string[] args, string? program = null, IReadOnlyDictionary<string, string?>? environment = null, string[]? screenOptions = null)
     {
         program ??= ProgramPath;
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -86,7 +90,7 @@ public static class GameProcess
 
         // A screen of our own rather than a wrapper script: the exit code is then the program's alone (the
         // wrapper's own clean-up can fail under load and replace it).
-        using var screen = window && Xvfb.Value != null ? VirtualScreen.Start(Xvfb.Value) : null;
+        using var screen = window && Xvfb.Value != null ? VirtualScreen.Start(Xvfb.Value, screenOptions ?? Array.Empty<string>()) : null;
         if (screen != null)
         {
             info.Environment["DISPLAY"] = screen.Display;
@@ -139,10 +143,10 @@ public static class GameProcess
 
         public string Display { get; }
 
-        public static VirtualScreen Start(string xvfb)
+        public static VirtualScreen Start(string xvfb, string[] options)
         {
             var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(options))
             {
                 info.ArgumentList.Add(a);
             }

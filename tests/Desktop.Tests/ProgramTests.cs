@@ -49,6 +49,20 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Try --headless.", run.Errors, StringComparison.Ordinal);
     }
 
+    // A display the window library would open and then crash on: no OpenGL at all, or less than 3.3.
+    [WindowTheory]
+    [InlineData("-extension GLX", null, "the display :* has no OpenGL (its GLX extension is missing)")]
+    [InlineData("", "2.1", "the display :* gives no OpenGL 3.3 context (its driver offers less)")]
+    public void ADisplayWithoutAUsableOpenGLSaysSoAndExitsThree(string screenOptions, string? glVersion, string reason)
+    {
+        var run = GameProcess.RunOnScreen(screenOptions.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = glVersion }, "--data-dir", dir, "--level", "1", "--frames", "5");
+
+        Assert.True(run.ExitCode == 3, run.ToString());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches("^Could not open a window: " + System.Text.RegularExpressions.Regex.Escape(reason).Replace(@"\*", @"\d+") + ".*Try --headless\\.$", line);
+    }
+
     [Theory]
     [InlineData("a file", "--generate|3|--headless|--frames|5")]
     [InlineData("/proc/self", "--generate|3|--headless|--frames|5")]
