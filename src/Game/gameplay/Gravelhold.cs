@@ -165,7 +165,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         custom = template;
         customSource = source;
         customKeepsProgress = keepsProgress;
-        App.Analytics.LevelProgression(ProgressionStatus.Start, "Custom " + source.FileName, 0);
+        App.Analytics.LevelProgression(ProgressionStatus.Start, Level.OwnProgressionName(source), 0);
         Replace(template, currentLevelIndex, -1, source);
         Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
     }
@@ -187,6 +187,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
         GameSession.Current?.LevelStarting(level, templateIndex, source);
         currentLevel = World.Copy(template);
+        currentLevel.ownName = custom != null && customSource != null ? Level.OwnProgressionName(customSource) : null;
     }
 
     /// <summary>

@@ -1,0 +1,9 @@
+using Stage;
+
+/// <summary>The progression names a run reports, in order.</summary>
+internal sealed class RecordingAnalytics : IAnalyticsService
+{
+    public List<string> Names { get; } = new();
+
+    public void LevelProgression(ProgressionStatus status, string progressionName, int score) => Names.Add(progressionName);
+}
