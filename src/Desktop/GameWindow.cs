@@ -160,7 +160,7 @@ public sealed class GameWindow
                 // The library cannot take a close request back, so once the editor asks, its answer ends the run.
                 if (Raylib.WindowShouldClose() && !closeAsked)
                 {
-                    closeAsked = LevelEditor.AskBeforeClose();
+                    closeAsked = game.AskBeforeClose();
                     if (!closeAsked)
                     {
                         break;
@@ -175,7 +175,7 @@ public sealed class GameWindow
 
             if (recording)
             {
-                game.Output.WriteLine(RunReport.Describe(frame, game.Session)
+                game.Output.WriteLine(game.DescribeRun(frame)
                     .Append(" drawBytes=").Append(DrawAllocatedBytes)
                     .Append(" drawCalls=").Append(renderer.MeshDrawCalls).Append(" meshMaterialPairs=").Append(renderer.MeshMaterialPairs)
                     .Append(" meanDrawCalls=").Append((drawCallSum / (double)frame).ToString("F1", CultureInfo.InvariantCulture))

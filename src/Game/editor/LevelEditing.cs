@@ -55,8 +55,6 @@ public sealed class LevelEditing
 
     public bool Unsaved => Text != savedText;
 
-    public bool CanUndo => undo.Count > 0;
-
     public bool CanRedo => redo.Count > 0;
 
     /// <summary>A level with faults is kept and saved as a draft, never played or proven as a finished level.</summary>

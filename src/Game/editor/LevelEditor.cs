@@ -91,11 +91,9 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     [NotStored]
     private string? typedName;
 
-    // Proofs already made this run, by the level text's hash: the text is all a proof depends on.
-    private static readonly Dictionary<string, (bool Proven, string Summary)> Proofs = new();
-
-    /// <summary>A fresh world proves its levels anew: part of the game's one reset.</summary>
-    internal static void ForgetProofs() => Proofs.Clear();
+    // Proofs already made in this world, by the level text's hash: the text is all a proof depends on.
+    [NotStored]
+    private readonly Dictionary<string, (bool Proven, string Summary)> proofs = new();
 
     public EditorTool Tool { get; private set; } = EditorTool.Road;
 
@@ -114,8 +112,6 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     public LevelEditing? Editing => editing;
 
     public bool IsOpen => window.ActiveSelf;
-
-    public bool Playtesting => playtesting;
 
     public bool Proving => proof != null;
 
@@ -143,7 +139,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     public void InterfaceTick()
     {
         // What the launch asked the editor to open on waits for the first frame with a level on.
-        if (Level.Instance.IsAlive() && GravelholdGame.Running is { } game)
+        if (Level.Instance.IsAlive() && World.Service<RunStart>() is { } game)
         {
             if (game.TakeEditStart() is { } start)
             {
@@ -459,17 +455,17 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         {
             editing.Message = "Mend the faults first: a level with faults cannot be proven";
         }
-        else if (Proofs.TryGetValue(Replay.HashOf(editing.Text), out var known))
+        else if (proofs.TryGetValue(Replay.HashOf(editing.Text), out var known))
         {
             editing.Message = known.Proven ? "Proven (this text was proven before)" : "Not proven (this text was tried before)";
         }
-        else if (ProofJob.Runner == null)
+        else if (World.Service<RunStart>()?.ProofRunner is not { } runner)
         {
             editing.Message = "Proving needs the game's own process; run --prove FILE on the saved level";
         }
         else
         {
-            proof = ProofJob.Runner(editing.Text, editing.FileName);
+            proof = runner(editing.Text, editing.FileName);
             proofHash = Replay.HashOf(editing.Text);
             editing.Message = "Proving…";
             Log.Info("Level editor: proving " + editing.FileName);
@@ -625,7 +621,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
             return;
         }
 
-        Proofs[proofHash] = (done.Proven, done.Summary);
+        proofs[proofHash] = (done.Proven, done.Summary);
         Log.Info("Level editor: proof finished: " + (done.Proven ? "proven" : "not proven") + "\n" + done.Summary);
         if (done.Proven)
         {
@@ -738,7 +734,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         {
             proofLabel.Text = "Proving: game " + proof.Done + " of " + (proof.Total == 0 ? "…" : proof.Total.ToString(CultureInfo.InvariantCulture)) + " (Cancel stops it)";
         }
-        else if (Proofs.TryGetValue(TextHash(), out var known))
+        else if (proofs.TryGetValue(TextHash(), out var known))
         {
             proofLabel.Text = Wrap(known.Summary, 80);
         }

@@ -30,8 +30,6 @@ public sealed class LevelResults : Component, AutoInitializableInterface
 
     public bool LastWasNewBest { get; private set; }
 
-    public int LossesInARow => lossesInARow;
-
     public void Initialize()
     {
         if (!Once.First(ref initialized))
@@ -61,7 +59,7 @@ public sealed class LevelResults : Component, AutoInitializableInterface
     public void RetryOnEasy()
     {
         Modules.Storage.SetValue(StorageIds.Difficulty, (int)Difficulty.Easy);
-        var session = GameSession.Current;
+        var session = World.Service<GameSession>();
         if (session != null)
         {
             session.DifficultyOverride = null;
@@ -81,7 +79,7 @@ public sealed class LevelResults : Component, AutoInitializableInterface
             return;
         }
 
-        var session = GameSession.Current;
+        var session = World.Service<GameSession>();
         var difficulty = session?.LevelDifficulty ?? Difficulties.Stored;
         int steps = (session?.LevelStep ?? 0) + 1;
         float seconds = steps * GameSession.StepSeconds;

@@ -23,7 +23,6 @@ public sealed class PaletteSwitch : Component, AutoInitializableInterface
     }
 
     /// <summary>The materials are shared by every scene of the process: a fresh world starts with the usual look.</summary>
-    internal static void UsualLook() => ContrastPalette.Apply(BoardLook.Usual);
 
     private void Apply()
     {

@@ -108,7 +108,7 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
             }
 
             var game = World.FindFirst<Gravelhold>();
-            return game != null && game.PlayingCustom ? game.CustomSource?.Hash : KeyOf(ListIndexOf(Current));
+            return game != null && game.PlayingOwn ? game.CustomSource?.Hash : KeyOf(ListIndexOf(Current));
         }
     }
 
@@ -161,7 +161,7 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
 
         Ended();
         var game = World.FindFirst<Gravelhold>();
-        if (game != null && game.PlayingCustom)
+        if (game != null && game.PlayingOwn)
         {
             // A level of the player's own is kept under its text's hash (unless it is the editor's playtest), and opens nothing.
             if (game.CustomSource != null)
@@ -189,7 +189,7 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
         bool kept = counting;
         Ended();
         var game = World.FindFirst<Gravelhold>();
-        if (!kept || OnGeneratedBoard || (game != null && game.PlayingCustom))
+        if (!kept || OnGeneratedBoard || (game != null && game.PlayingOwn))
         {
             return;
         }

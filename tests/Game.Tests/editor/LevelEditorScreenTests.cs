@@ -62,7 +62,7 @@ public class LevelEditorScreenTests : GameTestBase
         NavigationInput.Press(NavigationAction.Playtest);
         DisplayFrame(Step);
         var game = World.FindFirst<Gravelhold>()!;
-        Assert.True(game.PlayingCustom);
+        Assert.True(game.PlayingOwn);
         Assert.False(editor.IsOpen);
         Assert.True(World.FindFirst<TitleScreen>()!.hud!.ActiveSelf);
         Assert.False(GameSpeed.Paused);
@@ -113,7 +113,7 @@ public class LevelEditorScreenTests : GameTestBase
         Assert.Equal("Hill Top", list.rowNames[0].Text);
         Assert.Equal("Not won yet · proven", list.rowStatus[0].Text);
         Press("YourLevelRow0");
-        Assert.True(game.PlayingCustom);
+        Assert.True(game.PlayingOwn);
         Assert.False(GameSpeed.Paused);
         Assert.True(Modules.Storage.GetValue(StorageIds.LevelProven, Replay.HashOf(mended), false));
     }

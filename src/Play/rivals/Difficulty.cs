@@ -1,3 +1,4 @@
+using Stage;
 /// <summary>How strong the styled computers play. It changes how they decide, never what they have.</summary>
 public enum Difficulty
 {
@@ -24,7 +25,7 @@ public static class Difficulties
     public static Difficulty Stored => FromStored(QuilloToolkit.EasyGame.Modules.Storage?.GetValue<int>(QuilloToolkit.EasyGame.StorageIds.Difficulty, (int)Difficulty.Normal) ?? (int)Difficulty.Normal);
 
     /// <summary>What the level being built plays at: the session's choice, or the stored one without a session.</summary>
-    public static Difficulty ForThisLevel => GameSession.Current?.LevelDifficulty ?? Stored;
+    public static Difficulty ForThisLevel => World.Service<GameSession>()?.LevelDifficulty ?? Stored;
 
     public static readonly string[] Words = { "easy", "normal", "hard", "expert" };
 

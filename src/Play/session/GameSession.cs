@@ -42,10 +42,7 @@ public sealed class GameSession : IDisposable
         Rng.Seed(seed);
     }
 
-    /// <summary>The session stepping the world, or none (unit tests step the world themselves; inputs then act at once).</summary>
-    public static GameSession? Current => GravelholdGame.Running?.CurrentSession;
-
-    /// <summary>Whether the session was disposed: it steps nothing more, and is no longer <see cref="Current"/>.</summary>
+    /// <summary>Whether the session was disposed: it steps nothing more, and is no longer the world's.</summary>
     public bool Disposed { get; private set; }
 
     public int RunSeed { get; }
@@ -127,14 +124,6 @@ public sealed class GameSession : IDisposable
         }
 
         queue.CopyTaps(into);
-    }
-
-    public void SubmitSetting(GameSetting setting, bool on)
-    {
-        if (!Replaying)
-        {
-            queue.Add(GameCommand.Switch(LevelStep + (inStep ? 2 : 1), setting, on));
-        }
     }
 
     /// <summary>Plays <paramref name="replay"/> from the next level start on (the host starts its level).</summary>
@@ -287,6 +276,7 @@ public sealed class GameSession : IDisposable
         }
 
         Disposed = true;
+        World.Withdraw(this);
     }
 
     private static void TapSite(int x, int z)

@@ -62,7 +62,7 @@ public class PlayerHuman : Player, ITicking
             return;
         }
 
-        var session = GameSession.Current;
+        var session = World.Service<GameSession>();
         if (session != null)
         {
             session.Submit(CommandKind.Tap, site.x, site.z);

@@ -75,7 +75,9 @@ public class ReplayFuzzTests : GameTestBase
         var root = NewDirectory();
         var data = Path.Combine(root, "data");
         var output = new StringWriter();
-        using var game = new GravelholdGame(new LaunchOptions { Headless = true, DataDirectory = data }, levels, sources, replay) { Output = output, Errors = output };
+        string file = Path.Combine(NewDirectory(), "fuzzed.gravelhold-replay");
+        File.WriteAllText(file, replay.Write());
+        using var game = new GravelholdGame(new LaunchOptions { Headless = true, DataDirectory = data, Replay = file }, levels, sources) { Output = output, Errors = output };
 
         // The host's own loop and budget: an end step it cannot count to would run nothing.
         int code = game.RunHeadless(HostBackends.Silent);

@@ -51,7 +51,7 @@ public class PlayerAI : Player, ITicking
     public void Tick()
     {
         // Practice: the board is the human's to learn; the computers never send.
-        if (GameSession.Current?.Practice == true)
+        if (World.Service<GameSession>()?.Practice == true)
         {
             UpdateTrucksCountLabel();
             return;

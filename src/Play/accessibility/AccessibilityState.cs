@@ -3,8 +3,8 @@ using Stage;
 
 /// <summary>
 /// The accessibility settings one game's views follow, mirrored from storage by the settings' switches, and who
-/// listens to them: the interface size, reduced motion and the captions of its sounds. The game object owns one
-/// (<see cref="GravelholdGame.Accessibility"/>); <see cref="InterfaceSize"/>, <see cref="ReducedMotion"/> and
+/// listens to them: the interface size, reduced motion and the captions of its sounds. Each world has one: the game
+/// provides its own with every start, a scene built alone gets a fresh one; <see cref="InterfaceSize"/>, <see cref="ReducedMotion"/> and
 /// <see cref="Captions"/> are the short ways to it.
 /// </summary>
 public sealed class AccessibilityState

@@ -40,14 +40,18 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     [NotStored]
     private bool customKeepsProgress;
 
+    /// <summary>
+    /// What the first start opens on instead of the stored level, taken once; true when it started a level.
+    /// The game sets it from its launch (a level file given on the command line).
+    /// </summary>
+    [NotStored]
+    public Func<Gravelhold, bool>? openingStart;
+
     /// <summary>What Next does on a level of the player's own (the editor's playtest returns to the editor); by default the level select opens.</summary>
     [NotStored]
     public Action? customNext;
 
-    /// <summary>Whether one of the player's own levels is on (see <see cref="PlayCustom"/>).</summary>
-    public bool PlayingCustom => custom != null;
-
-    /// <summary>The file and text hash of the player's own level on, while <see cref="PlayingCustom"/>; its progress is kept under the hash.</summary>
+    /// <summary>The file and text hash of the player's own level on, while <see cref="PlayingOwn"/>; its progress is kept under the hash.</summary>
     public LevelSource? CustomSource => customKeepsProgress ? customSource : null;
 
     /// <summary>Whether a board grown from a seed is on, rather than a level of the list.</summary>
@@ -80,9 +84,10 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         currentLevelIndex = storesProgress ? Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, 0) : 0;
         Modules.Storage.AddOnValueChangedAction(StorageIds.TrucksReturnHome, UpdateTrucksReturn);
         // A level of the player's own given at launch plays instead of the stored one, at the first start only.
-        if (GravelholdGame.Running?.TakeOwnStart() is { } own)
+        var opening = openingStart;
+        openingStart = null;
+        if (opening?.Invoke(this) == true)
         {
-            PlayCustom(own.Template, own.Source, keepsProgress: true);
             return;
         }
 
@@ -185,7 +190,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
             GameSpeed.Set(1.0, GameSpeed.Paused);
         }
 
-        GameSession.Current?.LevelStarting(level, templateIndex, source);
+        World.Service<GameSession>()?.LevelStarting(level, templateIndex, source);
         currentLevel = World.Copy(template);
         currentLevel.ownName = custom != null && customSource != null ? Level.OwnProgressionName(customSource) : null;
     }
@@ -204,7 +209,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
             }
             else
             {
-                World.FindFirst<TitleScreen>()?.ShowLevelSelect();
+                Modules.EventsSystem.InvokeEvent(EventsIds.ShowLevelSelect);
             }
 
             return;
@@ -242,7 +247,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     private void UpdateTrucksReturn()
     {
         // A replay plays with the setting it was recorded with; the session puts the stored one back after it.
-        if (GameSession.Current?.Replaying != true)
+        if (World.Service<GameSession>()?.Replaying != true)
         {
             TrucksReturn = Modules.Storage.GetValue<bool>(StorageIds.TrucksReturnHome, true);
         }

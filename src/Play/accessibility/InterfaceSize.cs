@@ -1,7 +1,9 @@
+using Stage;
+
 /// <summary>
 /// The text and interface size the player chose, as a factor of the usual (0.75 to 2): the interface's
 /// canvas scales by it and world labels over bases and sites grow with it. 1 in a fresh world. The state is
-/// the running game's (<see cref="GravelholdGame.CurrentAccessibility"/>).
+/// the world's <see cref="AccessibilityState"/> (the game provides its own with each start).
 /// </summary>
 public static class InterfaceSize
 {
@@ -10,13 +12,13 @@ public static class InterfaceSize
     public const int Step = 25;
     public const int Usual = 100;
 
-    public static float Factor => GravelholdGame.CurrentAccessibility.SizeFactor;
+    public static float Factor => World.Shared<AccessibilityState>().SizeFactor;
 
     public static event Action? Changed
     {
-        add => GravelholdGame.CurrentAccessibility.SizeChanged += value;
-        remove => GravelholdGame.CurrentAccessibility.SizeChanged -= value;
+        add => World.Shared<AccessibilityState>().SizeChanged += value;
+        remove => World.Shared<AccessibilityState>().SizeChanged -= value;
     }
 
-    public static void Set(int percent) => GravelholdGame.CurrentAccessibility.SetSize(Math.Clamp(percent, Smallest, Largest) / 100f);
+    public static void Set(int percent) => World.Shared<AccessibilityState>().SetSize(Math.Clamp(percent, Smallest, Largest) / 100f);
 }

@@ -14,8 +14,8 @@ public sealed class WaitingOrders : Component, IInterfaceTicking
 
     public void InterfaceTick()
     {
-        GameSession.Current?.WaitingTaps(waiting);
-        int count = GameSession.Current != null ? waiting.Count : 0;
+        World.Service<GameSession>()?.WaitingTaps(waiting);
+        int count = World.Service<GameSession>() != null ? waiting.Count : 0;
         if (count != shown)
         {
             shown = count;

@@ -54,8 +54,10 @@ public class ReplayStateHashTests : GameTestBase
     private (int Code, string Errors) Play(Replay replay, Level[] levels)
     {
         var errors = new StringWriter();
-        var options = new LaunchOptions { Seed = replay.Seed, DataDirectory = NewDataDirectory(), Headless = true };
-        using var game = new GravelholdGame(options, levels, replay: replay) { Errors = errors };
+        string file = Path.Combine(NewDirectory(), "recorded.gravelhold-replay");
+        File.WriteAllText(file, replay.Write());
+        var options = new LaunchOptions { Seed = replay.Seed, DataDirectory = NewDataDirectory(), Headless = true, Replay = file };
+        using var game = new GravelholdGame(options, levels, LevelSource.In(LevelLibrary.ShippedDirectory)) { Errors = errors };
         return (game.RunHeadless(HostBackends.Silent), errors.ToString());
     }
 }

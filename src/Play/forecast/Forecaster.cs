@@ -69,21 +69,6 @@ public sealed class Forecaster
         picked.Clear();
     }
 
-    /// <summary>
-    /// Seconds until the first rival truck already on its way (driving or queued) enters
-    /// <paramref name="target"/>, and whose it is; rivals that cannot beat <paramref name="before"/> by a
-    /// step are not worked out exactly.
-    /// </summary>
-    public float RivalArrival(Player player, Site target, float step, float before, out int rivalId)
-    {
-        CheckLevel();
-        var result = rivalScratch;
-        result.Clear();
-        AddRivalArrivals(player, target, step, result, before);
-        rivalId = result.rivalId;
-        return result.rivalArrival;
-    }
-
     /// <summary>Seconds a fresh trip of a truck of <paramref name="speed"/> from <paramref name="from"/> takes once it is released.</summary>
     public float TripSeconds(Site from, Site to, float speed, float step)
     {
@@ -138,11 +123,9 @@ public sealed class Forecaster
 
             // The click is handled after the sites' own step in its frame, and that step may release one already queued.
             int frame = 1;
-            countdown -= step;
-            if (countdown <= 0f && ahead > 0)
+            if (DispatchQueue.Releases(ref countdown, step, ahead > 0))
             {
                 ahead--;
-                countdown = DispatchQueue.DispatchInterval;
             }
 
             for (int i = first; i < picked.Count; i++)
@@ -171,7 +154,6 @@ public sealed class Forecaster
         return false;
     }
 
-    private readonly SendForecast rivalScratch = new();
 
     private void AddRivalArrivals(Player self, Site target, float step, SendForecast result, float before)
     {
@@ -246,10 +228,8 @@ public sealed class Forecaster
         while (true)
         {
             frame++;
-            countdown -= step;
-            if (countdown <= 0f)
+            if (DispatchQueue.Releases(ref countdown, step, anyWaiting: true))
             {
-                countdown = DispatchQueue.DispatchInterval;
                 if (ahead == 0)
                 {
                     return frame;

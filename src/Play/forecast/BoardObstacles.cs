@@ -78,7 +78,7 @@ public sealed class BoardObstacles
             }
 
             var into = site.playerBase && basesInto != null ? basesInto : Rects;
-            into.Add(ForecastView.SiteOnScreen(camera, site));
+            into.Add(SiteOnScreen(camera, site));
             scratch.Clear();
             site.Owner.GetComponentsInChildren(scratch);
             foreach (var label in scratch)
@@ -169,15 +169,7 @@ public sealed class BoardObstacles
                 float reachX = target.Width * 0.5f + stepX + ring * size.X * 0.5f;
                 float reachY = target.Height * 0.5f + stepY + ring * size.Y * 0.5f;
                 var at = centre + new Vector2(MathF.Cos(angle) * reachX, MathF.Sin(angle) * reachY);
-                var panel = Inside(new ScreenRect(at.X - size.X * 0.5f, at.Y - size.Y * 0.5f, size.X, size.Y));
-                float covered = Covered(panel) + Overlap(panel, Grow(target, gap)) * 4f;
-                float distance = Vector2.Distance(panel.Center, centre);
-                if (covered < bestCovered - 0.5f || (MathF.Abs(covered - bestCovered) <= 0.5f && distance < bestDistance))
-                {
-                    best = panel;
-                    bestCovered = covered;
-                    bestDistance = distance;
-                }
+                Consider(Inside(new ScreenRect(at.X - size.X * 0.5f, at.Y - size.Y * 0.5f, size.X, size.Y)), target, gap, ref best, ref bestCovered, ref bestDistance);
             }
         }
 
@@ -186,19 +178,24 @@ public sealed class BoardObstacles
         {
             for (float x = Margin; x + size.X <= Screen.Width - Margin; x += ScanStep)
             {
-                var panel = new ScreenRect(x, y, size.X, size.Y);
-                float covered = Covered(panel) + Overlap(panel, Grow(target, gap)) * 4f;
-                float distance = Vector2.Distance(panel.Center, centre);
-                if (covered < bestCovered - 0.5f || (MathF.Abs(covered - bestCovered) <= 0.5f && distance < bestDistance))
-                {
-                    best = panel;
-                    bestCovered = covered;
-                    bestDistance = distance;
-                }
+                Consider(new ScreenRect(x, y, size.X, size.Y), target, gap, ref best, ref bestCovered, ref bestDistance);
             }
         }
 
         return best;
+    }
+
+    // Keeps the panel that covers least, and of those within half a pixel the one nearest the target.
+    private void Consider(ScreenRect panel, ScreenRect target, float gap, ref ScreenRect best, ref float bestCovered, ref float bestDistance)
+    {
+        float covered = Covered(panel) + Overlap(panel, Grow(target, gap)) * 4f;
+        float distance = Vector2.Distance(panel.Center, target.Center);
+        if (covered < bestCovered - 0.5f || (MathF.Abs(covered - bestCovered) <= 0.5f && distance < bestDistance))
+        {
+            best = panel;
+            bestCovered = covered;
+            bestDistance = distance;
+        }
     }
 
     private static ScreenRect Grow(ScreenRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
@@ -208,5 +205,24 @@ public sealed class BoardObstacles
         float x = Math.Clamp(r.X, Margin, Math.Max(Margin, Screen.Width - r.Width - Margin));
         float y = Math.Clamp(r.Y, Margin, Math.Max(Margin, Screen.Height - r.Height - Margin));
         return r with { X = x, Y = y };
+    }
+
+    /// <summary>The screen rectangle the site's box covers, so a tall building is not hidden under the panel.</summary>
+    public static ScreenRect SiteOnScreen(Camera camera, Site site)
+    {
+        var collider = site.GetComponent<BoxCollider>();
+        var centre = collider?.Center ?? Vector3.Zero;
+        var half = (collider?.Size ?? Vector3.Zero) * 0.5f;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int corner = 0; corner < 8; corner++)
+        {
+            var local = centre + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+            var p = camera.WorldToScreenPoint(site.Transform.TransformPoint(local));
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 }

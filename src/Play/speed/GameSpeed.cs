@@ -1,14 +1,16 @@
+using Stage;
+
 /// <summary>
 /// How fast play runs: 0.5×, 1×, 2× or 3×, or paused, as the player chose it; the running session's speed
 /// follows. Only the number of fixed steps per displayed frame changes with it, never what a step does, so a
-/// command list plays out the same at any speed. The state is the running game's
-/// (<see cref="GravelholdGame.CurrentSpeed"/>); this is the short way to it.
+/// command list plays out the same at any speed. The state is the world's <see cref="SpeedState"/> (the game
+/// provides its own with each start); this is the short way to it.
 /// </summary>
 public static class GameSpeed
 {
     public static readonly double[] Rates = { 0.5, 1.0, 2.0, 3.0 };
 
-    private static SpeedState State => GravelholdGame.CurrentSpeed;
+    private static SpeedState State => World.Shared<SpeedState>();
 
     public static bool Paused => State.Paused;
 
