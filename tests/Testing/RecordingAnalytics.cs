@@ -1,7 +1,9 @@
 using Stage;
 
+namespace Testing;
+
 /// <summary>The progression names a run reports, in order.</summary>
-internal sealed class RecordingAnalytics : IAnalyticsService
+public sealed class RecordingAnalytics : IAnalyticsService
 {
     public List<string> Names { get; } = new();
 
