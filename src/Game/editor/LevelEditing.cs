@@ -66,7 +66,7 @@ public sealed class LevelEditing
         var draft = LevelDraft.Blank(11, 7);
         string stem = Path.GetFileNameWithoutExtension(fileName).Replace('-', ' ').Trim();
         draft.Name = stem.Length == 0 ? "New Level" : char.ToUpperInvariant(stem[0]) + stem[1..];
-        return new LevelEditing(draft, CustomLevels.FileNameFor(draft.Name));
+        return new LevelEditing(draft, OwnLevels.FileNameFor(draft.Name));
     }
 
     /// <summary>Opens a text as written; its faults show at once and nothing of it is changed until an edit.</summary>
@@ -122,14 +122,14 @@ public sealed class LevelEditing
     /// </summary>
     public bool Save()
     {
-        if (CustomLevels.Holds(FileName, out var there) && (there == null || there != onDisk) && replaceAsked != FileName)
+        if (OwnLevels.Holds(FileName, out var there) && (there == null || there != onDisk) && replaceAsked != FileName)
         {
             replaceAsked = FileName;
-            Message = "Not saved: " + CustomLevels.FolderName + "/" + FileName + " holds another level; Save again to replace it, or Rename this one";
+            Message = "Not saved: " + OwnLevels.FolderName + "/" + FileName + " holds another level; Save again to replace it, or Rename this one";
             return false;
         }
 
-        var path = CustomLevels.Save(FileName, Text, out string problem);
+        var path = OwnLevels.Save(FileName, Text, out string problem);
         if (path == null)
         {
             Message = "Not saved: " + problem;

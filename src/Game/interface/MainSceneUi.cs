@@ -32,7 +32,7 @@ public static class MainSceneUi
         title.endWindows = new[] { win.Parent!, lose.Parent! };
         TitleUi.LevelsButton(win, 0, 190, title);
         TitleUi.LevelsButton(lose, -99, 180, title);
-        YourLevels.Build(root);
+        OwnLevelsWindow.Build(root);
         EditorUi.Build(root);
         var settings = SettingsScreen.Build(root);
         var controls = ControlsUi.Build(root);

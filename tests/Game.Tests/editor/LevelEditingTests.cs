@@ -144,7 +144,7 @@ public class LevelEditingTests : GameTestBase
     [InlineData("opened from levels", false)]
     public void ASaveReplacesAnotherLevelOnlyWhenSavedAgainAfterBeingTold(string how, bool asks)
     {
-        string folder = Path.Combine(App.DataDirectory, CustomLevels.FolderName);
+        string folder = Path.Combine(App.DataDirectory, OwnLevels.FolderName);
         Directory.CreateDirectory(folder);
         string mine = Path.Combine(folder, "mine.txt");
         string theirs = Painted().Text.Replace("New Level", "Mine", StringComparison.Ordinal);
@@ -189,13 +189,13 @@ public class LevelEditingTests : GameTestBase
     {
         string outside = NewDirectory();
         File.WriteAllText(Path.Combine(outside, "theirs.txt"), "someone else's");
-        Directory.CreateSymbolicLink(Path.Combine(App.DataDirectory, CustomLevels.FolderName), outside);
+        Directory.CreateSymbolicLink(Path.Combine(App.DataDirectory, OwnLevels.FolderName), outside);
         var editing = Painted();
 
         Assert.False(editing.Save());
         Assert.EndsWith("is a link, not a folder of its own; the game writes no level through one", editing.Message);
         Assert.Equal(new[] { Path.Combine(outside, "theirs.txt") }, Directory.GetFiles(outside));
-        Assert.Empty(CustomLevels.Files());
+        Assert.Empty(OwnLevels.Files());
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Stage;
 /// leaves the old file; a shipped level's name is never written, and nothing is written through a link (the folder
 /// or a file in it).
 /// </summary>
-public static class CustomLevels
+public static class OwnLevels
 {
     public const string FolderName = "levels";
 
