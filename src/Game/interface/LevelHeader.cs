@@ -3,8 +3,8 @@ using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>
-/// The HUD's heading: the level's number, or the name of a board grown from a seed or of the player's own, and
-/// the difficulty it plays at ("Level 3 · Hard"; "Practice" when the computers never send).
+/// The HUD's heading: the level's number, or the name of a board generated from a seed or of the player's own,
+/// and the difficulty it plays at ("Level 3 · Hard"; "Practice" when the computers never send).
 /// </summary>
 public sealed class LevelHeader : Component, AutoInitializableInterface, IInterfaceTicking
 {
@@ -46,13 +46,13 @@ public sealed class LevelHeader : Component, AutoInitializableInterface, IInterf
             return;
         }
 
-        // A grown board, or one of the player's own, reads by its name however it was started: from the level
+        // A generated board, or one of the player's own, reads by its name however it was started: from the level
         // select, the editor or the command line.
         var game = World.FindFirst<Gravelhold>();
         var session = World.Service<GameSession>();
         shownDifficulty = session?.LevelDifficulty ?? Difficulties.Stored;
         shownPractice = session?.Practice ?? false;
-        string name = game?.currentLevel is { } board && (board.grown || game.PlayingOwn)
+        string name = game?.currentLevel is { } board && (board.generated || game.PlayingOwn)
             ? board.Name
             : "Level " + (Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0) + 1).ToString(CultureInfo.InvariantCulture);
         label.Text = name + " \u00B7 " + (shownPractice ? "Practice" : Difficulties.Title(shownDifficulty));

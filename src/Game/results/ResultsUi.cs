@@ -10,9 +10,9 @@ public static class ResultsUi
     /// <summary>Height the loss window grows by for Retry on Easy.</summary>
     public const float RetryHeight = 64f;
 
-    public static LevelResults Add(SceneObject root, SceneObject winPanel, SceneObject losePanel)
+    public static LevelRecords Add(SceneObject root, SceneObject winPanel, SceneObject losePanel)
     {
-        var results = root.AddComponent<LevelResults>();
+        var results = root.AddComponent<LevelRecords>();
         results.winText = Lines(winPanel);
         results.loseText = Lines(losePanel);
         results.loseSubtitle = losePanel.FindChild("Subtitle")?.GetComponent<TextLabel>();

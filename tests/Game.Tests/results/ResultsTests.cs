@@ -28,7 +28,7 @@ public class ResultsTests : GameTestBase
             }
 
             Assert.Equal(LevelOutcome.Win, session.LastResult!.Outcome);
-            var results = World.FindFirst<LevelResults>()!;
+            var results = World.FindFirst<LevelRecords>()!;
             Assert.True(results.LastWasNewBest);
             Assert.Contains("You ", results.Summary);
             Assert.Contains("on Hard", results.Summary);
@@ -37,10 +37,10 @@ public class ResultsTests : GameTestBase
 
         using var again = HeadlessRun.Start(0, 1, data);
         again.Step();
-        Assert.Equal(Difficulty.Hard, LevelResults.WonOn("0"));
-        Assert.True(LevelResults.BestSteps("0", Difficulty.Hard) > 0);
-        Assert.Equal(0, LevelResults.BestSteps("0", Difficulty.Normal));
-        Assert.InRange(LevelResults.StarsOf("0"), 1, 3);
+        Assert.Equal(Difficulty.Hard, LevelRecords.WonOn("0"));
+        Assert.True(LevelRecords.BestSteps("0", Difficulty.Hard) > 0);
+        Assert.Equal(0, LevelRecords.BestSteps("0", Difficulty.Normal));
+        Assert.InRange(LevelRecords.StarsOf("0"), 1, 3);
     }
 
     /// <summary>Retry on Easy shows only after two losses in a row of one level, and choosing it stores Easy for the retry.</summary>
@@ -48,7 +48,7 @@ public class ResultsTests : GameTestBase
     public void TwoLossesInARowOfferRetryOnEasyWhichTheRetryPlaysAt()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        var results = World.FindFirst<LevelResults>()!;
+        var results = World.FindFirst<LevelRecords>()!;
         var button = results.retryOnEasy!;
         for (int loss = 1; loss <= 2; loss++)
         {
@@ -79,10 +79,10 @@ public class ResultsTests : GameTestBase
             using var session = HeadlessRun.Start(0, 1, data);
             PlayToTheEnd(session);
             Assert.Equal(LevelOutcome.Lose, session.LastResult!.Outcome);
-            var results = World.FindFirst<LevelResults>()!;
+            var results = World.FindFirst<LevelRecords>()!;
             Assert.Equal(run == 2, results.retryOnEasy!.ActiveSelf);
             float height = World.FindObject(ObjectNames.LoseWindow)!.GetComponentInChildren<FocusScope>(includeInactive: true)!.GetComponent<UIRect>()!.SizeDelta.Y;
-            Assert.Equal(LevelResults.LoseHeight + (run == 2 ? ResultsUi.RetryHeight : 0f), height);
+            Assert.Equal(LevelRecords.LoseHeight + (run == 2 ? ResultsUi.RetryHeight : 0f), height);
             World.Reset();
         }
     }
@@ -118,7 +118,7 @@ public class ResultsTests : GameTestBase
         QuilloToolkit.EasyGame.Modules.Storage.SetValue(QuilloToolkit.EasyGame.StorageIds.HighContrast, true);
         Assert.NotEqual(Palette.PlayerNames[1], PlayerSymbols.Name(1));
         PlayToTheEnd(session);
-        var summary = World.FindFirst<LevelResults>()!.Summary;
+        var summary = World.FindFirst<LevelRecords>()!.Summary;
         Assert.Contains(PlayerSymbols.Name(1) + " ", summary);
         Assert.DoesNotContain(Palette.PlayerNames[1], summary);
     }
@@ -150,7 +150,7 @@ public class ResultsTests : GameTestBase
         Assert.True(text.IndexOf(PlayerSymbols.Name(1), StringComparison.Ordinal) < text.IndexOf(PlayerSymbols.Name(2), StringComparison.Ordinal), text);
 
         PlayToTheEnd(session);
-        var fleets = World.FindFirst<LevelResults>()!.Summary.Split('\n')[0];
+        var fleets = World.FindFirst<LevelRecords>()!.Summary.Split('\n')[0];
         Assert.Matches("^You \\d+ \u2013 " + PlayerSymbols.Name(1) + " \\d+ \u2013 " + PlayerSymbols.Name(2) + " \\d+$", fleets);
     }
 
@@ -165,7 +165,7 @@ public class ResultsTests : GameTestBase
         Assert.Equal(LevelOutcome.Win, session.LastResult!.Outcome);
         string clock = PlayTime.Clock(session.LastResult.Steps);
         Assert.Matches(@"^\d+:\d\d$", clock);
-        Assert.Contains("Time " + clock + " on Normal", World.FindFirst<LevelResults>()!.Summary);
+        Assert.Contains("Time " + clock + " on Normal", World.FindFirst<LevelRecords>()!.Summary);
 
         World.FindFirst<TitleScreen>()!.ShowLevelSelect();
         DisplayFrame();
