@@ -72,6 +72,10 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     [NotStored]
     private bool playtesting;
 
+    /// <summary>The look the board was painted in: the settings may change it while the editor is open.</summary>
+    [NotStored]
+    private BoardLook shownLook;
+
     [NotStored]
     private Action? afterPrompt;
 
@@ -167,6 +171,11 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         if (!IsOpen || editing == null)
         {
             return;
+        }
+
+        if (shownLook != ContrastPalette.Look)
+        {
+            Show();
         }
 
         if (BackInput.Take())
@@ -682,7 +691,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         }
 
         siteLabel.Text = "Site: needs " + SiteTrucks.ToString(inv) + ", gives " + SiteTrucks.ToString(inv) + ", build " + SitePoints.ToString(inv);
-        baseLabel.Text = "Base: player " + BasePlayer.ToString(inv) + ", trucks " + BaseTrucks.ToString(inv);
+        baseLabel.Text = "Base: " + (BaseHuman ? "you" : PlayerSymbols.Name(BasePlayer)) + ", trucks " + BaseTrucks.ToString(inv);
         ownerLabel.Text = BaseHuman ? "Human" : "Computer";
         styleLabel.Text = BaseHuman ? "Style: –" : "Style: " + RivalStyles.Words[BaseStyle];
         var draft = editing.Draft;
@@ -691,12 +700,13 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         boardLabel.Text = "Board " + draft.Width.ToString(inv) + " × " + draft.Depth.ToString(inv) + ", view " + (draft.Fov == "0" ? "usual" : draft.Fov + "°");
         ShowFaults();
         ShowProof();
-        if (shownText == editing.Text + Tool + picked)
+        if (shownText == editing.Text + Tool + picked && shownLook == ContrastPalette.Look)
         {
             return;
         }
 
         shownText = editing.Text + Tool + picked;
+        shownLook = ContrastPalette.Look;
         textLabel.Text = editing.Text;
         ShowBoard();
     }
@@ -810,7 +820,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
                 char c = draft.At(x, z);
                 var line = draft.Find(c);
                 cellImages[i].Color = CellColor(c, line);
-                cellLabels[i].Text = line == null ? string.Empty : line.IsBase ? (line.Words.Contains("human") ? "You" : "P" + line.Number("player", 0).ToString(CultureInfo.InvariantCulture)) + "\n" + line.Number("trucks", 0).ToString(CultureInfo.InvariantCulture)
+                cellLabels[i].Text = line == null ? string.Empty : line.IsBase ? (line.Words.Contains("human") ? "You" : PlayerSymbols.Name(Math.Clamp(line.Number("player", 0), 0, Palette.MaxPlayers - 1))) + "\n" + line.Number("trucks", 0).ToString(CultureInfo.InvariantCulture)
                     : line.Number("minTrucks", 0).ToString(CultureInfo.InvariantCulture);
                 if (editing.Faulty(x, z))
                 {
@@ -840,7 +850,8 @@ public sealed class LevelEditor : Component, IInterfaceTicking
 
         if (line.IsBase)
         {
-            return Palette.PlayerColors[Math.Clamp(line.Number("player", 0), 0, Palette.MaxPlayers - 1)];
+            // In the look chosen, as the level will be played.
+            return ContrastPalette.PlayerColor(Math.Clamp(line.Number("player", 0), 0, Palette.MaxPlayers - 1));
         }
 
         return new Color(0.85f, 0.68f, 0.35f, 1f);

@@ -191,6 +191,24 @@ public class LevelEditorScreenTests : GameTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>A rival's base reads as the game will show it: in the colour vision chosen, by its colour's name.</summary>
+    [Fact]
+    public void ABasePaintsInThePaletteChosenAndNamesItsColour()
+    {
+        using var launched = StartOnTheTitle();
+        DisplayFrame(Step);
+        Press("LevelEditorButton");
+        Press("ToolBase");
+        Press("BasePlayerUp");
+        Press(Cell(2, 2));
+        Modules.Storage.SetValue(StorageIds.ColourVision, 3);
+        DisplayFrame(Step);
+
+        var cell = World.FindObject(Cell(2, 2))!;
+        Assert.Equal(ContrastPalette.PlayerColor(BoardLook.Tritan, 1), cell.GetComponent<UIImage>()!.Color);
+        Assert.StartsWith(ContrastPalette.PlayerName(1) + "\n", CellLabel(2, 2));
+    }
+
     private static string Cell(int x, int z) => "Cell_" + x + "_" + z;
 
     private static string CellLabel(int x, int z) => World.FindObject(Cell(x, z))!.GetComponent<TextLabel>()!.Text;
