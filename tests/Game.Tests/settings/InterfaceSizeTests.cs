@@ -5,6 +5,40 @@ public class InterfaceSizeTests : GameTestBase
 {
     private const float Step = 1f / 60f;
 
+    /// <summary>Four clicks on + with the pointer held still: each lands on + again as the window grows, and it goes back once closed.</summary>
+    [Theory]
+    [InlineData(1280, 720, "InterfaceSizeMore", 100, 200)]
+    [InlineData(1280, 720, "InterfaceSizeLess", 175, 75)]
+    [InlineData(1024, 600, "InterfaceSizeMore", 100, 200)]
+    public void TheSizesButtonsStayUnderThePointerAsTheWindowRescales(int width, int height, string button, int from, int to)
+    {
+        using var game = StartOnTheTitle();
+        Screen.SetSize(width, height);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, from);
+        game.Frame(Step);
+        Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings);
+        game.Frame(Step);
+        World.FindObject("DisplayTab", activeOnly: true)!.GetComponent<UIButton>()!.Click();
+        game.Frame(Step);
+        var panel = World.FindObject("SettingsWindow")!.GetComponentInChildren<FocusScope>()!.GetComponent<UIRect>()!;
+        var home = panel.AnchoredPosition;
+
+        Pointer.MoveTo(World.FindObject(button, activeOnly: true)!.GetComponent<UIRect>()!.GetScreenRect().Center);
+        for (int click = 0; click < 4; click++)
+        {
+            game.Frame(Step);
+            Pointer.Press();
+            game.Frame(Step);
+            Pointer.Release();
+            game.Frame(Step);
+        }
+
+        Assert.Equal(to, Modules.Storage.GetValue(StorageIds.InterfaceSize, 0));
+        Modules.EventsSystem.InvokeEvent(EventsIds.CloseSettings);
+        game.Frame(Step);
+        Assert.Equal(home, panel.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData(1024, 600, 200)]
     [InlineData(1024, 600, 75)]
