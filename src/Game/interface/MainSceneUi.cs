@@ -141,8 +141,10 @@ public static class MainSceneUi
             "Level complete!", "No rival ended with more trucks.");
         var next = CommandButton(panel, "NextButton", "Next level", 210, 190, UiKit.PrimaryColor, CommandKind.Next);
         next.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
-        WatchReplayButton(panel, -210, 190);
-        return Focused(panel, next);
+        var watch = WatchReplayButton(panel, -210, 190);
+        Focused(panel, next);
+        AfterReplay(panel, watch, 210, 190);
+        return panel;
     }
 
     private static SceneObject BuildLose(SceneObject root)
@@ -153,8 +155,10 @@ public static class MainSceneUi
         retry.AddComponent<KeyShortcut>().action = NavigationAction.Retry;
         var skip = CommandButton(panel, "SkipButton", "Skip", 297, 180, UiKit.SecondaryColor, CommandKind.Skip);
         skip.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
-        WatchReplayButton(panel, -297, 180);
-        return Focused(panel, retry);
+        var watch = WatchReplayButton(panel, -297, 180);
+        Focused(panel, retry);
+        AfterReplay(panel, watch, 99, 180);
+        return panel;
     }
 
     /// <summary>A level's end window, opened by its event and put away by the next level's start.</summary>
@@ -223,9 +227,22 @@ public static class MainSceneUi
         return button;
     }
 
-    private static void WatchReplayButton(SceneObject panel, float x, float width)
+    private static SceneObject WatchReplayButton(SceneObject panel, float x, float width)
     {
-        var button = UiKit.Button(panel, "WatchReplayButton", "Watch replay", new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), UiKit.SecondaryColor);
+        var button = UiKit.Button(panel, "WatchReplayButton", ReplayEndButtons.WatchText, new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), UiKit.SecondaryColor);
         button.AddComponent<WatchReplayButton>();
+        return button;
+    }
+
+    /// <summary>After a replay the window offers Watch again and Back, where its main button stands.</summary>
+    private static void AfterReplay(SceneObject panel, SceneObject watch, float x, float width)
+    {
+        var back = UiKit.Button(panel, "ReplayBackButton", "Back", new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), UiKit.PrimaryColor);
+        back.GetComponent<UIButton>()!.OnClick.AddListener(ReplayEndButtons.Back);
+        back.SetActive(false);
+        var buttons = panel.AddComponent<ReplayEndButtons>();
+        buttons.back = back;
+        buttons.watchLabel = watch.GetComponent<TextLabel>()!;
+        buttons.scope = panel.GetComponent<FocusScope>()!;
     }
 }
