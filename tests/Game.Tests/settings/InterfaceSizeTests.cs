@@ -5,6 +5,28 @@ public class InterfaceSizeTests : GameTestBase
 {
     private const float Step = 1f / 60f;
 
+    /// <summary>Narrowed between the counters and the settings, the heading's words shrink to its box rather than run under them.</summary>
+    [Fact]
+    public void TheHeadingShrinksItsWordsWhenNarrowedAndGrowsBack()
+    {
+        LoadMainScene(6);
+        var header = World.FindObject("LevelLabel")!;
+        var label = header.GetComponent<TextLabel>()!;
+        float usual = label.FontSize;
+        Screen.SetSize(1024, 600);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, 200);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
+        Assert.InRange(label.FontSize, usual * 0.5f, usual * 0.95f);
+        Assert.True(label.Text.Length * label.FontSize * 0.55f <= header.GetComponent<UIRect>()!.SizeDelta.X, label.Text + " at " + label.FontSize);
+
+        Screen.SetSize(1280, 720);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, 100);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
+        Assert.Equal(usual, label.FontSize);
+    }
+
     /// <summary>Four clicks on + with the pointer held still: each lands on + again as the window grows, and it goes back once closed.</summary>
     [Theory]
     [InlineData(1280, 720, "InterfaceSizeMore", 100, 200)]
