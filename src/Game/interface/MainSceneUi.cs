@@ -187,16 +187,30 @@ public static class MainSceneUi
         var panel = UiKit.Dialog(window, new Vector2(820, 96 + rows.Length * 31 + 90), 0.7f);
         UiKit.Text(panel, "Title", "Controls", -24, 34f, UiKit.TextColor, bold: true);
         var keys = new TextLabel[rows.Length];
+        var pages = window.AddComponent<HelpPages>();
+        pages.panel = panel.GetComponent<UIRect>()!;
+        pages.keys = new UIRect[rows.Length];
+        pages.does = new UIRect[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = -96 - i * 31;
+            float y = -HelpPages.Top - i * HelpPages.RowHeight;
             var key = UiKit.Rect(panel, "Key" + i, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(32, y), new Vector2(280, 30));
             keys[i] = UiKit.Label(key, rows[i].Keys, 19f, UiKit.TextColor, bold: true, TextAlignment.Left);
             var does = UiKit.Rect(panel, "Does" + i, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(322, y), new Vector2(470, 30));
             UiKit.Label(does, rows[i].Does, 19f, UiKit.MutedTextColor, alignment: TextAlignment.Left);
+            pages.keys[i] = key.GetComponent<UIRect>()!;
+            pages.does[i] = does.GetComponent<UIRect>()!;
         }
 
         window.AddComponent<HelpBindings>().keyLabels = keys;
+        var previous = UiKit.Button(panel, "HelpPreviousButton", "\u00AB Previous", new Vector2(0.5f, 0f), new Vector2(-250, 48), new Vector2(180, 56), UiKit.SecondaryColor);
+        previous.GetComponent<UIButton>()!.OnClick.AddListener(() => pages.Turn(-1));
+        var next = UiKit.Button(panel, "HelpNextButton", "Next \u00BB", new Vector2(0.5f, 0f), new Vector2(250, 48), new Vector2(180, 56), UiKit.SecondaryColor);
+        next.GetComponent<UIButton>()!.OnClick.AddListener(() => pages.Turn(1));
+        var page = UiKit.Rect(panel, "HelpPage", new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-32, -24), new Vector2(120, 30));
+        pages.pageLabel = UiKit.Label(page, string.Empty, 19f, UiKit.MutedTextColor, alignment: TextAlignment.Right);
+        pages.previous = previous;
+        pages.next = next;
 
         var close = UiKit.Button(panel, "HelpCloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(200, 56), UiKit.PrimaryColor);
         var button = close.GetComponent<UIButton>()!;

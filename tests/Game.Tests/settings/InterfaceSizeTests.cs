@@ -27,6 +27,43 @@ public class InterfaceSizeTests : GameTestBase
         Assert.Equal(usual, label.FontSize);
     }
 
+    /// <summary>At 200 % on a short screen the help pages its rows at that size; with room it shows them all on one page.</summary>
+    [Theory]
+    [InlineData(1024, 600, 200, true)]
+    [InlineData(1280, 720, 100, false)]
+    public void TheHelpPagesItsRowsWhereTheScreenIsTooShortForThem(int width, int height, int percent, bool paged)
+    {
+        LoadMainScene(2);
+        Screen.SetSize(width, height);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, percent);
+        NavigationInput.Press(NavigationAction.Help);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
+        var pages = World.FindFirst<HelpPages>()!;
+        var panel = pages.panel;
+        Assert.Equal(paged, World.FindObject("HelpNextButton", activeOnly: true) != null);
+
+        // Near the size chosen (before, a third of it at 200 %): only the width may shrink it some.
+        Assert.InRange(panel.Transform.LocalScale.Y, width >= 1280 ? 0.89f : 0.7f, 1f);
+
+        var seen = new HashSet<string>();
+        for (int page = 0; page < pages.Pages; page++)
+        {
+            foreach (var key in pages.keys.Where(k => k.Owner.ActiveInHierarchy))
+            {
+                Assert.True(seen.Add(key.Owner.Name), key.Owner.Name + " on two pages");
+            }
+
+            if (paged)
+            {
+                World.FindObject("HelpNextButton", activeOnly: true)!.GetComponent<UIButton>()!.Click();
+                DisplayFrame(Step);
+            }
+        }
+
+        Assert.Equal(pages.keys.Length, seen.Count);
+    }
+
     /// <summary>Four clicks on + with the pointer held still: each lands on + again as the window grows, and it goes back once closed.</summary>
     [Theory]
     [InlineData(1280, 720, "InterfaceSizeMore", 100, 200)]
