@@ -66,6 +66,10 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     [NotStored]
     private (int X, int Z)? picked;
 
+    /// <summary>The base placed or picked last: the style chosen next is its style too.</summary>
+    [NotStored]
+    private (int X, int Z)? lastBase;
+
     [NotStored]
     private ProofJob? proof;
 
@@ -282,6 +286,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     {
         editing = level;
         picked = null;
+        lastBase = null;
         typedName = null;
         loggedFaults = -1;
         shownText = "\0";
@@ -325,6 +330,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         Log.Info("Level editor: tool " + tool);
         Tool = tool;
         picked = null;
+        lastBase = null;
         shownText = "\0";
     }
 
@@ -354,6 +360,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
                     d.PlaceBase(x, z, BasePlayer, BaseHuman, BaseTrucks);
                     d.Retune(x, z, l => l.With("style", BaseHuman || BaseStyle == 0 ? null : RivalStyles.Words[BaseStyle]));
                 });
+                lastBase = (x, z);
                 break;
             case EditorTool.Delete:
                 editing.Edit(d => d.Delete(x, z));
@@ -399,6 +406,12 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     public void StepStyle()
     {
         BaseStyle = (BaseStyle + 1) % RivalStyles.Words.Length;
+        if (editing != null && lastBase is { } at && editing.Draft.Find(editing.Draft.At(at.X, at.Z)) is { IsBase: true } line && !line.Words.Contains("human"))
+        {
+            string? style = BaseStyle == 0 ? null : RivalStyles.Words[BaseStyle];
+            editing.Edit(d => d.Retune(at.X, at.Z, l => l.With("style", style)));
+        }
+
         Retouch();
     }
 
@@ -662,6 +675,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
             BaseHuman = line.Words.Contains("human");
             BaseTrucks = line.Number("trucks", BaseTrucks);
             BaseStyle = Math.Max(0, Array.IndexOf(RivalStyles.Words, line.Value("style") ?? RivalStyles.Words[0]));
+            lastBase = (x, z);
         }
         else
         {

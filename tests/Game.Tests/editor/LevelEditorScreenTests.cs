@@ -191,6 +191,22 @@ public class LevelEditorScreenTests : GameTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>Style steps the base just placed as well as the next one, so the saved file has it.</summary>
+    [Fact]
+    public void StyleStepsTheBaseJustPlaced()
+    {
+        using var launched = StartOnTheTitle();
+        DisplayFrame(Step);
+        Press("LevelEditorButton");
+        var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
+        Press("ToolBase");
+        Press("BasePlayerUp");
+        Press(Cell(2, 2));
+        Assert.DoesNotContain("style=", editor.Editing!.Text);
+        Press("BaseStyle");
+        Assert.Contains("style=" + RivalStyles.Words[editor.BaseStyle], editor.Editing.Text);
+    }
+
     /// <summary>A rival's base reads as the game will show it: in the colour vision chosen, by its colour's name.</summary>
     [Fact]
     public void ABasePaintsInThePaletteChosenAndNamesItsColour()
