@@ -93,7 +93,7 @@ public static class EditorUi
         Button(panel, "PlaytestButton", "Playtest", 2, 4, 476, editor.Playtest);
         Button(panel, "CloseEditorButton", "Close", 3, 4, 476, editor.Close);
         Button(panel, "ProveButton", "Prove", 0, 2, 524, editor.Prove);
-        Button(panel, "CancelProofButton", "Cancel proof", 1, 2, 524, editor.CancelProof);
+        editor.cancelProofButton = Button(panel, "CancelProofButton", "Cancel proof", 1, 2, 524, editor.CancelProof);
 
         var track = UiKit.Rect(panel, "ProofTrack", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -556), new Vector2(440, 10));
         UiKit.Image(track, UiKit.SecondaryColor, 5f, raycastTarget: false);

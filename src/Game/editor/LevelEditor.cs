@@ -123,6 +123,8 @@ public sealed class LevelEditor : Component, IInterfaceTicking
 
     public bool Playtesting => playtesting;
 
+    public UIButton? cancelProofButton;
+
     public bool Proving => proof != null;
 
     /// <summary>
@@ -437,16 +439,27 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         Show();
     }
 
+    // A message about the text before (Mend the faults first) would go stale, as it does after a click on the board.
     public void Undo()
     {
         editing?.Undo();
+        ForgetMessage();
         Show();
     }
 
     public void Redo()
     {
         editing?.Redo();
+        ForgetMessage();
         Show();
+    }
+
+    private void ForgetMessage()
+    {
+        if (editing != null && proof == null)
+        {
+            editing.Message = string.Empty;
+        }
     }
 
     public void Save()
@@ -753,6 +766,12 @@ public sealed class LevelEditor : Component, IInterfaceTicking
 
     private void ShowProof()
     {
+        if (cancelProofButton != null)
+        {
+            // Dimmed and passed over by the keys while there is nothing to cancel.
+            cancelProofButton.Interactable = proof != null;
+        }
+
         var rect = proofBar;
         float share = proof == null ? 0f : proof.Total == 0 ? 0f : (float)proof.Done / proof.Total;
         rect.SizeDelta = new System.Numerics.Vector2(440f * share, rect.SizeDelta.Y);

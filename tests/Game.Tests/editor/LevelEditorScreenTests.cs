@@ -191,6 +191,26 @@ public class LevelEditorScreenTests : GameTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>Undone back to no fault, the editor drops "Mend the faults first"; Cancel proof is dimmed with no proof running.</summary>
+    [Fact]
+    public void UndoingTheFaultsAwayDropsTheirMessageAndCancelWaitsForAProof()
+    {
+        using var launched = StartOnTheTitle();
+        DisplayFrame(Step);
+        Press("LevelEditorButton");
+        var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
+        Assert.False(World.FindObject("CancelProofButton")!.GetComponent<UIButton>()!.Interactable);
+
+        // A rival off the roads: a fault, which a playtest asks to mend, and Undo takes away.
+        Press("ToolBase");
+        Press("BasePlayerUp");
+        Press(Cell(1, 1));
+        Press("PlaytestButton");
+        Assert.StartsWith("Mend the faults first", editor.messageLabel.Text);
+        Press("UndoButton");
+        Assert.DoesNotContain("Mend the faults first", editor.messageLabel.Text);
+    }
+
     /// <summary>Style steps the base just placed as well as the next one, so the saved file has it.</summary>
     [Fact]
     public void StyleStepsTheBaseJustPlaced()
