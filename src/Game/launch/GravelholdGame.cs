@@ -19,7 +19,8 @@ public sealed class GravelholdGame : IDisposable
     public const int BadContent = 1;
 
     private readonly Func<Level[]> awaitLevels;
-    private readonly IReadOnlyList<LevelSource> sources;
+    private IReadOnlyList<LevelSource>? sources;
+    private Func<IReadOnlyList<LevelSource>> awaitSources = Array.Empty<LevelSource>;
     private readonly RunDirectory? ownDirectory;
     private Level[]? levels;
     private FrameLoop? loop;
@@ -45,16 +46,19 @@ public sealed class GravelholdGame : IDisposable
         // before it touches the world. Paths with no window to wait for, or that build on this thread, wait at once.
         var building = Task.Run(LevelLibrary.LoadShipped);
         awaitLevels = () => building.GetAwaiter().GetResult();
-        sources = LevelSource.In(LevelLibrary.ShippedDirectory);
+        SynthClips.Prepare();
+        var hashing = Task.Run(() => LevelSource.In(LevelLibrary.ShippedDirectory));
+        awaitSources = () => hashing.GetAwaiter().GetResult();
         if (options.Headless || options.Replay != null || options.Generate != null)
         {
             AwaitLevels();
+            _ = Sources;
         }
 
         if (options.Replay != null)
         {
             // A replay of the player's own level or of a grown board is played on that level alone.
-            var own = OwnLevel.ForReplay(options.Replay, sources);
+            var own = OwnLevel.ForReplay(options.Replay, Sources);
             if (own != null)
             {
                 var single = new[] { own.Template };
@@ -62,7 +66,7 @@ public sealed class GravelholdGame : IDisposable
                 sources = new[] { own.Source };
             }
 
-            Replay = ReplayFile.Load(options.Replay, AwaitLevels(), sources, GameSceneParts.SkipFor(AwaitLevels()));
+            Replay = ReplayFile.Load(options.Replay, AwaitLevels(), Sources, GameSceneParts.SkipFor(AwaitLevels()));
 
             // A replay plays in a data directory of its own: the player's progress and settings stay as they are.
             ownDirectory = OwnDirectory(RunDirectory.ReplayPrefix);
@@ -242,6 +246,9 @@ public sealed class GravelholdGame : IDisposable
         }
     }
 
+    /// <summary>The level files' names and hashes, once they are read; an unreadable file throws here.</summary>
+    private IReadOnlyList<LevelSource> Sources => sources ??= awaitSources();
+
     /// <summary>The level templates, once they are built; a faulty level file throws here.</summary>
     public Level[] AwaitLevels() => levels ??= awaitLevels();
 
@@ -260,7 +267,7 @@ public sealed class GravelholdGame : IDisposable
         backends.Install(App.DataDirectory);
         var store = Replay == null && !Options.Headless ? new ReplayStore(App.DataDirectory) : null;
         store?.CleanLeftovers(App.Now().ToUniversalTime());
-        var session = new GameSession(Seed(), sources)
+        var session = new GameSession(Seed(), Sources)
         {
             Store = store,
             LevelEnded = Report,
