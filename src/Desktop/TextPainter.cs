@@ -41,7 +41,7 @@ public sealed unsafe class TextPainter : IDisposable
     };
 
     private static Rasterised[]? rasterised;
-    private static Task<uint[][]>? baking;
+    private static Task<ushort[][]>? baking;
     private static float bakingScale;
 
     // PERF: a label is measured again only when its text, size or weight changes; steady frames only draw.
@@ -98,7 +98,7 @@ public sealed unsafe class TextPainter : IDisposable
         var fonts = rasterised;
         baking = fonts == null ? null : Task.Run(() =>
         {
-            var atlases = new uint[fonts.Length][];
+            var atlases = new ushort[fonts.Length][];
             Parallel.For(0, fonts.Length, i => atlases[i] = WithMipmaps(WithOutline(fonts[i].Coverage, fonts[i].Outline), fonts[i].Width, fonts[i].Height, out _));
             return atlases;
         });
@@ -308,7 +308,7 @@ public sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>The one step that needs the window: the atlas with its mipmaps goes to the GPU.</summary>
-    private static Font Upload(Rasterised baked, uint[] texels)
+    private static Font Upload(Rasterised baked, ushort[] texels)
     {
         var font = new Font
         {
@@ -320,9 +320,9 @@ public sealed unsafe class TextPainter : IDisposable
         };
         Raylib.UnloadImage(baked.Coverage);
         WithMipmaps(null, baked.Width, baked.Height, out int levels);
-        fixed (uint* data = texels)
+        fixed (ushort* data = texels)
         {
-            var image = new Image { Data = data, Width = baked.Width, Height = baked.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = baked.Width, Height = baked.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
             font.Texture = Raylib.LoadTextureFromImage(image);
         }
 
@@ -331,12 +331,13 @@ public sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>
-    /// The atlas as white texels whose alpha is the glyph's coverage and whose blue is one minus the outline's:
-    /// the coverage grown by <paramref name="radius"/> pixels the way eight offset copies of the glyph used to
-    /// grow it. Plain white (the shapes' texel) thus reads as "filled, no outline", so boxes drawn between labels
-    /// look the same through the outline shader.
+    /// The atlas as grey-and-alpha texels whose alpha is the glyph's coverage and whose grey (read back as red,
+    /// green and blue alike) is one minus the outline's: the coverage grown by <paramref name="radius"/> pixels the
+    /// way eight offset copies of the glyph used to grow it. The shader reads only blue and alpha, so plain white
+    /// (the shapes' texel) reads as "filled, no outline", and boxes drawn between labels look the same through it.
+    /// PERF: two bytes a texel, half the four atlases' upload.
     /// </summary>
-    private static uint[] WithOutline(Image coverage, float radius)
+    private static ushort[] WithOutline(Image coverage, float radius)
     {
         int width = coverage.Width;
         int height = coverage.Height;
@@ -366,7 +367,7 @@ public sealed unsafe class TextPainter : IDisposable
 
         // Room for the mipmaps behind the full-size atlas, so the chain is one block for the upload.
         WithMipmaps(null, width, height, out _, out int total);
-        var texels = new uint[total];
+        var texels = new ushort[total];
         var offsets = taps.ToArray();
         Parallel.For(0, height, y =>
         {
@@ -385,21 +386,21 @@ public sealed unsafe class TextPainter : IDisposable
                     }
                 }
 
-                // R, G, B, A in memory order.
-                texelRow[x] = 0xFFu | 0xFFu << 8 | (uint)(255 - grown) << 16 | (uint)own << 24;
+                // Grey, then alpha, in memory order.
+                texelRow[x] = (ushort)((255 - grown) | own << 8);
             }
         });
 
         return texels;
     }
 
-    private static uint[] WithMipmaps(uint[]? texels, int width, int height, out int levels) => WithMipmaps(texels, width, height, out levels, out _);
+    private static ushort[] WithMipmaps(ushort[]? texels, int width, int height, out int levels) => WithMipmaps(texels, width, height, out levels, out _);
 
     /// <summary>
     /// Fills the mipmap levels behind the full-size atlas in <paramref name="texels"/>, each the mean of 2 × 2
     /// texels of the one before, halving down to 1 × 1 as the GPU's own mipmaps do; with no texels, only counts.
     /// </summary>
-    private static uint[] WithMipmaps(uint[]? texels, int width, int height, out int levels, out int total)
+    private static ushort[] WithMipmaps(ushort[]? texels, int width, int height, out int levels, out int total)
     {
         levels = 1;
         total = width * height;
@@ -433,20 +434,15 @@ public sealed unsafe class TextPainter : IDisposable
             levels++;
         }
 
-        return texels ?? Array.Empty<uint>();
+        return texels ?? Array.Empty<ushort>();
     }
 
     /// <summary>Each byte of four texels averaged, rounded to nearest.</summary>
-    private static uint Mean(uint a, uint b, uint c, uint d)
+    private static ushort Mean(ushort a, ushort b, ushort c, ushort d)
     {
-        uint result = 0;
-        for (int shift = 0; shift < 32; shift += 8)
-        {
-            uint sum = (a >> shift & 0xFF) + (b >> shift & 0xFF) + (c >> shift & 0xFF) + (d >> shift & 0xFF);
-            result |= (sum + 2) / 4 << shift;
-        }
-
-        return result;
+        int grey = ((a & 0xFF) + (b & 0xFF) + (c & 0xFF) + (d & 0xFF) + 2) / 4;
+        int alpha = ((a >> 8) + (b >> 8) + (c >> 8) + (d >> 8) + 2) / 4;
+        return (ushort)(grey | alpha << 8);
     }
 
     private Font Pick(float size, bool isBold)
