@@ -186,7 +186,7 @@ public sealed class GameWindow
                 // The library cannot take a close request back, so once the editor asks, its answer ends the run.
                 if (Raylib.WindowShouldClose() && !closeAsked)
                 {
-                    closeAsked = LevelEditor.AskBeforeClose();
+                    closeAsked = game.AskBeforeClose();
                     if (!closeAsked)
                     {
                         break;
@@ -201,7 +201,7 @@ public sealed class GameWindow
 
             if (recording)
             {
-                game.Output.WriteLine(RunReport.Describe(frame, game.Session)
+                game.Output.WriteLine(game.DescribeRun(frame)
                     .Append(" drawBytes=").Append(DrawAllocatedBytes)
                     .Append(" drawCalls=").Append(renderer.MeshDrawCalls).Append(" meshMaterialPairs=").Append(renderer.MeshMaterialPairs)
                     .Append(" meanDrawCalls=").Append((drawCallSum / (double)frame).ToString("F1", CultureInfo.InvariantCulture))
@@ -210,7 +210,7 @@ public sealed class GameWindow
                     .Append(" window=").Append(WindowPlacement.ClientSize().Width).Append('x').Append(WindowPlacement.ClientSize().Height));
             }
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (OutOfMemoryException or LevelFormatException))
         {
             var line = CrashReports.StoppedLine(CrashReports.Write(e));
             game.Errors.WriteLine(line);
@@ -227,6 +227,7 @@ public sealed class GameWindow
             // PERF: the process ends once the window closes, so the window goes first and the GPU's buffers and
             // textures, which the system takes back at exit anyway, are not released one by one. The sound device
             // is closed: a process that ends with the device still starting can die on the way out.
+            ProofProcess.StopAll();
             game.ReleaseBackends();
             Raylib.CloseWindow();
             audio.Dispose();
