@@ -217,13 +217,19 @@ public sealed class TogetherJoin
                     return null;
                 }
 
-                // The text is stored where this machine chooses; nothing the host sent names a file here.
-                var path = Path.Combine(App.DataDirectory, "together-level.txt");
-                File.WriteAllText(path, w.LevelText);
-                var report = LevelFile.Inspect(w.LevelText, "together-level.txt");
+                var report = LevelFile.Inspect(w.LevelText, "the host's level");
                 if (!report.Playable)
                 {
                     fault = "the level the host sent has faults: " + report.Faults[0];
+                    return null;
+                }
+
+                // Kept among the player's own levels, under a name this machine chooses (nothing the host sent
+                // names a file here), so the game's replay finds it by its hash.
+                var path = CustomLevels.Save("together-" + w.LevelHash[^12..] + ".txt", w.LevelText, out string problem);
+                if (path == null)
+                {
+                    fault = "the level the host sent cannot be kept: " + problem;
                     return null;
                 }
 
