@@ -143,6 +143,70 @@ public sealed class TogetherProcessTests : IDisposable
         Assert.Contains("refused a player from 127.0.0.1: this host runs Gravelhold", host.Finish().Stderr);
     }
 
+    [Fact]
+    public void Garbage_and_a_flood_from_a_seated_peer_are_dropped_with_warnings_and_the_game_goes_on()
+    {
+        int port = FreePort();
+        using var host = Player.Start(Args("h", "--host", port.ToString(), "--players", "2", "--level-file", level, "--seed", "3"));
+        host.WaitFor("hosting");
+
+        var listener = new LiteNetLib.EventBasedNetListener();
+        Welcome? welcome = null;
+        listener.NetworkReceiveEvent += (_, reader, _, _) => welcome ??= Messages.Decode(reader.GetRemainingBytes(), out _) as Welcome;
+        var net = new LiteNetLib.NetManager(listener);
+        net.Start();
+        var peer = net.Connect(new IPEndPoint(IPAddress.Loopback, port), Messages.Encode(new Hello(Messages.Protocol, GameVersion.Text, "Mal")));
+        var clock = Stopwatch.StartNew();
+        while (welcome == null && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            net.PollEvents();
+            Thread.Sleep(5);
+        }
+
+        Assert.NotNull(welcome);
+        var bad = new List<byte[]>
+        {
+            new byte[] { 0x7f }, new byte[] { (byte)MessageKind.Orders, 1, 2 },
+            Messages.Encode(new Orders(0, 50, new[] { GameCommand.Tap(40, 1, 1, 0) })),
+            Messages.Encode(new Orders(1, 50, new[] { GameCommand.Tap(40, 99, 1, 1) })),
+            Messages.Encode(new Frame(2, 3, Array.Empty<GameCommand>())),
+            Messages.Encode(new HashReport(3000, 1)),
+            Messages.Encode(new Welcome(0, welcome!.Seats, LevelKind.Own, 0, "x", "h", 1, Difficulty.Easy, true, 2, 1, Array.Empty<GameCommand>())),
+        };
+        foreach (var message in bad)
+        {
+            peer.Send(message, LiteNetLib.DeliveryMethod.ReliableOrdered);
+        }
+
+        host.WaitFor("a Welcome message, which only the host sends");
+
+        for (int i = 0; i < 30_000; i++)
+        {
+            peer.Send(new byte[] { (byte)MessageKind.Hash, 0 }, LiteNetLib.DeliveryMethod.Unreliable);
+            if (i % 500 == 0)
+            {
+                net.PollEvents();
+            }
+        }
+
+        clock.Restart();
+        while (clock.Elapsed < TimeSpan.FromSeconds(1))
+        {
+            net.PollEvents();
+            Thread.Sleep(5);
+        }
+
+        net.Stop(true);
+        var h = host.Finish();
+        Assert.True(h.Code == 0, h.Describe());
+        Assert.Contains("\"Three Corners\": ", ResultLine(h));
+        foreach (var warning in new[] { "the message is cut short", "an unknown kind of message", "orders for seat 0 from the peer at seat 1", "outside the 9 x 7 board",
+                     "a Frame message, which only the host sends", "no checked step framed yet", "too many messages from 127.0.0.1", "Mal (seat 1)" })
+        {
+            Assert.True(h.Stderr.Contains(warning, StringComparison.Ordinal), "no \"" + warning + "\" in:\n" + h.Stderr);
+        }
+    }
+
     private static string ResultLine(Outcome r) =>
         r.Stdout.Split('\n').Select(l => l.Trim()).FirstOrDefault(l => l.Contains(" after ", StringComparison.Ordinal)) ?? "(no result line) " + r.Describe();
 

@@ -34,4 +34,12 @@ public static class Together
 
         return new WireWriter().Text(text).ToArray();
     }
+
+    /// <summary>What this machine sent over the game, for the figures a game together must keep to.</summary>
+    public static string Traffic(Link link, TimeSpan over)
+    {
+        double seconds = Math.Max(over.TotalSeconds, 0.001);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Gravelhold: this machine sent {link.BytesSent} bytes in {seconds:0.0} s ({link.BytesSent / seconds:0} bytes a second).");
+    }
 }

@@ -18,6 +18,11 @@ public sealed class TogetherHost
     /// <summary>How long the host stays up after its game ended, so every joiner gets the last frames.</summary>
     public const int LingerMs = 10_000;
 
+    /// <summary>How long the game waits for a connected seat that sends nothing before its computer takes over.</summary>
+    public const int StallMs = 10_000;
+
+    private const int WarningsASecond = 10;
+
     private readonly GravelholdGame game;
     private readonly TogetherOptions options;
     private readonly Link link;
@@ -140,7 +145,7 @@ public sealed class TogetherHost
 
         welcome = (level, trucksReturn, difficulty);
         var lockstep = new Lockstep(HostPlays ? 0 : -1, covered: 1, framed: 1) { Silent = !HostPlays };
-        lockstep.Send = orders => Refused(table!.Accept(0, orders), "the host's own seat");
+        lockstep.Send = orders => table!.Accept(0, orders);
         play = new SeatPlay(session, lockstep, seats, HostPlays && game.Options.Autoplay, Errors)
         {
             Hashed = (step, hash) => parted ??= table!.Own(step, hash),
@@ -152,9 +157,23 @@ public sealed class TogetherHost
     private int Run()
     {
         var linger = new Stopwatch();
+        var stalled = Stopwatch.StartNew();
+        var playing = Stopwatch.StartNew();
+        int framed = table!.Framed;
         while (true)
         {
             link.Drain(e => OnEvent(e, started: true), 1);
+            if (table.Framed != framed || session.LastResult != null)
+            {
+                framed = table.Framed;
+                stalled.Restart();
+            }
+            else if (stalled.ElapsedMilliseconds > StallMs)
+            {
+                DropSilent();
+                stalled.Restart();
+            }
+
             if (parted != null)
             {
                 return StopParted(parted.Value);
@@ -186,6 +205,7 @@ public sealed class TogetherHost
                     }
 
                     SaveReplay(session.LastReplay, null);
+                    Errors.WriteLine(Together.Traffic(link, playing.Elapsed));
                     linger.Start();
                 }
             }
@@ -194,6 +214,17 @@ public sealed class TogetherHost
                 link.Flush(1000);
                 return 0;
             }
+        }
+    }
+
+    /// <summary>A seat whose person is connected but sends nothing holds everyone up: its computer takes over.</summary>
+    private void DropSilent()
+    {
+        foreach (var guest in guests.Values.Where(g => g.Seat >= 0 && table!.Seats[g.Seat].Person && table.Seats[g.Seat].Covered <= table.Framed).ToArray())
+        {
+            int from = table!.Drop(guest.Seat);
+            Errors.WriteLine("Gravelhold: " + guest.Name + " (seat " + guest.Seat + ") sent no orders for " + StallMs / 1000 + " s; a computer plays the seat from step " + from + ".");
+            link.Disconnect(guest.Peer, Together.Reason("you sent no orders for " + StallMs / 1000 + " s; a computer plays your seat"));
         }
     }
 
@@ -334,24 +365,16 @@ public sealed class TogetherHost
         switch (message)
         {
             case Orders orders:
-                Refused(table.Accept(guest.Seat, orders), guest.Name);
+                guest.Refused(table.Accept(guest.Seat, orders));
                 break;
             case HashReport report:
                 var differs = table.Report(guest.Seat, report, out string? refused);
                 parted ??= differs;
-                Refused(refused, guest.Name);
+                guest.Refused(refused);
                 break;
             default:
-                Refused(error ?? "a " + message!.GetType().Name + " message, which only the host sends", guest.Name);
+                guest.Refused(error ?? "a " + message!.GetType().Name + " message, which only the host sends");
                 break;
-        }
-    }
-
-    private static void Refused(string? why, string from)
-    {
-        if (why != null)
-        {
-            Log.Warning("Gravelhold: dropped a message from " + from + ": " + why + ".");
         }
     }
 
@@ -397,5 +420,33 @@ public sealed class TogetherHost
         public bool Welcomed { get; set; } = true;
 
         public int Seat { get; set; } = -1;
+
+        private readonly Stopwatch warned = new();
+        private int warnings;
+        private int unsaid;
+
+        /// <summary>Warns of a dropped message, a few a second: a peer's flood of garbage is no flood of warnings.</summary>
+        public void Refused(string? why)
+        {
+            if (why == null)
+            {
+                return;
+            }
+
+            if (!warned.IsRunning || warned.ElapsedMilliseconds >= 1000)
+            {
+                warned.Restart();
+                warnings = 0;
+            }
+
+            if (warnings++ >= WarningsASecond)
+            {
+                unsaid++;
+                return;
+            }
+
+            Log.Warning("Gravelhold: dropped a message from " + Name + ": " + why + "." + (unsaid > 0 ? " (" + unsaid + " more were dropped unsaid.)" : string.Empty));
+            unsaid = 0;
+        }
     }
 }

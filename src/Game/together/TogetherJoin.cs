@@ -98,6 +98,7 @@ public sealed class TogetherJoin
 
     private int Run()
     {
+        var playing = Stopwatch.StartNew();
         while (true)
         {
             link.Drain(OnEvent, 1);
@@ -114,6 +115,7 @@ public sealed class TogetherJoin
             if (session.LastResult != null)
             {
                 Together.SaveReplay(session, session.LastReplay, null, Errors);
+                Errors.WriteLine(Together.Traffic(link, playing.Elapsed));
                 link.Flush(1000);
                 link.Disconnect(host!);
                 return 0;
