@@ -102,6 +102,27 @@ public sealed class TogetherProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_player_who_dropped_rejoins_their_seat_by_name_and_every_machine_ends_on_one_line()
+    {
+        int port = FreePort();
+        var slow = new[] { "--net-delay", "40" };
+        using var host = Player.Start(Args("h", "--host", port.ToString(), "--players", "3", "--level-file", level, "--seed", "5", "--name", "Ana").Concat(slow));
+        host.WaitFor("hosting");
+        using var bo = Player.Start(Args("b", "--join", "127.0.0.1:" + port, "--name", "Bo").Concat(slow));
+        using var cy = Player.Start(Args("c", "--join", "127.0.0.1:" + port, "--name", "Cy").Concat(slow));
+        cy.WaitFor("joined");
+        cy.Kill();
+        host.WaitFor("Cy (seat");
+        using var back = Player.Start(Args("c2", "--join", "127.0.0.1:" + port, "--name", "Cy").Concat(slow));
+
+        var lines = new[] { host, bo, back }.Select(p => p.Finish()).ToArray();
+        Assert.All(lines, r => Assert.True(r.Code == 0, r.Describe()));
+        Assert.Matches("Cy rejoins seat \\d; theirs again from step \\d+", lines[0].Stderr);
+        Assert.Matches("Cy is back at seat \\d from step \\d+", lines[1].Stderr);
+        Assert.All(lines, r => Assert.Equal(ResultLine(lines[0]), ResultLine(r)));
+    }
+
+    [Fact]
     public void A_bent_state_hash_stops_every_machine_naming_the_step()
     {
         int port = FreePort();
