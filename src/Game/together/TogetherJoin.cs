@@ -228,7 +228,7 @@ public sealed class TogetherJoin
 
                 // Kept among the player's own levels, under a name this machine chooses (nothing the host sent
                 // names a file here), so the game's replay finds it by its hash.
-                var path = CustomLevels.Save("together-" + w.LevelHash[^12..] + ".txt", w.LevelText, out string problem);
+                var path = OwnLevels.Save("together-" + w.LevelHash[^12..] + ".txt", w.LevelText, out string problem);
                 if (path == null)
                 {
                     fault = "the level the host sent cannot be kept: " + problem;
