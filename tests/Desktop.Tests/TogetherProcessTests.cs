@@ -45,13 +45,17 @@ public sealed class TogetherProcessTests : IDisposable
     public void Dispose() => Directory.Delete(root, true);
 
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(20, 5)]
-    public void Three_processes_play_the_level_to_one_result_line_and_each_replay_plays_back_to_it(int delayMs, int lossPercent)
+    [InlineData(0, 0, true)]
+    [InlineData(20, 5, true)]
+    [InlineData(0, 0, false)]
+    public void Three_processes_play_the_level_to_one_result_line_and_each_replay_plays_back_to_it(int delayMs, int lossPercent, bool hostPlays)
     {
         int port = FreePort();
         var link = delayMs > 0 ? new[] { "--net-delay", delayMs.ToString(), "--net-loss", lossPercent.ToString() } : Array.Empty<string>();
-        using var host = Player.Start(Args("h", "--host", port.ToString(), "--players", "3", "--level-file", level, "--seed", "7", "--name", "Ana").Concat(link));
+
+        // A host without a scripted player only serves the game: the two joiners are its people.
+        var hostArgs = Args("h", "--host", port.ToString(), "--players", hostPlays ? "3" : "2", "--level-file", level, "--seed", "7", "--name", "Ana").Concat(link);
+        using var host = Player.Start(hostPlays ? hostArgs : hostArgs.Where(a => a != "--autoplay"));
         host.WaitFor("hosting");
         using var bo = Player.Start(Args("b", "--join", "127.0.0.1:" + port, "--name", "Bo").Concat(link));
         using var cy = Player.Start(Args("c", "--join", "127.0.0.1:" + port, "--name", "Cy").Concat(link));
@@ -70,7 +74,7 @@ public sealed class TogetherProcessTests : IDisposable
         foreach (var (r, name) in lines.Zip(new[] { "h", "b", "c" }))
         {
             var replay = ReplayPath(r);
-            Assert.Contains("seat 2 person", File.ReadAllText(replay));
+            Assert.Contains(hostPlays ? "seat 2 person" : "seat 1 person", File.ReadAllText(replay));
             var back = GameProcess.RunHeadless("--headless", "--replay", replay, "--data-dir", Path.Combine(root, name));
             Assert.True(back.ExitCode == 0, back.Errors);
             Assert.Equal(result, back.Output.Split('\n')[0].Trim());

@@ -85,6 +85,12 @@ public sealed class TogetherHost
         }
 
         var described = Describe();
+        if (System.Text.Encoding.UTF8.GetByteCount(described.Text) > Messages.MaxLevelText)
+        {
+            Errors.WriteLine("Gravelhold: the level file is longer than the " + Messages.MaxLevelText / 1024 + " KB a game together sends; it cannot be hosted.");
+            return GravelholdGame.BadContent;
+        }
+
         Errors.WriteLine("Gravelhold: hosting \"" + level.Name + "\" on port " + options.Port + " for " + People + " people; waiting for them to join.");
         table = new HostTable(level.players.Length, level.width, level.depth);
         var wait = Stopwatch.StartNew();
@@ -303,6 +309,11 @@ public sealed class TogetherHost
             if (rejoin < 0)
             {
                 refusal = "the game has started; only a player who left it may rejoin, by the same name";
+            }
+            else if (table.History.Count > Messages.MaxHistory)
+            {
+                refusal = "the game has gone on too long to send it all again; it cannot be rejoined";
+                rejoin = -1;
             }
         }
         else if (refusal == null && guests.Values.Any(g => g.Name == hello!.Name))

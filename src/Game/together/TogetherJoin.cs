@@ -16,6 +16,7 @@ public sealed class TogetherJoin
     private readonly GravelholdGame outer;
     private readonly TogetherOptions options;
     private readonly Link link;
+    private readonly List<Frame> early = new();
     private NetPeer? host;
     private Welcome? welcome;
     private string? refusal;
@@ -93,6 +94,13 @@ public sealed class TogetherJoin
             play.Apply(command);
         }
 
+        foreach (var frame in early)
+        {
+            Dropped(play.Lockstep.Take(frame, play.Apply));
+        }
+
+        early.Clear();
+
         return Run();
     }
 
@@ -162,6 +170,10 @@ public sealed class TogetherJoin
                 break;
             case Frame frame when play != null:
                 Dropped(play.Lockstep.Take(frame, play.Apply));
+                break;
+            case Frame frame when welcome != null:
+                // Frames follow the welcome at once; they wait while this machine builds the level.
+                early.Add(frame);
                 break;
             case Stop s:
                 stop = s;
