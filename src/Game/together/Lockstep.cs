@@ -43,9 +43,17 @@ public sealed class Lockstep
 
     public void Measured(double roundTripMs) => Delay = DelayFor(roundTripMs);
 
-    /// <summary>A live tap of this seat, stamped for the first step it can still reach everybody in time.</summary>
-    public GameCommand Local(GameCommand command, int levelStep)
+    /// <summary>
+    /// A live tap of this seat, stamped for the first step it can still reach everybody in time. Only taps travel:
+    /// Next, Retry and the settings switches are each machine's own, and a game together is one level.
+    /// </summary>
+    public GameCommand? Local(GameCommand command, int levelStep)
     {
+        if (command.Kind != CommandKind.Tap)
+        {
+            return null;
+        }
+
         var stamped = command with { Step = Math.Max(Covered + 1, levelStep + Delay), Seat = Seat };
         pending.Add(stamped);
         return stamped;

@@ -39,7 +39,8 @@ public class LockstepTests
         lockstep.Cover(10);
         Assert.Equal(10 + lockstep.Delay, sent[^1].UpTo);
 
-        var tap = lockstep.Local(GameCommand.Tap(11, 4, 4), 10);
+        Assert.Null(lockstep.Local(new GameCommand(11, CommandKind.Next), 10));
+        var tap = lockstep.Local(GameCommand.Tap(11, 4, 4), 10)!.Value;
         Assert.Equal(2, tap.Seat);
         Assert.Equal(sent[^1].UpTo + 1, tap.Step);
 
