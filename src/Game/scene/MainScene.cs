@@ -30,6 +30,9 @@ public static class MainScene
         GameSceneParts.AddCamera(scene).margin = 1.1f;
         GameSceneParts.AddGravelhold(scene, levels, GameSceneParts.SkipFor(levels));
         scene.Add(sounds);
+        var fightMarks = new SceneObject("Fight Marks");
+        fightMarks.AddComponent<FightMarks>();
+        scene.Add(fightMarks);
         scene.Add(BuildConfetti());
         scene.Add(ui);
         var back = new SceneObject("Back");

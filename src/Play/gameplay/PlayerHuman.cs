@@ -85,18 +85,11 @@ public class PlayerHuman : Player, ITicking
 
     /// <summary>
     /// What a click on the site sends: its minTrucks when nothing from the base is on that trip (or none
-    /// without that many idle), one more while some are, none when no truck is idle.
+    /// without that many idle), one more while some are, none when no truck is idle. Under the contest rule
+    /// a site of one's own that is building takes what it still lacks, and at least one spare; a rival's takes
+    /// enough to beat the trucks inside and build, or every idle truck short of that.
     /// </summary>
-    public int TrucksForClick(Site site)
-    {
-        int idle = GetIdleTrucksCount();
-        if (GetTruckOnTheirWayCount(homeSite, site) == 0)
-        {
-            return idle >= site.minTrucks ? site.minTrucks : 0;
-        }
-
-        return idle > 0 ? 1 : 0;
-    }
+    public int TrucksForClick(Site site) => Rule(site, GetIdleTrucksCount(), GetTruckOnTheirWayCount(homeSite, site));
 
     /// <summary>
     /// What a click on <paramref name="site"/> would send once the <paramref name="waiting"/> taps before it
@@ -115,17 +108,31 @@ public class PlayerHuman : Player, ITicking
             }
 
             sent.TryGetValue(at, out int already);
-            int sends = Rule(idle, GetTruckOnTheirWayCount(homeSite, at) + already, at.minTrucks);
+            int sends = Rule(at, idle, GetTruckOnTheirWayCount(homeSite, at) + already);
             idle -= sends;
             sent[at] = already + sends;
         }
 
         sent.TryGetValue(site, out int there);
-        return (Rule(idle, GetTruckOnTheirWayCount(homeSite, site) + there, site.minTrucks), idle);
+        return (Rule(site, idle, GetTruckOnTheirWayCount(homeSite, site) + there), idle);
     }
 
-    private static int Rule(int idle, int onTheirWay, int minTrucks) =>
-        onTheirWay == 0 ? (idle >= minTrucks ? minTrucks : 0) : (idle > 0 ? 1 : 0);
+    private int Rule(Site site, int idle, int onTheirWay)
+    {
+        if (onTheirWay > 0 || idle == 0)
+        {
+            return idle > 0 ? 1 : 0;
+        }
+
+        var level = Level.Instance;
+        if (level.IsAlive() && level.contest && !site.playerBase && site.completion < 1f && site.ownerId != -1)
+        {
+            int want = site.ownerId == playerId ? Math.Max(1, site.minTrucks - site.trucks.Count) : site.trucks.Count + site.minTrucks;
+            return Math.Min(idle, want);
+        }
+
+        return idle >= site.minTrucks ? site.minTrucks : 0;
+    }
 
     private static Site? SiteAt(int x, int z)
     {

@@ -6,7 +6,7 @@ public class ContestTests : GameTestBase
 {
     // The human at the left, Orange at the right, Purple below; the site in the middle needs more trucks than
     // anyone sends, so it never finishes under the test.
-    private const string Board = """
+    internal const string Board = """
         map:
         A==s==B
         ...=...
@@ -36,7 +36,7 @@ public class ContestTests : GameTestBase
         var site = level.SiteAt(3, 2);
         var human = level.PlayerOf<PlayerHuman>(0);
         World.Step(0.1f);
-        Hold(site, level.PlayerOf<PlayerAI>(1), held, 0.4f);
+        Fixture.Hold(site, level.PlayerOf<PlayerAI>(1), held, 0.4f);
 
         for (int i = 0; i < sent; i++)
         {
@@ -67,7 +67,7 @@ public class ContestTests : GameTestBase
         var level = Fixture.Level("rules: contest\n" + Board);
         var site = level.SiteAt(3, 2);
         World.Step(0.1f);
-        Hold(site, level.PlayerOf<PlayerAI>(2), purpleInside, 0.25f);
+        Fixture.Hold(site, level.PlayerOf<PlayerAI>(2), purpleInside, 0.25f);
         var sent = new List<Truck>();
         foreach (int id in raiders)
         {
@@ -95,7 +95,7 @@ public class ContestTests : GameTestBase
         var orange = level.PlayerOf<PlayerAI>(1);
         var human = level.PlayerOf<PlayerHuman>(0);
         World.Step(0.1f);
-        Hold(site, orange, 1, 0.5f);
+        Fixture.Hold(site, orange, 1, 0.5f);
         var leaving = site.trucks[0];
         leaving.GoTo(orange.homeSite);
         var raider = human.allTrucks[0];
@@ -154,26 +154,5 @@ public class ContestTests : GameTestBase
         truck.currentSite.GetDispatchQueue(site).trucks.Remove(truck);
         truck.Dispatch();
         truck.currentRoute = new List<Vector3> { site.Transform.Position + (Vector3.UnitX * 0.01f), site.Transform.Position };
-    }
-
-    /// <summary>Puts <paramref name="count"/> of the player's trucks in the site, building, and makes it theirs at that progress.</summary>
-    private static void Hold(Site site, Player player, int count, float progress)
-    {
-        site.ownerId = player.playerId;
-        site.SetMaterial(player.playerId, player.playerMaterial);
-        site.SetProgress(progress);
-        foreach (var truck in site.trucks.ToList())
-        {
-            site.trucks.Remove(truck);
-        }
-
-        for (int i = 0; i < count; i++)
-        {
-            var truck = player.allTrucks.First(t => t.state == TruckState.Idle);
-            player.homeSite.trucks.Remove(truck);
-            truck.currentSite = site;
-            truck.state = TruckState.Building;
-            site.trucks.Add(truck);
-        }
     }
 }
