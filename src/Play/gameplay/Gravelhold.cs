@@ -51,6 +51,14 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     [NotStored]
     public Action? customNext;
 
+    /// <summary>The place in the contest campaign of the level on, or −1: Next then plays the one after it through <see cref="playContest"/>.</summary>
+    [NotStored]
+    public int contestIndex = -1;
+
+    /// <summary>Plays the contest campaign's level at a place; the game sets it, since the campaign's files are its content.</summary>
+    [NotStored]
+    public Action<int>? playContest;
+
     /// <summary>The file and text hash of the player's own level on, while <see cref="PlayingOwn"/>; its progress is kept under the hash.</summary>
     public LevelSource? CustomSource => customKeepsProgress ? customSource : null;
 
@@ -112,6 +120,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
         generated = null;
         custom = null;
+        contestIndex = -1;
         if (level < 0)
         {
             // A damaged store must not cost the player the game: start over rather than index before the list.
@@ -152,6 +161,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         generated = board;
         generatedSeed = seed;
         custom = null;
+        contestIndex = -1;
         App.Analytics.LevelProgression(ProgressionStatus.Start, Level.ProgressionName(board, currentLevelIndex), 0);
 
         // A recording names the board as a grown file with its text's hash, so it can be played back.
@@ -164,8 +174,17 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     /// of the list; Retry plays it again and Next does <see cref="customNext"/>. Its win and best are kept under
     /// its text's hash when <paramref name="keepsProgress"/>, and its replays name its file and hash.
     /// </summary>
-    public void PlayCustom(Level template, LevelSource source, bool keepsProgress)
+    public void PlayCustom(Level template, LevelSource source, bool keepsProgress) => PlayCustom(template, source, keepsProgress, -1);
+
+    /// <summary>
+    /// Plays the contest campaign's level at <paramref name="index"/>: as a level of the player's own, kept under its
+    /// text's hash, whose Next is the campaign's next level.
+    /// </summary>
+    public void PlayContest(Level template, LevelSource source, int index) => PlayCustom(template, source, true, index);
+
+    private void PlayCustom(Level template, LevelSource source, bool keepsProgress, int inContest)
     {
+        contestIndex = inContest;
         generated = null;
         custom = template;
         customSource = source;
@@ -202,7 +221,11 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     {
         if (custom != null)
         {
-            if (customNext != null)
+            if (contestIndex >= 0 && playContest != null)
+            {
+                playContest(contestIndex + 1);
+            }
+            else if (customNext != null)
             {
                 customNext();
             }
@@ -227,7 +250,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     {
         if (custom != null && customSource != null)
         {
-            PlayCustom(custom, customSource, customKeepsProgress);
+            PlayCustom(custom, customSource, customKeepsProgress, contestIndex);
             return;
         }
 

@@ -27,6 +27,7 @@ public sealed class RivalMind
     private readonly Forecaster model = new();
     private readonly SendForecast forecast = new();
     private readonly RivalRollout? rollout;
+    private RivalContest? contest;
     private readonly List<Order> orders = new();
     private readonly Dictionary<Site, int> siteIndex = new();
     private int[] oursHeading = Array.Empty<int>();
@@ -264,6 +265,11 @@ public sealed class RivalMind
             DropLostRaces(step);
         }
 
+        if (level.contest)
+        {
+            ListContestOrders(idle, step);
+        }
+
         // Its own sites: a stalled one (too few trucks in or on the way to build) comes before anything else;
         // finishing sooner is worth a truck when nothing is left to claim, or to a defender always.
         for (int i = 0; i < sites.Length; i++)
@@ -289,6 +295,16 @@ public sealed class RivalMind
                 float score = style == RivalStyle.Defender ? 30f + remaining : remaining - 1000f;
                 orders.Add(new Order { Site = site, Trucks = Math.Min(idle, Math.Max(1, site.minTrucks / 2)), Score = score, Kind = Kind.Feed });
             }
+        }
+    }
+
+    private void ListContestOrders(int idle, float step)
+    {
+        contest ??= new RivalContest();
+        contest.List(self, level!, style, idle, oursHeading, rivalsHeading, model, step);
+        foreach (var p in contest.Proposals)
+        {
+            orders.Add(new Order { Site = p.Site, Trucks = p.Trucks, Score = p.Score, Kind = p.Defence ? Kind.Counter : Kind.Claim });
         }
     }
 

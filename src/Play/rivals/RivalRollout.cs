@@ -59,6 +59,7 @@ public sealed class RivalRollout
     private int groupCount;
 
     private int siteCount;
+    private bool contest;
     private int playerCount;
     private int us;
 
@@ -98,6 +99,7 @@ public sealed class RivalRollout
     public void Measure(Level level, Player self, Forecaster model, float step)
     {
         playerCount = Math.Min(MaxPlayers, level.players.Length);
+        contest = level.contest;
         for (int p = 0; p < playerCount; p++)
         {
             players[p] = level.players[p];
@@ -304,6 +306,10 @@ public sealed class RivalRollout
             {
                 owner[s] = group.Player;
                 present[s] += group.Count;
+            }
+            else if (contest && completion[s] < 1f)
+            {
+                RivalContest.Clash(ref owner[s], ref present[s], group.Player, group.Count, fleet, playerCount);
             }
             else
             {
