@@ -46,7 +46,7 @@ public sealed class LevelEditing
         var draft = LevelDraft.Blank(11, 7);
         string stem = Path.GetFileNameWithoutExtension(fileName).Replace('-', ' ').Trim();
         draft.Name = stem.Length == 0 ? "New Level" : char.ToUpperInvariant(stem[0]) + stem[1..];
-        return new LevelEditing(draft, CustomLevels.FileNameFor(draft.Name));
+        return new LevelEditing(draft, OwnLevels.FileNameFor(draft.Name));
     }
 
     /// <summary>Opens a text as written; its faults show at once and nothing of it is changed until an edit.</summary>
@@ -98,7 +98,7 @@ public sealed class LevelEditing
     /// <summary>Saves into the player's levels folder, faults and all; a failure keeps the old file and says so.</summary>
     public bool Save()
     {
-        var path = CustomLevels.Save(FileName, Text, out string problem);
+        var path = OwnLevels.Save(FileName, Text, out string problem);
         if (path == null)
         {
             Message = "Not saved: " + problem;

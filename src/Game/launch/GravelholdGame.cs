@@ -27,7 +27,7 @@ public sealed class GravelholdGame : IDisposable
     /// <summary>
     /// The game a run asks for: the shipped levels (built on a worker while the host opens), or
     /// <paramref name="levels"/> in their place (tests and tools: fixture boards, with their
-    /// <paramref name="sources"/>), and the options' replay, grown board, level file or editor on them. Every
+    /// <paramref name="sources"/>), and the options' replay, generated board, level file or editor on them. Every
     /// host, test and tool starts here.
     /// </summary>
     public GravelholdGame(LaunchOptions options, Level[]? levels = null, IReadOnlyList<LevelSource>? sources = null)
@@ -42,7 +42,7 @@ public sealed class GravelholdGame : IDisposable
         }
         else if (options.Generate != null)
         {
-            // Set below: a grown board plays alone, so the shipped levels are never built.
+            // Set below: a generated board plays alone, so the shipped levels are never built.
             awaitLevels = Array.Empty<Level>;
             this.sources = Array.Empty<LevelSource>();
         }
@@ -297,7 +297,7 @@ public sealed class GravelholdGame : IDisposable
         var own = OwnStart;
         controller.openingStart = own == null ? null : c =>
         {
-            c.PlayCustom(own.Template, own.Source, keepsProgress: true);
+            c.PlayOwn(own.Template, own.Source, keepsProgress: true);
             return true;
         };
 

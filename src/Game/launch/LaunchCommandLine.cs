@@ -27,7 +27,7 @@ public static class LaunchCommandLine
         Text("--replay", "FILE", "play a recorded level back (in the window, or with --headless)", (o, v) => o with { Replay = v }),
         Text("--screenshot", "FILE", "render --frames F frames in the window, save a PNG to FILE and exit", (o, v) => o with { Screenshot = v }),
         Text("--input-script", "FILE", "replay mouse and key input from FILE instead of the devices", (o, v) => o with { InputScript = v }),
-        Whole("--generate", "SEED", "play a board grown from the integer SEED (progress is not touched)", int.MinValue, (o, v) => o with { Generate = v }),
+        Whole("--generate", "SEED", "play a board generated from the integer SEED (progress is not touched)", int.MinValue, (o, v) => o with { Generate = v }),
         Text("--scene", ShowcaseScene, "open the toolkit showcase instead of the game", (o, v) => o with { Scene = v }, Scene),
         Text("--prove", "FILE", "play the level FILE headless on several seeds: exit 0 when the scripted player wins and an idle one loses, 1 when not, 2 for a faulty file", (o, v) => o with { Prove = v }),
         Flag("--version", "print the version and exit", o => o with { Version = true }),
@@ -180,7 +180,7 @@ public static class LaunchCommandLine
 
         if (options.Generate != null && options.Level != null)
         {
-            throw new CommandLineException("--generate plays a board grown from its seed; it cannot be combined with --level, which picks a shipped level.");
+            throw new CommandLineException("--generate plays a board generated from its seed; it cannot be combined with --level, which picks a shipped level.");
         }
 
         if (options.Scene != null && (options.Headless || options.Generate != null || options.Replay != null || options.Level != null))

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Stage;
 
 /// <summary>
-/// A data directory of a run's own in the temporary folder (a replay or a grown board plays there, so the
+/// A data directory of a run's own in the temporary folder (a replay or a generated board plays there, so the
 /// player's progress stays as it is), removed when the run ends. It holds a lock file open for as long as the
 /// run lasts, so that the clean-up of later runs can tell a killed run's leftover from a folder still in use.
 /// </summary>

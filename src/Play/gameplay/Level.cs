@@ -21,17 +21,17 @@ public class Level : Behaviour, ITicking
     /// <summary>Unfinished sites can be fought for and taken (<see cref="ContestRule"/>).</summary>
     public bool contest;
 
-    /// <summary>Whether the board was grown from <see cref="seed"/> rather than read from a level file.</summary>
-    public bool grown;
+    /// <summary>Whether the board was generated from <see cref="seed"/> rather than read from a level file.</summary>
+    public bool generated;
     public int seed;
 
     [NotStored]
     private RouteSearch? routes;
 
     /// <summary>Shortest road route between two cells, as world points from the start cell's centre to the end cell's.</summary>
-    /// <summary>What analytics and the result line call a level: a grown board by its seed, any other by its number.</summary>
+    /// <summary>What analytics and the result line call a level: a generated board by its seed, any other by its number.</summary>
     public static string ProgressionName(Level? level, int levelNumber) =>
-        level.IsAlive() && level.grown
+        level.IsAlive() && level.generated
             ? "Generated" + level.seed.ToString(CultureInfo.InvariantCulture)
             : "Level" + levelNumber.ToString("000", CultureInfo.InvariantCulture);
 

@@ -13,7 +13,7 @@ public class OwnLevelTests : GameTestBase
         var own = OwnLevel.FromText(Text, "mine.txt");
         session.BeforeStep = new ScriptedHuman(session).BeforeStep;
         session.Step();
-        World.FindFirst<Gravelhold>()!.PlayCustom(own.Template, own.Source, keepsProgress: true);
+        World.FindFirst<Gravelhold>()!.PlayOwn(own.Template, own.Source, keepsProgress: true);
         for (int i = 0; i < LevelProver.StepBudget && session.LastResult == null; i++)
         {
             session.Step();
@@ -28,8 +28,8 @@ public class OwnLevelTests : GameTestBase
         Assert.Equal(("mine.txt", Replay.HashOf(Text)), (replay.LevelFile, replay.LevelHash));
 
         // Renamed since: the hash still finds it.
-        Directory.CreateDirectory(Path.Combine(data, CustomLevels.FolderName));
-        File.WriteAllText(Path.Combine(data, CustomLevels.FolderName, "renamed.txt"), Text);
+        Directory.CreateDirectory(Path.Combine(data, OwnLevels.FolderName));
+        File.WriteAllText(Path.Combine(data, OwnLevels.FolderName, "renamed.txt"), Text);
         string replayPath = Path.Combine(data, "mine.replay");
         File.WriteAllText(replayPath, replay.Write());
         var found = OwnLevel.ForReplay(replayPath, LevelSource.In(LevelLibrary.ShippedDirectory));
@@ -48,13 +48,13 @@ public class OwnLevelTests : GameTestBase
         var header = World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!;
         Assert.Equal("Level 3", header.Text);
         var own = OwnLevel.FromText(Text, "mine.txt");
-        World.FindFirst<Gravelhold>()!.PlayCustom(own.Template, own.Source, keepsProgress: false);
+        World.FindFirst<Gravelhold>()!.PlayOwn(own.Template, own.Source, keepsProgress: false);
         session.Step();
         Assert.Equal("Mine", header.Text);
     }
 
     [Fact]
-    public void AReplayOfAGrownBoardIsFoundByItsSeedAndOneOfAShippedLevelIsLeftToTheList()
+    public void AReplayOfAGeneratedBoardIsFoundByItsSeedAndOneOfAShippedLevelIsLeftToTheList()
     {
         string data = NewDataDirectory();
         string generated = Path.Combine(data, "g.replay");

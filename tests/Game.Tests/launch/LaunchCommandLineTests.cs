@@ -63,7 +63,7 @@ public class LaunchCommandLineTests
     [InlineData("--replay r.replay --headless --frames 10", "cannot be combined with --frames.")]
     [InlineData("--replay r.replay --seed 4", "cannot be combined with --seed.")]
     [InlineData("--replay r.replay --autoplay", "cannot be combined with --autoplay.")]
-    [InlineData("--generate 3 --level 4", "--generate plays a board grown from its seed; it cannot be combined with --level")]
+    [InlineData("--generate 3 --level 4", "--generate plays a board generated from its seed; it cannot be combined with --level")]
     [InlineData("--scene garden", "Unknown scene \"garden\"")]
     [InlineData("--scene showcase --generate 3", "--scene showcase opens the window on the showcase alone")]
     public void BadOptionsNameTheProblem(string line, string message)

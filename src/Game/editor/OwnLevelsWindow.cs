@@ -7,7 +7,7 @@ using Stage;
 /// "Your levels": the player's own level files, each with its best result (kept under its text's hash) and
 /// whether it is proven or still a draft with faults. A finished level plays; a draft opens in the editor.
 /// </summary>
-public sealed class YourLevels : Component
+public sealed class OwnLevelsWindow : Component
 {
     public const int ListedLevels = 10;
     private const float RowHeight = 44f;
@@ -22,11 +22,11 @@ public sealed class YourLevels : Component
     [NotStored]
     private string[] files = Array.Empty<string>();
 
-    public static YourLevels Build(SceneObject root)
+    public static OwnLevelsWindow Build(SceneObject root)
     {
         var window = UiKit.Fill(root, "YourLevelsWindow");
         var panel = UiKit.Dialog(window, new Vector2(820, 110 + ListedLevels * RowHeight + 90), 0.9f);
-        var list = window.AddComponent<YourLevels>();
+        var list = window.AddComponent<OwnLevelsWindow>();
         list.window = window;
         UiKit.Text(panel, "Title", "Your levels", -22, 34f, UiKit.TextColor, bold: true);
         list.emptyLabel = UiKit.Text(panel, "Empty", "No levels of your own yet: make one with New level.", -120, 20f, UiKit.MutedTextColor);
@@ -83,7 +83,7 @@ public sealed class YourLevels : Component
 
     public void Show()
     {
-        files = CustomLevels.Files().Take(ListedLevels).ToArray();
+        files = OwnLevels.Files().Take(ListedLevels).ToArray();
         emptyLabel.Owner.SetActive(files.Length == 0);
         for (int i = 0; i < ListedLevels; i++)
         {
@@ -135,7 +135,7 @@ public sealed class YourLevels : Component
         window.SetActive(false);
         var title = World.FindFirst<TitleScreen>();
         title?.Close();
-        World.FindFirst<Gravelhold>()?.PlayCustom(own.Template, own.Source, keepsProgress: true);
+        World.FindFirst<Gravelhold>()?.PlayOwn(own.Template, own.Source, keepsProgress: true);
     }
 
     public void Edit(int index)

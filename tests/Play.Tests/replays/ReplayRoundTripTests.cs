@@ -203,11 +203,11 @@ public class ReplayRoundTripTests : GameTestBase
     }
 }
 
-/// <summary>A board grown from a seed, started from the level select: its replay, result line and analytics name it.</summary>
-public class GrownBoardRecordTests : GameTestBase
+/// <summary>A board generated from a seed, started from the level select: its replay, result line and analytics name it.</summary>
+public class GeneratedBoardRecordTests : GameTestBase
 {
     [Fact]
-    public void AGrownBoardPlayedFromTheListRecordsAReplayThatPlaysBackAndNamesItByItsSeed()
+    public void AGeneratedBoardPlayedFromTheListRecordsAReplayThatPlaysBackAndNamesItByItsSeed()
     {
         var analytics = new RecordingAnalytics();
         App.Analytics = analytics;
@@ -227,7 +227,7 @@ public class GrownBoardRecordTests : GameTestBase
         Assert.Equal((GeneratedBoard.FileName(7), Replay.HashOf(GeneratedBoard.MapText(7))), (recorded.LevelFile, recorded.LevelHash));
         Assert.Equal(new[] { "Level002", "Generated7", "Generated7" }, analytics.Names);
 
-        var path = Path.Combine(dir, "grown.replay");
+        var path = Path.Combine(dir, "generated.replay");
         File.WriteAllText(path, recorded.Write());
         var own = OwnLevel.ForReplay(path, LevelSource.In(LevelLibrary.ShippedDirectory))!;
         var loaded = ReplayFile.Load(path, new[] { own.Template }, new[] { own.Source }, 0);
@@ -235,7 +235,7 @@ public class GrownBoardRecordTests : GameTestBase
     }
 
     [Fact]
-    public void AGrownBoardStartedFromTheCommandLineIsHeadedByItsName()
+    public void AGeneratedBoardStartedFromTheCommandLineIsHeadedByItsName()
     {
         var options = new LaunchOptions { Generate = 7, Seed = 1, DataDirectory = NewDataDirectory(), Headless = true };
         using var session = new GravelholdGame(options).Start(HostBackends.Silent);

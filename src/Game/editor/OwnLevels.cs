@@ -6,7 +6,7 @@ using Stage;
 /// (a new temporary file, flushed, renamed over the old one, the folder synced), so a full disk or a crash
 /// leaves the old file; a shipped level's name is never written.
 /// </summary>
-public static class CustomLevels
+public static class OwnLevels
 {
     public const string FolderName = "levels";
 

@@ -8,7 +8,7 @@ using Stage;
 /// the stars and whether it is a new best, told on the end windows and kept per level and difficulty. After
 /// two losses in a row it offers to retry on Easy; it never changes the difficulty without being asked.
 /// </summary>
-public sealed class LevelResults : Component, AutoInitializableInterface
+public sealed class LevelRecords : Component, AutoInitializableInterface
 {
     public TextLabel? winText;
     public TextLabel? loseText;

@@ -22,7 +22,7 @@ public sealed class GeneratedBoardTests : GameTestBase
     }
 
     [Fact]
-    public void AGrownBoardStartedFromTheCommandLineLeavesTheStoredProgressAsItWas()
+    public void AGeneratedBoardStartedFromTheCommandLineLeavesTheStoredProgressAsItWas()
     {
         var data = NewDataDirectory();
         Directory.CreateDirectory(data);
