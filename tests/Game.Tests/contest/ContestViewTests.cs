@@ -17,7 +17,7 @@ public class ContestViewTests : GameTestBase
     [InlineData(false, 0, 1, 0, "Your site")]
     public void AClickOnAHeldSiteSendsAndForecastsTheFight(bool contest, int owner, int inside, int sends, string says)
     {
-        var level = Fixture.Level((contest ? "rules: contest\n" : string.Empty) + ContestTests.Board.Replace("B: base player=1 computer trucks=4", "B: base player=1 computer trucks=6"));
+        var level = Fixture.Level((contest ? "rules: contest\n" : string.Empty) + Fixture.ContestBoard.Replace("B: base player=1 computer trucks=4", "B: base player=1 computer trucks=6"));
         var site = level.SiteAt(3, 2);
         var human = level.PlayerOf<PlayerHuman>(0);
         World.Step(0.1f);
@@ -36,7 +36,7 @@ public class ContestViewTests : GameTestBase
     [Fact]
     public void ASpareTruckReinforcesAFullSite()
     {
-        var level = Fixture.Level("rules: contest\n" + ContestTests.Board.Replace("minTrucks=9", "minTrucks=2"));
+        var level = Fixture.Level("rules: contest\n" + Fixture.ContestBoard.Replace("minTrucks=9", "minTrucks=2"));
         var site = level.SiteAt(3, 2);
         var human = level.PlayerOf<PlayerHuman>(0);
         World.Step(0.1f);

@@ -47,7 +47,7 @@ public class LevelSoundsTests : GameTestBase
     [Fact]
     public void AFightAndATakeAreHeardCaptionedAndDrawnAtTheDoor()
     {
-        var level = Fixture.Level("rules: contest\n" + ContestTests.Board);
+        var level = Fixture.Level("rules: contest\n" + Fixture.ContestBoard);
         var site = level.SiteAt(3, 2);
         var audio = new RecordingAudio();
         Modules.Register<AudioInterface>(audio);

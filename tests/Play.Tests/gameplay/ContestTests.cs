@@ -4,20 +4,6 @@ using Stage;
 
 public class ContestTests : GameTestBase
 {
-    // The human at the left, Orange at the right, Purple below; the site in the middle needs more trucks than
-    // anyone sends, so it never finishes under the test.
-    internal const string Board = """
-        map:
-        A==s==B
-        ...=...
-        ...C...
-        legend:
-        A: base player=0 human trucks=4
-        B: base player=1 computer trucks=4 chance=0
-        C: base player=2 computer trucks=4 chance=0
-        s: site minTrucks=9 buildPoints=100
-        """;
-
     /// <summary>
     /// Orange holds the site with some trucks at 40 %; the human sends some. Each arrival meets the site as
     /// the one before left it: a fight while Orange has a truck inside, then the site is the human's with its
@@ -32,7 +18,7 @@ public class ContestTests : GameTestBase
     public void ARaidFightsTheTrucksInsideAndTakesTheSiteWhenNoneAreLeft(
         bool contest, int held, int sent, int owner, int humanFleet, int orangeFleet, int inside)
     {
-        var level = Fixture.Level((contest ? "rules: contest\n" : string.Empty) + Board);
+        var level = Fixture.Level((contest ? "rules: contest\n" : string.Empty) + Fixture.ContestBoard);
         var site = level.SiteAt(3, 2);
         var human = level.PlayerOf<PlayerHuman>(0);
         World.Step(0.1f);
@@ -64,7 +50,7 @@ public class ContestTests : GameTestBase
     [InlineData(new[] { 1, 1, 0 }, 0, 1, 1, 1)]
     public void ArrivalsInOneStepMeetTheSiteAsTheOneBeforeLeftIt(int[] raiders, int purpleInside, int owner, int fights, int inside)
     {
-        var level = Fixture.Level("rules: contest\n" + Board);
+        var level = Fixture.Level("rules: contest\n" + Fixture.ContestBoard);
         var site = level.SiteAt(3, 2);
         World.Step(0.1f);
         Fixture.Hold(site, level.PlayerOf<PlayerAI>(2), purpleInside, 0.25f);
@@ -90,7 +76,7 @@ public class ContestTests : GameTestBase
     [Fact]
     public void ATruckLeavingDoesNotDefendAndAFinishedSiteTurnsARaiderAway()
     {
-        var level = Fixture.Level("rules: contest\n" + Board);
+        var level = Fixture.Level("rules: contest\n" + Fixture.ContestBoard);
         var site = level.SiteAt(3, 2);
         var orange = level.PlayerOf<PlayerAI>(1);
         var human = level.PlayerOf<PlayerHuman>(0);
