@@ -11,6 +11,7 @@ using System.Numerics;
 public sealed class RivalContest
 {
     private readonly List<Proposal> proposals = new();
+    private bool fallbacks;
 
     /// <summary>An order the mind may give: trucks to a site, and its grade on the mind's scale.</summary>
     public struct Proposal
@@ -27,9 +28,11 @@ public sealed class RivalContest
 
     /// <param name="oursHeading">Its trucks on the road or queued to each site, by site index.</param>
     /// <param name="rivalsHeading">Every other player's, likewise.</param>
-    public void List(Player self, Level level, RivalStyle style, int idle, int[] oursHeading, int[] rivalsHeading, Forecaster model, float step)
+    /// <param name="others">Orders the mind has besides: with none, any site it can take and build is worth a raid.</param>
+    public void List(Player self, Level level, RivalStyle style, int idle, int[] oursHeading, int[] rivalsHeading, Forecaster model, float step, int others)
     {
         proposals.Clear();
+        fallbacks = others == 0;
         if (idle <= 0 || style == RivalStyle.Random)
         {
             return;
@@ -89,6 +92,19 @@ public sealed class RivalContest
     {
         int build = inside + site.minTrucks;
         float left = (1f - site.completion) * site.buildPoints / site.minTrucks;
+        int before = proposals.Count;
+        Styled(self, site, style, idle, inside, trip, build, left);
+
+        // Whatever the style, a site it can take and build is worth the trucks once nothing else is: a rival
+        // stuck short of a site's need would otherwise hold the level open for good.
+        if (fallbacks && proposals.Count == before && idle >= build)
+        {
+            Add(site, build, -2000f - trip - inside, defence: false);
+        }
+    }
+
+    private void Styled(Player self, Site site, RivalStyle style, int idle, int inside, float trip, int build, float left)
+    {
         switch (style)
         {
             case RivalStyle.Rusher when idle >= build:

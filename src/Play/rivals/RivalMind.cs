@@ -265,11 +265,6 @@ public sealed class RivalMind
             DropLostRaces(step);
         }
 
-        if (level.contest)
-        {
-            ListContestOrders(idle, step);
-        }
-
         // Its own sites: a stalled one (too few trucks in or on the way to build) comes before anything else;
         // finishing sooner is worth a truck when nothing is left to claim, or to a defender always.
         for (int i = 0; i < sites.Length; i++)
@@ -296,12 +291,17 @@ public sealed class RivalMind
                 orders.Add(new Order { Site = site, Trucks = Math.Min(idle, Math.Max(1, site.minTrucks / 2)), Score = score, Kind = Kind.Feed });
             }
         }
+
+        if (level.contest)
+        {
+            ListContestOrders(idle, step);
+        }
     }
 
     private void ListContestOrders(int idle, float step)
     {
         contest ??= new RivalContest();
-        contest.List(self, level!, style, idle, oursHeading, rivalsHeading, model, step);
+        contest.List(self, level!, style, idle, oursHeading, rivalsHeading, model, step, orders.Count);
         foreach (var p in contest.Proposals)
         {
             orders.Add(new Order { Site = p.Site, Trucks = p.Trucks, Score = p.Score, Kind = p.Defence ? Kind.Counter : Kind.Claim });
