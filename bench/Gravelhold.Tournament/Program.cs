@@ -9,7 +9,8 @@ using Spectre.Console;
 //       --only EXPERIMENT[:DIFFICULTY][:STYLE][,…]]
 // --only plays a share of the games while a rival is tuned (for example --only ladder:expert or --only planner-vs-random);
 // its tables cover that share alone, so write them away from docs/.
-// --contest plays equal computers on the shipped and the contest levels and writes docs/contest.md.
+// --contest plays equal computers on the shipped and the contest levels (--seeds held-out seeds from 7001) and
+// writes docs/contest.md.
 var inv = CultureInfo.InvariantCulture;
 int workers = Math.Max(1, Environment.ProcessorCount / 2);
 int seeds = 10;
@@ -42,7 +43,7 @@ for (int i = 0; i < args.Length; i++)
 
 if (contest)
 {
-    return Contest(output);
+    return Contest(output, seeds);
 }
 
 var tournament = new Tournament(levels, generated);
@@ -122,10 +123,11 @@ AnsiConsole.Write(table);
 AnsiConsole.MarkupLine(rows.Count.ToString(inv) + " games in " + started.Elapsed.TotalSeconds.ToString("0", inv) + " s; tables and chart in " + Markup.Escape(output));
 return all ? 0 : 1;
 
-static int Contest(string output)
+static int Contest(string output, int count)
 {
     // Held out: the levels were proven on seeds 1–5 and the tournament plays 1000 and up.
-    int[] seeds = { 7001, 7002 };
+    int[] seeds = Enumerable.Range(7001, count).ToArray();
+    ConsoleLogSink.Muted = true;
     string data = Path.Combine(Path.GetTempPath(), "gravelhold-contest-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
     var games = ContestMatches.PlayAll(LevelLibrary.ShippedDirectory, ContestCampaign.Directory, seeds, Difficulty.Normal, data);
     Directory.CreateDirectory(output);
