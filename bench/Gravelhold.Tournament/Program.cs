@@ -127,7 +127,7 @@ static int Contest(string output, int count)
 {
     // Held out: the levels were proven on seeds 1–5 and the tournament plays 1000 and up.
     int[] seeds = Enumerable.Range(7001, count).ToArray();
-    ConsoleLogSink.Muted = true;
+    Stage.ConsoleLogSink.Muted = true;
     string data = Path.Combine(Path.GetTempPath(), "gravelhold-contest-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
     var games = ContestMatches.PlayAll(LevelLibrary.ShippedDirectory, ContestCampaign.Directory, seeds, Difficulty.Normal, data);
     Directory.CreateDirectory(output);

@@ -157,6 +157,30 @@ public sealed class RivalContest
         }
     }
 
+    /// <summary>
+    /// A turn in the look ahead with nothing left to claim: the rival's unfinished site the player can take and
+    /// build that its trucks reach soonest, and the trucks that takes; −1 for none.
+    /// </summary>
+    public static int RaidInLook(Site[] sites, int count, int[] owner, int[] present, float[] completion, int player, int idle, float[] trip, int tripFrom, out int trucks)
+    {
+        int best = -1;
+        trucks = 0;
+        for (int s = 0; s < count; s++)
+        {
+            int need = present[s] + sites[s].minTrucks;
+            if (owner[s] < 0 || owner[s] == player || completion[s] >= 1f || need > idle
+                || (best >= 0 && trip[tripFrom + s] >= trip[tripFrom + best]))
+            {
+                continue;
+            }
+
+            best = s;
+            trucks = need;
+        }
+
+        return best;
+    }
+
     private static bool NearerUs(Player self, Site site)
     {
         var at = site.Transform.Position;

@@ -565,9 +565,10 @@ public sealed class RivalMind
                 trucks = orders[o].Trucks;
             }
 
-            // A rusher's whole fleet builds sooner but claims nothing else meanwhile: deepest, it weighs the fewest too.
+            // A rusher's whole fleet builds sooner but claims nothing else meanwhile: deepest, it weighs the fewest too
+            // (not where sites are fought for: a site held by its bare need is the one a raid takes).
             int fewest = orders[o].Site.minTrucks;
-            if (deepest && style == RivalStyle.Rusher && orders[o].Trucks > fewest)
+            if (deepest && style == RivalStyle.Rusher && orders[o].Trucks > fewest && !current.contest)
             {
                 value = look.Play(slot, fewest, 0f);
                 if (value > best)

@@ -4,16 +4,17 @@ public class RivalContestTests : GameTestBase
 {
     /// <summary>
     /// One held site and nothing else to claim: what each style sends at Normal. The rusher raids with all it
-    /// has, the opportunist and the planner with enough to beat the trucks inside and build, the expander only
-    /// an empty site; raiders heading for a site of its own are met with one truck more than they are (one raider
-    /// against three inside gets only the defender's usual spare truck).
+    /// has, the opportunist and the planner with enough to beat the trucks inside and build, the expander an
+    /// empty site in its style and a held one only for want of anything else; raiders heading for a site of its
+    /// own are met with one truck more than they are (one raider against three inside gets only the defender's
+    /// usual spare truck).
     /// </summary>
     [Theory]
     [InlineData("rusher", 0, 1, 0, 5)]
     [InlineData("rusher", 0, 3, 0, 0)]
     [InlineData("opportunist", 0, 2, 0, 5)]
     [InlineData("planner", 0, 1, 0, 4)]
-    [InlineData("expander", 0, 1, 0, 0)]
+    [InlineData("expander", 0, 1, 0, 4)]
     [InlineData("expander", 0, 0, 0, 3)]
     [InlineData("defender", 1, 3, 4, 2)]
     [InlineData("planner", 1, 3, 4, 2)]
