@@ -4,7 +4,8 @@ using Stage;
 /// <summary>
 /// The player's own levels: plain level files in <c>levels/</c> in the data directory. Each is written whole
 /// (a new temporary file, flushed, renamed over the old one, the folder synced), so a full disk or a crash
-/// leaves the old file; a shipped level's name is never written.
+/// leaves the old file; a shipped level's name is never written, and nothing is written through a link (the folder
+/// or a file in it).
 /// </summary>
 public static class OwnLevels
 {
@@ -12,10 +13,13 @@ public static class OwnLevels
 
     public static string Directory => Path.Combine(App.DataDirectory, FolderName);
 
-    /// <summary>The level files in the folder, in name order; links and anything not a regular file are left out.</summary>
+    /// <summary>
+    /// The level files in the folder, in name order; links and anything not a regular file are left out, and a
+    /// folder that is itself a link lists nothing.
+    /// </summary>
     public static string[] Files()
     {
-        if (!System.IO.Directory.Exists(Directory))
+        if (!RealFolder.Is(Directory))
         {
             return Array.Empty<string>();
         }
@@ -43,6 +47,30 @@ public static class OwnLevels
         return (name.Length == 0 ? "level" : name.Length > 60 ? name[..60] : name) + ".txt";
     }
 
+    /// <summary>
+    /// Whether anything stands under <paramref name="fileName"/> in the folder; <paramref name="text"/> is its level
+    /// text when it is a regular file that can be read, else null.
+    /// </summary>
+    public static bool Holds(string fileName, out string? text)
+    {
+        text = null;
+        string path = Path.Combine(Directory, fileName);
+        if (!RealFolder.EntryExists(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            text = new FileInfo(path).LinkTarget == null ? LevelFile.ReadText(path) : null;
+        }
+        catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+        {
+        }
+
+        return true;
+    }
+
     /// <summary>Writes a level's text under <paramref name="fileName"/>; the path written, or null with what went wrong (the old file is kept).</summary>
     public static string? Save(string fileName, string text, out string problem)
     {
@@ -64,7 +92,12 @@ public static class OwnLevels
         bool created = false;
         try
         {
-            System.IO.Directory.CreateDirectory(Directory);
+            if (!RealFolder.Ensure(Directory, out string notAFolder))
+            {
+                problem = Directory + " " + notAFolder.Replace("it is", "is", StringComparison.Ordinal) + "; the game writes no level through one";
+                return null;
+            }
+
             if (new FileInfo(path).LinkTarget != null)
             {
                 problem = path + " is a link; the game writes no level through one";

@@ -176,7 +176,8 @@ public sealed class GravelholdGame : IDisposable
 
     /// <summary>
     /// The program: resets the process, reads the command line and runs <paramref name="host"/> on the game it
-    /// asks for. Returns the exit code: 0, 1 for a run that failed or a replay that parted, 2 for a bad command line.
+    /// asks for. Returns the exit code: 0, 1 for a run that failed, a replay that parted or output that could not
+    /// be written, 2 for a bad command line, 3 when no window can open, 70 for a crash.
     /// </summary>
     public static int Launch(IReadOnlyList<string> args, Func<GravelholdGame, int> host)
     {
@@ -184,28 +185,35 @@ public sealed class GravelholdGame : IDisposable
         App.ProductName = ProductName;
         App.DataDirectoryVariable = DataDirectoryVariable;
         CrashReports.Install();
-        return LaunchCommandLine.Run(args, options => Launch(options, host));
+#pragma warning disable RS0030 // the program's own output: everything else writes through these two
+        var output = new GuardedWriter(Console.Out);
+        var errors = new GuardedWriter(Console.Error);
+#pragma warning restore RS0030
+        int code = LaunchCommandLine.Run(args, output, errors, options => Launch(options, host, output, errors));
+        if (output.Failure == null)
+        {
+            return code;
+        }
+
+        errors.WriteLine(ProductName + ": the output could not be written: " + output.Failure);
+        return code == 0 ? BadContent : code;
     }
 
-    private static int Launch(LaunchOptions options, Func<GravelholdGame, int> host)
+    private static int Launch(LaunchOptions options, Func<GravelholdGame, int> host, TextWriter output, TextWriter errors)
     {
-#pragma warning disable RS0030 // the program's own output: everything else writes through these two
-        var output = Console.Out;
-        var errors = Console.Error;
-#pragma warning restore RS0030
-        if (options.Version)
-        {
-            output.WriteLine(ProductName + " " + GameVersion.Text);
-            return 0;
-        }
-
-        if (options.Prove != null)
-        {
-            return ProveCommand.Run(options.Prove, output, errors);
-        }
-
         try
         {
+            if (options.Version)
+            {
+                output.WriteLine(ProductName + " " + GameVersion.Text);
+                return 0;
+            }
+
+            if (options.Prove != null)
+            {
+                return ProveCommand.Run(options.Prove, output, errors);
+            }
+
             LaunchCommandLine.Prepare(options);
             var notice = CrashReports.TakeNotice(App.DataDirectory);
             if (notice != null)

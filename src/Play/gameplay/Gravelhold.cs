@@ -189,7 +189,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         own = template;
         ownSource = source;
         ownKeepsProgress = keepsProgress;
-        App.Analytics.LevelProgression(ProgressionStatus.Start, "Custom " + source.FileName, 0);
+        App.Analytics.LevelProgression(ProgressionStatus.Start, Level.OwnProgressionName(source), 0);
         Replace(template, currentLevelIndex, -1, source);
         Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
     }
@@ -211,6 +211,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
         World.Service<GameSession>()?.LevelStarting(level, templateIndex, source);
         currentLevel = World.Copy(template);
+        currentLevel.ownName = own != null && ownSource != null ? Level.OwnProgressionName(ownSource) : null;
     }
 
     /// <summary>

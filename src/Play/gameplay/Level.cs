@@ -25,10 +25,16 @@ public class Level : Behaviour, ITicking
     public bool generated;
     public int seed;
 
+    /// <summary>What analytics call a level of the player's own, at its start and its end alike; null for any other.</summary>
+    public string? ownName;
+
     [NotStored]
     private RouteSearch? routes;
 
     /// <summary>Shortest road route between two cells, as world points from the start cell's centre to the end cell's.</summary>
+    /// <summary>What analytics call a level of the player's own: by its file, for it is no step of the list.</summary>
+    public static string OwnProgressionName(LevelSource source) => "Custom " + source.FileName;
+
     /// <summary>What analytics and the result line call a level: a generated board by its seed, any other by its number.</summary>
     public static string ProgressionName(Level? level, int levelNumber) =>
         level.IsAlive() && level.generated
@@ -163,7 +169,7 @@ public class Level : Behaviour, ITicking
         }
 
         int index = Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, 0);
-        App.Analytics.LevelProgression(ProgressionStatus.Start, ProgressionName(this, index), 0);
+        App.Analytics.LevelProgression(ProgressionStatus.Start, ownName ?? ProgressionName(this, index), 0);
         Modules.EventsSystem.InvokeEvent(winner.GetComponent<PlayerHuman>() != null ? EventsIds.Win : EventsIds.Loose);
     }
 }

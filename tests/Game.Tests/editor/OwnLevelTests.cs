@@ -12,6 +12,8 @@ public class OwnLevelTests : GameTestBase
         using var session = HeadlessRun.Start(0, 3, data);
         var own = OwnLevel.FromText(Text, "mine.txt");
         session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+        var analytics = new RecordingAnalytics();
+        App.Analytics = analytics;
         session.Step();
         World.FindFirst<Gravelhold>()!.PlayOwn(own.Template, own.Source, keepsProgress: true);
         for (int i = 0; i < LevelProver.StepBudget && session.LastResult == null; i++)
@@ -20,6 +22,9 @@ public class OwnLevelTests : GameTestBase
         }
 
         Assert.Equal(LevelOutcome.Win, session.LastResult!.Outcome);
+
+        // Its start and its end are one name, never the list's first level.
+        Assert.Equal(new[] { "Level000", "Custom mine.txt", "Custom mine.txt" }, analytics.Names);
         Assert.True(LevelProgress.IsWon(Replay.HashOf(Text)));
         Assert.True(LevelProgress.BestSteps(Replay.HashOf(Text)) > 0);
         Assert.Equal(0, LevelProgress.Reached);

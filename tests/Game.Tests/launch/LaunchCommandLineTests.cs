@@ -41,7 +41,10 @@ public class LaunchCommandLineTests
     }
 
     [Theory]
-    [InlineData("--prove a.txt --level 2", "--prove FILE plays the level headless on its own")]
+    [InlineData("--prove a.txt --level 2", "--prove FILE plays the level headless on the seeds 1 to 5 at every difficulty; only --data-dir goes with it.")]
+    [InlineData("--prove a.txt --seed 4", "--prove FILE plays the level headless on the seeds 1 to 5")]
+    [InlineData("--prove a.txt --difficulty hard", "--prove FILE plays the level headless on the seeds 1 to 5")]
+    [InlineData("--prove a.txt --verbose", "--prove FILE plays the level headless on the seeds 1 to 5")]
     [InlineData("--prove", "--prove needs a value.")]
     [InlineData("--level-file a.txt --generate 3", "--level-file plays one level")]
     [InlineData("--edit --headless --frames 3", "--edit opens the level editor in the window")]

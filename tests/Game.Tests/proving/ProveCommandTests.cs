@@ -56,6 +56,32 @@ public class ProveCommandTests : GameTestBase
     }
 
     [Fact]
+    public void ATemporaryFolderThatCannotHoldTheGamesIsOneLineNotTheLevelsFault()
+    {
+        string data = NewDataDirectory();
+        string path = Path.Combine(data, "l.txt");
+        File.WriteAllText(path, "name: L\nmap:\nA=s\nlegend:\nA: base player=0 human trucks=2\ns: site minTrucks=1 buildPoints=2\n");
+        string notAFolder = Path.Combine(data, "afile");
+        File.WriteAllText(notAFolder, "x");
+        string? before = Environment.GetEnvironmentVariable("TMPDIR");
+        Environment.SetEnvironmentVariable("TMPDIR", notAFolder);
+        try
+        {
+            var (code, output, errors) = Prove(path);
+
+            Assert.Equal(ProveCommand.FaultyFile, code);
+            Assert.Empty(output);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("the temporary folder " + notAFolder, line);
+            Assert.DoesNotContain("l.txt", line);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TMPDIR", before);
+        }
+    }
+
+    [Fact]
     public void AFileThatIsNoLevelFileExitsTwo()
     {
         var (code, _, errors) = Prove(NewDataDirectory());

@@ -31,6 +31,24 @@ public class ReducedMotionTests : GameTestBase
         Assert.True(mascot.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASiteShowsItsProgressAndItsLabelClimbsWithOrWithoutReducedMotion(bool reduced)
+    {
+        var level = Fixture.Level(Board.Replace("buildPoints=1", "buildPoints=8", StringComparison.Ordinal));
+        ReducedMotion.Set(reduced);
+        var site = level.SiteAt(2, 0);
+        World.Step(Step);
+        var label = site.hud!.Owner;
+        float startY = label.Transform.Position.Y;
+        Fixture.Tap(site);
+        StepUntil(() => site.completion >= 0.5f);
+
+        Assert.True(label.Transform.Position.Y > startY + 0.01f, "the label stayed at " + label.Transform.Position.Y);
+        Assert.False(site.visualRoot.GetChild(site.visualRoot.ChildCount - 1).ActiveSelf);
+    }
+
     [Fact]
     public void AFinishedSiteRaisesNoPiecesWithReducedMotion()
     {

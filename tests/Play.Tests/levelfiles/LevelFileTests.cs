@@ -52,6 +52,11 @@ public class LevelFileTests : GameTestBase
         { Good.Replace("fov: 35", "fov: wide"), "f.txt:3:6: expected a field of view in degrees, 0 (the camera's own) or between 1 and 179, found 'wide'" },
         { Good.Replace("  ..s..", "  ..s.."+ "."), "f.txt:7:8: expected a map row of 6 cells like line 6, found 5" },
         { Good.Replace("A===B", "A=x=B"), "f.txt:7:5: expected a map cell ('.' ground, '=' road or a legend symbol), found 'x'" },
+
+        // A cell is what a reader sees as one character, whatever the text holds it in.
+        { Good.Replace("A===B", "A=\U0001F3E0=B"), "f.txt:7:5: expected a map cell ('.' ground, '=' road or a legend symbol), found '\U0001F3E0'" },
+        { Good.Replace("A===B", "A=e\u0301=B"), "f.txt:7:5: expected a map cell ('.' ground, '=' road or a legend symbol), found 'e\u0301'" },
+        { Good.Replace("A===B", "A===B\U0001F3E0"), "f.txt:7:8: expected a map row of 5 cells like line 6, found 6" },
         { Good.Replace("A===B", "A=.=B"), "f.txt:6:5: expected site 's' to be joined to the human's base 'A' by road\nf.txt:7:7: expected base 'B' to be joined to the human's base 'A' by road" },
         { Good.Replace("..s..", "....."), "f.txt:5:1: expected at least one site on the map; a level without one is over before it starts\nf.txt:12:1: expected legend symbol 's' on the map, found it nowhere" },
         { Good.Replace("..s..", "..A.."), "f.txt:5:1: expected at least one site on the map; a level without one is over before it starts\nf.txt:7:3: expected base 'A' once on the map, found it again\nf.txt:12:1: expected legend symbol 's' on the map, found it nowhere" },
@@ -155,13 +160,26 @@ public class LevelFileTests : GameTestBase
         Assert.True(error is null or LevelFormatException, error?.ToString());
     }
 
+    // With the only site beyond the limit, the cut-off board must not add a fault of its own.
     [Theory]
-    [InlineData(257, 1, "f.txt:3:257: expected a map row of at most 256 cells, found 257")]
-    [InlineData(3, 257, "f.txt:259:1: expected a map of at most 256 rows; this is row 257")]
-    public void AMapBeyondTheSizeLimitIsRefusedWhereItCrossesIt(int width, int depth, string message)
+    [InlineData(257, 1, false, "f.txt:3:257: expected a map row of at most 256 cells, found 257")]
+    [InlineData(3, 257, false, "f.txt:259:1: expected a map of at most 256 rows; this is row 257")]
+    [InlineData(300, 1, true, "f.txt:3:257: expected a map row of at most 256 cells, found 300")]
+    [InlineData(3, 258, true, "f.txt:259:1: expected a map of at most 256 rows; this is row 257")]
+    public void AMapBeyondTheSizeLimitIsRefusedWhereItCrossesIt(int width, int depth, bool siteBeyond, string message)
     {
         var rows = Enumerable.Repeat("=" + new string('.', width - 1), depth).ToArray();
         rows[0] = "As" + new string('.', width - 2);
+        if (siteBeyond && depth == 1)
+        {
+            rows[0] = "A" + new string('=', width - 2) + "s";
+        }
+        else if (siteBeyond)
+        {
+            rows[0] = "A" + new string('.', width - 1);
+            rows[^1] = "=s.";
+        }
+
         string text = "name: Big\nmap:\n" + string.Join("\n", rows) + "\nlegend:\nA: base player=0 human trucks=1\ns: site minTrucks=1 buildPoints=1";
 
         var error = Assert.Throws<LevelFormatException>(() => LevelFile.Parse(text, "f.txt"));

@@ -243,11 +243,4 @@ public class GeneratedBoardRecordTests : GameTestBase
         session.Step();
         Assert.Equal(GeneratedBoard.BuildTemplate(7).Name, World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!.Text);
     }
-
-    private sealed class RecordingAnalytics : IAnalyticsService
-    {
-        public List<string> Names { get; } = new();
-
-        public void LevelProgression(ProgressionStatus status, string progressionName, int score) => Names.Add(progressionName);
-    }
 }
