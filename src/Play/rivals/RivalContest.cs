@@ -95,9 +95,11 @@ public sealed class RivalContest
         int before = proposals.Count;
         Styled(self, site, style, idle, inside, trip, build, left);
 
-        // Whatever the style, a site it can take and build is worth the trucks once nothing else is: a rival
-        // stuck short of a site's need would otherwise hold the level open for good.
-        if (fallbacks && proposals.Count == before && idle >= build)
+        // Whatever the style, a site whose owner is stuck short of its need (too few inside, too few idle at
+        // its base to bring) is worth taking once nothing else is: it would otherwise hold the level open for
+        // good. A site its owner can still finish is left be: raiding it for want of anything better only
+        // bleeds both fleets.
+        if (fallbacks && proposals.Count == before && idle >= build && Stuck(site, inside))
         {
             Add(site, build, -2000f - trip - inside, defence: false);
         }
@@ -179,6 +181,35 @@ public sealed class RivalContest
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// A race for an unowned site a rival is heading for: getting there first only holds it if the trucks that
+    /// follow beat the rival's at the door, so enough to outlast them and build, or none.
+    /// </summary>
+    public static int CounterTrucks(Site site, int rivalsHeading, int idle)
+    {
+        int need = rivalsHeading + site.minTrucks;
+        return need <= idle ? need : 0;
+    }
+
+    private static bool Stuck(Site site, int inside)
+    {
+        if (inside >= site.minTrucks)
+        {
+            return false;
+        }
+
+        var players = Level.Instance.players;
+        for (int p = 0; p < players.Length; p++)
+        {
+            if (players[p].playerId == site.ownerId)
+            {
+                return players[p].IdleTruckCount + inside < site.minTrucks;
+            }
+        }
+
+        return true;
     }
 
     private static bool NearerUs(Player self, Site site)

@@ -249,6 +249,12 @@ public sealed class RivalMind
             {
                 claimable = true;
                 float score = ClaimScore(site, i, idle, step, out int trucks, out var kind);
+                if (kind == Kind.Counter && level.contest)
+                {
+                    trucks = RivalContest.CounterTrucks(site, rivalsHeading[i], idle);
+                    score = trucks > 0 ? score : float.NegativeInfinity;
+                }
+
                 if (!float.IsNegativeInfinity(score))
                 {
                     orders.Add(new Order { Site = site, Trucks = trucks, Score = score, Kind = kind });
