@@ -331,6 +331,11 @@ public sealed class GravelholdGame : IDisposable
     /// </summary>
     public int RunHeadless(HostBackends backends)
     {
+        if (Options.Together != null)
+        {
+            return Options.Together.Hosts ? TogetherHost.Run(this, backends) : TogetherJoin.Run(this, backends);
+        }
+
         var session = Start(backends);
         int budget = Replay != null ? Replay.EndStep + 1 : Options.Frames ?? int.MaxValue;
         for (int i = 0; i < budget && session.LastResult == null; i++)

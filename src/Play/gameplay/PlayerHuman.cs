@@ -72,24 +72,11 @@ public class PlayerHuman : Player, ITicking
         Tap(site);
     }
 
-    /// <summary>What a tap on a construction site does: sends its minTrucks, or one more while some are on their way.</summary>
-    public void Tap(Site site)
+    public override void Tap(Site site)
     {
         selectedSite = site;
-        int count = TrucksForClick(selectedSite);
-        if (count > 0)
-        {
-            SendTrucksToSite(selectedSite, count);
-        }
+        base.Tap(site);
     }
-
-    /// <summary>
-    /// What a click on the site sends: its minTrucks when nothing from the base is on that trip (or none
-    /// without that many idle), one more while some are, none when no truck is idle. Under the contest rule
-    /// a site of one's own that is building takes what it still lacks, and at least one spare; a rival's takes
-    /// enough to beat the trucks inside and build, or every idle truck short of that.
-    /// </summary>
-    public int TrucksForClick(Site site) => Rule(site, GetIdleTrucksCount(), GetTruckOnTheirWayCount(homeSite, site));
 
     /// <summary>
     /// What a click on <paramref name="site"/> would send once the <paramref name="waiting"/> taps before it
@@ -108,30 +95,13 @@ public class PlayerHuman : Player, ITicking
             }
 
             sent.TryGetValue(at, out int already);
-            int sends = Rule(at, idle, GetTruckOnTheirWayCount(homeSite, at) + already);
+            int sends = TapRule(at, idle, GetTruckOnTheirWayCount(homeSite, at) + already);
             idle -= sends;
             sent[at] = already + sends;
         }
 
         sent.TryGetValue(site, out int there);
-        return (Rule(site, idle, GetTruckOnTheirWayCount(homeSite, site) + there), idle);
-    }
-
-    private int Rule(Site site, int idle, int onTheirWay)
-    {
-        if (onTheirWay > 0 || idle == 0)
-        {
-            return idle > 0 ? 1 : 0;
-        }
-
-        var level = Level.Instance;
-        if (level.IsAlive() && level.contest && !site.playerBase && site.completion < 1f && site.ownerId != -1)
-        {
-            int want = site.ownerId == playerId ? Math.Max(1, site.minTrucks - site.trucks.Count) : site.trucks.Count + site.minTrucks;
-            return Math.Min(idle, want);
-        }
-
-        return idle >= site.minTrucks ? site.minTrucks : 0;
+        return (TapRule(site, idle, GetTruckOnTheirWayCount(homeSite, site) + there), idle);
     }
 
     private static Site? SiteAt(int x, int z)
@@ -145,19 +115,5 @@ public class PlayerHuman : Player, ITicking
         }
 
         return null;
-    }
-
-    private int GetTruckOnTheirWayCount(Site source, Site destination)
-    {
-        int count = 0;
-        for (int i = 0; i < allTrucks.Count; i++)
-        {
-            if (allTrucks[i].drivingFrom == source && allTrucks[i].drivingTo == destination)
-            {
-                count++;
-            }
-        }
-
-        return count;
     }
 }
