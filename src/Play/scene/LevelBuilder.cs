@@ -17,6 +17,7 @@ public static class LevelBuilder
         level.width = definition.Width;
         level.depth = definition.Depth;
         level.fovOverride = definition.FovOverride;
+        level.contest = definition.Contest;
 
         BuildGround(root, definition);
         BuildRoads(root, definition);
