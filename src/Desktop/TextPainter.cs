@@ -90,8 +90,6 @@ public sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    public bool UsesTrueType => ownsFonts;
-
     /// <summary>
     /// Starts a pass of screen drawing in which labels are drawn: the outline shader stays on for the whole pass
     /// (it draws untextured shapes as the plain shader does), so labels and boxes share the batch.

@@ -45,6 +45,7 @@ public static partial class World
         PendingDestroyComponents.Clear();
         Routines.Clear();
         Tweens.Clear();
+        Services.Clear();
         persistentScene = null;
         structureDirty = true;
         InFrame = false;

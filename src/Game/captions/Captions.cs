@@ -19,8 +19,8 @@ public static class Captions
     /// <summary>A caption to show: its text, and the world point or interface object it came from, if any.</summary>
     public static event Action<string, Vector3?, SceneObject?>? Said
     {
-        add => GravelholdGame.CurrentAccessibility.Said += value;
-        remove => GravelholdGame.CurrentAccessibility.Said -= value;
+        add => World.Shared<AccessibilityState>().Said += value;
+        remove => World.Shared<AccessibilityState>().Said -= value;
     }
 
     /// <summary>The stored setting, or on when it was never set and no sound device is open.</summary>
@@ -49,7 +49,7 @@ public static class Captions
     {
         if (text != null)
         {
-            GravelholdGame.CurrentAccessibility.Say(text, world, near);
+            World.Shared<AccessibilityState>().Say(text, world, near);
         }
     }
 }

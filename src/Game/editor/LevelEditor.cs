@@ -91,11 +91,9 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     [NotStored]
     private string? typedName;
 
-    // Proofs already made this run, by the level text's hash: the text is all a proof depends on.
-    private static readonly Dictionary<string, (bool Proven, string Summary)> Proofs = new();
-
-    /// <summary>A fresh world proves its levels anew: part of the game's one reset.</summary>
-    internal static void ForgetProofs() => Proofs.Clear();
+    // Proofs already made in this world, by the level text's hash: the text is all a proof depends on.
+    [NotStored]
+    private readonly Dictionary<string, (bool Proven, string Summary)> proofs = new();
 
     public EditorTool Tool { get; private set; } = EditorTool.Road;
 
@@ -114,8 +112,6 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     public LevelEditing? Editing => editing;
 
     public bool IsOpen => window.ActiveSelf;
-
-    public bool Playtesting => playtesting;
 
     public bool Proving => proof != null;
 
@@ -143,7 +139,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     public void InterfaceTick()
     {
         // What the launch asked the editor to open on waits for the first frame with a level on.
-        if (Level.Instance.IsAlive() && GravelholdGame.Running is { } game)
+        if (Level.Instance.IsAlive() && World.Service<RunStart>() is { } game)
         {
             if (game.TakeEditStart() is { } start)
             {
@@ -237,12 +233,12 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         editing.Message = string.Empty;
         if (name.Length > 0 && name != editing.Draft.Name)
         {
-            bool neverSaved = !File.Exists(Path.Combine(CustomLevels.Directory, editing.FileName));
+            bool neverSaved = !File.Exists(Path.Combine(OwnLevels.Directory, editing.FileName));
             editing.Edit(d => d.Name = name);
             if (neverSaved)
             {
                 // A level not yet saved is saved under its new name; a saved one keeps its file.
-                editing.FileName = CustomLevels.FileNameFor(name);
+                editing.FileName = OwnLevels.FileNameFor(name);
             }
         }
 
@@ -290,12 +286,12 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     public void OpenNew()
     {
         int n = 1;
-        while (File.Exists(Path.Combine(CustomLevels.Directory, CustomLevels.FileNameFor("My level " + n))))
+        while (File.Exists(Path.Combine(OwnLevels.Directory, OwnLevels.FileNameFor("My level " + n))))
         {
             n++;
         }
 
-        Open(LevelEditing.New(CustomLevels.FileNameFor("My level " + n.ToString(CultureInfo.InvariantCulture))));
+        Open(LevelEditing.New(OwnLevels.FileNameFor("My level " + n.ToString(CultureInfo.InvariantCulture))));
     }
 
     /// <summary>Opens a level file as written, faults and all; one that cannot be read at all says why and opens nothing.</summary>
@@ -459,17 +455,17 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         {
             editing.Message = "Mend the faults first: a level with faults cannot be proven";
         }
-        else if (Proofs.TryGetValue(Replay.HashOf(editing.Text), out var known))
+        else if (proofs.TryGetValue(Replay.HashOf(editing.Text), out var known))
         {
             editing.Message = known.Proven ? "Proven (this text was proven before)" : "Not proven (this text was tried before)";
         }
-        else if (ProofJob.Runner == null)
+        else if (World.Service<RunStart>()?.ProofRunner is not { } runner)
         {
             editing.Message = "Proving needs the game's own process; run --prove FILE on the saved level";
         }
         else
         {
-            proof = ProofJob.Runner(editing.Text, editing.FileName);
+            proof = runner(editing.Text, editing.FileName);
             proofHash = Replay.HashOf(editing.Text);
             editing.Message = "Proving…";
             Log.Info("Level editor: proving " + editing.FileName);
@@ -519,10 +515,10 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         var own = OwnLevel.FromText(editing.Text, editing.FileName);
         playtesting = true;
         window.SetActive(false);
-        game.customNext = ReturnFromPlaytest;
+        game.ownNext = ReturnFromPlaytest;
         ShowHud(true);
         Hold(false);
-        game.PlayCustom(own.Template, own.Source, keepsProgress: false);
+        game.PlayOwn(own.Template, own.Source, keepsProgress: false);
     }
 
     public void ReturnFromPlaytest()
@@ -536,7 +532,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         var game = World.FindFirst<Gravelhold>();
         if (game != null)
         {
-            game.customNext = null;
+            game.ownNext = null;
         }
 
         foreach (var name in new[] { "WinWindow", "LoseWindow" })
@@ -625,7 +621,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
             return;
         }
 
-        Proofs[proofHash] = (done.Proven, done.Summary);
+        proofs[proofHash] = (done.Proven, done.Summary);
         Log.Info("Level editor: proof finished: " + (done.Proven ? "proven" : "not proven") + "\n" + done.Summary);
         if (done.Proven)
         {
@@ -738,7 +734,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         {
             proofLabel.Text = "Proving: game " + proof.Done + " of " + (proof.Total == 0 ? "…" : proof.Total.ToString(CultureInfo.InvariantCulture)) + " (Cancel stops it)";
         }
-        else if (Proofs.TryGetValue(TextHash(), out var known))
+        else if (proofs.TryGetValue(TextHash(), out var known))
         {
             proofLabel.Text = Wrap(known.Summary, 80);
         }

@@ -60,7 +60,7 @@ public sealed class ForecastView : Component, IInterfaceTicking
     {
         // A window shown (settings, help, an end window, the title) has the screen; the forecast waits. A replay
         // takes no click, so there is none to forecast.
-        var human = selection?.focus?.Scope == null && GameSession.Current is not { Replaying: true } ? FindHuman() : null;
+        var human = selection?.focus?.Scope == null && World.Service<GameSession>() is not { Replaying: true } ? FindHuman() : null;
         var site = human != null ? Target() : null;
         if (human == null || site == null)
         {
@@ -68,7 +68,7 @@ public sealed class ForecastView : Component, IInterfaceTicking
             return;
         }
 
-        var session = GameSession.Current;
+        var session = World.Service<GameSession>();
         if (session != null)
         {
             session.WaitingTaps(waiting);
@@ -208,27 +208,8 @@ public sealed class ForecastView : Component, IInterfaceTicking
 
         obstacles.AddRoute(camera, forecast.route);
         float scale = panel.ScaleFactor;
-        var place = obstacles.Place(panel.SizeDelta * scale, SiteOnScreen(camera, site), Gap * scale);
+        var place = obstacles.Place(panel.SizeDelta * scale, BoardObstacles.SiteOnScreen(camera, site), Gap * scale);
         panel.AnchoredPosition = new Vector2(place.Center.X / scale, place.Y / scale);
-    }
-
-    /// <summary>The screen rectangle the site's box covers, so a tall building is not hidden under the panel.</summary>
-    public static ScreenRect SiteOnScreen(Camera camera, Site site)
-    {
-        var collider = site.GetComponent<BoxCollider>();
-        var centre = collider?.Center ?? Vector3.Zero;
-        var half = (collider?.Size ?? Vector3.Zero) * 0.5f;
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int corner = 0; corner < 8; corner++)
-        {
-            var local = centre + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
-            var p = camera.WorldToScreenPoint(site.Transform.TransformPoint(local));
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-
-        return new ScreenRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>What the panel shows, rounded as shown, so the text is rebuilt only when it changes.</summary>

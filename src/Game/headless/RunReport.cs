@@ -90,7 +90,7 @@ public static class RunReport
         }
 
         sb.Append(" humanAway=").Append(away).Append(" humanDriving=").Append(driving);
-        sb.Append(" difficulty=").Append(Difficulties.Word(GameSession.Current?.LevelDifficulty ?? Difficulties.Stored));
+        sb.Append(" difficulty=").Append(Difficulties.Word(World.Service<GameSession>()?.LevelDifficulty ?? Difficulties.Stored));
         foreach (var player in level.players)
         {
             if (player is PlayerAI { Mind: { } mind })

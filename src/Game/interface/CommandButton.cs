@@ -29,7 +29,7 @@ public sealed class CommandButton : Component, AutoInitializableInterface
     private void OnClick()
     {
         Modules.Haptic?.Selection();
-        var session = GameSession.Current;
+        var session = World.Service<GameSession>();
         if (session != null)
         {
             session.Submit(command);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using QuilloToolkit.EasyGame;
 using Stage;
@@ -18,51 +17,64 @@ public sealed class GravelholdGame : IDisposable
     /// <summary>A bad level file or an unreadable path stops the run with this exit code.</summary>
     public const int BadContent = 1;
 
-    private readonly Func<Level[]> awaitLevels;
-    private readonly IReadOnlyList<LevelSource> sources;
     private readonly RunDirectory? ownDirectory;
+    private Func<Level[]> awaitLevels;
+    private IReadOnlyList<LevelSource> sources;
     private Level[]? levels;
     private FrameLoop? loop;
+    private RunStart? run;
 
-    // The speed of a world that no game runs (a scene built alone, as tests build one); the one reset renews it.
-    private static SpeedState unhostedSpeed = new();
-
-    // Likewise the accessibility settings and caption listeners of a world no game runs.
-    private static AccessibilityState unhostedAccessibility = new();
-
-    // What the first start opens on, each taken once by the part that opens it; every Start sets them again.
-    private OwnLevel? ownStartWaiting;
-    private LevelEditing? editStartWaiting;
-    private bool newEditWaiting;
-
-    /// <summary>The program's game: the shipped levels, built on a worker while the host opens, and the options' replay or board.</summary>
-    public GravelholdGame(LaunchOptions options)
+    /// <summary>
+    /// The game a run asks for: the shipped levels (built on a worker while the host opens), or
+    /// <paramref name="levels"/> in their place (tests and tools: fixture boards, with their
+    /// <paramref name="sources"/>), and the options' replay, generated board, level file or editor on them. Every
+    /// host, test and tool starts here.
+    /// </summary>
+    public GravelholdGame(LaunchOptions options, Level[]? levels = null, IReadOnlyList<LevelSource>? sources = null)
     {
         Options = options;
         SetDataDirectory(options);
-
-        // PERF: the level files are read and built on a worker while the window opens; the window waits for them
-        // before it touches the world. Paths with no window to wait for, or that build on this thread, wait at once.
-        var building = Task.Run(LevelLibrary.LoadShipped);
-        awaitLevels = () => building.GetAwaiter().GetResult();
-        sources = LevelSource.In(LevelLibrary.ShippedDirectory);
-        if (options.Headless || options.Replay != null || options.Generate != null)
+        if (levels != null)
         {
-            AwaitLevels();
+            var given = levels;
+            awaitLevels = () => given;
+            this.sources = sources ?? Array.Empty<LevelSource>();
+        }
+        else if (options.Generate != null)
+        {
+            // Set below: a generated board plays alone, so the shipped levels are never built.
+            awaitLevels = Array.Empty<Level>;
+            this.sources = Array.Empty<LevelSource>();
+        }
+        else
+        {
+            // PERF: the level files are read and built on a worker while the window opens; the window waits for
+            // them before it touches the world.
+            var building = Task.Run(LevelLibrary.LoadShipped);
+            awaitLevels = () => building.GetAwaiter().GetResult();
+            this.sources = LevelSource.In(LevelLibrary.ShippedDirectory);
+
+            // Meshes are built on one thread at a time: a start that builds a level of its own here waits first.
+            if (options.Headless || options.Replay != null || options.LevelFile != null)
+            {
+                AwaitLevels();
+            }
         }
 
         if (options.Replay != null)
         {
-            // A replay of the player's own level or of a grown board is played on that level alone.
-            var own = OwnLevel.ForReplay(options.Replay, sources);
+            // A replay of the player's own level or of a generated board is played on that level alone, in
+            // place of the list: the replay is checked against, and plays, the level it names.
+            var own = OwnLevel.ForReplay(options.Replay, this.sources);
             if (own != null)
             {
                 var single = new[] { own.Template };
                 awaitLevels = () => single;
-                sources = new[] { own.Source };
+                this.levels = single;
+                this.sources = new[] { own.Source };
             }
 
-            Replay = ReplayFile.Load(options.Replay, AwaitLevels(), sources, GameSceneParts.SkipFor(AwaitLevels()));
+            Replay = ReplayFile.Load(options.Replay, AwaitLevels(), this.sources, GameSceneParts.SkipFor(AwaitLevels()));
 
             // A replay plays in a data directory of its own: the player's progress and settings stay as they are.
             ownDirectory = OwnDirectory(RunDirectory.ReplayPrefix);
@@ -73,8 +85,8 @@ public sealed class GravelholdGame : IDisposable
             int seed = options.Generate.Value;
             var generated = new[] { GeneratedBoard.BuildTemplate(seed) };
             awaitLevels = () => generated;
-            levels = null;
-            sources = new[] { new LevelSource(GeneratedBoard.FileName(seed), Replay.HashOf(GeneratedBoard.MapText(seed))) };
+            this.levels = generated;
+            this.sources = new[] { new LevelSource(GeneratedBoard.FileName(seed), Replay.HashOf(GeneratedBoard.MapText(seed))) };
 
             // Boards of their own are no step in the player's progress, which stays as it is.
             if (options.DataDirectory == null)
@@ -108,6 +120,7 @@ public sealed class GravelholdGame : IDisposable
                 : File.Exists(options.Edit) || Directory.Exists(options.Edit) ? LevelEditing.Open(LevelFile.ReadText(options.Edit), Path.GetFileName(options.Edit))
                 : LevelEditing.New(Path.GetFileName(options.Edit));
         }
+
     }
 
     /// <summary>The level the editor opens on at start (<c>--edit FILE</c>, or a <c>--level-file</c> with faults), or null.</summary>
@@ -116,48 +129,26 @@ public sealed class GravelholdGame : IDisposable
     /// <summary>The player's own level this run plays at once (<c>--level-file</c>), or null.</summary>
     public OwnLevel? OwnStart { get; }
 
-    /// <summary>A game on the given level templates (null: the shipped ones), for tests and tools; <paramref name="replay"/> plays instead of the player.</summary>
-    public GravelholdGame(LaunchOptions options, Level[]? levels, IReadOnlyList<LevelSource>? sources = null, Replay? replay = null)
-    {
-        Options = options;
-        SetDataDirectory(options);
-        if (levels == null)
-        {
-            levels = LevelLibrary.LoadShipped();
-            sources ??= LevelSource.In(LevelLibrary.ShippedDirectory);
-        }
-
-        this.levels = levels;
-        awaitLevels = () => levels;
-        this.sources = sources ?? Array.Empty<LevelSource>();
-        Replay = replay;
-    }
-
-    /// <summary>The game this process runs: the last one started, until it is disposed or the world starts over.</summary>
-    public static GravelholdGame? Running { get; private set; }
-
     public LaunchOptions Options { get; }
 
     /// <summary>Whether its levels start under the countdown: a player's own start in a window, set by <see cref="Start"/>.</summary>
-    public bool Countdown { get; set; }
+    public bool Countdown
+    {
+        get => run?.Countdown ?? false;
+        set
+        {
+            if (run != null)
+            {
+                run.Countdown = value;
+            }
+        }
+    }
 
     /// <summary>How fast this game plays, as the player chose it; every <see cref="Start"/> begins at 1×, not paused.</summary>
     public SpeedState Speed { get; private set; } = new();
 
-    /// <summary>The speed play follows now: the running game's, or the world's own while no game runs.</summary>
-    public static SpeedState CurrentSpeed => Running?.Speed ?? unhostedSpeed;
-
     /// <summary>The accessibility settings this game's views follow, and their listeners; every <see cref="Start"/> begins anew.</summary>
     public AccessibilityState Accessibility { get; private set; } = new();
-
-    /// <summary>The accessibility settings views follow now: the running game's, or the world's own while no game runs.</summary>
-    public static AccessibilityState CurrentAccessibility => Running?.Accessibility ?? unhostedAccessibility;
-
-    /// <summary>How the host proves a level apart from this game, as its backends gave it at the last <see cref="Start"/>.</summary>
-    public Func<string, string, ProofJob>? ProofRunner { get; private set; }
-
-    /// <summary>Whether the title screen opens over the first level (a plain start, nothing chosen on the command line).</summary>
-    public bool ShowTitle { get; private set; }
 
     /// <summary>The session stepping the world, or null before <see cref="Start"/> and once it is disposed.</summary>
     public GameSession? CurrentSession => loop?.Session is { Disposed: false } session ? session : null;
@@ -185,7 +176,8 @@ public sealed class GravelholdGame : IDisposable
 
     /// <summary>
     /// The program: resets the process, reads the command line and runs <paramref name="host"/> on the game it
-    /// asks for. Returns the exit code: 0, 1 for a run that failed or a replay that parted, 2 for a bad command line.
+    /// asks for. Returns the exit code: 0, 1 for a run that failed, a replay that parted or output that could not
+    /// be written, 2 for a bad command line, 3 when no window can open, 70 for a crash.
     /// </summary>
     public static int Launch(IReadOnlyList<string> args, Func<GravelholdGame, int> host)
     {
@@ -193,28 +185,35 @@ public sealed class GravelholdGame : IDisposable
         App.ProductName = ProductName;
         App.DataDirectoryVariable = DataDirectoryVariable;
         CrashReports.Install();
-        return LaunchCommandLine.Run(args, options => Launch(options, host));
+#pragma warning disable RS0030 // the program's own output: everything else writes through these two
+        var output = new GuardedWriter(Console.Out);
+        var errors = new GuardedWriter(Console.Error);
+#pragma warning restore RS0030
+        int code = LaunchCommandLine.Run(args, output, errors, options => Launch(options, host, output, errors));
+        if (output.Failure == null)
+        {
+            return code;
+        }
+
+        errors.WriteLine(ProductName + ": the output could not be written: " + output.Failure);
+        return code == 0 ? BadContent : code;
     }
 
-    private static int Launch(LaunchOptions options, Func<GravelholdGame, int> host)
+    private static int Launch(LaunchOptions options, Func<GravelholdGame, int> host, TextWriter output, TextWriter errors)
     {
-#pragma warning disable RS0030 // the program's own output: everything else writes through these two
-        var output = Console.Out;
-        var errors = Console.Error;
-#pragma warning restore RS0030
-        if (options.Version)
-        {
-            output.WriteLine(ProductName + " " + GameVersion.Text);
-            return 0;
-        }
-
-        if (options.Prove != null)
-        {
-            return ProveCommand.Run(options.Prove, output, errors);
-        }
-
         try
         {
+            if (options.Version)
+            {
+                output.WriteLine(ProductName + " " + GameVersion.Text);
+                return 0;
+            }
+
+            if (options.Prove != null)
+            {
+                return ProveCommand.Run(options.Prove, output, errors);
+            }
+
             LaunchCommandLine.Prepare(options);
             var notice = CrashReports.TakeNotice(App.DataDirectory);
             if (notice != null)
@@ -278,19 +277,22 @@ public sealed class GravelholdGame : IDisposable
 
         loop = new FrameLoop(session);
 
-        // Renewed before this game runs, so no view of a world before it hears or shows its settings.
+        // Renewed with the world, so no view of a world before it hears or shows its settings. The parts find
+        // them as the world's services; nothing of this game is reached through a static.
         Accessibility = new AccessibilityState();
         Speed = new SpeedState { Changed = rate => session.Speed = rate };
-        ProofRunner = backends.ProofRunner;
-        Running = this;
-        ShowTitle = Options.ShowsTitle;
+        run = new RunStart(Options.ShowsTitle, EditStart, Options.Edit?.Length == 0)
+        {
+            ProofRunner = backends.ProofRunner,
 
-        // A player's own start gets the countdown; timed, scripted and replayed runs step from the first frame.
-        Countdown = !Options.Headless && Replay == null && !Options.Autoplay && Options.InputScript == null
-            && Options.Frames == null && Options.Screenshot == null && !Options.Showcase;
-        ownStartWaiting = OwnStart;
-        editStartWaiting = EditStart;
-        newEditWaiting = Options.Edit?.Length == 0;
+            // A player's own start gets the countdown; timed, scripted and replayed runs step from the first frame.
+            Countdown = !Options.Headless && Replay == null && !Options.Autoplay && Options.InputScript == null
+                && Options.Frames == null && Options.Screenshot == null && !Options.Showcase,
+        };
+        World.Provide(session);
+        World.Provide(Accessibility);
+        World.Provide(Speed);
+        World.Provide(run);
         if (Options.Showcase)
         {
             Showcase.Load();
@@ -298,10 +300,14 @@ public sealed class GravelholdGame : IDisposable
         }
 
         MainScene.Load(templates);
-        if (Options.Generate != null)
+        var controller = World.FindFirst<Gravelhold>()!;
+        controller.storesProgress = Options.Generate == null;
+        var own = OwnStart;
+        controller.openingStart = own == null ? null : c =>
         {
-            World.FindFirst<Gravelhold>()!.storesProgress = false;
-        }
+            c.PlayOwn(own.Template, own.Source, keepsProgress: true);
+            return true;
+        };
 
         if (StartLevel != null)
         {
@@ -310,30 +316,6 @@ public sealed class GravelholdGame : IDisposable
         }
 
         return session;
-    }
-
-    /// <summary>The player's own level to play at the first start instead of the stored one, once; then null.</summary>
-    public OwnLevel? TakeOwnStart()
-    {
-        var own = ownStartWaiting;
-        ownStartWaiting = null;
-        return own;
-    }
-
-    /// <summary>The level the editor opens on at the first frame with a level on, once; then null.</summary>
-    public LevelEditing? TakeEditStart()
-    {
-        var editing = editStartWaiting;
-        editStartWaiting = null;
-        return editing;
-    }
-
-    /// <summary>Whether the editor opens on a new level at the first frame with a level on (<c>--edit</c> without a file), once.</summary>
-    public bool TakeNewEditStart()
-    {
-        bool wanted = newEditWaiting;
-        newEditWaiting = false;
-        return wanted;
     }
 
     /// <summary>
@@ -374,6 +356,15 @@ public sealed class GravelholdGame : IDisposable
         return ExitCode;
     }
 
+    /// <summary>
+    /// The window is being closed: true when the game asks first (the editor with unsaved changes; saving or
+    /// discarding then ends the program), false when nothing would be lost.
+    /// </summary>
+    public bool AskBeforeClose() => LevelEditor.AskBeforeClose();
+
+    /// <summary>The run's summary line after <paramref name="frames"/> displayed frames, as a headless run ends with it.</summary>
+    public System.Text.StringBuilder DescribeRun(int frames) => RunReport.Describe(frames, Session);
+
     /// <summary>Gives the host's backends back before the host closes them: nothing plays or shakes through them after.</summary>
     public void ReleaseBackends()
     {
@@ -384,37 +375,7 @@ public sealed class GravelholdGame : IDisposable
     public void Dispose()
     {
         loop?.Session.Dispose();
-        if (Running == this)
-        {
-            Running = null;
-        }
-
         ownDirectory?.Dispose();
-    }
-
-    /// <summary>
-    /// The one reset of the game's own process-wide state, in this order, registered once as the assembly loads:
-    /// the running game (and with it its speed, its accessibility settings with their listeners and what its start
-    /// opens on), the speed and the accessibility settings of a world no game runs, the fixed names the design
-    /// keeps (the live level, trucks-return), the board's shared look and the editor's proofs. Every fresh world
-    /// (a start, a test) runs it.
-    /// </summary>
-    // The reset must be in place before any world starts over, whichever game type is used first: a library's
-    // module initialiser is the one hook that runs before all of them.
-#pragma warning disable CA2255
-    [ModuleInitializer]
-    internal static void RegisterReset() => World.AddReset(ResetState);
-#pragma warning restore CA2255
-
-    private static void ResetState()
-    {
-        Running = null;
-        unhostedSpeed = new SpeedState();
-        unhostedAccessibility = new AccessibilityState();
-        Level.Instance = null!;
-        Gravelhold.TrucksReturn = false;
-        PaletteSwitch.UsualLook();
-        LevelEditor.ForgetProofs();
     }
 
     private static void SetDataDirectory(LaunchOptions options)

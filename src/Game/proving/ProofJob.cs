@@ -8,9 +8,6 @@ public sealed class ProofJob
     private volatile int total;
     private volatile bool finished;
 
-    /// <summary>Starts a proof of a level text under its file name: the running game's host's, and without one the editor cannot prove.</summary>
-    public static Func<string, string, ProofJob>? Runner => GravelholdGame.Running?.ProofRunner;
-
     public int Done { get => done; set => done = value; }
 
     public int Total { get => total; set => total = value; }

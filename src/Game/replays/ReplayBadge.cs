@@ -7,7 +7,7 @@ public sealed class ReplayBadge : Behaviour, ITicking
 
     public void Tick()
     {
-        bool on = GameSession.Current?.Replaying == true;
+        bool on = World.Service<GameSession>()?.Replaying == true;
         if (badge.ActiveSelf != on)
         {
             badge.SetActive(on);

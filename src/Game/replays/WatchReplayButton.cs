@@ -20,7 +20,7 @@ public sealed class WatchReplayButton : Component, AutoInitializableInterface
     private void OnClick()
     {
         Modules.Haptic?.Selection();
-        if (GameSession.Current?.WatchLastReplay() != true)
+        if (World.Service<GameSession>()?.WatchLastReplay() != true)
         {
             Log.Warning("There is no finished level to watch again.");
         }

@@ -62,7 +62,7 @@ public sealed class PauseControl : Component, IInterfaceTicking
 
         if (pausedText != null)
         {
-            pausedText.Text = GameSession.Current is { Replaying: true } ? ReplayPausedText : PausedText;
+            pausedText.Text = World.Service<GameSession>() is { Replaying: true } ? ReplayPausedText : PausedText;
         }
     }
 

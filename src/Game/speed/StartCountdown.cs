@@ -58,8 +58,8 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
 
     public void Begin()
     {
-        var session = GameSession.Current;
-        if (GravelholdGame.Running is not { Countdown: true } || session == null || session.Replaying)
+        var session = World.Service<GameSession>();
+        if (World.Service<RunStart>() is not { Countdown: true } || session == null || session.Replaying)
         {
             return;
         }
@@ -92,7 +92,7 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
 
     private void HoldOnceStepped(bool stepping)
     {
-        if (holdAfterFirstStep && GameSession.Current is { } session && (stepping || session.LevelStep >= 1))
+        if (holdAfterFirstStep && World.Service<GameSession>() is { } session && (stepping || session.LevelStep >= 1))
         {
             holdAfterFirstStep = false;
             session.Held = true;
@@ -107,7 +107,7 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
             return;
         }
 
-        var session = GameSession.Current;
+        var session = World.Service<GameSession>();
         if (session == null)
         {
             End();
@@ -147,9 +147,9 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
         remaining = 0f;
         holdAfterFirstStep = false;
         waiting.Clear();
-        if (GameSession.Current != null)
+        if (World.Service<GameSession>() is { } session)
         {
-            GameSession.Current.Held = false;
+            session.Held = false;
         }
 
         shown.SetActive(false);

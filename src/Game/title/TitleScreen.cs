@@ -6,8 +6,9 @@ using Stage;
 /// The title screen (continue or play, level select, settings, quit) and the level select with each
 /// shipped level's status and best result. Play waits, paused, while either is shown.
 /// </summary>
-public sealed class TitleScreen : Component, ITicking
+public sealed class TitleScreen : Component, ITicking, AutoInitializableInterface
 {
+
     public SceneObject title = null!;
 
     /// <summary>The play HUD, put away while the title or the level select covers the board.</summary>
@@ -27,16 +28,24 @@ public sealed class TitleScreen : Component, ITicking
     public int generatedSeed = 1;
 
     [NotStored]
-    private bool opened;
+    private bool initialized;
 
     [NotStored]
     private readonly List<SceneObject> covered = new();
 
+    public void Initialize()
+    {
+        if (Once.First(ref initialized))
+        {
+            Modules.EventsSystem.AddAction(EventsIds.ShowLevelSelect, ShowLevelSelect);
+        }
+    }
+
     public void Tick()
     {
-        if (!opened && GravelholdGame.Running?.ShowTitle == true && Level.Instance.IsAlive())
+        // A plain start opens on the title once its first level is on.
+        if (Level.Instance.IsAlive() && World.Service<RunStart>()?.TakeTitle() == true)
         {
-            opened = true;
             ShowTitle();
         }
     }
@@ -139,11 +148,11 @@ public sealed class TitleScreen : Component, ITicking
         {
             // The stars and the hardest difficulty each win was earned on.
             string key = LevelProgress.KeyOf(i);
-            if (LevelResults.WonOn(key) is { } wonOn)
+            if (LevelRecords.WonOn(key) is { } wonOn)
             {
                 string text = rowStatus[i].Text;
                 string rest = text.StartsWith("Won", StringComparison.Ordinal) ? text[3..] : " \u2013 " + text;
-                rowStatus[i].Text = "Won on " + Difficulties.Title(wonOn) + " " + Stars.Glyphs(LevelResults.StarsOf(key)) + rest;
+                rowStatus[i].Text = "Won on " + Difficulties.Title(wonOn) + " " + Stars.Glyphs(LevelRecords.StarsOf(key)) + rest;
             }
         }
 

@@ -10,4 +10,7 @@ public enum EventsIds
     RepeatLevel = 5,
     OpenSettings = 6,
     CloseSettings = 7,
+
+    /// <summary>Asks for the level select (Next on a level of no list, with nothing of its own to go to).</summary>
+    ShowLevelSelect = 8,
 }

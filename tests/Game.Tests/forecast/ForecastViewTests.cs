@@ -100,7 +100,7 @@ public class ForecastViewTests : GameTestBase
             Assert.Same(site, view.Current?.target);
 
             var panel = view.panel.GetScreenRect();
-            var drawn = ForecastView.SiteOnScreen(camera, site);
+            var drawn = BoardObstacles.SiteOnScreen(camera, site);
             bool overlaps = panel.X < drawn.Max.X && drawn.X < panel.Max.X && panel.Y < drawn.Max.Y && drawn.Y < panel.Max.Y;
             Assert.False(overlaps, site.Owner.Name + ": panel " + panel + " over the site at " + drawn);
         }
@@ -155,7 +155,7 @@ public class ForecastViewTests : GameTestBase
     {
         foreach (var site in Level.Instance.sites)
         {
-            yield return (site.Owner.Name, ForecastView.SiteOnScreen(camera, site));
+            yield return (site.Owner.Name, BoardObstacles.SiteOnScreen(camera, site));
             foreach (var label in site.Owner.GetComponentsInChildren<TextLabel>())
             {
                 if (BoardObstacles.LabelOnScreen(camera, label) is { } rect)

@@ -128,7 +128,7 @@ public class RivalIntentViewTests : GameTestBase
             foreach (var player in Level.Instance.players)
             {
                 var count = BoardObstacles.LabelOnScreen(Camera.Main!, player.trucksCountLabel!);
-                if (BoardObstacles.Overlap(panel, ForecastView.SiteOnScreen(Camera.Main!, player.homeSite)) > 0.5f || (count is { } c && BoardObstacles.Overlap(panel, c) > 0.5f))
+                if (BoardObstacles.Overlap(panel, BoardObstacles.SiteOnScreen(Camera.Main!, player.homeSite)) > 0.5f || (count is { } c && BoardObstacles.Overlap(panel, c) > 0.5f))
                 {
                     failures.Add("frame " + frame + ": panel " + panel + " over the base of player " + player.playerId);
                 }
@@ -145,7 +145,7 @@ public class RivalIntentViewTests : GameTestBase
         var camera = Camera.Main!;
         foreach (var site in Level.Instance.sites)
         {
-            yield return (site.Owner.Name, ForecastView.SiteOnScreen(camera, site));
+            yield return (site.Owner.Name, BoardObstacles.SiteOnScreen(camera, site));
             foreach (var label in site.Owner.GetComponentsInChildren<TextLabel>())
             {
                 if (label.Owner.GetComponent<UIRect>() == null && BoardObstacles.LabelOnScreen(camera, label) is { } rect)

@@ -41,7 +41,10 @@ public class LaunchCommandLineTests
     }
 
     [Theory]
-    [InlineData("--prove a.txt --level 2", "--prove FILE plays the level headless on its own")]
+    [InlineData("--prove a.txt --level 2", "--prove FILE plays the level headless on the seeds 1 to 5 at every difficulty; only --data-dir goes with it.")]
+    [InlineData("--prove a.txt --seed 4", "--prove FILE plays the level headless on the seeds 1 to 5")]
+    [InlineData("--prove a.txt --difficulty hard", "--prove FILE plays the level headless on the seeds 1 to 5")]
+    [InlineData("--prove a.txt --verbose", "--prove FILE plays the level headless on the seeds 1 to 5")]
     [InlineData("--prove", "--prove needs a value.")]
     [InlineData("--level-file a.txt --generate 3", "--level-file plays one level")]
     [InlineData("--edit --headless --frames 3", "--edit opens the level editor in the window")]
@@ -63,7 +66,7 @@ public class LaunchCommandLineTests
     [InlineData("--replay r.replay --headless --frames 10", "cannot be combined with --frames.")]
     [InlineData("--replay r.replay --seed 4", "cannot be combined with --seed.")]
     [InlineData("--replay r.replay --autoplay", "cannot be combined with --autoplay.")]
-    [InlineData("--generate 3 --level 4", "--generate plays a board grown from its seed; it cannot be combined with --level")]
+    [InlineData("--generate 3 --level 4", "--generate plays a board generated from its seed; it cannot be combined with --level")]
     [InlineData("--scene garden", "Unknown scene \"garden\"")]
     [InlineData("--scene showcase --generate 3", "--scene showcase opens the window on the showcase alone")]
     public void BadOptionsNameTheProblem(string line, string message)

@@ -11,12 +11,13 @@ public class LaunchStartTests : GameTestBase
 
         using (var own = Launch(new LaunchOptions { DataDirectory = DataDirectory, Headless = true, LevelFile = file }))
         {
-            Assert.True(World.FindFirst<Gravelhold>()!.PlayingCustom);
-            Assert.Null(own.TakeOwnStart());
+            var controller = World.FindFirst<Gravelhold>()!;
+            Assert.True(controller.PlayingOwn);
+            Assert.Null(controller.openingStart);
         }
 
         using var plain = Launch(new LaunchOptions { DataDirectory = DataDirectory, Headless = true });
-        Assert.False(World.FindFirst<Gravelhold>()!.PlayingCustom);
+        Assert.False(World.FindFirst<Gravelhold>()!.PlayingOwn);
     }
 
     [Theory]
@@ -28,8 +29,9 @@ public class LaunchStartTests : GameTestBase
         var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
         Assert.True(editor.IsOpen);
         Assert.True(GameSpeed.Paused);
-        Assert.Null(game.TakeEditStart());
-        Assert.False(game.TakeNewEditStart());
+        var start = World.Service<RunStart>()!;
+        Assert.Null(start.TakeEditStart());
+        Assert.False(start.TakeNewEditStart());
     }
 
     private static GravelholdGame Launch(LaunchOptions options)

@@ -16,7 +16,7 @@ public class NextGameTests : GameTestBase
             ReducedMotion.Set(true);
             Captions.Said += (text, _, _) => heard.Add(text);
             Captions.Say(Captions.Click);
-            Assert.Same(first.Accessibility, GravelholdGame.CurrentAccessibility);
+            Assert.Same(first.Accessibility, World.Shared<AccessibilityState>());
         }
 
         using var next = Start(scene, NewDirectory());

@@ -10,7 +10,7 @@ public class StartCountdownTests : GameTestBase
     public void ALevelStartsHeldUntilTheCountdownRunsOut()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        GravelholdGame.Running!.Countdown = true;
+        World.Service<RunStart>()!.Countdown = true;
         var loop = new FrameLoop(session);
         loop.Frame(Frame);
         Assert.True(session.Held);
@@ -43,7 +43,7 @@ public class StartCountdownTests : GameTestBase
     public void TheFirstOrderEndsTheCountdownAndLeavesAtTheFirstStep()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        GravelholdGame.Running!.Countdown = true;
+        World.Service<RunStart>()!.Countdown = true;
         var loop = new FrameLoop(session);
         loop.Frame(Frame);
         for (int f = 0; f < 30; f++)
@@ -65,7 +65,7 @@ public class StartCountdownTests : GameTestBase
     public void TheCountersShowTheFleetsWhileTheCountdownHolds()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        GravelholdGame.Running!.Countdown = true;
+        World.Service<RunStart>()!.Countdown = true;
         var loop = new FrameLoop(session);
         var title = World.FindFirst<TitleScreen>()!;
         title.ShowTitle();
@@ -110,7 +110,7 @@ public class StartCountdownTests : GameTestBase
     public void ALevelPickedInTheLevelSelectIsSetUpUnderItsCountdown()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        GravelholdGame.Running!.Countdown = true;
+        World.Service<RunStart>()!.Countdown = true;
         var loop = new FrameLoop(session);
         loop.Frame(Frame);
         var title = World.FindFirst<TitleScreen>()!;
@@ -141,7 +141,7 @@ public class StartCountdownTests : GameTestBase
     public void SwitchedOffUnderACountdownTheNextLevelPlaysAtOnce()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        GravelholdGame.Running!.Countdown = true;
+        World.Service<RunStart>()!.Countdown = true;
         var loop = new FrameLoop(session);
         loop.Frame(Frame);
         Assert.True(session.Held);
@@ -161,7 +161,7 @@ public class StartCountdownTests : GameTestBase
     public void TheStoredLengthIsTheOneALevelWaits(int choice, int seconds)
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        GravelholdGame.Running!.Countdown = true;
+        World.Service<RunStart>()!.Countdown = true;
         Modules.Storage.SetValue(StorageIds.StartCountdown, choice);
         var loop = new FrameLoop(session);
         loop.Frame(Frame);
@@ -190,7 +190,7 @@ public class StartCountdownTests : GameTestBase
     public void OffStartsPlayAtOnceAndOrdersLeaveAsUsual()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        GravelholdGame.Running!.Countdown = true;
+        World.Service<RunStart>()!.Countdown = true;
         Modules.Storage.SetValue(StorageIds.StartCountdown, 0);
         var loop = new FrameLoop(session);
         Assert.Equal(1, loop.Frame(Frame));

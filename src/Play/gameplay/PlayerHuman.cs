@@ -1,0 +1,156 @@
+using QuilloToolkit.EasyGame;
+using Stage;
+
+/// <summary>Sends trucks where the user taps.</summary>
+public class PlayerHuman : Player, ITicking
+{
+    private const float TapDistance = 500f;
+
+    public Site? selectedSite;
+
+    public void Tick()
+    {
+        UpdateTrucksCountLabel();
+        TapAtPointer();
+    }
+
+    /// <summary>A press of the pointer this frame on a site (not on the interface, not on a base) taps it.</summary>
+    public void TapAtPointer()
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            return;
+        }
+
+        var ray = camera.ScreenPointToRay(Pointer.Position);
+        DebugDraw.Ray(ray.Origin, ray.Direction * TapDistance, Color.Magenta);
+        if (!Pointer.Pressed)
+        {
+            return;
+        }
+
+        // A press on a button or window belongs to the interface, not to the board beneath it, even when the
+        // button it pressed put its screen away.
+        if (UIEventSystem.PressOnInterface || PointerOverUI.IsPointerOverUIElement())
+        {
+            return;
+        }
+
+        if (!Physics.Raycast(ray, out var hit, TapDistance, Layers.DefaultRaycastMask))
+        {
+            return;
+        }
+
+        var site = hit.Object.GetComponent<Site>();
+        if (site == null || hit.Object.GetComponent<Player>() != null)
+        {
+            return;
+        }
+
+        ClickSite(site);
+    }
+
+    /// <summary>
+    /// A tap on a site, from the pointer, a key or a gamepad. Through the session it becomes a command, so
+    /// a replay can make it again; bases are not targets.
+    /// </summary>
+    public void ClickSite(Site site)
+    {
+        if (site.GetComponent<Player>() != null)
+        {
+            return;
+        }
+
+        var session = World.Service<GameSession>();
+        if (session != null)
+        {
+            session.Submit(CommandKind.Tap, site.x, site.z);
+            return;
+        }
+
+        Tap(site);
+    }
+
+    /// <summary>What a tap on a construction site does: sends its minTrucks, or one more while some are on their way.</summary>
+    public void Tap(Site site)
+    {
+        selectedSite = site;
+        int count = TrucksForClick(selectedSite);
+        if (count > 0)
+        {
+            SendTrucksToSite(selectedSite, count);
+        }
+    }
+
+    /// <summary>
+    /// What a click on the site sends: its minTrucks when nothing from the base is on that trip (or none
+    /// without that many idle), one more while some are, none when no truck is idle.
+    /// </summary>
+    public int TrucksForClick(Site site)
+    {
+        int idle = GetIdleTrucksCount();
+        if (GetTruckOnTheirWayCount(homeSite, site) == 0)
+        {
+            return idle >= site.minTrucks ? site.minTrucks : 0;
+        }
+
+        return idle > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// What a click on <paramref name="site"/> would send once the <paramref name="waiting"/> taps before it
+    /// have taken their trucks, each by the same rule, in order; and the idle trucks then left.
+    /// </summary>
+    public (int Sends, int Idle) ClickAfter(Site site, List<GameCommand> waiting)
+    {
+        int idle = GetIdleTrucksCount();
+        var sent = new Dictionary<Site, int>();
+        foreach (var tap in waiting)
+        {
+            var at = SiteAt(tap.X, tap.Z);
+            if (at == null || at.playerBase)
+            {
+                continue;
+            }
+
+            sent.TryGetValue(at, out int already);
+            int sends = Rule(idle, GetTruckOnTheirWayCount(homeSite, at) + already, at.minTrucks);
+            idle -= sends;
+            sent[at] = already + sends;
+        }
+
+        sent.TryGetValue(site, out int there);
+        return (Rule(idle, GetTruckOnTheirWayCount(homeSite, site) + there, site.minTrucks), idle);
+    }
+
+    private static int Rule(int idle, int onTheirWay, int minTrucks) =>
+        onTheirWay == 0 ? (idle >= minTrucks ? minTrucks : 0) : (idle > 0 ? 1 : 0);
+
+    private static Site? SiteAt(int x, int z)
+    {
+        foreach (var s in Level.Instance.sites)
+        {
+            if (s.x == x && s.z == z)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    private int GetTruckOnTheirWayCount(Site source, Site destination)
+    {
+        int count = 0;
+        for (int i = 0; i < allTrucks.Count; i++)
+        {
+            if (allTrucks[i].drivingFrom == source && allTrucks[i].drivingTo == destination)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}
