@@ -100,7 +100,7 @@ public static class BoardArt
     /// <summary>Chassis, wheels, bumper and windscreen: never recoloured.</summary>
     public static Mesh TruckChassis => truckChassis ??= Generated("Truck Chassis", () => Chassis(8));
 
-    /// <summary>The chassis with square wheels, for a truck a few dozen pixels long: a third of the corners.</summary>
+    /// <summary>The chassis with square wheels, for a truck a few dozen pixels long: about half the corners.</summary>
     public static Mesh PlainTruckChassis => plainChassis ??= Generated("Plain Truck Chassis", () => Chassis(4));
 
     private static void Chassis(int wheelSides)
@@ -212,29 +212,27 @@ public static class BoardArt
                 float half = footprint * 0.5f + 0.08f;
                 float height = floors * storey + 0.12f;
                 const float pole = 0.02f;
-                const int sides = 4;
-
                 // Every end meets a pole or rests on the pad; a cap shows only on a pole's top, a pixel or less.
                 bool capped = !plain;
                 for (int sx = -1; sx <= 1; sx += 2)
                 {
                     for (int sz = -1; sz <= 1; sz += 2)
                     {
-                        ArtShapes.Tube(new Vector3(sx * half, 0f, sz * half), new Vector3(sx * half, height, sz * half), pole, sides, Wood, capped, capped);
+                        ArtShapes.Tube(new Vector3(sx * half, 0f, sz * half), new Vector3(sx * half, height, sz * half), pole, 4, Wood, capped, capped);
                     }
                 }
 
                 for (int level = 1; level <= floors; level++)
                 {
                     float y = level * storey;
-                    ArtShapes.Tube(new Vector3(-half, y, -half), new Vector3(half, y, -half), pole, sides, Wood, capped, capped);
-                    ArtShapes.Tube(new Vector3(-half, y, half), new Vector3(half, y, half), pole, sides, Wood, capped, capped);
-                    ArtShapes.Tube(new Vector3(-half, y, -half), new Vector3(-half, y, half), pole, sides, Wood, capped, capped);
-                    ArtShapes.Tube(new Vector3(half, y, -half), new Vector3(half, y, half), pole, sides, Wood, capped, capped);
+                    ArtShapes.Tube(new Vector3(-half, y, -half), new Vector3(half, y, -half), pole, 4, Wood, capped, capped);
+                    ArtShapes.Tube(new Vector3(-half, y, half), new Vector3(half, y, half), pole, 4, Wood, capped, capped);
+                    ArtShapes.Tube(new Vector3(-half, y, -half), new Vector3(-half, y, half), pole, 4, Wood, capped, capped);
+                    ArtShapes.Tube(new Vector3(half, y, -half), new Vector3(half, y, half), pole, 4, Wood, capped, capped);
                 }
 
                 // A brace across the front face of the lowest storey.
-                ArtShapes.Tube(new Vector3(-half, 0f, -half), new Vector3(half, storey, -half), pole * 0.8f, sides, Wood, capped, capped);
+                ArtShapes.Tube(new Vector3(-half, 0f, -half), new Vector3(half, storey, -half), pole * 0.8f, 4, Wood, capped, capped);
             });
             Scaffolds[key] = mesh;
         }
