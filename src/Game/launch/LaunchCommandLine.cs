@@ -36,6 +36,14 @@ public static class LaunchCommandLine
         Optional("--edit", "FILE", "open the level editor, on FILE or on a new level", (o, v) => o with { Edit = v }),
         Text("--difficulty", "easy|normal|hard|expert", "the computers' difficulty for this run (the stored one stays as it is)",
             (o, v) => o with { Difficulty = Difficulties.TryParse(v, out var d) ? d : null }, DifficultyWord),
+        Whole("--host", "PORT", "host a game together on PORT of this machine (with --level, --generate or --level-file)", 1, (o, v) => Together(o, t => t with { Port = v })),
+        Text("--join", "HOST:PORT", "join the game together hosted at HOST:PORT (an IP address or localhost)",
+            (o, v) => Together(o, t => t with { Address = TogetherOptions.ParseAddress(v, out var a) == null ? a : null }), v => TogetherOptions.ParseAddress(v, out _)),
+        Whole("--players", "N", "the people a hosted game waits for, the host among them when it plays (2 to 4)", 2, (o, v) => Together(o, t => t with { Players = v })),
+        Text("--name", "NAME", "your name in a game together (up to " + Messages.MaxName + " bytes)", (o, v) => Together(o, t => t with { Name = v }), PlayerName),
+        Whole("--net-delay", "MS", "try a slow link: the network library delays every packet by MS milliseconds", 0, (o, v) => Together(o, t => t with { DelayMs = v })),
+        Whole("--net-loss", "PERCENT", "try a lossy link: the network library drops PERCENT of the packets", 0, (o, v) => Together(o, t => t with { LossPercent = v })),
+        Whole("--bend-hash", "STEP", "for testing a game together: report a wrong state hash at STEP", 1, (o, v) => Together(o, t => t with { BendHashAt = v })),
     };
 
     /// <summary>What each exit code means, as --help lists them.</summary>
@@ -180,9 +188,10 @@ public static class LaunchCommandLine
     private static void Check(LaunchOptions options)
     {
         CheckLevelOptions(options);
-        if (options.Headless && options.Frames == null && options.Replay == null)
+        CheckTogether(options);
+        if (options.Headless && options.Frames == null && options.Replay == null && options.Together == null)
         {
-            throw new CommandLineException("--headless needs --frames F (how many frames to run) or --replay FILE.");
+            throw new CommandLineException("--headless needs --frames F (how many frames to run), --replay FILE, --host PORT or --join HOST:PORT.");
         }
 
         if (options.Generate != null && options.Replay != null)
@@ -248,6 +257,60 @@ public static class LaunchCommandLine
         if (options.LevelFile != null && (options.Level != null || options.Replay != null || options.Generate != null || options.Scene != null))
         {
             throw new CommandLineException("--level-file plays one level; it cannot be combined with --level, --replay, --generate or --scene.");
+        }
+    }
+
+    private static LaunchOptions Together(LaunchOptions o, Func<TogetherOptions, TogetherOptions> set) => o with { Together = set(o.Together ?? new TogetherOptions()) };
+
+    private static string? PlayerName(string text) =>
+        System.Text.Encoding.UTF8.GetByteCount(text) > Messages.MaxName || text.Any(char.IsControl) ? "--name takes up to " + Messages.MaxName + " bytes of printable text." : null;
+
+    private static void CheckTogether(LaunchOptions options)
+    {
+        var t = options.Together;
+        if (t == null)
+        {
+            return;
+        }
+
+        if (t.Port == 0 && t.Address == null)
+        {
+            throw new CommandLineException("--players, --name, --net-delay, --net-loss and --bend-hash belong to a game together; add --host PORT or --join HOST:PORT.");
+        }
+
+        if (!options.Headless)
+        {
+            throw new CommandLineException("a game together runs with --headless for now (add --autoplay to let the scripted player play your seat); the window's Play together is still to come.");
+        }
+
+        if (t.Port > 65535)
+        {
+            throw new CommandLineException("--host needs a port from 1 to 65535, not " + t.Port + ".");
+        }
+
+        if (t.Port != 0 && t.Address != null)
+        {
+            throw new CommandLineException("--host and --join cannot be combined: a run hosts a game or joins one.");
+        }
+
+        if (t.Players > Palette.MaxPlayers)
+        {
+            throw new CommandLineException("--players takes 2 to " + Palette.MaxPlayers + ", not " + t.Players + ".");
+        }
+
+        if (t.LossPercent > 100)
+        {
+            throw new CommandLineException("--net-loss takes a percentage from 0 to 100, not " + t.LossPercent + ".");
+        }
+
+        if (options.Replay != null || options.Edit != null || options.Scene != null || options.Frames != null)
+        {
+            throw new CommandLineException("a game together plays one level to its end; leave out --replay, --edit, --scene and --frames.");
+        }
+
+        if (t.Address != null && (options.Level != null || options.Generate != null || options.LevelFile != null || options.Seed != null || options.Difficulty != null))
+        {
+            throw new CommandLineException("the host chooses the level, seed and difficulty; --join cannot be combined with --level, --generate, --level-file, --seed or --difficulty.");
         }
     }
 

@@ -30,6 +30,12 @@ public sealed class ScriptedHuman
     /// <summary>A novice: takes the nearest site it can afford, whatever it gives, and never feeds its own.</summary>
     public bool Naive { get; init; }
 
+    /// <summary>The seat it plays: null plays the session's own.</summary>
+    public int? Seat { get; init; }
+
+    /// <summary>Where its taps go, for the coming step; null submits them as the session's live input.</summary>
+    public Action<GameCommand>? Orders { get; init; }
+
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
 
@@ -47,11 +53,19 @@ public sealed class ScriptedHuman
             return;
         }
 
-        var human = FindHuman(level);
+        var human = FindSeat(level, Seat ?? session.Seat);
         var target = human != null ? ChooseTarget(level, human, Naive) : null;
         if (target != null)
         {
-            session.Submit(CommandKind.Tap, target.x, target.z);
+            if (Orders != null)
+            {
+                Orders(GameCommand.Tap(session.LevelStep + 1, target.x, target.z, human!.playerId));
+            }
+            else
+            {
+                session.Submit(CommandKind.Tap, target.x, target.z);
+            }
+
             Taps++;
         }
     }
@@ -86,20 +100,20 @@ public sealed class ScriptedHuman
         return false;
     }
 
-    private static PlayerHuman? FindHuman(Level level)
+    private static Player? FindSeat(Level level, int seat)
     {
         foreach (var p in level.players)
         {
-            if (p is PlayerHuman human)
+            if (p.playerId == seat)
             {
-                return human;
+                return p;
             }
         }
 
         return null;
     }
 
-    private Site? ChooseTarget(Level level, PlayerHuman human, bool naive)
+    private Site? ChooseTarget(Level level, Player human, bool naive)
     {
         int idle = 0;
         foreach (var truck in human.allTrucks)
@@ -124,7 +138,7 @@ public sealed class ScriptedHuman
     /// the forecast says no rival reaches first, the one its trucks reach soonest, a quarter of the build
     /// time with just enough trucks added.
     /// </summary>
-    private Site? Cheapest(Level level, PlayerHuman human, int idle, bool naive)
+    private Site? Cheapest(Level level, Player human, int idle, bool naive)
     {
         var home = human.homeSite.Transform.Position;
         Site? best = null;
@@ -143,7 +157,7 @@ public sealed class ScriptedHuman
             }
             else
             {
-                forecaster.Compute(human, site, GameSession.StepSeconds, forecast);
+                forecaster.Compute(human, site, human.TrucksForClick(site), GameSession.StepSeconds, forecast);
                 if (forecast.RivalFirst)
                 {
                     continue;
@@ -162,10 +176,10 @@ public sealed class ScriptedHuman
         return best;
     }
 
-    private static bool Claimable(PlayerHuman human, Site site, int idle) =>
+    private static bool Claimable(Player human, Site site, int idle) =>
         !site.playerBase && site.ownerId == -1 && site.minTrucks <= idle && OnTheirWay(human, site) == 0;
 
-    private static int OnTheirWay(PlayerHuman human, Site site)
+    private static int OnTheirWay(Player human, Site site)
     {
         int count = 0;
         foreach (var truck in human.allTrucks)
