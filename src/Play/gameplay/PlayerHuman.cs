@@ -95,17 +95,14 @@ public class PlayerHuman : Player, ITicking
             }
 
             sent.TryGetValue(at, out int already);
-            int sends = Rule(idle, GetTruckOnTheirWayCount(homeSite, at) + already, at.minTrucks);
+            int sends = TapRule(at, idle, GetTruckOnTheirWayCount(homeSite, at) + already);
             idle -= sends;
             sent[at] = already + sends;
         }
 
         sent.TryGetValue(site, out int there);
-        return (Rule(idle, GetTruckOnTheirWayCount(homeSite, site) + there, site.minTrucks), idle);
+        return (TapRule(site, idle, GetTruckOnTheirWayCount(homeSite, site) + there), idle);
     }
-
-    private static int Rule(int idle, int onTheirWay, int minTrucks) =>
-        onTheirWay == 0 ? (idle >= minTrucks ? minTrucks : 0) : (idle > 0 ? 1 : 0);
 
     private static Site? SiteAt(int x, int z)
     {
