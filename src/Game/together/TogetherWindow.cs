@@ -1,3 +1,5 @@
+using Stage;
+
 /// <summary>
 /// A game together in the window: the network is pumped once a displayed frame, a step runs only when every
 /// seat's commands for it are in (so the window keeps 1× and waits for the slowest), the speed stays at 1×, the
@@ -32,7 +34,9 @@ public sealed class TogetherWindow : IDisposable
         ITogetherRun run = joined != null
             ? TogetherJoin.ForWindow(joined, session, game.Options.Autoplay, notices)
             : TogetherHost.ForWindow(game, session, notices);
-        return new TogetherWindow(run, notices, session, speed);
+        var window = new TogetherWindow(run, notices, session, speed);
+        Rename();
+        return window;
     }
 
     /// <summary>The frame's turn: the network first, then the HUD's speed shown as everyone's.</summary>
@@ -48,9 +52,11 @@ public sealed class TogetherWindow : IDisposable
         {
             // The level is over for everyone: what follows is this machine's own.
             released = true;
+            TellEnd();
             session.Relay = null;
             session.BeforeStep = null;
             session.Seat = 0;
+            Rename();
             notices.Status = null;
             Follow(paused: false);
             return;
@@ -82,6 +88,58 @@ public sealed class TogetherWindow : IDisposable
     }
 
     public void Dispose() => run.Dispose();
+
+    /// <summary>The HUD's counters name this machine's seat "You".</summary>
+    private static void Rename()
+    {
+        foreach (var counter in World.FindAll<PlayerCounter>(includeInactive: true))
+        {
+            counter.displayName = PlayerSymbols.Name(counter.playerId);
+        }
+    }
+
+    /// <summary>
+    /// The end window is told from the human's side, the same on every machine; on another seat its title says
+    /// how that seat did, by the same rule (most trucks; a tie goes to the lower seat).
+    /// </summary>
+    private void TellEnd()
+    {
+        var level = Level.Instance;
+        if (session.Seat == 0 || !level.IsAlive() || level.players.Length == 0)
+        {
+            return;
+        }
+
+        var winner = level.players[0];
+        foreach (var player in level.players)
+        {
+            if (player.allTrucks.Count > winner.allTrucks.Count)
+            {
+                winner = player;
+            }
+        }
+
+        bool won = winner.playerId == session.Seat;
+        foreach (var name in new[] { ObjectNames.WinWindow, ObjectNames.LoseWindow })
+        {
+            var window = World.FindObject(name, activeOnly: true);
+            if (window == null)
+            {
+                continue;
+            }
+
+            SetText(window, "Title", won ? "You won!" : "Level lost");
+            SetText(window, "Subtitle", won ? "Nobody at the table ended with more trucks." : PlayerSymbols.Name(winner.playerId) + " ended with the most trucks.");
+        }
+    }
+
+    private static void SetText(SceneObject window, string name, string text)
+    {
+        if (World.FindObject(window, name)?.GetComponent<TextLabel>() is { } label)
+        {
+            label.Text = text;
+        }
+    }
 
     /// <summary>Shows the table's pause on the HUD, at 1×, without asking anything of it.</summary>
     private void Follow(bool paused)
