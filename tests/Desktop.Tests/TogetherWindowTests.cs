@@ -46,6 +46,11 @@ public sealed class TogetherWindowTests : IDisposable
         host.WaitFor("Bo plays seat 1", 300);
 
         var windows = new[] { host, joiner }.Select(s => (Screen: s, Window: s.XdotoolOutput("search", "--sync", "--onlyvisible", "--name", "Gravelhold").Split('\n')[0].Trim())).ToArray();
+        foreach (var (screen, window) in windows)
+        {
+            screen.Xdotool("windowfocus", window);
+        }
+
         var deadline = DateTime.UtcNow.AddMinutes(4);
         for (int round = 0; !Ended(host) || !Ended(joiner); round++)
         {
@@ -59,14 +64,14 @@ public sealed class TogetherWindowTests : IDisposable
 
                 // Each seat clicks the sites in its own order, so the two send to different places.
                 var at = sites[(screen == host ? round : sites.Count - 1 - round % sites.Count) % sites.Count];
-                screen.Xdotool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
-                Thread.Sleep(60);
-                screen.Xdotool("mousedown", "1");
-                Thread.Sleep(40);
-                screen.Xdotool("mouseup", "1");
+                screen.ClickIn(window, (int)at.X, (int)at.Y);
             }
 
             Thread.Sleep(300);
+            if (round == 4)
+            {
+                PauseAndResume(host, joiner);
+            }
         }
 
         Assert.Equal(ResultLine(host), ResultLine(joiner));
@@ -77,6 +82,15 @@ public sealed class TogetherWindowTests : IDisposable
         var taps = File.ReadAllLines(Directory.GetFiles(replays)[0]).Where(l => l.Contains(" tap ", StringComparison.Ordinal)).ToList();
         Assert.Contains(taps, l => !l.Contains(" seat ", StringComparison.Ordinal));
         Assert.Contains(taps, l => l.EndsWith(" seat 1", StringComparison.Ordinal));
+    }
+
+    /// <summary>The joiner pauses everyone's game and the host resumes it; both windows say who did.</summary>
+    private static void PauseAndResume(XWindowSession host, XWindowSession joiner)
+    {
+        joiner.PressAndWait("space", "Bo paused the game (2 pauses left)", () => false, 50);
+        host.WaitFor("Bo paused the game (2 pauses left)", 100);
+        host.PressAndWait("space", "Ana resumed the game", () => false, 50);
+        joiner.WaitFor("Ana resumed the game", 100);
     }
 
     private static readonly Regex Result = new("^Level\\d+ \"[^\"]+\": (Win|Lose) after .*$", RegexOptions.Multiline);

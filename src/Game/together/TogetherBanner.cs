@@ -25,6 +25,9 @@ public sealed class TogetherNotices : TextWriter
     /// <summary>What stays on screen while it holds (waiting for players, paused by someone), or null.</summary>
     public string? Status { get; set; }
 
+    /// <summary>The last line told, as shown.</summary>
+    public string? Last { get; private set; }
+
     public override Encoding Encoding => Encoding.UTF8;
 
     public override void Write(char value)
@@ -68,7 +71,8 @@ public sealed class TogetherNotices : TextWriter
     {
         Through.WriteLine(line);
         const string prefix = "Gravelhold: ";
-        lines.Add((line.StartsWith(prefix, StringComparison.Ordinal) ? line[prefix.Length..] : line, frame + ShownFrames));
+        Last = line.StartsWith(prefix, StringComparison.Ordinal) ? line[prefix.Length..] : line;
+        lines.Add((Last, frame + ShownFrames));
     }
 }
 

@@ -62,7 +62,8 @@ public sealed class TogetherWindow : IDisposable
             return;
         }
 
-        notices.Status = run.Status;
+        // A game that stopped (parted, or its host left) stays stopped; the line that says why stays with it.
+        notices.Status = run.Over != null ? notices.Last : run.Status;
         Follow(run.Paused);
     }
 
