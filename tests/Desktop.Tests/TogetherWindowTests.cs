@@ -51,10 +51,10 @@ public sealed class TogetherWindowTests : IDisposable
             screen.Xdotool("windowfocus", window);
         }
 
-        var deadline = DateTime.UtcNow.AddMinutes(4);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         for (int round = 0; !Ended(host) || !Ended(joiner); round++)
         {
-            Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + host.Text() + "\n--- the joiner:\n" + joiner.Text());
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(4), "the level did not end\n" + host.Text() + "\n--- the joiner:\n" + joiner.Text());
             foreach (var (screen, window) in windows)
             {
                 if (Ended(screen))

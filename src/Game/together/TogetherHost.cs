@@ -136,6 +136,8 @@ public sealed class TogetherHost : ITogetherRun
             return GravelholdGame.BadContent;
         }
 
+        // Until the game starts a click is nobody's order: applied here alone it would part this board from the rest.
+        session.Relay = _ => { };
         described = Describe();
         if (System.Text.Encoding.UTF8.GetByteCount(described.Text) > Messages.MaxLevelText)
         {
