@@ -217,11 +217,11 @@ public sealed class ForecastView : Component, IInterfaceTicking
     /// <summary>What the panel shows, rounded as shown, so the text is rebuilt only when it changes.</summary>
     private ShownKey Key() => new(
         forecast.target, forecast.trucks, forecast.idleTrucks, Tenths(forecast.firstArrival), Tenths(forecast.lastArrival),
-        forecast.ownerId, forecast.rivalId, Tenths(forecast.rivalArrival), forecast.turnsBack, forecast.waitingOrders);
+        forecast.ownerId, forecast.rivalId, Tenths(forecast.rivalArrival), forecast.turnsBack, forecast.waitingOrders, forecast.raid, forecast.inside);
 
     private static int Tenths(float seconds) => float.IsInfinity(seconds) ? -1 : (int)MathF.Round(seconds * 10f);
 
-    /// <summary>The panel's lines: trucks sent, arrival, whose site, and a rival that gets there first.</summary>
+    /// <summary>The panel's lines: trucks sent, arrival, whose site, how a raid would go, and a rival that gets there first.</summary>
     public static string Describe(SendForecast f)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -270,6 +270,27 @@ public sealed class ForecastView : Component, IInterfaceTicking
             sb.Append(": trucks turn back");
         }
 
+        if (f.raid && f.trucks > 0)
+        {
+            sb.Append('\n');
+            if (f.Taking > 0)
+            {
+                if (f.Lost > 0)
+                {
+                    sb.Append("You would lose ").Append(f.Lost).Append(" and take it with ").Append(f.Taking);
+                }
+                else
+                {
+                    sb.Append("You take it");
+                }
+            }
+            else
+            {
+                sb.Append("You would lose ").Append(f.Lost).Append(", ").Append(PlayerSymbols.Name(f.ownerId))
+                    .Append(" keeps it with ").Append(f.inside - f.Lost);
+            }
+        }
+
         if (f.RivalFirst)
         {
             sb.Append('\n').Append(PlayerSymbols.Glyph(f.rivalId)).Append(' ').Append(PlayerSymbols.Name(f.rivalId))
@@ -281,5 +302,5 @@ public sealed class ForecastView : Component, IInterfaceTicking
 
     private static string Seconds(float value, IFormatProvider inv) => value.ToString("0.0", inv) + " s";
 
-    private readonly record struct ShownKey(Site? Target, int Trucks, int Idle, int First, int Last, int Owner, int Rival, int RivalAt, bool TurnsBack, int Waiting);
+    private readonly record struct ShownKey(Site? Target, int Trucks, int Idle, int First, int Last, int Owner, int Rival, int RivalAt, bool TurnsBack, int Waiting, bool Raid, int Inside);
 }

@@ -47,6 +47,14 @@ public sealed class Forecaster
         result.ownerId = target.ownerId;
         result.turnsBack = (target.ownerId != -1 && target.ownerId != player.playerId)
             || (target.completion >= 1f && !target.playerBase && Gravelhold.TrucksReturn);
+        result.inside = target.trucks.Count;
+        var level = Level.Instance;
+        if (result.turnsBack && level.IsAlive() && level.contest && !target.playerBase && target.completion < 1f && target.ownerId != -1)
+        {
+            result.turnsBack = false;
+            result.raid = true;
+        }
+
         result.trucks = trucks;
         result.idleTrucks = player.IdleTruckCount;
         if (step <= 0f)
