@@ -84,7 +84,8 @@ public sealed class ForecastView : Component, IInterfaceTicking
         ShowPanel(site);
     }
 
-    private static PlayerHuman? FindHuman()
+    /// <summary>The player of this machine's seat: the human, unless several people share the board.</summary>
+    private static Player? FindHuman()
     {
         var level = Level.Instance;
         if (!level.IsAlive() || level.finished || !level.Owner.ActiveInHierarchy)
@@ -92,12 +93,13 @@ public sealed class ForecastView : Component, IInterfaceTicking
             return null;
         }
 
+        int seat = World.Service<GameSession>()?.Seat ?? 0;
         var players = level.players;
         for (int i = 0; i < players.Length; i++)
         {
-            if (players[i] is PlayerHuman human)
+            if (players[i].playerId == seat)
             {
-                return human;
+                return players[i];
             }
         }
 
@@ -260,7 +262,7 @@ public sealed class ForecastView : Component, IInterfaceTicking
         }
         else
         {
-            sb.Append(PlayerSymbols.Glyph(f.ownerId)).Append(' ').Append(f.ownerId == 0 ? "Your site" : PlayerSymbols.Name(f.ownerId) + "'s site");
+            sb.Append(PlayerSymbols.Glyph(f.ownerId)).Append(' ').Append(f.ownerId == (World.Service<GameSession>()?.Seat ?? 0) ? "Your site" : PlayerSymbols.Name(f.ownerId) + "'s site");
         }
 
         if (f.turnsBack && f.trucks > 0)

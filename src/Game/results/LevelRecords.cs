@@ -92,7 +92,7 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
         // In the counters' order, whatever order the map lists the bases in.
         foreach (var player in level.players.OrderBy(p => p.playerId))
         {
-            bool human = player is PlayerHuman;
+            bool human = player.playerId == (session?.Seat ?? 0);
             if (text.Length > 0)
             {
                 text.Append(" \u2013 ");
