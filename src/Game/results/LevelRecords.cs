@@ -16,6 +16,9 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
     /// <summary>The loss window's heading line, which names who won.</summary>
     public TextLabel? loseSubtitle;
     public SceneObject? retryOnEasy;
+    public FleetHistory? history;
+    public FleetChart? winChart;
+    public FleetChart? loseChart;
 
     /// <summary>The loss window's panel, which holds room for Retry on Easy only while it shows.</summary>
     public UIRect? losePanel;
@@ -141,6 +144,12 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
             {
                 text.Append("  New best!");
             }
+        }
+
+        var chart = won ? winChart : loseChart;
+        if (chart != null && history != null)
+        {
+            chart.Draw(history, level, session?.Seat ?? 0);
         }
 
         Summary = text.ToString();
