@@ -1,3 +1,4 @@
+using Stage;
 using QuilloToolkit.EasyGame;
 
 public class RivalTests : GameTestBase
@@ -199,5 +200,64 @@ public class RivalTests : GameTestBase
 
         Assert.Equal(3, ai.IdleTruckCount);
         Assert.Equal(feeds ? own : null, ai.Mind!.Consider(Step));
+    }
+
+    /// <summary>
+    /// Ids are labels: the same board with its two computers' ids swapped (so the list of players no longer
+    /// follows the ids) gives every candidate the same value in the look. A site half built by the rival
+    /// beside us finishes for that rival, and only its own trucks may join it.
+    /// </summary>
+    [Fact]
+    public void TheLookAheadFollowsPlayersByTheirPlaceNotTheirId()
+    {
+        var inOrder = LookValues(first: 1, second: 2);
+        App.ResetAll();
+        App.SetDataDirectory(DataDirectory);
+        var swapped = LookValues(first: 2, second: 1);
+
+        Assert.Equal(inOrder, swapped);
+    }
+
+    private float[] LookValues(int first, int second)
+    {
+        var level = Fixture.Level($$"""
+            map:
+            A===s===B===o===C
+            ....=.......=....
+            ....m.......l....
+            legend:
+            A: base player=0 human trucks=2
+            B: base player={{first}} computer trucks=6 style=planner
+            C: base player={{second}} computer trucks=6 style=rusher
+            s: site minTrucks=2 buildPoints=8
+            m: site minTrucks=3 buildPoints=12
+            o: site minTrucks=2 buildPoints=10
+            l: site minTrucks=3 buildPoints=12
+            """);
+        Assert.Equal(new[] { 0, first, second }, level.players.Select(p => p.playerId));
+        Steps(1, Step);
+
+        // The rival at C owns the middle site and builds it with two of its trucks.
+        var rival = level.PlayerOf<PlayerAI>(second);
+        var middle = level.SiteAt(12, 2);
+        middle.ownerId = second;
+        foreach (var truck in rival.allTrucks.Take(2).ToList())
+        {
+            truck.homeSite.trucks.Remove(truck);
+            truck.currentSite = middle;
+            truck.state = TruckState.Building;
+            middle.trucks.Add(truck);
+        }
+
+        var self = level.PlayerOf<PlayerAI>(first);
+        var look = new RivalRollout(60f, modelStyles: true);
+        look.Measure(level, self, new Forecaster(), Step);
+        var values = new List<float> { look.Play(-1, 0, 0.5f) };
+        foreach (var site in level.sites.Where(s => !s.playerBase && s != middle))
+        {
+            values.Add(look.Play(look.SlotOf(site), site.minTrucks, 0f));
+        }
+
+        return values.ToArray();
     }
 }
