@@ -21,6 +21,11 @@ public sealed class RivalMind
     private const float PauseSeconds = 0.5f;
     private const float PauseMargin = 2f;
 
+    // Orders the look values within this many trucks of the best are as good: the game's seed picks among
+    // them, and the time to the next decision varies by up to this share, so a level is not one game.
+    private const float NearlyAsGood = 0.5f;
+    private const float DelayJitter = 0.2f;
+
     private readonly PlayerAI self;
     private readonly RivalStyle style;
     private readonly DifficultyRung rung;
@@ -28,6 +33,9 @@ public sealed class RivalMind
     private readonly SendForecast forecast = new();
     private readonly RivalRollout? rollout;
     private readonly List<Order> orders = new();
+
+    // The orders the look valued nearly as well as the best: positions in orders, the trucks each sends, its value.
+    private readonly List<(int Order, int Trucks, float Value)> asGood = new();
     private readonly Dictionary<Site, int> siteIndex = new();
     private int[] oursHeading = Array.Empty<int>();
     private int[] rivalsHeading = Array.Empty<int>();
@@ -39,6 +47,9 @@ public sealed class RivalMind
 
     // Decisions in a row that gave no order: an opportunist waiting for an opening gives up its reserve after a few.
     private int waited;
+
+    // Seconds to the next decision: the rung's delay, deepest varied a little by the game's seed.
+    private float wait = -1f;
 
     public RivalMind(PlayerAI self, RivalStyle style, Difficulty difficulty)
     {
@@ -87,14 +98,26 @@ public sealed class RivalMind
             return;
         }
 
-        if (timer < Delay)
+        if (wait < 0f)
+        {
+            wait = Delay;
+        }
+
+        if (timer < wait)
         {
             return;
         }
 
-        timer -= Delay;
+        timer -= wait;
+        wait = Varies ? Delay * (1f + Rng.Range(-DelayJitter, DelayJitter)) : Delay;
         Decide(deltaTime);
     }
+
+    /// <summary>
+    /// Whether the game's seed varies its timing and, looking ahead, its pick among equals: from Hard, where
+    /// little or nothing else is left to chance.
+    /// </summary>
+    private bool Varies => rung.Depth >= 3;
 
     /// <summary>Lists, grades and gives this moment's orders; public for the benchmark and the tests.</summary>
     public void Decide(float step)
@@ -133,7 +156,7 @@ public sealed class RivalMind
             var order = Choose();
 
             // A random or passed-over best order is the rung's own sloppiness: the look ahead leaves it be.
-            if (LooksAhead && order.Site == orders[0].Site && !LookAhead(current, step, ref order))
+            if (LooksAhead && order.Site == orders[0].Site && !LookAhead(current, step, ref order, Varies))
             {
                 if (given == 0)
                 {
@@ -171,7 +194,7 @@ public sealed class RivalMind
         {
             var order = Choose();
             float held = holding;
-            site = !LooksAhead || order.Site != orders[0].Site || LookAhead(current, step, ref order) ? order.Site : null;
+            site = !LooksAhead || order.Site != orders[0].Site || LookAhead(current, step, ref order, draws: false) ? order.Site : null;
             holding = held;
         }
 
@@ -517,9 +540,10 @@ public sealed class RivalMind
     /// <summary>
     /// Plays the style's best few orders out in outline against the rivals (deepest, each in its shown
     /// personality, and a short pause too), and keeps the one that leaves it furthest ahead; the style's own
-    /// order wins a tie. False to pause.
+    /// order wins a tie, unless <paramref name="draws"/>, when the game's seed picks among the nearly equal
+    /// best. False to pause.
     /// </summary>
-    private bool LookAhead(Level current, float step, ref Order order)
+    private bool LookAhead(Level current, float step, ref Order order, bool draws)
     {
         if (order.Score >= 1000f)
         {
@@ -529,10 +553,9 @@ public sealed class RivalMind
         var look = rollout!;
         look.Measure(current, self, model, step);
         float best = float.NegativeInfinity;
-        int chosen = -1;
-        int trucks = 0;
         bool deepest = rung.Depth >= 4;
         int candidates = deepest ? DeepCandidates : HardCandidates;
+        asGood.Clear();
         for (int o = 0; o < orders.Count && o < candidates; o++)
         {
             int slot = look.SlotOf(orders[o].Site);
@@ -541,29 +564,17 @@ public sealed class RivalMind
                 continue;
             }
 
-            float value = look.Play(slot, orders[o].Trucks, 0f);
-            if (value > best)
-            {
-                best = value;
-                chosen = o;
-                trucks = orders[o].Trucks;
-            }
+            Weigh(o, orders[o].Trucks, look.Play(slot, orders[o].Trucks, 0f), ref best);
 
             // A rusher's whole fleet builds sooner but claims nothing else meanwhile: deepest, it weighs the fewest too.
             int fewest = orders[o].Site.minTrucks;
             if (deepest && style == RivalStyle.Rusher && orders[o].Trucks > fewest)
             {
-                value = look.Play(slot, fewest, 0f);
-                if (value > best)
-                {
-                    best = value;
-                    chosen = o;
-                    trucks = fewest;
-                }
+                Weigh(o, fewest, look.Play(slot, fewest, 0f), ref best);
             }
         }
 
-        if (chosen < 0)
+        if (asGood.Count == 0)
         {
             return true;
         }
@@ -574,9 +585,33 @@ public sealed class RivalMind
             return false;
         }
 
+        // The best comes first; those nearly as good stay only when the seed may pick among them.
+        var (chosen, trucks, _) = asGood[draws && asGood.Count > 1 ? Rng.Range(0, asGood.Count) : 0];
         order = orders[chosen];
         order.Trucks = trucks;
         return true;
+    }
+
+    /// <summary>Keeps the orders valued within <see cref="NearlyAsGood"/> of the best so far, the best first.</summary>
+    private void Weigh(int order, int trucks, float value, ref float best)
+    {
+        if (value > best)
+        {
+            best = value;
+            for (int g = asGood.Count - 1; g >= 0; g--)
+            {
+                if (asGood[g].Value < best - NearlyAsGood)
+                {
+                    asGood.RemoveAt(g);
+                }
+            }
+
+            asGood.Insert(0, (order, trucks, value));
+        }
+        else if (value >= best - NearlyAsGood)
+        {
+            asGood.Add((order, trucks, value));
+        }
     }
 
     private void SortByScore()

@@ -218,6 +218,54 @@ public class RivalTests : GameTestBase
         Assert.Equal(inOrder, swapped);
     }
 
+    /// <summary>
+    /// Deepest, the game's seed picks among nearly equal orders and varies the time between decisions: one
+    /// seed plays the same game again, other seeds play other games.
+    /// </summary>
+    [Fact]
+    public void AnExpertComputerPlaysOneGameASeedAndOtherGamesOnOtherSeeds()
+    {
+        var first = ExpertGame(seed: 1);
+        var again = ExpertGame(seed: 1);
+        var others = Enumerable.Range(2, 5).Select(ExpertGame).ToList();
+
+        Assert.Equal(first, again);
+        Assert.True(others.Append(first).Distinct().Count() >= 3, string.Join(", ", others.Append(first)));
+    }
+
+    private string ExpertGame(int seed)
+    {
+        App.ResetAll();
+        App.SetDataDirectory(DataDirectory);
+        Rng.Seed(seed);
+        var level = Fixture.Level("""
+            map:
+            H===s===s===s
+            =...=...=...=
+            A===s===s===B
+            =...=...=...=
+            s===s===s===s
+            legend:
+            H: base player=0 human trucks=1
+            A: base player=1 computer trucks=4 style=expander
+            B: base player=2 computer trucks=4 style=planner
+            s: site minTrucks=2 buildPoints=8
+            """);
+        Modules.Storage.SetValue(StorageIds.Difficulty, (int)Difficulty.Expert);
+        int steps = 0;
+        StepUntil(
+            () =>
+            {
+                steps++;
+                return level.sites.All(s => s.playerBase || s.ownerId != -1);
+            },
+            60 * 120,
+            Step);
+
+        // Who claimed what, and when the last claim fell: the stream's own state differs with the seed anyway.
+        return string.Concat(level.sites.Select(s => s.ownerId.ToString(System.Globalization.CultureInfo.InvariantCulture))) + "@" + steps;
+    }
+
     private float[] LookValues(int first, int second)
     {
         var level = Fixture.Level($$"""
