@@ -154,6 +154,16 @@ async Task<int> Run(ParseResult parse)
 
     // The charts show the set the targets are judged on.
     var shown = summaries[^1];
+    if (shown.LadderRate(Difficulty.Expert).Games > 0)
+    {
+        File.WriteAllText(Path.Combine(output, "personalities.md"), "# The personalities at each difficulty\n\n"
+            + "Made by the tournament (`dotnet run -c Release --project bench/Gravelhold.Tournament`) from its ladder games on the "
+            + TournamentJob.SetWords[(int)shown.Set] + " seeds: every style against itself one difficulty apart, on every shipped level and "
+            + "generated board, both seats. Each figure is the mean over games ± its spread (standard deviation); two styles differ on a "
+            + "measure when their means lie further apart than the 95 % interval of the difference. A share is of the orders it gave; "
+            + "the share of sites is of all sites at the end.\n" + shown.PersonalityTable());
+    }
+
     Chart.Write(shown, tournament.ShippedCount, Path.Combine(output, "tournament.png"));
     if (shown.HasPopulation)
     {

@@ -135,7 +135,7 @@ public static class MainSceneUi
     private static SceneObject BuildWin(SceneObject root)
     {
         // A lighter backdrop lets the celebration over the board show.
-        var panel = Dialog(root, ObjectNames.WinWindow, EventsIds.Win, EventsIds.NewLevelStart, new Vector2(660, 250 + ResultsUi.ExtraHeight), 0.25f);
+        var panel = Dialog(root, ObjectNames.WinWindow, EventsIds.Win, EventsIds.NewLevelStart, new Vector2(660, 250 + ResultsUi.ExtraHeight + ResultsUi.RetryHeight), 0.25f);
         UiKit.Text(panel, "Title", "Level complete!", -30, 40f, UiKit.TextColor, bold: true);
         UiKit.Text(panel, "Subtitle", "No rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
         var next = CommandButton(panel, "NextButton", "Next level", 210, 190, UiKit.PrimaryColor, CommandKind.Next);

@@ -2,7 +2,8 @@ using Stage;
 
 /// <summary>How one tournament game ended: the winning base (by its place in the level's list), length and fleets.</summary>
 /// <param name="Course">A print of how the game went: two games with the same one played alike.</param>
-public sealed record MatchResult(int WinnerBase, int Steps, bool Decided, IReadOnlyList<int> Fleets, ulong Course = 0)
+/// <param name="Records">For each base a styled computer played, what it did ("first/orders/trucks/claims/size/feeds/contested/sites"), else "-".</param>
+public sealed record MatchResult(int WinnerBase, int Steps, bool Decided, IReadOnlyList<int> Fleets, ulong Course = 0, IReadOnlyList<string>? Records = null)
 {
     public float Seconds => Steps * GameSession.StepSeconds;
 }
@@ -111,7 +112,8 @@ public static class Match
     /// <summary>The most trucks wins; among equal fleets the player listed first, as in the game.</summary>
     private static MatchResult Outcome(List<BasePlan> plans, int steps, bool decided, ulong course)
     {
-        var players = Level.Instance.players;
+        var level = Level.Instance;
+        var players = level.players;
         var winner = players[0];
         for (int i = 1; i < players.Length; i++)
         {
@@ -122,12 +124,26 @@ public static class Match
         }
 
         var fleets = new int[plans.Count];
+        var records = Enumerable.Repeat("-", plans.Count).ToArray();
+        var sites = level.sites.Where(s => !s.playerBase).ToList();
         foreach (var p in players)
         {
-            fleets[plans.FindIndex(b => b.PlayerId == p.playerId)] = p.allTrucks.Count;
+            int b = plans.FindIndex(plan => plan.PlayerId == p.playerId);
+            fleets[b] = p.allTrucks.Count;
+            if (p is PlayerAI { Mind: { } mind })
+            {
+                records[b] = Describe(mind.Record, sites.Count(s => s.ownerId == p.playerId) / (float)Math.Max(1, sites.Count));
+            }
         }
 
-        return new MatchResult(plans.FindIndex(b => b.PlayerId == winner.playerId), steps, decided, fleets, course);
+        return new MatchResult(plans.FindIndex(b => b.PlayerId == winner.playerId), steps, decided, fleets, course, records);
+    }
+
+    private static string Describe(RivalRecord r, float share)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Join('/', r.FirstClaim.ToString("0.00", inv), r.Orders.ToString(inv), r.Trucks.ToString(inv), r.Claims.ToString(inv),
+            r.ClaimedSize.ToString(inv), r.Feeds.ToString(inv), r.Contested.ToString(inv), share.ToString("0.000", inv));
     }
 
     private static BasePlan Seated(BasePlan plan, Seat seat) => new()

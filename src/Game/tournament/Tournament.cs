@@ -3,9 +3,9 @@ using System.Globalization;
 /// <summary>One played tournament game, as a line of the games table.</summary>
 public sealed record TournamentRow(int Id, string Experiment, int Board, string BoardName, RivalStyle Style, Difficulty Difficulty,
     SeatKind Human, int Seating, int Seed, char WinnerSide, bool Decided, int Steps, string Fleets, SeedSet Set = SeedSet.Tuning, int Member = -1,
-    string Course = "")
+    string Course = "", string RecordA = "-", string RecordB = "-")
 {
-    public const string Header = "id,experiment,board,board_name,style,difficulty,human,seating,seed,winner_side,decided,steps,seconds,fleets,set,member,course";
+    public const string Header = "id,experiment,board,board_name,style,difficulty,human,seating,seed,winner_side,decided,steps,seconds,fleets,set,member,course,record_a,record_b";
 
     public float Seconds => Steps * GameSession.StepSeconds;
 
@@ -30,7 +30,7 @@ public sealed record TournamentRow(int Id, string Experiment, int Board, string 
         return string.Join(',', Id.ToString(inv), Experiment, Board.ToString(inv), BoardName, RivalStyles.Word(Style),
             Difficulties.Word(Difficulty), Human.ToString().ToLowerInvariant(), Seating.ToString(inv), Seed.ToString(inv),
             WinnerSide.ToString(), Decided ? "yes" : "no", Steps.ToString(inv), Seconds.ToString("0.0", inv), Fleets,
-            TournamentJob.SetWords[(int)Set], Member.ToString(inv), Course);
+            TournamentJob.SetWords[(int)Set], Member.ToString(inv), Course, RecordA, RecordB);
     }
 
     public static TournamentRow Parse(string line)
@@ -40,7 +40,7 @@ public sealed record TournamentRow(int Id, string Experiment, int Board, string 
         return new TournamentRow(int.Parse(f[0], inv), f[1], int.Parse(f[2], inv), f[3],
             (RivalStyle)Array.IndexOf(RivalStyles.Words, f[4]), (Difficulty)Array.IndexOf(Difficulties.Words, f[5]),
             Enum.Parse<SeatKind>(f[6], ignoreCase: true), int.Parse(f[7], inv), int.Parse(f[8], inv), f[9][0], f[10] == "yes",
-            int.Parse(f[11], inv), f[13], (SeedSet)Array.IndexOf(TournamentJob.SetWords, f[14]), int.Parse(f[15], inv), f[16]);
+            int.Parse(f[11], inv), f[13], (SeedSet)Array.IndexOf(TournamentJob.SetWords, f[14]), int.Parse(f[15], inv), f[16], f[17], f[18]);
     }
 }
 
@@ -164,7 +164,14 @@ public sealed class Tournament
         var result = Match.Play(board, seats, job.Seed, job.LevelDifficulty, MaxSteps, dataDirectory);
         return new TournamentRow(job.Id, job.Experiment, job.Board, boards[job.Board].Name, job.Style, job.Upper, job.Human,
             job.Seating, job.Seed, result.Decided ? sides[result.WinnerBase] : '-', result.Decided, result.Steps,
-            string.Join(' ', result.Fleets), job.Set, job.Member, result.Course.ToString("x16", CultureInfo.InvariantCulture));
+            string.Join(' ', result.Fleets), job.Set, job.Member, result.Course.ToString("x16", CultureInfo.InvariantCulture),
+            RecordOf(result, sides, 'A'), RecordOf(result, sides, 'B'));
+    }
+
+    private static string RecordOf(MatchResult result, char[] sides, char side)
+    {
+        int b = Array.IndexOf(sides, side);
+        return b >= 0 && result.Records != null ? result.Records[b] : "-";
     }
 }
 

@@ -102,14 +102,37 @@ public sealed class TournamentSummary
     public IEnumerable<(string Target, string Measured, bool Met)> Targets()
     {
         var inv = CultureInfo.InvariantCulture;
-        for (var d = Difficulty.Normal; d <= Difficulty.Expert; d++)
+
+        // A share played alone (--only, --no-ladder) is judged on what it played.
+        for (var d = Difficulty.Normal; d <= Difficulty.Expert && LadderRate(d).Games > 0; d++)
         {
             var rate = LadderRate(d);
             yield return (Difficulties.Title(d) + " beats " + Difficulties.Title(d - 1) + " in at least 65 %", rate.ToString(), rate.Low >= LadderTarget);
         }
 
+        if (LadderRate(Difficulty.Expert).Games > 0)
+        {
+            var (a, b, apart) = LeastDistinctPair(Difficulty.Expert);
+            yield return ("at Expert every two styles differ on at least two measures by more than their spread over seeds",
+                "least apart: " + RivalStyles.Word(a) + " and " + RivalStyles.Word(b) + " on " + apart.ToString(inv), apart >= 2);
+        }
+
         var planner = PlannerRate;
-        yield return ("planner at Hard beats the level files' computer in at least 90 %", planner.ToString(), planner.Low >= PlannerTarget);
+        if (planner.Games > 0)
+        {
+            yield return ("planner at Hard beats the level files' computer in at least 90 %", planner.ToString(), planner.Low >= PlannerTarget);
+        }
+
+        if (!Rows.Any(r => r.Experiment == TournamentJob.Humans))
+        {
+            foreach (var target in PopulationTargets())
+            {
+                yield return target;
+            }
+
+            yield break;
+        }
+
         var first = HumanRate(SeatKind.Novice, 0, Difficulty.Normal);
         var last = HumanRate(SeatKind.Novice, shippedLevels - 1, Difficulty.Normal);
         yield return ("novice wins fall from level 1 to level " + shippedLevels, first + " to " + last, last.High < first.Low);
@@ -140,11 +163,20 @@ public sealed class TournamentSummary
         yield return ("ten seeds give at least five different games on every level at every difficulty",
             "fewest: " + fewest.Games.ToString(inv) + " on level " + fewest.Level.ToString(inv) + " at " + Difficulties.Title(fewest.Rung), fewest.Games >= DifferentGames);
 
+        foreach (var target in PopulationTargets())
+        {
+            yield return target;
+        }
+    }
+
+    private IEnumerable<(string Target, string Measured, bool Met)> PopulationTargets()
+    {
         if (!HasPopulation)
         {
             yield break;
         }
 
+        var inv = CultureInfo.InvariantCulture;
         for (var d = Difficulty.Normal; d <= Difficulty.Expert; d++)
         {
             var (gap, low, _) = PopulationRate(d - 1).Minus(PopulationRate(d));
@@ -243,6 +275,128 @@ public sealed class TournamentSummary
         }
 
         return text.ToString();
+    }
+
+    /// <summary>The measures a personality shows, per game: what the table in docs/ compares.</summary>
+    public static readonly string[] Measures =
+    {
+        "first claim (s)", "share of sites", "trucks per order", "size of claimed sites", "orders feeding its own", "orders at a rival's target",
+    };
+
+    /// <summary>
+    /// Every ladder game's record of a style at a difficulty (both seats: the upper rung's and the lower's),
+    /// one value per measure and game; a game where it never claimed leaves out the measures it has none of.
+    /// </summary>
+    public List<double>[] PersonalityValues(RivalStyle style, Difficulty difficulty)
+    {
+        var values = Measures.Select(_ => new List<double>()).ToArray();
+        foreach (var row in Rows.Where(r => r.Experiment == TournamentJob.Ladder && r.Style == style))
+        {
+            foreach (var (record, at) in new[] { (row.RecordA, row.Difficulty), (row.RecordB, row.Difficulty - 1) })
+            {
+                if (at != difficulty || record == "-")
+                {
+                    continue;
+                }
+
+                var f = record.Split('/').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                double orders = f[1];
+                double claims = f[3];
+                if (f[0] >= 0)
+                {
+                    values[0].Add(f[0]);
+                }
+
+                values[1].Add(f[7]);
+                if (orders > 0)
+                {
+                    values[2].Add(f[2] / orders);
+                    values[4].Add(f[5] / orders);
+                    values[5].Add(f[6] / orders);
+                }
+
+                if (claims > 0)
+                {
+                    values[3].Add(f[4] / claims);
+                }
+            }
+        }
+
+        return values;
+    }
+
+    /// <summary>
+    /// Whether two styles differ on a measure by more than their spread over seeds: the difference of the
+    /// means lies outside its 95 % interval.
+    /// </summary>
+    public static bool Differ(List<double> a, List<double> b)
+    {
+        if (a.Count < 2 || b.Count < 2)
+        {
+            return false;
+        }
+
+        double spread = 1.96 * Math.Sqrt((Variance(a) / a.Count) + (Variance(b) / b.Count));
+        return Math.Abs(a.Average() - b.Average()) > spread;
+    }
+
+    /// <summary>The pair of styles at Expert that differ on the fewest measures, and on how many.</summary>
+    public (RivalStyle A, RivalStyle B, int Measures) LeastDistinctPair(Difficulty difficulty)
+    {
+        var styles = Enum.GetValues<RivalStyle>().Where(s => s != RivalStyle.Random).ToList();
+        var values = styles.ToDictionary(s => s, s => PersonalityValues(s, difficulty));
+        var least = (A: styles[0], B: styles[1], Measures: int.MaxValue);
+        for (int i = 0; i < styles.Count; i++)
+        {
+            for (int j = i + 1; j < styles.Count; j++)
+            {
+                int differing = Enumerable.Range(0, Measures.Length).Count(m => Differ(values[styles[i]][m], values[styles[j]][m]));
+                if (differing < least.Measures)
+                {
+                    least = (styles[i], styles[j], differing);
+                }
+            }
+        }
+
+        return least;
+    }
+
+    /// <summary>The personalities' table for docs/: each style's measures at each difficulty, mean ± spread over seeds.</summary>
+    public string PersonalityTable()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var text = new StringBuilder();
+        for (var d = Difficulty.Easy; d <= Difficulty.Expert; d++)
+        {
+            var (a, b, fewest) = LeastDistinctPair(d);
+            text.Append("\n## ").Append(Difficulties.Title(d)).Append("\n\n")
+                .Append("Least apart: ").Append(RivalStyles.Word(a)).Append(" and ").Append(RivalStyles.Word(b)).Append(", on ")
+                .Append(fewest.ToString(inv)).Append(" of the ").Append(Measures.Length.ToString(inv)).Append(" measures.\n\n")
+                .Append("| style | ").Append(string.Join(" | ", Measures)).Append(" |\n|---|").Append(string.Concat(Measures.Select(_ => "---|"))).Append('\n');
+            foreach (RivalStyle style in Enum.GetValues<RivalStyle>().Where(s => s != RivalStyle.Random))
+            {
+                text.Append("| ").Append(RivalStyles.Word(style));
+                foreach (var v in PersonalityValues(style, d))
+                {
+                    text.Append(" | ").Append(v.Count == 0 ? "–" : v.Average().ToString("0.00", inv) + " ± " + Math.Sqrt(Variance(v)).ToString("0.00", inv));
+                }
+
+                text.Append(" |\n");
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static double Variance(List<double> values)
+    {
+        if (values.Count < 2)
+        {
+            return 0;
+        }
+
+        double mean = values.Average();
+        return values.Sum(v => (v - mean) * (v - mean)) / (values.Count - 1);
     }
 
     private (int Level, WinRate Rate) Worst(Difficulty difficulty, Func<WinRate, double> badness)

@@ -11,11 +11,10 @@ public sealed class RivalMind
 {
     private const int MaxOrdersPerDecision = 3;
 
-    // The look ahead: how far it plays out, and how many of the style's best orders, at Hard (the planner) and deepest.
-    private const float HardHorizon = 30f;
-    private const float DeepHorizon = 60f;
-    private const int HardCandidates = 2;
-    private const int DeepCandidates = 5;
+    // The look ahead: how far it plays out, and how many of the style's best orders. It judges between the
+    // style's two best and never ranges wider: a look choosing among many replaces the style with one optimum.
+    private const float Horizon = 30f;
+    private const int Candidates = 2;
 
     // The pause it weighs against them, deepest, and how much further ahead the pause must leave it.
     private const float PauseSeconds = 0.5f;
@@ -48,8 +47,11 @@ public sealed class RivalMind
     // Decisions in a row that gave no order: an opportunist waiting for an opening gives up its reserve after a few.
     private int waited;
 
-    // Seconds to the next decision: the rung's delay, deepest varied a little by the game's seed.
+    // Seconds to the next decision: the rung's delay, varied a little by the game's seed.
     private float wait = -1f;
+
+    // Seconds it has played.
+    private float clock;
 
     public RivalMind(PlayerAI self, RivalStyle style, Difficulty difficulty)
     {
@@ -57,9 +59,7 @@ public sealed class RivalMind
         this.style = style;
         Difficulty = difficulty;
         rung = Difficulties.Rung(difficulty);
-        rollout = rung.Depth >= 4 ? new RivalRollout(DeepHorizon, modelStyles: true)
-            : LooksAhead ? new RivalRollout(HardHorizon, modelStyles: false)
-            : null;
+        rollout = LooksAhead ? new RivalRollout(Horizon, modelStyles: rung.Depth >= 4) : null;
         Intent = IntentTexts.Starting;
     }
 
@@ -88,8 +88,12 @@ public sealed class RivalMind
         public Kind Kind;
     }
 
+    /// <summary>What it did this game.</summary>
+    public RivalRecord Record { get; } = new();
+
     public void Tick(float deltaTime)
     {
+        clock += deltaTime;
         timer += deltaTime;
         if (holding > 0f)
         {
@@ -100,7 +104,7 @@ public sealed class RivalMind
 
         if (wait < 0f)
         {
-            wait = Delay;
+            wait = NextWait();
         }
 
         if (timer < wait)
@@ -109,15 +113,15 @@ public sealed class RivalMind
         }
 
         timer -= wait;
-        wait = Varies ? Delay * (1f + Rng.Range(-DelayJitter, DelayJitter)) : Delay;
+        wait = NextWait();
         Decide(deltaTime);
     }
 
-    /// <summary>
-    /// Whether the game's seed varies its timing and, looking ahead, its pick among equals: from Hard, where
-    /// little or nothing else is left to chance.
-    /// </summary>
+    /// <summary>Whether the look picks among nearly equal orders by the game's seed: from Hard, where little else is left to chance.</summary>
     private bool Varies => rung.Depth >= 3;
+
+    // Every rung's timing varies a little with the game's seed, the first decision too: the opening is what a small board turns on.
+    private float NextWait() => Delay * (1f + Rng.Range(-DelayJitter, DelayJitter));
 
     /// <summary>Lists, grades and gives this moment's orders; public for the benchmark and the tests.</summary>
     public void Decide(float step)
@@ -168,9 +172,11 @@ public sealed class RivalMind
             }
 
             self.Send(order.Site, order.Trucks);
+            int at = siteIndex[order.Site];
+            Record.Add(clock, order.Site, order.Trucks, order.Kind == Kind.Feed, rivalsHeading[at] > 0);
             Intent = IntentFor(order);
             idle -= order.Trucks;
-            oursHeading[siteIndex[order.Site]] += order.Trucks;
+            oursHeading[at] += order.Trucks;
             given++;
         }
 
@@ -252,7 +258,7 @@ public sealed class RivalMind
         bool claimable = false;
 
         // A site the fleet could take once its trucks are home: looking deeper, it keeps them for it rather
-        // than spend them finishing its own sites sooner (a defender does so only until the deepest look).
+        // than spend them finishing its own sites sooner (a defender never does: it reinforces).
         bool saving = false;
         for (int i = 0; i < sites.Length; i++)
         {
@@ -315,8 +321,8 @@ public sealed class RivalMind
         }
     }
 
-    private bool KeepsForLater(bool saving) =>
-        saving && (rung.Depth >= 4 || (rung.Depth >= 3 && style != RivalStyle.Defender));
+    // A defender reinforces what it holds at every rung: that is its personality, which the look only judges.
+    private bool KeepsForLater(bool saving) => saving && rung.Depth >= 3 && style != RivalStyle.Defender;
 
     /// <summary>The style's grade of claiming the site (higher is better); negative infinity leaves it out.</summary>
     private float ClaimScore(Site site, int index, int idle, float step, out int trucks, out Kind kind)
@@ -375,9 +381,7 @@ public sealed class RivalMind
                 }
 
                 // Keeps a reserve for the next snipe unless it is rich.
-                // Deepest, the look ahead judges whether the reserve is worth keeping.
-                return idle >= 2 * site.minTrucks || waited >= 3 ? -trip - build
-                    : rung.Depth >= 4 ? -trip - build - 50f : float.NegativeInfinity;
+                return idle >= 2 * site.minTrucks || waited >= 3 ? -trip - build : float.NegativeInfinity;
 
             default:
                 // The planner's first pass: trucks gained per truck-second; the model refines the best of them.
@@ -554,9 +558,8 @@ public sealed class RivalMind
         look.Measure(current, self, model, step);
         float best = float.NegativeInfinity;
         bool deepest = rung.Depth >= 4;
-        int candidates = deepest ? DeepCandidates : HardCandidates;
         asGood.Clear();
-        for (int o = 0; o < orders.Count && o < candidates; o++)
+        for (int o = 0; o < orders.Count && o < Candidates; o++)
         {
             int slot = look.SlotOf(orders[o].Site);
             if (slot < 0)
@@ -565,13 +568,6 @@ public sealed class RivalMind
             }
 
             Weigh(o, orders[o].Trucks, look.Play(slot, orders[o].Trucks, 0f), ref best);
-
-            // A rusher's whole fleet builds sooner but claims nothing else meanwhile: deepest, it weighs the fewest too.
-            int fewest = orders[o].Site.minTrucks;
-            if (deepest && style == RivalStyle.Rusher && orders[o].Trucks > fewest)
-            {
-                Weigh(o, fewest, look.Play(slot, fewest, 0f), ref best);
-            }
         }
 
         if (asGood.Count == 0)

@@ -134,6 +134,8 @@ public class RivalTests : GameTestBase
             A===s===l===B
             =...=...=...=
             s===x===s===D
+            =...=...=...=
+            m===l===x===s
             legend:
             A: base player=0 human trucks=4
             B: base player=1 computer trucks=30 style=planner
@@ -145,7 +147,7 @@ public class RivalTests : GameTestBase
             x: site minTrucks=6 buildPoints=80
             """);
         Modules.Storage.SetValue(StorageIds.Difficulty, (int)Difficulty.Expert);
-        StepUntil(() => level.players.Sum(p => p.allTrucks.Count(t => t.state == TruckState.Driving)) >= 6, 60 * 10, Step);
+        StepUntil(() => level.players.Sum(p => p.allTrucks.Count(t => t.state == TruckState.Driving)) >= 4, 60 * 10, Step);
         Fixture.Tap(level.SiteAt(0, 0));
 
         Assert.True(level.PlayerOf<PlayerAI>(1).IdleTruckCount >= 6, "the minds asked have orders to weigh");
@@ -165,14 +167,15 @@ public class RivalTests : GameTestBase
     /// <summary>
     /// Two of the computer's five trucks build its site; the big site needs four, more than the three idle but
     /// no more than its fleet. Below Hard it spends one finishing its own site sooner; from Hard it keeps them
-    /// for the big one, except a defender, which reinforces until the deepest look.
+    /// for the big one, except a defender, which reinforces at every rung: that is its personality.
     /// </summary>
     [Theory]
     [InlineData("expander", Difficulty.Normal, true)]
     [InlineData("expander", Difficulty.Hard, false)]
     [InlineData("planner", Difficulty.Hard, false)]
     [InlineData("defender", Difficulty.Hard, true)]
-    [InlineData("defender", Difficulty.Expert, false)]
+    [InlineData("defender", Difficulty.Expert, true)]
+    [InlineData("expander", Difficulty.Expert, false)]
     public void TrucksAreKeptForASiteTheFleetCouldTakeOnceTheyAreHome(string style, Difficulty difficulty, bool feeds)
     {
         var level = Fixture.Level($$"""
