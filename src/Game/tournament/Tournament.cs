@@ -80,7 +80,7 @@ public sealed class Tournament
     public int BoardCount => boards.Count;
 
     /// <summary>Seeds of the held-out set lie this far from the tuning set's, beyond any seed a tuning run used.</summary>
-    public const int HeldOutOffset = 500_000;
+    public const int HeldOutOffset = 700_000;
 
     /// <summary>The novice at Normal plays at least this many seeds a level: its ramp is judged step by step.</summary>
     public const int NoviceRampSeeds = 100;

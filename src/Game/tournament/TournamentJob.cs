@@ -23,7 +23,7 @@ public sealed record TournamentJob(int Id, string Experiment, int Board, int See
     public static readonly string[] SetWords = { "tuning", "held-out" };
 
     /// <summary>The population a set's games draw their players from: the held-out set meets players the tuning never met.</summary>
-    public static int PopulationSeed(SeedSet set) => set == SeedSet.Tuning ? 1 : 2;
+    public static int PopulationSeed(SeedSet set) => set == SeedSet.Tuning ? 1 : 3;
 
     /// <summary>
     /// The seats on <paramref name="board"/>, and which side each belongs to ('A' the side under test, 'B'

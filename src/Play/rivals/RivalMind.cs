@@ -549,7 +549,9 @@ public sealed class RivalMind
     /// </summary>
     private bool LookAhead(Level current, float step, ref Order order, bool draws)
     {
-        if (order.Score >= 1000f)
+        // A stalled site is fed at once; an opportunist's race for a rival's target is its whole personality,
+        // so the look judges only its other claims.
+        if (order.Score >= 1000f || (style == RivalStyle.Opportunist && order.Kind == Kind.Counter))
         {
             return true;
         }
