@@ -184,7 +184,7 @@ public sealed class GameWindow
                     .Append(" window=").Append(Raylib.GetScreenWidth()).Append('x').Append(Raylib.GetScreenHeight()));
             }
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (e is not (OutOfMemoryException or LevelFormatException))
         {
             var line = CrashReports.StoppedLine(CrashReports.Write(e));
             game.Errors.WriteLine(line);
@@ -201,6 +201,7 @@ public sealed class GameWindow
             // PERF: the process ends once the window closes, so the window goes first and the GPU's buffers and
             // textures, which the system takes back at exit anyway, are not released one by one. The sound device
             // is closed: a process that ends with the device still starting can die on the way out.
+            ProofProcess.StopAll();
             game.ReleaseBackends();
             Raylib.CloseWindow();
             audio.Dispose();

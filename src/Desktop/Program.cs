@@ -7,6 +7,11 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
+        if (Environment.GetEnvironmentVariable(ProofProcess.ChildVariable) == "1")
+        {
+            ProofProcess.EndWithParent();
+        }
+
         return Launch(args);
     }
 

@@ -7,55 +7,127 @@ namespace Desktop;
 /// <summary>
 /// Proves the editor's level in a process of its own (this program with <c>--prove</c>): a proof plays whole games,
 /// each in a fresh world, and the window's world must go on drawing the editor meanwhile. Progress is read from the
-/// child's "game K/N" lines; Cancel kills it.
+/// child's "game K/N" lines; Cancel kills it. The child lives no longer than the window: the window stops every
+/// proof as it closes, and a child whose parent died without a word (killed) sees its input end and stops too. Its
+/// level file and its games lie in one run folder, removed with the proof or by a later run.
 /// </summary>
 public static class ProofProcess
 {
+    /// <summary>Set for the child: it ends once its standard input, the parent's end of a pipe, closes.</summary>
+    public const string ChildVariable = "GRAVELHOLD_PROOF_CHILD";
+
+    private static readonly List<Running> Live = new();
+
     public static ProofJob Start(string text, string fileName)
     {
         var job = new ProofJob();
-        string directory = Path.Combine(Path.GetTempPath(), "gravelhold-proof-" + Guid.NewGuid().ToString("N"));
+        RunDirectory? directory = null;
         Process? process = null;
         try
         {
-            Directory.CreateDirectory(directory);
-            string path = Path.Combine(directory, fileName);
+            directory = RunDirectory.Create(RunDirectory.ProofPrefix);
+            string path = Path.Combine(directory.Path, fileName);
             File.WriteAllText(path, text);
-            process = Process.Start(StartInfo(path)) ?? throw new IOException("the process did not start");
+            process = Process.Start(StartInfo(path, directory.Path)) ?? throw new IOException("the process did not start");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception or CommandLineException)
         {
             job.Summary = "The proof could not start: " + e.Message;
             job.Finished = true;
-            TryDelete(directory);
+            directory?.Dispose();
             return job;
+        }
+
+        var running = new Running(process, directory);
+        lock (Live)
+        {
+            Live.Add(running);
         }
 
         job.Cancel = () =>
         {
             job.Cancelled = true;
-            try
-            {
-                process.Kill(entireProcessTree: true);
-            }
-            catch (InvalidOperationException)
-            {
-                // It had ended already.
-            }
+            Kill(process);
         };
-        Task.Run(() => Follow(process, job, fileName, directory));
+        Task.Run(() => Follow(running, job, fileName));
         return job;
     }
 
-    private static ProcessStartInfo StartInfo(string levelPath)
+    /// <summary>Ends every proof still running and removes its folder: the window is closing, whichever way.</summary>
+    public static void StopAll()
+    {
+        Running[] stopping;
+        lock (Live)
+        {
+            stopping = Live.ToArray();
+            Live.Clear();
+        }
+
+        foreach (var running in stopping)
+        {
+            Kill(running.Process);
+            try
+            {
+                running.Process.WaitForExit(TimeSpan.FromSeconds(5));
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+            }
+
+            running.Directory.Dispose();
+        }
+    }
+
+    /// <summary>In the child: ends the process once the parent's pipe on standard input closes.</summary>
+    public static void EndWithParent()
+    {
+        new Thread(() =>
+        {
+#pragma warning disable RS0030 // the pipe from the parent is the child's standard input
+            using var input = Console.OpenStandardInput();
+#pragma warning restore RS0030
+            var buffer = new byte[256];
+            try
+            {
+                while (input.Read(buffer, 0, buffer.Length) > 0)
+                {
+                }
+            }
+            catch (IOException)
+            {
+            }
+
+            Environment.Exit(ProveCommand.NotProven);
+        })
+        { IsBackground = true, Name = "proof parent watch" }.Start();
+    }
+
+    private static void Kill(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // It had ended already.
+        }
+    }
+
+    private static ProcessStartInfo StartInfo(string levelPath, string folder)
     {
         string host = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(host)
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        info.Environment[ChildVariable] = "1";
+
+        // The child's own folder for its games then lies in ours, and goes with it however the child ends.
+        info.Environment["TMPDIR"] = folder;
 
         // Run as "dotnet Gravelhold.dll": the child needs the program's own assembly named.
         if (Path.GetFileNameWithoutExtension(host).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
@@ -68,8 +140,9 @@ public static class ProofProcess
         return info;
     }
 
-    private static void Follow(Process process, ProofJob job, string fileName, string directory)
+    private static void Follow(Running running, ProofJob job, string fileName)
     {
+        var process = running.Process;
         var summary = new List<string>();
         try
         {
@@ -99,8 +172,19 @@ public static class ProofProcess
         }
         finally
         {
-            process.Dispose();
-            TryDelete(directory);
+            // Whoever takes it from the list removes its folder: this, or the window closing meanwhile.
+            bool ours;
+            lock (Live)
+            {
+                ours = Live.Remove(running);
+            }
+
+            if (ours)
+            {
+                process.Dispose();
+                running.Directory.Dispose();
+            }
+
             job.Finished = true;
         }
     }
@@ -115,14 +199,5 @@ public static class ProofProcess
             && int.TryParse(line.AsSpan(slash + 1, colon - slash - 1), NumberStyles.None, CultureInfo.InvariantCulture, out total);
     }
 
-    private static void TryDelete(string directory)
-    {
-        try
-        {
-            Directory.Delete(directory, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
+    private sealed record Running(Process Process, RunDirectory Directory);
 }

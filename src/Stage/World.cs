@@ -257,7 +257,8 @@ public static partial class World
         }
     }
 
-    private static SceneObject? FindObject(SceneObject obj, string name, bool activeOnly)
+    /// <summary>The first object of this name at or beneath <paramref name="obj"/>, depth first.</summary>
+    public static SceneObject? FindObject(SceneObject obj, string name, bool activeOnly = false)
     {
         if (activeOnly && !obj.ActiveInHierarchy)
         {

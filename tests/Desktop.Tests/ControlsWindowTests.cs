@@ -20,7 +20,7 @@ public sealed class ControlsWindowTests : IDisposable
     [KeyboardWindowFact]
     public void ARemappedKeyPausesTheOldOneNoLongerDoesATakenKeyIsRefusedAndTheBindingSurvivesARestart()
     {
-        Start();
+        StartOnLevelOneWithTheBoardFocused();
         x!.Press("Escape");
         x.WaitFor("Keys go to SettingsWindow");
 
@@ -67,12 +67,12 @@ public sealed class ControlsWindowTests : IDisposable
         Assert.Equal(1, afterBoard.Split("Play paused").Length - 1);
         x.Dispose();
 
-        Start();
+        StartOnLevelOneWithTheBoardFocused();
         x.Press("p");
         x.WaitFor("Play paused", after: "Keys go to the board");
     }
 
-    private void Start()
+    private void StartOnLevelOneWithTheBoardFocused()
     {
         x = new XWindowSession(120);
         x.StartGame(new[] { "--data-dir", Path.Combine(dir, "data"), "--level", "1", "--verbose" });

@@ -13,7 +13,7 @@ public sealed class CrashReportTests : IDisposable
     public void ACrashWritesAReportThatTheNextStartPointsTo(string where)
     {
         var crashed = GameProcess.RunWithEnvironment(new Dictionary<string, string> { ["GRAVELHOLD_CRASH_TEST"] = where }, window: true, "--data-dir", dir, "--level", "1", "--frames", "30");
-        Assert.True(crashed.ExitCode != 0, crashed.ToString());
+        Assert.True(crashed.ExitCode == CrashReports.ExitCode, crashed.ToString());
         Assert.Contains("stopped on an error. A report is at", crashed.Errors);
 
         var reports = Directory.GetFiles(Path.Combine(dir, "crashes"), "*.txt");
@@ -24,11 +24,6 @@ public sealed class CrashReportTests : IDisposable
         Assert.Contains("A crash forced " + (where == "frame" ? "in the frame loop" : "on a worker thread"), text);
         Assert.Contains("at GameWindow", text.Replace("Desktop.GameWindow", "GameWindow"));
         Assert.Contains("log lines:", text);
-        if (where == "frame")
-        {
-            Assert.Equal(CrashReports.ExitCode, crashed.ExitCode);
-        }
-
         // The next start names the report once; the one after it says nothing.
         var next = GameProcess.RunHeadless("--data-dir", dir, "--headless", "--level", "1", "--frames", "1");
         Assert.True(next.ExitCode == 0, next.ToString());

@@ -81,15 +81,13 @@ public sealed class EditorWindowTests : IDisposable
         while (!Ended())
         {
             Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + X.Text());
-            X.Press("Tab");
-            Thread.Sleep(150);
+            X.PressAndWait("Tab", "Keys pick ", Ended);
             if (Ended())
             {
                 break;
             }
 
-            X.Press("Return");
-            Thread.Sleep(300);
+            X.PressAndWait("Return", "Keys send to ", Ended);
         }
 
         Assert.Contains("\"My level 1\": ", X.Text());

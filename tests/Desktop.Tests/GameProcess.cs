@@ -40,14 +40,45 @@ public static class GameProcess
     /// <summary>Another program built beside the tests (a probe), in a window like the game's.</summary>
     public static Result RunProgram(string dll, params string[] args) => Start(true, args, Path.Combine(AppContext.BaseDirectory, dll));
 
+    /// <summary>A copy of the game at <paramref name="dll"/> (an absolute path), in a window or headless.</summary>
+    public static Result RunCopy(string dll, bool window, params string[] args) => Start(window, args, dll);
+
+    /// <summary>The game with its standard output sent to <paramref name="stdout"/> (a file or device) by the shell.</summary>
+    public static Result RunInto(string stdout, params string[] args)
+    {
+        var info = new ProcessStartInfo("sh") { RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["HOME"] = SilentHome.Value;
+        info.ArgumentList.Add("-c");
+        info.ArgumentList.Add("exec dotnet \"$0\" \"$@\" > \"" + stdout + "\"");
+        info.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(4)))
+        {
+            process.Kill(true);
+            Assert.Fail("The game did not finish within four minutes: " + string.Join(' ', args));
+        }
+
+        return new Result(process.ExitCode, string.Empty, stderr.Result);
+    }
+
     /// <summary>The game with extra environment variables, in a window or headless.</summary>
     public static Result RunWithEnvironment(IReadOnlyDictionary<string, string> environment, bool window, params string[] args) =>
         Start(window, args, null, environment.ToDictionary(p => p.Key, p => (string?)p.Value));
 
+    /// <summary>The game in a window on a virtual screen started with <paramref name="screenOptions"/> (such as "-extension GLX").</summary>
+    public static Result RunOnScreen(string[] screenOptions, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(true, args, environment: environment, screenOptions: screenOptions);
+
     /// <summary>Runs the program as it is, without a virtual display, with <paramref name="environment"/> changed (null removes a variable).</summary>
     public static Result RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args) => Start(false, args, environment: environment);
 
-    private static Result Start(bool window, string[] args, string? program = null, IReadOnlyDictionary<string, string?>? environment = null)
+    private static Result Start(bool window, string[] args, string? program = null, IReadOnlyDictionary<string, string?>? environment = null, string[]? screenOptions = null)
     {
         program ??= ProgramPath;
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -59,7 +90,7 @@ public static class GameProcess
 
         // A screen of our own rather than a wrapper script: the exit code is then the program's alone (the
         // wrapper's own clean-up can fail under load and replace it).
-        using var screen = window && Xvfb.Value != null ? VirtualScreen.Start(Xvfb.Value) : null;
+        using var screen = window && Xvfb.Value != null ? VirtualScreen.Start(Xvfb.Value, screenOptions ?? Array.Empty<string>()) : null;
         if (screen != null)
         {
             info.Environment["DISPLAY"] = screen.Display;
@@ -112,10 +143,10 @@ public static class GameProcess
 
         public string Display { get; }
 
-        public static VirtualScreen Start(string xvfb)
+        public static VirtualScreen Start(string xvfb, string[] options)
         {
             var info = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }.Concat(options))
             {
                 info.ArgumentList.Add(a);
             }

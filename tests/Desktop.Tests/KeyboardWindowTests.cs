@@ -36,14 +36,13 @@ public sealed class KeyboardWindowTests : IDisposable
         while (!LevelEnded())
         {
             Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + Text());
-            Press("Tab");
-            Thread.Sleep(150);
+            x!.PressAndWait("Tab", "Keys pick ", LevelEnded);
             if (LevelEnded())
             {
                 break;
             }
 
-            Press("Return");
+            x!.PressAndWait("Return", "Keys send to ", LevelEnded);
         }
 
         PressUntil("Corrected Index: 1 /", null, "n");

@@ -49,10 +49,26 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Try --headless.", run.Errors, StringComparison.Ordinal);
     }
 
+    // A display the window library would open and then crash on: no OpenGL at all, or less than 3.3.
+    [WindowTheory]
+    [InlineData("-extension GLX", null, "the display :* has no OpenGL (its GLX extension is missing)")]
+    [InlineData("", "2.1", "the display :* gives no OpenGL 3.3 context (its driver offers less)")]
+    public void ADisplayWithoutAUsableOpenGLSaysSoAndExitsThree(string screenOptions, string? glVersion, string reason)
+    {
+        var run = GameProcess.RunOnScreen(screenOptions.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            new Dictionary<string, string?> { ["MESA_GL_VERSION_OVERRIDE"] = glVersion }, "--data-dir", dir, "--level", "1", "--frames", "5");
+
+        Assert.True(run.ExitCode == 3, run.ToString());
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches("^Could not open a window: " + System.Text.RegularExpressions.Regex.Escape(reason).Replace(@"\*", @"\d+") + ".*Try --headless\\.$", line);
+    }
+
     [Theory]
     [InlineData("a file", "--generate|3|--headless|--frames|5")]
     [InlineData("/proc/self", "--generate|3|--headless|--frames|5")]
     [InlineData("a file", "--headless|--replay|{replay}")]
+    [InlineData("a file", "--replay|{replay}")]
+    [InlineData("a file", "--prove|{level}")]
     public void AnUnusableTemporaryFolderIsABadStartThatSaysWhy(string temporary, string args)
     {
         var sources = LevelSource.In(Path.Combine(AppContext.BaseDirectory, "levels"));
@@ -61,7 +77,8 @@ public sealed class ProgramTests : IDisposable
         File.WriteAllText(Path.Combine(dir, "file"), "x");
         var tmp = temporary == "a file" ? Path.Combine(dir, "file") : temporary;
 
-        var run = GameProcess.RunWith(new Dictionary<string, string?> { ["TMPDIR"] = tmp }, args.Replace("{replay}", Path.Combine(dir, "one.replay")).Split('|'));
+        var level = Path.Combine(AppContext.BaseDirectory, "levels", sources[0].FileName);
+        var run = GameProcess.RunWith(new Dictionary<string, string?> { ["TMPDIR"] = tmp }, args.Replace("{replay}", Path.Combine(dir, "one.replay")).Replace("{level}", level).Split('|'));
 
         Assert.True(run.ExitCode == 2, run.ToString());
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -101,7 +118,65 @@ public sealed class ProgramTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("--level <N>", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Exit codes: 0 ", run.Output, StringComparison.Ordinal);
         Assert.Empty(run.Errors);
+    }
+
+    // A full disk under standard output: one line and a code of the program's own, no abort and no crash report.
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--help")]
+    [InlineData("--data-dir|{dir}|--headless|--level|1|--frames|5")]
+    [InlineData("--prove|{level}")]
+    public void OutputThatCannotBeWrittenIsOneLineAndExitOne(string args)
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        File.WriteAllText(Path.Combine(dir, "mine.txt"), "name: Mine\nmap:\nA=s\n\nlegend:\nA: base player=0 human trucks=2\ns: site minTrucks=1 buildPoints=1\n");
+        var run = GameProcess.RunInto("/dev/full", args.Replace("{dir}", dir).Replace("{level}", Path.Combine(dir, "mine.txt")).Split('|'));
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.EndsWith("Gravelhold: the output could not be written: No space left on device", run.Errors.Trim(), StringComparison.Ordinal);
+        Assert.DoesNotContain("stopped on an error", run.Errors, StringComparison.Ordinal);
+    }
+
+    // The shipped levels are read on a worker while the window opens; a damaged one must stop both hosts alike.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADamagedShippedLevelStopsTheWindowAsItStopsHeadless(bool window)
+    {
+        if (window && GameProcess.NoDisplayReason != null)
+        {
+            return;
+        }
+
+        var copy = Path.Combine(dir, "program");
+        CopyDirectory(AppContext.BaseDirectory, copy);
+        File.WriteAllText(Path.Combine(copy, "levels", "01-first-ground.txt"), "name: Broken\nmap:\nAx\n");
+
+        var run = GameProcess.RunCopy(Path.Combine(copy, "Gravelhold.dll"), window, "--data-dir", Path.Combine(dir, "data"), "--level", "1", "--frames", "5", window ? "--autoplay" : "--headless");
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.StartsWith("Gravelhold: 01-first-ground.txt:", run.Errors.Trim(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(dir, "data", CrashReports.FolderName)), "a bad file is no crash");
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(folder.Replace(from, to + Path.DirectorySeparatorChar));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to + Path.DirectorySeparatorChar));
+        }
     }
 
     // {file} is a regular file, {fifo} a FIFO, {dir} a directory, {script} a malformed input script.
@@ -109,6 +184,8 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames|0", "--frames must be at least 1, not 0.")]
     [InlineData("--headless", "--headless needs --frames F")]
     [InlineData("--bogus", "Unknown option \"--bogus\"")]
+    [InlineData("--help|--level|abc", "--level needs a whole number, not \"abc\".")]
+    [InlineData("--version|--level|abc", "--level needs a whole number, not \"abc\".")]
     [InlineData("--headles|--frames|5", "Unknown option \"--headles\". Did you mean --headless?")]
     [InlineData("--data-dir|{file}/sub|--headless|--frames|5", "the data directory {file}/sub cannot be made: ")]
     [InlineData("--data-dir|/proc|--headless|--frames|5", "the data directory /proc cannot be written in: ")]

@@ -98,6 +98,27 @@ public sealed class XWindowSession : IDisposable
         return from >= 0 && all.IndexOf(text, from + (after?.Length ?? 0), StringComparison.Ordinal) >= 0;
     }
 
+    /// <summary>How often <paramref name="text"/> has come out so far.</summary>
+    public int Count(string text)
+    {
+        var all = Text();
+        int n = 0;
+        for (int at = all.IndexOf(text, StringComparison.Ordinal); at >= 0; at = all.IndexOf(text, at + text.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        return n;
+    }
+
+    /// <summary>Presses <paramref name="key"/> and waits until the game says <paramref name="said"/> once more, or <paramref name="stop"/> holds.</summary>
+    public void PressAndWait(string key, string said, Func<bool> stop, int tenths = 100)
+    {
+        int before = Count(said);
+        Press(key);
+        Until(() => Count(said) > before || stop(), tenths, "\"" + key + "\" never made the game say \"" + said + "\"");
+    }
+
     public void WaitFor(string text, int tenths = 600, string? after = null) => Until(() => SeenAfter(text, after), tenths, "never saw \"" + text + "\"");
 
     public void Until(Func<bool> condition, int tenths, string why)

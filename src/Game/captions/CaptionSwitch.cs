@@ -1,41 +1,30 @@
 using QuilloToolkit.EasyGame;
-using Stage;
 
 /// <summary>
 /// The captions switch: shows whether captions are on and flips the stored setting. Unlike a plain stored
 /// switch it stores nothing until pressed, so an unset setting keeps following whether a sound device is open.
 /// </summary>
-public sealed class CaptionSwitch : Component, AutoInitializableInterface
+public sealed class CaptionSwitch : OnOffSwitch, AutoInitializableInterface
 {
-    [NotStored]
-    private bool initialized;
+    protected override bool IsOn => Captions.Enabled;
 
-    public void Initialize()
+    protected override void Listen(bool on)
     {
-        if (!Once.First(ref initialized))
+        var storage = Modules.Storage;
+        if (storage == null)
         {
             return;
         }
 
-        GetComponent<UIButton>()?.OnClick.AddListener(Flip);
-        Modules.Storage.AddOnValueChangedAction(StorageIds.Captions, Show);
-        Show();
-    }
-
-    protected override void Destroyed()
-    {
-        if (initialized && Modules.Storage != null)
+        if (on)
         {
-            Modules.Storage.RemoveOnValueChangedAction(StorageIds.Captions, Show);
+            storage.AddOnValueChangedAction(StorageIds.Captions, Show);
+        }
+        else
+        {
+            storage.RemoveOnValueChangedAction(StorageIds.Captions, Show);
         }
     }
 
-    private static void Flip() => Modules.Storage.SetValue(StorageIds.Captions, !Captions.Enabled);
-
-    private void Show()
-    {
-        bool on = Captions.Enabled;
-        Owner.FindChild("On")?.SetActive(on);
-        Owner.FindChild("Off")?.SetActive(!on);
-    }
+    protected override void Flip() => Modules.Storage.SetValue(StorageIds.Captions, !Captions.Enabled);
 }

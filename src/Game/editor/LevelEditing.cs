@@ -10,11 +10,19 @@ public sealed class LevelEditing
     private readonly List<string> undo = new();
     private readonly List<string> redo = new();
     private string savedText;
+    private string fileName;
+
+    // The text the file under FileName held as this editing last read or wrote it; null when it never has.
+    private string? onDisk;
+
+    // The file name whose other level the maker was warned about: the next save there replaces it.
+    private string? replaceAsked;
 
     public LevelEditing(LevelDraft draft, string fileName, string? savedText = null)
     {
         Draft = draft;
-        FileName = fileName;
+        this.fileName = fileName;
+        onDisk = savedText;
         Recheck();
 
         // A level made new counts as saved until it is changed: closing it untouched loses nothing.
@@ -23,8 +31,20 @@ public sealed class LevelEditing
 
     public LevelDraft Draft { get; private set; }
 
-    /// <summary>The name the level is saved under in the player's levels folder.</summary>
-    public string FileName { get; set; }
+    /// <summary>The name the level is saved under in the player's levels folder; another name is another file, not known yet.</summary>
+    public string FileName
+    {
+        get => fileName;
+        set
+        {
+            if (value != fileName)
+            {
+                fileName = value;
+                onDisk = null;
+                replaceAsked = null;
+            }
+        }
+    }
 
     public LevelReport Report { get; private set; } = null!;
 
@@ -46,7 +66,7 @@ public sealed class LevelEditing
         var draft = LevelDraft.Blank(11, 7);
         string stem = Path.GetFileNameWithoutExtension(fileName).Replace('-', ' ').Trim();
         draft.Name = stem.Length == 0 ? "New Level" : char.ToUpperInvariant(stem[0]) + stem[1..];
-        return new LevelEditing(draft, CustomLevels.FileNameFor(draft.Name));
+        return new LevelEditing(draft, OwnLevels.FileNameFor(draft.Name));
     }
 
     /// <summary>Opens a text as written; its faults show at once and nothing of it is changed until an edit.</summary>
@@ -95,10 +115,21 @@ public sealed class LevelEditing
 
     public bool Redo() => Step(redo, undo);
 
-    /// <summary>Saves into the player's levels folder, faults and all; a failure keeps the old file and says so.</summary>
+    /// <summary>
+    /// Saves into the player's levels folder, faults and all; a failure keeps the old file and says so. A file
+    /// there that holds another level than the one opened (or last saved) is replaced only when the maker saves
+    /// again after being told.
+    /// </summary>
     public bool Save()
     {
-        var path = CustomLevels.Save(FileName, Text, out string problem);
+        if (OwnLevels.Holds(FileName, out var there) && (there == null || there != onDisk) && replaceAsked != FileName)
+        {
+            replaceAsked = FileName;
+            Message = "Not saved: " + OwnLevels.FolderName + "/" + FileName + " holds another level; Save again to replace it, or Rename this one";
+            return false;
+        }
+
+        var path = OwnLevels.Save(FileName, Text, out string problem);
         if (path == null)
         {
             Message = "Not saved: " + problem;
@@ -106,6 +137,8 @@ public sealed class LevelEditing
         }
 
         savedText = Text;
+        onDisk = Text;
+        replaceAsked = null;
         Message = Playable ? "Saved " + FileName : "Saved " + FileName + " as a draft: it has " + Report.Faults.Count + " fault" + (Report.Faults.Count == 1 ? string.Empty : "s");
         return true;
     }

@@ -233,12 +233,12 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         editing.Message = string.Empty;
         if (name.Length > 0 && name != editing.Draft.Name)
         {
-            bool neverSaved = !File.Exists(Path.Combine(CustomLevels.Directory, editing.FileName));
+            bool neverSaved = !File.Exists(Path.Combine(OwnLevels.Directory, editing.FileName));
             editing.Edit(d => d.Name = name);
             if (neverSaved)
             {
                 // A level not yet saved is saved under its new name; a saved one keeps its file.
-                editing.FileName = CustomLevels.FileNameFor(name);
+                editing.FileName = OwnLevels.FileNameFor(name);
             }
         }
 
@@ -286,12 +286,12 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     public void OpenNew()
     {
         int n = 1;
-        while (File.Exists(Path.Combine(CustomLevels.Directory, CustomLevels.FileNameFor("My level " + n))))
+        while (File.Exists(Path.Combine(OwnLevels.Directory, OwnLevels.FileNameFor("My level " + n))))
         {
             n++;
         }
 
-        Open(LevelEditing.New(CustomLevels.FileNameFor("My level " + n.ToString(CultureInfo.InvariantCulture))));
+        Open(LevelEditing.New(OwnLevels.FileNameFor("My level " + n.ToString(CultureInfo.InvariantCulture))));
     }
 
     /// <summary>Opens a level file as written, faults and all; one that cannot be read at all says why and opens nothing.</summary>
@@ -515,10 +515,10 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         var own = OwnLevel.FromText(editing.Text, editing.FileName);
         playtesting = true;
         window.SetActive(false);
-        game.customNext = ReturnFromPlaytest;
+        game.ownNext = ReturnFromPlaytest;
         ShowHud(true);
         Hold(false);
-        game.PlayCustom(own.Template, own.Source, keepsProgress: false);
+        game.PlayOwn(own.Template, own.Source, keepsProgress: false);
     }
 
     public void ReturnFromPlaytest()
@@ -532,7 +532,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         var game = World.FindFirst<Gravelhold>();
         if (game != null)
         {
-            game.customNext = null;
+            game.ownNext = null;
         }
 
         foreach (var name in new[] { "WinWindow", "LoseWindow" })

@@ -1,7 +1,7 @@
 using System.Text;
 using Stage;
 
-/// <summary>A level of no list (a file of the player's, a grown board) as one template with its source, for play and replays.</summary>
+/// <summary>A level of no list (a file of the player's, a generated board) as one template with its source, for play and replays.</summary>
 public sealed record OwnLevel(Level Template, LevelSource Source)
 {
     /// <summary>The level in a file, refused as the loader refuses it (every fault named).</summary>
@@ -15,7 +15,7 @@ public sealed record OwnLevel(Level Template, LevelSource Source)
         new(LevelBuilder.Build(LevelFile.Parse(text, fileName)), new LevelSource(fileName, Replay.HashOf(text)));
 
     /// <summary>
-    /// The level a replay was recorded on when it is none of <paramref name="shipped"/>: a grown board named by
+    /// The level a replay was recorded on when it is none of <paramref name="shipped"/>: a generated board named by
     /// its seed, or a file in the player's levels folder with the same text hash (whatever it is called now).
     /// Null when the replay names a shipped level or nothing can be found; the replay's own check then says why.
     /// </summary>
@@ -48,7 +48,7 @@ public sealed record OwnLevel(Level Template, LevelSource Source)
             return new OwnLevel(GeneratedBoard.BuildTemplate(seed), new LevelSource(replay.LevelFile, replay.LevelHash));
         }
 
-        foreach (var file in CustomLevels.Files())
+        foreach (var file in OwnLevels.Files())
         {
             try
             {

@@ -2,7 +2,7 @@ using System.Globalization;
 using QuilloToolkit.EasyGame;
 using Stage;
 
-/// <summary>The HUD's heading: the level's number, or the name of a board grown from a seed or of the player's own.</summary>
+/// <summary>The HUD's heading: the level's number, or the name of a board generated from a seed or of the player's own.</summary>
 public sealed class LevelHeader : Component, AutoInitializableInterface
 {
     [NotStored]
@@ -28,10 +28,10 @@ public sealed class LevelHeader : Component, AutoInitializableInterface
             return;
         }
 
-        // A grown board, or one of the player's own, reads by its name however it was started: from the level
+        // A generated board, or one of the player's own, reads by its name however it was started: from the level
         // select, the editor or the command line.
         var game = World.FindFirst<Gravelhold>();
-        label.Text = game?.currentLevel is { } board && (board.grown || game.PlayingOwn)
+        label.Text = game?.currentLevel is { } board && (board.generated || game.PlayingOwn)
             ? board.Name
             : "Level " + (Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0) + 1).ToString(CultureInfo.InvariantCulture);
     }

@@ -32,7 +32,7 @@ public static class MainSceneUi
         title.endWindows = new[] { win.Parent!, lose.Parent! };
         TitleUi.LevelsButton(win, 0, 190, title);
         TitleUi.LevelsButton(lose, -99, 180, title);
-        YourLevels.Build(root);
+        OwnLevelsWindow.Build(root);
         EditorUi.Build(root);
         var settings = SettingsScreen.Build(root);
         var controls = ControlsUi.Build(root);
@@ -135,30 +135,40 @@ public static class MainSceneUi
     private static SceneObject BuildWin(SceneObject root)
     {
         // A lighter backdrop lets the celebration over the board show.
-        var panel = Dialog(root, ObjectNames.WinWindow, EventsIds.Win, EventsIds.NewLevelStart, new Vector2(660, 250 + ResultsUi.ExtraHeight + ResultsUi.RetryHeight), 0.25f);
-        UiKit.Text(panel, "Title", "Level complete!", -30, 40f, UiKit.TextColor, bold: true);
-        UiKit.Text(panel, "Subtitle", "No rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
+        var panel = EndWindow(root, ObjectNames.WinWindow, EventsIds.Win, new Vector2(660, 250 + ResultsUi.ExtraHeight + ResultsUi.RetryHeight), 0.25f,
+            "Level complete!", "No rival ended with more trucks.");
         var next = CommandButton(panel, "NextButton", "Next level", 210, 190, UiKit.PrimaryColor, CommandKind.Next);
         next.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
         WatchReplayButton(panel, -210, 190);
-        var scope = panel.AddComponent<FocusScope>();
-        scope.mainButton = next.GetComponent<UIButton>();
-        scope.settleSeconds = EndWindowSettleSeconds;
-        return panel;
+        return Focused(panel, next);
     }
 
     private static SceneObject BuildLose(SceneObject root)
     {
-        var panel = Dialog(root, ObjectNames.LoseWindow, EventsIds.Loose, EventsIds.NewLevelStart, new Vector2(820, 250 + ResultsUi.ExtraHeight + ResultsUi.RetryHeight));
-        UiKit.Text(panel, "Title", "Level lost", -30, 40f, UiKit.TextColor, bold: true);
-        UiKit.Text(panel, "Subtitle", "A rival ended with more trucks.", -92, 22f, UiKit.MutedTextColor);
+        var panel = EndWindow(root, ObjectNames.LoseWindow, EventsIds.Loose, new Vector2(820, 250 + ResultsUi.ExtraHeight + ResultsUi.RetryHeight), 0.55f,
+            "Level lost", "A rival ended with more trucks.");
         var retry = CommandButton(panel, "RetryButton", "Retry", 99, 180, UiKit.PrimaryColor, CommandKind.Retry);
         retry.AddComponent<KeyShortcut>().action = NavigationAction.Retry;
         var skip = CommandButton(panel, "SkipButton", "Skip", 297, 180, UiKit.SecondaryColor, CommandKind.Skip);
         skip.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
         WatchReplayButton(panel, -297, 180);
+        return Focused(panel, retry);
+    }
+
+    /// <summary>A level's end window, opened by its event and put away by the next level's start.</summary>
+    private static SceneObject EndWindow(SceneObject root, string name, EventsIds opensOn, Vector2 size, float backdropAlpha, string title, string subtitle)
+    {
+        var panel = Dialog(root, name, opensOn, EventsIds.NewLevelStart, size, backdropAlpha);
+        UiKit.Text(panel, "Title", title, -30, 40f, UiKit.TextColor, bold: true);
+        UiKit.Text(panel, "Subtitle", subtitle, -92, 22f, UiKit.MutedTextColor);
+        return panel;
+    }
+
+    // The button a key press lands on first; presses on the board just before the window opened pass.
+    private static SceneObject Focused(SceneObject panel, SceneObject main)
+    {
         var scope = panel.AddComponent<FocusScope>();
-        scope.mainButton = retry.GetComponent<UIButton>();
+        scope.mainButton = main.GetComponent<UIButton>();
         scope.settleSeconds = EndWindowSettleSeconds;
         return panel;
     }

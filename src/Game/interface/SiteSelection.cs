@@ -49,13 +49,15 @@ public sealed class SiteSelection : Component, IInterfaceTicking
         }
 
         Collect(level);
-        if (targets.Count > 0)
+        if (targets.Count > 0 && Navigate())
         {
-            Navigate();
+            // Said with --verbose, so a script driving the window waits for what a key did rather than for time.
+            Log.Info("Keys pick " + Selected?.Owner.Name);
         }
 
         if (Selected != null && NavigationInput.WasPressed(NavigationAction.Confirm))
         {
+            Log.Info("Keys send to " + Selected.Owner.Name);
             human!.ClickSite(Selected);
         }
 
@@ -102,20 +104,21 @@ public sealed class SiteSelection : Component, IInterfaceTicking
         }
     }
 
-    private void Navigate()
+    // True when a key moved (or tried to move) the selection.
+    private bool Navigate()
     {
         int index = Selected != null ? targets.IndexOf(Selected) : -1;
         int n = targets.Count;
         if (NavigationInput.WasPressed(NavigationAction.Next))
         {
             Selected = targets[(index + 1) % n];
-            return;
+            return true;
         }
 
         if (NavigationInput.WasPressed(NavigationAction.Previous))
         {
             Selected = targets[index < 0 ? n - 1 : (index + n - 1) % n];
-            return;
+            return true;
         }
 
         for (var a = NavigationAction.Left; a <= NavigationAction.Down; a++)
@@ -128,7 +131,7 @@ public sealed class SiteSelection : Component, IInterfaceTicking
             if (index < 0)
             {
                 Selected = targets[NearestToHome()];
-                return;
+                return true;
             }
 
             int found = ScreenDirection.NearestInCone(centres[index], centres, ScreenDirection.Of(a), index);
@@ -137,8 +140,10 @@ public sealed class SiteSelection : Component, IInterfaceTicking
                 Selected = targets[found];
             }
 
-            return;
+            return true;
         }
+
+        return false;
     }
 
     /// <summary>The first arrow press picks the site nearest the human's base, where play starts.</summary>

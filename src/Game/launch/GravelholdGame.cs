@@ -27,7 +27,7 @@ public sealed class GravelholdGame : IDisposable
     /// <summary>
     /// The game a run asks for: the shipped levels (built on a worker while the host opens), or
     /// <paramref name="levels"/> in their place (tests and tools: fixture boards, with their
-    /// <paramref name="sources"/>), and the options' replay, grown board, level file or editor on them. Every
+    /// <paramref name="sources"/>), and the options' replay, generated board, level file or editor on them. Every
     /// host, test and tool starts here.
     /// </summary>
     public GravelholdGame(LaunchOptions options, Level[]? levels = null, IReadOnlyList<LevelSource>? sources = null)
@@ -42,7 +42,7 @@ public sealed class GravelholdGame : IDisposable
         }
         else if (options.Generate != null)
         {
-            // Set below: a grown board plays alone, so the shipped levels are never built.
+            // Set below: a generated board plays alone, so the shipped levels are never built.
             awaitLevels = Array.Empty<Level>;
             this.sources = Array.Empty<LevelSource>();
         }
@@ -176,7 +176,8 @@ public sealed class GravelholdGame : IDisposable
 
     /// <summary>
     /// The program: resets the process, reads the command line and runs <paramref name="host"/> on the game it
-    /// asks for. Returns the exit code: 0, 1 for a run that failed or a replay that parted, 2 for a bad command line.
+    /// asks for. Returns the exit code: 0, 1 for a run that failed, a replay that parted or output that could not
+    /// be written, 2 for a bad command line, 3 when no window can open, 70 for a crash.
     /// </summary>
     public static int Launch(IReadOnlyList<string> args, Func<GravelholdGame, int> host)
     {
@@ -184,28 +185,35 @@ public sealed class GravelholdGame : IDisposable
         App.ProductName = ProductName;
         App.DataDirectoryVariable = DataDirectoryVariable;
         CrashReports.Install();
-        return LaunchCommandLine.Run(args, options => Launch(options, host));
+#pragma warning disable RS0030 // the program's own output: everything else writes through these two
+        var output = new GuardedWriter(Console.Out);
+        var errors = new GuardedWriter(Console.Error);
+#pragma warning restore RS0030
+        int code = LaunchCommandLine.Run(args, output, errors, options => Launch(options, host, output, errors));
+        if (output.Failure == null)
+        {
+            return code;
+        }
+
+        errors.WriteLine(ProductName + ": the output could not be written: " + output.Failure);
+        return code == 0 ? BadContent : code;
     }
 
-    private static int Launch(LaunchOptions options, Func<GravelholdGame, int> host)
+    private static int Launch(LaunchOptions options, Func<GravelholdGame, int> host, TextWriter output, TextWriter errors)
     {
-#pragma warning disable RS0030 // the program's own output: everything else writes through these two
-        var output = Console.Out;
-        var errors = Console.Error;
-#pragma warning restore RS0030
-        if (options.Version)
-        {
-            output.WriteLine(ProductName + " " + GameVersion.Text);
-            return 0;
-        }
-
-        if (options.Prove != null)
-        {
-            return ProveCommand.Run(options.Prove, output, errors);
-        }
-
         try
         {
+            if (options.Version)
+            {
+                output.WriteLine(ProductName + " " + GameVersion.Text);
+                return 0;
+            }
+
+            if (options.Prove != null)
+            {
+                return ProveCommand.Run(options.Prove, output, errors);
+            }
+
             LaunchCommandLine.Prepare(options);
             var notice = CrashReports.TakeNotice(App.DataDirectory);
             if (notice != null)
@@ -297,7 +305,7 @@ public sealed class GravelholdGame : IDisposable
         var own = OwnStart;
         controller.openingStart = own == null ? null : c =>
         {
-            c.PlayCustom(own.Template, own.Source, keepsProgress: true);
+            c.PlayOwn(own.Template, own.Source, keepsProgress: true);
             return true;
         };
 
@@ -323,6 +331,11 @@ public sealed class GravelholdGame : IDisposable
     /// </summary>
     public int RunHeadless(HostBackends backends)
     {
+        if (Options.Together != null)
+        {
+            return Options.Together.Hosts ? TogetherHost.Run(this, backends) : TogetherJoin.Run(this, backends);
+        }
+
         var session = Start(backends);
         int budget = Replay != null ? Replay.EndStep + 1 : Options.Frames ?? int.MaxValue;
         for (int i = 0; i < budget && session.LastResult == null; i++)

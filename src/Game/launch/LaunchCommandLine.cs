@@ -27,7 +27,7 @@ public static class LaunchCommandLine
         Text("--replay", "FILE", "play a recorded level back (in the window, or with --headless)", (o, v) => o with { Replay = v }),
         Text("--screenshot", "FILE", "render --frames F frames in the window, save a PNG to FILE and exit", (o, v) => o with { Screenshot = v }),
         Text("--input-script", "FILE", "replay mouse and key input from FILE instead of the devices", (o, v) => o with { InputScript = v }),
-        Whole("--generate", "SEED", "play a board grown from the integer SEED (progress is not touched)", int.MinValue, (o, v) => o with { Generate = v }),
+        Whole("--generate", "SEED", "play a board generated from the integer SEED (progress is not touched)", int.MinValue, (o, v) => o with { Generate = v }),
         Text("--scene", ShowcaseScene, "open the toolkit showcase instead of the game", (o, v) => o with { Scene = v }, Scene),
         Text("--prove", "FILE", "play the level FILE headless on several seeds: exit 0 when the scripted player wins and an idle one loses, 1 when not, 2 for a faulty file", (o, v) => o with { Prove = v }),
         Flag("--version", "print the version and exit", o => o with { Version = true }),
@@ -36,7 +36,21 @@ public static class LaunchCommandLine
         Optional("--edit", "FILE", "open the level editor, on FILE or on a new level", (o, v) => o with { Edit = v }),
         Text("--difficulty", "easy|normal|hard|expert", "the computers' difficulty for this run (the stored one stays as it is)",
             (o, v) => o with { Difficulty = Difficulties.TryParse(v, out var d) ? d : null }, DifficultyWord),
+        Whole("--host", "PORT", "host a game together on PORT of this machine (with --level, --generate or --level-file)", 1, (o, v) => Together(o, t => t with { Port = v })),
+        Text("--join", "HOST:PORT", "join the game together hosted at HOST:PORT (an IP address or localhost)",
+            (o, v) => Together(o, t => t with { Address = TogetherOptions.ParseAddress(v, out var a) == null ? a : null }), v => TogetherOptions.ParseAddress(v, out _)),
+        Whole("--players", "N", "the people a hosted game waits for, the host among them when it plays (2 to 4)", 2, (o, v) => Together(o, t => t with { Players = v })),
+        Text("--name", "NAME", "your name in a game together (up to " + Messages.MaxName + " bytes)", (o, v) => Together(o, t => t with { Name = v }), PlayerName),
+        Whole("--net-delay", "MS", "try a slow link: the network library delays every packet by MS milliseconds", 0, (o, v) => Together(o, t => t with { DelayMs = v })),
+        Whole("--net-loss", "PERCENT", "try a lossy link: the network library drops PERCENT of the packets", 0, (o, v) => Together(o, t => t with { LossPercent = v })),
+        Whole("--bend-hash", "STEP", "for testing a game together: report a wrong state hash at STEP", 1, (o, v) => Together(o, t => t with { BendHashAt = v })),
     };
+
+    /// <summary>What each exit code means, as --help lists them.</summary>
+    public const string ExitCodes = "Exit codes: 0 done (with --prove: the level is proven); 1 the run failed (a level file that cannot be"
+        + " read or has faults, a replay that ended otherwise than recorded, a level not proven, output that could not be written);"
+        + " 2 a bad command line or a path it names that cannot be used (with --prove: a faulty level file); 3 no window could open"
+        + " (no display, or no usable OpenGL); 70 the program stopped on an error of its own (a crash report is written).";
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -55,24 +69,24 @@ public static class LaunchCommandLine
     /// Parses <paramref name="args"/> and hands the options to <paramref name="start"/>, whose exit code is the run's;
     /// --help and completion requests are answered here instead.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, Func<LaunchOptions, int> start)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Func<LaunchOptions, int> start)
     {
         var result = Root.Parse(args);
-        if (result.Errors.Count == 0 && result.Action != null)
-        {
-            return result.Invoke();
-        }
-
         LaunchOptions options;
         try
         {
+            // A bad value is a bad command line beside --help too, as it is beside --version.
+            if (result.Errors.Count == 0 && result.UnmatchedTokens.Count == 0 && result.Action != null)
+            {
+                ReadValues(result);
+                return result.Invoke(new InvocationConfiguration { Output = output, Error = errors });
+            }
+
             options = Read(result);
         }
         catch (CommandLineException e)
         {
-#pragma warning disable RS0030 // the command line answers on the console
-            Console.Error.WriteLine("Gravelhold: " + e.Message);
-#pragma warning restore RS0030
+            errors.WriteLine("Gravelhold: " + e.Message);
             return BadCommandLine;
         }
 
@@ -118,7 +132,7 @@ public static class LaunchCommandLine
 
     private static RootCommand BuildRoot()
     {
-        var root = new RootCommand("Gravelhold: claim construction sites with your trucks; the most trucks wins.");
+        var root = new RootCommand("Gravelhold: claim construction sites with your trucks; the most trucks wins.\n\n" + ExitCodes);
 
         // The version is the game's own option to give, not the library's default.
         root.Options.Remove(root.Options.First(o => o is VersionOption));
@@ -143,25 +157,41 @@ public static class LaunchCommandLine
             throw new CommandLineException(result.Errors[0].Message);
         }
 
+        var options = ReadValues(result);
+        Check(options);
+        return options;
+    }
+
+    // Each value given, read and checked on its own; a bad one throws.
+    private static LaunchOptions ReadValues(ParseResult result)
+    {
         var options = new LaunchOptions();
         foreach (var entry in Entries)
         {
             if (result.GetResult(entry.Option) is { Implicit: false })
             {
-                options = entry.Bind(result, options);
+                try
+                {
+                    options = entry.Bind(result, options);
+                }
+                catch (InvalidOperationException e)
+                {
+                    // The library reports a value its parser refused this way when nothing asked for it before.
+                    throw new CommandLineException(e.Message);
+                }
             }
         }
 
-        Check(options);
         return options;
     }
 
     private static void Check(LaunchOptions options)
     {
         CheckLevelOptions(options);
-        if (options.Headless && options.Frames == null && options.Replay == null)
+        CheckTogether(options);
+        if (options.Headless && options.Frames == null && options.Replay == null && options.Together == null)
         {
-            throw new CommandLineException("--headless needs --frames F (how many frames to run) or --replay FILE.");
+            throw new CommandLineException("--headless needs --frames F (how many frames to run), --replay FILE, --host PORT or --join HOST:PORT.");
         }
 
         if (options.Generate != null && options.Replay != null)
@@ -180,7 +210,7 @@ public static class LaunchCommandLine
 
         if (options.Generate != null && options.Level != null)
         {
-            throw new CommandLineException("--generate plays a board grown from its seed; it cannot be combined with --level, which picks a shipped level.");
+            throw new CommandLineException("--generate plays a board generated from its seed; it cannot be combined with --level, which picks a shipped level.");
         }
 
         if (options.Scene != null && (options.Headless || options.Generate != null || options.Replay != null || options.Level != null))
@@ -213,9 +243,10 @@ public static class LaunchCommandLine
     {
         bool others = options.Level != null || options.Replay != null || options.Generate != null || options.Scene != null || options.Autoplay
             || options.Frames != null || options.Screenshot != null || options.InputScript != null || options.Headless;
-        if (options.Prove != null && (others || options.LevelFile != null || options.Edit != null))
+        // A proof plays its own seeds at every difficulty and prints its own lines: these would be ignored.
+        if (options.Prove != null && (others || options.LevelFile != null || options.Edit != null || options.Seed != null || options.Difficulty != null || options.Verbose))
         {
-            throw new CommandLineException("--prove FILE plays the level headless on its own; only --data-dir goes with it.");
+            throw new CommandLineException("--prove FILE plays the level headless on the seeds 1 to 5 at every difficulty; only --data-dir goes with it.");
         }
 
         if (options.Edit != null && (options.LevelFile != null || options.Level != null || options.Replay != null || options.Generate != null || options.Scene != null || options.Headless))
@@ -226,6 +257,60 @@ public static class LaunchCommandLine
         if (options.LevelFile != null && (options.Level != null || options.Replay != null || options.Generate != null || options.Scene != null))
         {
             throw new CommandLineException("--level-file plays one level; it cannot be combined with --level, --replay, --generate or --scene.");
+        }
+    }
+
+    private static LaunchOptions Together(LaunchOptions o, Func<TogetherOptions, TogetherOptions> set) => o with { Together = set(o.Together ?? new TogetherOptions()) };
+
+    private static string? PlayerName(string text) =>
+        System.Text.Encoding.UTF8.GetByteCount(text) > Messages.MaxName || text.Any(char.IsControl) ? "--name takes up to " + Messages.MaxName + " bytes of printable text." : null;
+
+    private static void CheckTogether(LaunchOptions options)
+    {
+        var t = options.Together;
+        if (t == null)
+        {
+            return;
+        }
+
+        if (t.Port == 0 && t.Address == null)
+        {
+            throw new CommandLineException("--players, --name, --net-delay, --net-loss and --bend-hash belong to a game together; add --host PORT or --join HOST:PORT.");
+        }
+
+        if (!options.Headless)
+        {
+            throw new CommandLineException("a game together runs with --headless for now (add --autoplay to let the scripted player play your seat); the window's Play together is still to come.");
+        }
+
+        if (t.Port > 65535)
+        {
+            throw new CommandLineException("--host needs a port from 1 to 65535, not " + t.Port + ".");
+        }
+
+        if (t.Port != 0 && t.Address != null)
+        {
+            throw new CommandLineException("--host and --join cannot be combined: a run hosts a game or joins one.");
+        }
+
+        if (t.Players > Palette.MaxPlayers)
+        {
+            throw new CommandLineException("--players takes 2 to " + Palette.MaxPlayers + ", not " + t.Players + ".");
+        }
+
+        if (t.LossPercent > 100)
+        {
+            throw new CommandLineException("--net-loss takes a percentage from 0 to 100, not " + t.LossPercent + ".");
+        }
+
+        if (options.Replay != null || options.Edit != null || options.Scene != null || options.Frames != null)
+        {
+            throw new CommandLineException("a game together plays one level to its end; leave out --replay, --edit, --scene and --frames.");
+        }
+
+        if (t.Address != null && (options.Level != null || options.Generate != null || options.LevelFile != null || options.Seed != null || options.Difficulty != null))
+        {
+            throw new CommandLineException("the host chooses the level, seed and difficulty; --join cannot be combined with --level, --generate, --level-file, --seed or --difficulty.");
         }
     }
 

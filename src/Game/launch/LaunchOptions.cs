@@ -50,9 +50,12 @@ public sealed record LaunchOptions
     /// <summary>The styled computers' difficulty for this run only (the stored one stays), or null for the stored one.</summary>
     public Difficulty? Difficulty { get; init; }
 
+    /// <summary>A game together to host or join, or null for a game alone.</summary>
+    public TogetherOptions? Together { get; init; }
+
     /// <summary>Whether the toolkit showcase opens instead of the game.</summary>
     public bool Showcase => Scene == LaunchCommandLine.ShowcaseScene;
 
     /// <summary>A player starting the program plainly meets the title screen; a chosen level, a replay or a script plays at once.</summary>
-    public bool ShowsTitle => Level == null && Replay == null && !Autoplay && Generate == null && !Showcase && LevelFile == null && Edit == null;
+    public bool ShowsTitle => Level == null && Replay == null && !Autoplay && Generate == null && !Showcase && LevelFile == null && Edit == null && Together == null;
 }

@@ -2,14 +2,21 @@ using System.Text.RegularExpressions;
 using Stage;
 
 /// <summary>
-/// A data directory of a run's own in the temporary folder (a replay or a grown board plays there, so the
-/// player's progress stays as it is), removed when the run ends. It holds a lock file open for as long as the
+/// A data directory of a run's own in the temporary folder (a replay or a generated board plays there, so the
+/// player's progress stays as it is; a proof's games and the editor's proof file lie there), removed when the run
+/// ends. It holds a lock file open for as long as the
 /// run lasts, so that the clean-up of later runs can tell a killed run's leftover from a folder still in use.
 /// </summary>
 public sealed partial class RunDirectory : IDisposable
 {
     public const string ReplayPrefix = "gravelhold-replay-";
     public const string GeneratedPrefix = "gravelhold-generated-";
+
+    /// <summary>The games of a <c>--prove</c> run.</summary>
+    public const string ProvePrefix = "gravelhold-prove-";
+
+    /// <summary>The level file the editor hands to its proof process.</summary>
+    public const string ProofPrefix = "gravelhold-proof-";
     public const string LockName = "run.lock";
 
     /// <summary>A folder of ours without a lock (a run killed before it took one) is a leftover once this old.</summary>
@@ -133,6 +140,6 @@ public sealed partial class RunDirectory : IDisposable
         }
     }
 
-    [GeneratedRegex("^gravelhold-(replay|generated)-[0-9a-f]{32}$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex("^gravelhold-(replay|generated|prove|proof)-[0-9a-f]{32}$", RegexOptions.CultureInvariant)]
     private static partial Regex OwnName();
 }

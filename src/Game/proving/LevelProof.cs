@@ -26,8 +26,11 @@ public sealed class LevelProof(string hash, IReadOnlyList<ProofGame> games)
     /// <summary>More than half the scripted games at Normal won: it is a good player, not a perfect one.</summary>
     public bool Winnable => Wins(Difficulty.Normal) * 2 > ScriptedAt(Difficulty.Normal).Count();
 
-    /// <summary>No idle game won; a level that hands the win to a player who does nothing is no contest.</summary>
-    public bool Losable => Idle.All(g => !g.HumanWon);
+    /// <summary>
+    /// Every idle game lost: a level that hands the win to a player who does nothing is no contest, and one where
+    /// waiting ends undecided is no contest either.
+    /// </summary>
+    public bool Losable => Idle.All(g => g.Result.Outcome == LevelOutcome.Lose);
 
     public bool Proven => Winnable && Losable;
 
@@ -58,8 +61,10 @@ public sealed class LevelProof(string hash, IReadOnlyList<ProofGame> games)
         var text = new StringBuilder();
         int normal = ScriptedAt(Difficulty.Normal).Count();
         text.Append(Proven ? "proven" : !Winnable && !Losable ? "not winnable and not losable" : !Winnable ? "not winnable" : "not losable");
-        text.Append(": the scripted player won ").Append(Wins(Difficulty.Normal)).Append(" of ").Append(normal)
-            .Append(" at Normal, the idle player lost ").Append(Idle.Count(g => !g.HumanWon)).Append(" of ").Append(Idle.Count());
+        var scripted = ScriptedAt(Difficulty.Normal).ToList();
+        text.Append(": the scripted player won ").Append(Wins(Difficulty.Normal)).Append(" of ").Append(normal).Append(" at Normal")
+            .Append(Undecided(scripted)).Append(", the idle player lost ").Append(Idle.Count(g => g.Result.Outcome == LevelOutcome.Lose))
+            .Append(" of ").Append(Idle.Count()).Append(Undecided(Idle.ToList()));
         foreach (var difficulty in Difficulties)
         {
             text.Append('\n').Append(global::Difficulties.Title(difficulty)).Append(": win rate ").Append(WinRate(difficulty).ToString("0%", inv))
@@ -71,6 +76,13 @@ public sealed class LevelProof(string hash, IReadOnlyList<ProofGame> games)
         }
 
         return text.ToString();
+    }
+
+    // Games that ran out of time are neither side's: said apart, so "lost" and "won" count only real ends.
+    private static string Undecided(List<ProofGame> games)
+    {
+        int undecided = games.Count(g => g.Result.Outcome == LevelOutcome.Undecided);
+        return undecided == 0 ? string.Empty : " (" + undecided.ToString(CultureInfo.InvariantCulture) + " undecided)";
     }
 
     private static int Median(IEnumerable<int> values)

@@ -17,7 +17,7 @@ public static class ProveCommand
     public static int Run(string path, TextWriter output, TextWriter errors, IReadOnlyList<int>? seeds = null, IReadOnlyList<Difficulty>? difficulties = null)
     {
         string file = Path.GetFileName(path);
-        string directory = Path.Combine(Path.GetTempPath(), "gravelhold-prove-" + Guid.NewGuid().ToString("N"));
+        RunDirectory? directory = null;
 
         // Standard output is for the games and the verdict (the editor reads it); problems go to the error stream.
         bool muted = ConsoleLogSink.Muted;
@@ -39,14 +39,15 @@ public static class ProveCommand
                 return FaultyFile;
             }
 
-            Directory.CreateDirectory(directory);
-            var proof = LevelProver.Prove(text, file, directory, seeds, difficulties, (done, total, game) =>
+            // Its games play in a folder of their own, which a later run removes should this one be killed.
+            directory = RunDirectory.Create(RunDirectory.ProvePrefix);
+            var proof = LevelProver.Prove(text, file, directory.Path, seeds, difficulties, (done, total, game) =>
                 output.WriteLine(GamePrefix + done.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture) + ": "
                     + (game.Scripted ? "scripted at " + Difficulties.Word(game.Difficulty) : "idle") + ", seed " + game.Seed.ToString(CultureInfo.InvariantCulture) + ": " + game.Result));
             output.WriteLine(file + ": " + proof.Verdict());
             return proof.Proven ? Proven : NotProven;
         }
-        catch (LevelFormatException e)
+        catch (Exception e) when (e is LevelFormatException or CommandLineException)
         {
             errors.WriteLine("Gravelhold: " + e.Message);
             return FaultyFile;
@@ -60,10 +61,7 @@ public static class ProveCommand
         {
             Log.RemoveSink(problems);
             ConsoleLogSink.Muted = muted;
-            if (Directory.Exists(directory))
-            {
-                Directory.Delete(directory, true);
-            }
+            directory?.Dispose();
         }
     }
 

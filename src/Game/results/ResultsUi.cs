@@ -10,9 +10,9 @@ public static class ResultsUi
     /// <summary>Height the loss window grows by for Retry on Easy, and the win window for the rung above.</summary>
     public const float RetryHeight = 64f;
 
-    public static LevelResults Add(SceneObject root, SceneObject winPanel, SceneObject losePanel)
+    public static LevelRecords Add(SceneObject root, SceneObject winPanel, SceneObject losePanel)
     {
-        var results = root.AddComponent<LevelResults>();
+        var results = root.AddComponent<LevelRecords>();
         results.winText = Lines(winPanel);
         results.loseText = Lines(losePanel);
         var retry = UiKit.Button(losePanel, "RetryOnEasyButton", "Retry on Easy", new Vector2(0.5f, 0f), new Vector2(99, 124), new Vector2(280, 52), UiKit.SecondaryColor);

@@ -1,11 +1,10 @@
 using QuilloToolkit.EasyGame;
-using Stage;
 
 /// <summary>
 /// A settings switch for music or sound effects: a click flips the audio module's switch (which stores
 /// it), and the children named "On" and "Off" show the current state.
 /// </summary>
-public sealed class AudioSwitch : Component, InitializableInterface
+public sealed class AudioSwitch : OnOffSwitch, InitializableInterface
 {
     public enum Channel
     {
@@ -15,43 +14,32 @@ public sealed class AudioSwitch : Component, InitializableInterface
 
     public Channel channel;
 
-    [NotStored]
-    private bool initialized;
+    protected override bool IsOn => channel == Channel.Music ? Modules.Audio.MusicEnabled : Modules.Audio.SfxEnabled;
 
-    public void Initialize()
+    protected override void Listen(bool on)
     {
-        if (!Once.First(ref initialized))
+        var audio = Modules.Audio;
+        if (audio == null)
         {
             return;
         }
 
-        GetComponent<UIButton>()?.OnClick.AddListener(Flip);
-        var audio = Modules.Audio;
-        if (channel == Channel.Music)
+        if (on && channel == Channel.Music)
         {
-            audio.OnMusicEnabledChanged += Show;
+            audio.OnMusicEnabledChanged += Changed;
+        }
+        else if (on)
+        {
+            audio.OnSfxEnabledChanged += Changed;
         }
         else
         {
-            audio.OnSfxEnabledChanged += Show;
-        }
-
-        Show(IsOn(audio));
-    }
-
-    protected override void Destroyed()
-    {
-        var audio = Modules.Audio;
-        if (initialized && audio != null)
-        {
-            audio.OnMusicEnabledChanged -= Show;
-            audio.OnSfxEnabledChanged -= Show;
+            audio.OnMusicEnabledChanged -= Changed;
+            audio.OnSfxEnabledChanged -= Changed;
         }
     }
 
-    private bool IsOn(AudioInterface audio) => channel == Channel.Music ? audio.MusicEnabled : audio.SfxEnabled;
-
-    private void Flip()
+    protected override void Flip()
     {
         var audio = Modules.Audio;
         if (channel == Channel.Music)
@@ -64,9 +52,5 @@ public sealed class AudioSwitch : Component, InitializableInterface
         }
     }
 
-    private void Show(bool on)
-    {
-        Owner.FindChild("On")?.SetActive(on);
-        Owner.FindChild("Off")?.SetActive(!on);
-    }
+    private void Changed(bool on) => Show();
 }

@@ -97,7 +97,7 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
 
     private static int Current => Modules.Storage.GetValue(StorageIds.CurrentLevelIndex, 0);
 
-    /// <summary>The key the level on the board keeps its results under (as its win), or null for a grown board or a playtest.</summary>
+    /// <summary>The key the level on the board keeps its results under (as its win), or null for a generated board or a playtest.</summary>
     public static string? CurrentKey
     {
         get
@@ -108,11 +108,11 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
             }
 
             var game = World.FindFirst<Gravelhold>();
-            return game != null && game.PlayingOwn ? game.CustomSource?.Hash : KeyOf(ListIndexOf(Current));
+            return game != null && game.PlayingOwn ? game.OwnSource?.Hash : KeyOf(ListIndexOf(Current));
         }
     }
 
-    // A grown board is no level of the list, however it was started: it neither opens levels nor sets a best.
+    // A generated board is no level of the list, however it was started: it neither opens levels nor sets a best.
     private static bool OnGeneratedBoard => World.FindFirst<Gravelhold>() is { } game && (game.PlayingGenerated || !game.storesProgress);
 
     // The list place a level number plays; without a list (a bare test scene) the number is its own place.
@@ -164,9 +164,9 @@ public sealed class LevelProgress : Component, AutoInitializableInterface, ITick
         if (game != null && game.PlayingOwn)
         {
             // A level of the player's own is kept under its text's hash (unless it is the editor's playtest), and opens nothing.
-            if (game.CustomSource != null)
+            if (game.OwnSource != null)
             {
-                KeepWin(game.CustomSource.Hash);
+                KeepWin(game.OwnSource.Hash);
             }
 
             return;

@@ -148,11 +148,11 @@ public sealed class TitleScreen : Component, ITicking, AutoInitializableInterfac
         {
             // The stars and the hardest difficulty each win was earned on.
             string key = LevelProgress.KeyOf(i);
-            if (LevelResults.WonOn(key) is { } wonOn)
+            if (LevelRecords.WonOn(key) is { } wonOn)
             {
                 string text = rowStatus[i].Text;
                 string rest = text.StartsWith("Won", StringComparison.Ordinal) ? text[3..] : " \u2013 " + text;
-                rowStatus[i].Text = "Won on " + Difficulties.Title(wonOn) + " " + Stars.Glyphs(LevelResults.StarsOf(key)) + rest;
+                rowStatus[i].Text = "Won on " + Difficulties.Title(wonOn) + " " + Stars.Glyphs(LevelRecords.StarsOf(key)) + rest;
             }
         }
 

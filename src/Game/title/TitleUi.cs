@@ -55,7 +55,7 @@ public static class TitleUi
         return button;
     }
 
-    /// <summary>A board grown from a seed the player picks, beside the Back button.</summary>
+    /// <summary>A board generated from a seed the player picks, beside the Back button.</summary>
     private static void BuildGeneratedRow(SceneObject panel, TitleScreen screen)
     {
         var play = UiKit.Button(panel, "GeneratedBoardButton", "Generated board 1", new Vector2(0.5f, 0f), new Vector2(40, 46), new Vector2(320, 56), UiKit.SecondaryColor);
@@ -98,7 +98,7 @@ public static class TitleUi
         BuildGeneratedRow(panel, screen);
         var own = UiKit.Button(panel, "YourLevelsButton", "Your levels", new Vector2(0.5f, 1f), new Vector2(280, -30), new Vector2(170, 44), UiKit.SecondaryColor);
         own.GetComponent<TextLabel>()!.FontSize = 19f;
-        own.GetComponent<UIButton>()!.OnClick.AddListener(() => World.FindFirst<YourLevels>(includeInactive: true)?.Show());
+        own.GetComponent<UIButton>()!.OnClick.AddListener(() => World.FindFirst<OwnLevelsWindow>(includeInactive: true)?.Show());
         var difficulty = UiKit.Button(panel, "LevelSelectDifficultyButton", "Difficulty: Normal", new Vector2(0.5f, 1f), new Vector2(-250, -30), new Vector2(240, 44), UiKit.SecondaryColor);
         difficulty.GetComponent<TextLabel>()!.FontSize = 19f;
         DifficultyButton.Attach(difficulty);

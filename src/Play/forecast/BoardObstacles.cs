@@ -169,15 +169,7 @@ public sealed class BoardObstacles
                 float reachX = target.Width * 0.5f + stepX + ring * size.X * 0.5f;
                 float reachY = target.Height * 0.5f + stepY + ring * size.Y * 0.5f;
                 var at = centre + new Vector2(MathF.Cos(angle) * reachX, MathF.Sin(angle) * reachY);
-                var panel = Inside(new ScreenRect(at.X - size.X * 0.5f, at.Y - size.Y * 0.5f, size.X, size.Y));
-                float covered = Covered(panel) + Overlap(panel, Grow(target, gap)) * 4f;
-                float distance = Vector2.Distance(panel.Center, centre);
-                if (covered < bestCovered - 0.5f || (MathF.Abs(covered - bestCovered) <= 0.5f && distance < bestDistance))
-                {
-                    best = panel;
-                    bestCovered = covered;
-                    bestDistance = distance;
-                }
+                Consider(Inside(new ScreenRect(at.X - size.X * 0.5f, at.Y - size.Y * 0.5f, size.X, size.Y)), target, gap, ref best, ref bestCovered, ref bestDistance);
             }
         }
 
@@ -186,19 +178,24 @@ public sealed class BoardObstacles
         {
             for (float x = Margin; x + size.X <= Screen.Width - Margin; x += ScanStep)
             {
-                var panel = new ScreenRect(x, y, size.X, size.Y);
-                float covered = Covered(panel) + Overlap(panel, Grow(target, gap)) * 4f;
-                float distance = Vector2.Distance(panel.Center, centre);
-                if (covered < bestCovered - 0.5f || (MathF.Abs(covered - bestCovered) <= 0.5f && distance < bestDistance))
-                {
-                    best = panel;
-                    bestCovered = covered;
-                    bestDistance = distance;
-                }
+                Consider(new ScreenRect(x, y, size.X, size.Y), target, gap, ref best, ref bestCovered, ref bestDistance);
             }
         }
 
         return best;
+    }
+
+    // Keeps the panel that covers least, and of those within half a pixel the one nearest the target.
+    private void Consider(ScreenRect panel, ScreenRect target, float gap, ref ScreenRect best, ref float bestCovered, ref float bestDistance)
+    {
+        float covered = Covered(panel) + Overlap(panel, Grow(target, gap)) * 4f;
+        float distance = Vector2.Distance(panel.Center, target.Center);
+        if (covered < bestCovered - 0.5f || (MathF.Abs(covered - bestCovered) <= 0.5f && distance < bestDistance))
+        {
+            best = panel;
+            bestCovered = covered;
+            bestDistance = distance;
+        }
     }
 
     private static ScreenRect Grow(ScreenRect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);

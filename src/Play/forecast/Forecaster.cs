@@ -123,11 +123,9 @@ public sealed class Forecaster
 
             // The click is handled after the sites' own step in its frame, and that step may release one already queued.
             int frame = 1;
-            countdown -= step;
-            if (countdown <= 0f && ahead > 0)
+            if (DispatchQueue.Releases(ref countdown, step, ahead > 0))
             {
                 ahead--;
-                countdown = DispatchQueue.DispatchInterval;
             }
 
             for (int i = first; i < picked.Count; i++)
@@ -230,10 +228,8 @@ public sealed class Forecaster
         while (true)
         {
             frame++;
-            countdown -= step;
-            if (countdown <= 0f)
+            if (DispatchQueue.Releases(ref countdown, step, anyWaiting: true))
             {
-                countdown = DispatchQueue.DispatchInterval;
                 if (ahead == 0)
                 {
                     return frame;

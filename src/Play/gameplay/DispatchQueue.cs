@@ -21,16 +21,30 @@ public class DispatchQueue
 
     public void AddTruck(Truck truck) => trucks.Add(truck);
 
+    /// <summary>
+    /// One step of a queue's countdown to its next release: true when a truck leaves (one waits and the
+    /// countdown has run out), which starts the countdown again. The forecast steps its copies through this too.
+    /// </summary>
+    public static bool Releases(ref float countdown, float deltaTime, bool anyWaiting)
+    {
+        countdown -= deltaTime;
+        if (countdown > 0f || !anyWaiting)
+        {
+            return false;
+        }
+
+        countdown = DispatchInterval;
+        return true;
+    }
+
     /// <summary>Run by the source site once per frame.</summary>
     public void Update()
     {
-        timeSinceLastDispatch -= Clock.DeltaTime;
-        if (timeSinceLastDispatch <= 0f && trucks.Count > 0)
+        if (Releases(ref timeSinceLastDispatch, Clock.DeltaTime, trucks.Count > 0))
         {
             var truck = trucks[0];
             trucks.RemoveAt(0);
             truck.Dispatch();
-            timeSinceLastDispatch = DispatchInterval;
         }
     }
 }

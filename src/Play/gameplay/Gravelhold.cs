@@ -14,7 +14,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     public static bool TrucksReturn;
 
     /// <summary>
-    /// Whether the list is the player's levels. A list of boards grown for one run is not: it leaves the stored
+    /// Whether the list is the player's levels. A list of boards generated for one run is not: it leaves the stored
     /// level and the progress as they are, and starts at its first board.
     /// </summary>
     public bool storesProgress = true;
@@ -29,16 +29,16 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     private int generatedSeed;
 
     [NotStored]
-    private Level? custom;
+    private Level? own;
 
     /// <summary>The level in play is one of the player's own, not a step of the list.</summary>
-    public bool PlayingOwn => custom != null;
+    public bool PlayingOwn => own != null;
 
     [NotStored]
-    private LevelSource? customSource;
+    private LevelSource? ownSource;
 
     [NotStored]
-    private bool customKeepsProgress;
+    private bool ownKeepsProgress;
 
     /// <summary>
     /// What the first start opens on instead of the stored level, taken once; true when it started a level.
@@ -49,15 +49,15 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
     /// <summary>What Next does on a level of the player's own (the editor's playtest returns to the editor); by default the level select opens.</summary>
     [NotStored]
-    public Action? customNext;
+    public Action? ownNext;
 
     /// <summary>The file and text hash of the player's own level on, while <see cref="PlayingOwn"/>; its progress is kept under the hash.</summary>
-    public LevelSource? CustomSource => customKeepsProgress ? customSource : null;
+    public LevelSource? OwnSource => ownKeepsProgress ? ownSource : null;
 
-    /// <summary>Whether a board grown from a seed is on, rather than a level of the list.</summary>
+    /// <summary>Whether a board generated from a seed is on, rather than a level of the list.</summary>
     public bool PlayingGenerated => generated != null;
 
-    /// <summary>The seed of the grown board on, meaningful while <see cref="PlayingGenerated"/>.</summary>
+    /// <summary>The seed of the generated board on, meaningful while <see cref="PlayingGenerated"/>.</summary>
     public int GeneratedSeed => generatedSeed;
 
     /// <summary>The template index a level number plays: every template once, then from skipNFirstLevels on, for ever.</summary>
@@ -111,7 +111,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         }
 
         generated = null;
-        custom = null;
+        own = null;
         if (level < 0)
         {
             // A damaged store must not cost the player the game: start over rather than index before the list.
@@ -133,7 +133,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     }
 
     /// <summary>
-    /// Plays the board grown from <paramref name="seed"/>. It is no step of the list: the stored level and the
+    /// Plays the board generated from <paramref name="seed"/>. It is no step of the list: the stored level and the
     /// progress stay as they are, Retry grows nothing again and Next plays the board of the next seed.
     /// </summary>
     public void PlayGenerated(int seed)
@@ -151,26 +151,26 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
         generated = board;
         generatedSeed = seed;
-        custom = null;
+        own = null;
         App.Analytics.LevelProgression(ProgressionStatus.Start, Level.ProgressionName(board, currentLevelIndex), 0);
 
-        // A recording names the board as a grown file with its text's hash, so it can be played back.
+        // A recording names the board as a generated file with its text's hash, so it can be played back.
         Replace(board, currentLevelIndex, -1, new LevelSource(GeneratedBoard.FileName(seed), Replay.HashOf(GeneratedBoard.MapText(seed))));
         Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
     }
 
     /// <summary>
     /// Plays one of the player's own levels (a file of theirs, or the editor's level in progress). It is no step
-    /// of the list; Retry plays it again and Next does <see cref="customNext"/>. Its win and best are kept under
+    /// of the list; Retry plays it again and Next does <see cref="ownNext"/>. Its win and best are kept under
     /// its text's hash when <paramref name="keepsProgress"/>, and its replays name its file and hash.
     /// </summary>
-    public void PlayCustom(Level template, LevelSource source, bool keepsProgress)
+    public void PlayOwn(Level template, LevelSource source, bool keepsProgress)
     {
         generated = null;
-        custom = template;
-        customSource = source;
-        customKeepsProgress = keepsProgress;
-        App.Analytics.LevelProgression(ProgressionStatus.Start, "Custom " + source.FileName, 0);
+        own = template;
+        ownSource = source;
+        ownKeepsProgress = keepsProgress;
+        App.Analytics.LevelProgression(ProgressionStatus.Start, Level.OwnProgressionName(source), 0);
         Replace(template, currentLevelIndex, -1, source);
         Modules.EventsSystem.InvokeEvent(EventsIds.NewLevelStart);
     }
@@ -192,6 +192,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
         World.Service<GameSession>()?.LevelStarting(level, templateIndex, source);
         currentLevel = World.Copy(template);
+        currentLevel.ownName = own != null && ownSource != null ? Level.OwnProgressionName(ownSource) : null;
     }
 
     /// <summary>
@@ -200,11 +201,11 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     /// </summary>
     private void NextLevel()
     {
-        if (custom != null)
+        if (own != null)
         {
-            if (customNext != null)
+            if (ownNext != null)
             {
-                customNext();
+                ownNext();
             }
             else
             {
@@ -225,9 +226,9 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
     private void RepeatLevel()
     {
-        if (custom != null && customSource != null)
+        if (own != null && ownSource != null)
         {
-            PlayCustom(custom, customSource, customKeepsProgress);
+            PlayOwn(own, ownSource, ownKeepsProgress);
             return;
         }
 

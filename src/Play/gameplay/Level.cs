@@ -18,17 +18,23 @@ public class Level : Behaviour, ITicking
     public bool finished;
     public float fovOverride;
 
-    /// <summary>Whether the board was grown from <see cref="seed"/> rather than read from a level file.</summary>
-    public bool grown;
+    /// <summary>Whether the board was generated from <see cref="seed"/> rather than read from a level file.</summary>
+    public bool generated;
     public int seed;
+
+    /// <summary>What analytics call a level of the player's own, at its start and its end alike; null for any other.</summary>
+    public string? ownName;
 
     [NotStored]
     private RouteSearch? routes;
 
     /// <summary>Shortest road route between two cells, as world points from the start cell's centre to the end cell's.</summary>
-    /// <summary>What analytics and the result line call a level: a grown board by its seed, any other by its number.</summary>
+    /// <summary>What analytics call a level of the player's own: by its file, for it is no step of the list.</summary>
+    public static string OwnProgressionName(LevelSource source) => "Custom " + source.FileName;
+
+    /// <summary>What analytics and the result line call a level: a generated board by its seed, any other by its number.</summary>
     public static string ProgressionName(Level? level, int levelNumber) =>
-        level.IsAlive() && level.grown
+        level.IsAlive() && level.generated
             ? "Generated" + level.seed.ToString(CultureInfo.InvariantCulture)
             : "Level" + levelNumber.ToString("000", CultureInfo.InvariantCulture);
 
@@ -160,7 +166,7 @@ public class Level : Behaviour, ITicking
         }
 
         int index = Modules.Storage.GetValue<int>(StorageIds.CurrentLevelIndex, 0);
-        App.Analytics.LevelProgression(ProgressionStatus.Start, ProgressionName(this, index), 0);
+        App.Analytics.LevelProgression(ProgressionStatus.Start, ownName ?? ProgressionName(this, index), 0);
         Modules.EventsSystem.InvokeEvent(winner.GetComponent<PlayerHuman>() != null ? EventsIds.Win : EventsIds.Loose);
     }
 }

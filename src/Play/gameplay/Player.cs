@@ -60,6 +60,45 @@ public class Player : Behaviour
         return count;
     }
 
+    /// <summary>What a tap on a construction site does: sends its minTrucks, or one more while some are on their way.</summary>
+    public virtual void Tap(Site site)
+    {
+        int count = TrucksForClick(site);
+        if (count > 0)
+        {
+            SendTrucksToSite(site, count);
+        }
+    }
+
+    /// <summary>
+    /// What a click on the site sends: its minTrucks when nothing from the base is on that trip (or none
+    /// without that many idle), one more while some are, none when no truck is idle.
+    /// </summary>
+    public int TrucksForClick(Site site)
+    {
+        int idle = GetIdleTrucksCount();
+        if (GetTruckOnTheirWayCount(homeSite, site) == 0)
+        {
+            return idle >= site.minTrucks ? site.minTrucks : 0;
+        }
+
+        return idle > 0 ? 1 : 0;
+    }
+
+    protected int GetTruckOnTheirWayCount(Site source, Site destination)
+    {
+        int count = 0;
+        for (int i = 0; i < allTrucks.Count; i++)
+        {
+            if (allTrucks[i].drivingFrom == source && allTrucks[i].drivingTo == destination)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     protected void SendTrucksToSite(Site site, int trucksCount)
     {
         for (int i = 0; i < trucksCount; i++)

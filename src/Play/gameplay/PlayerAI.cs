@@ -13,6 +13,9 @@ public class PlayerAI : Player, ITicking
     public float timer;
     public RivalStyle style;
 
+    /// <summary>A person plays this seat (a game of several people): its taps come as commands, and the mind waits.</summary>
+    public bool person;
+
     /// <summary>A difficulty of its own (a tournament seat), or −1 to play at the level's.</summary>
     public int seatDifficulty = -1;
 
@@ -50,8 +53,8 @@ public class PlayerAI : Player, ITicking
 
     public void Tick()
     {
-        // Practice: the board is the human's to learn; the computers never send.
-        if (World.Service<GameSession>()?.Practice == true)
+        // Practice: the board is the human's to learn; the computers never send. A person's seat sends by taps.
+        if (person || World.Service<GameSession>()?.Practice == true)
         {
             UpdateTrucksCountLabel();
             return;

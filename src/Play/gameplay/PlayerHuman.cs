@@ -72,30 +72,10 @@ public class PlayerHuman : Player, ITicking
         Tap(site);
     }
 
-    /// <summary>What a tap on a construction site does: sends its minTrucks, or one more while some are on their way.</summary>
-    public void Tap(Site site)
+    public override void Tap(Site site)
     {
         selectedSite = site;
-        int count = TrucksForClick(selectedSite);
-        if (count > 0)
-        {
-            SendTrucksToSite(selectedSite, count);
-        }
-    }
-
-    /// <summary>
-    /// What a click on the site sends: its minTrucks when nothing from the base is on that trip (or none
-    /// without that many idle), one more while some are, none when no truck is idle.
-    /// </summary>
-    public int TrucksForClick(Site site)
-    {
-        int idle = GetIdleTrucksCount();
-        if (GetTruckOnTheirWayCount(homeSite, site) == 0)
-        {
-            return idle >= site.minTrucks ? site.minTrucks : 0;
-        }
-
-        return idle > 0 ? 1 : 0;
+        base.Tap(site);
     }
 
     /// <summary>
@@ -138,19 +118,5 @@ public class PlayerHuman : Player, ITicking
         }
 
         return null;
-    }
-
-    private int GetTruckOnTheirWayCount(Site source, Site destination)
-    {
-        int count = 0;
-        for (int i = 0; i < allTrucks.Count; i++)
-        {
-            if (allTrucks[i].drivingFrom == source && allTrucks[i].drivingTo == destination)
-            {
-                count++;
-            }
-        }
-
-        return count;
     }
 }

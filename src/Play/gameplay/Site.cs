@@ -180,9 +180,10 @@ public class Site : Behaviour, ITicking
         }
     }
 
+    // The building shows its progress, and the label rides it, with reduced motion too: it is what the work has done, not a flourish.
     private void ProgressHUD()
     {
-        int n = ReducedMotion.On ? 0 : visualRoot.ChildCount;
+        int n = visualRoot.ChildCount;
         if (n == 0)
         {
             return;

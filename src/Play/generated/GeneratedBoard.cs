@@ -31,7 +31,7 @@ public static class GeneratedBoard
     public static Level BuildTemplate(int seed)
     {
         var template = LevelBuilder.Build(Build(seed));
-        template.grown = true;
+        template.generated = true;
         template.seed = seed;
         return template;
     }

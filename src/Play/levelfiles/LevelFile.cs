@@ -63,7 +63,12 @@ public static class LevelFile
         var reader = new LevelFileReader(file);
         var definition = reader.Read(text);
         var faults = new List<LevelFault>(reader.Faults);
-        faults.AddRange(LevelChecks.Faults(definition));
+
+        // A map cut at the size limit is not the board written: its whole-level checks would only add false faults.
+        if (!reader.MapCut)
+        {
+            faults.AddRange(LevelChecks.Faults(definition));
+        }
 
         // Stable, so faults at one place keep the order the rules give them.
         var ordered = faults.OrderBy(f => f.Line).ThenBy(f => f.Column).ToList();

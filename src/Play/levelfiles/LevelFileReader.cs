@@ -25,12 +25,24 @@ internal sealed class LevelFileReader(string file)
 
     // Faults of a legend line whose cells are known only once the map has been placed.
     private readonly List<(int Index, char Symbol)> symbolFaults = new();
+
+    // A cell a reader sees as one character but the text holds in several (an emoji, an accent built of two):
+    // one placeholder cell in the row, its text kept by line and column for the fault that names it.
+    private readonly Dictionary<(int Line, int X), string> wideCells = new();
+
+    // What stands beyond the size limit: the map was cut, so whole-level checks would judge a board that is not there.
+    private readonly HashSet<char> cutSymbols = new();
     private string? name;
     private float fov;
     private int mapLine;
     private int mapColumn;
 
     public IReadOnlyList<LevelFault> Faults => faults;
+
+    /// <summary>Whether the map went past the size limit and was read only up to it.</summary>
+    public bool MapCut { get; private set; }
+
+    private const char WideCell = '\uFFFC';
 
     public LevelDefinition Read(string text)
     {
@@ -162,15 +174,18 @@ internal sealed class LevelFileReader(string file)
     /// <summary>Every row kept is as wide as the first, so the grid stays a rectangle whatever the faults.</summary>
     private void AddRow(string row, int lineNumber, int column)
     {
+        row = OneCharPerCell(row, lineNumber);
         if (rows.Count == LevelChecks.MaxSide)
         {
             Fault(lineNumber, column, "map-size", "expected a map of at most " + LevelChecks.MaxSide + " rows; this is row " + (rows.Count + 1));
             rows.Add((string.Empty, lineNumber, column));
+            Cut(row);
             return;
         }
 
         if (rows.Count > LevelChecks.MaxSide)
         {
+            Cut(row);
             return;
         }
 
@@ -178,6 +193,7 @@ internal sealed class LevelFileReader(string file)
         {
             Fault(lineNumber, column + LevelChecks.MaxSide, "map-size",
                 "expected a map row of at most " + LevelChecks.MaxSide + " cells, found " + row.Length);
+            Cut(row[LevelChecks.MaxSide..]);
             row = row[..LevelChecks.MaxSide];
         }
 
@@ -190,6 +206,39 @@ internal sealed class LevelFileReader(string file)
         }
 
         rows.Add((row, lineNumber, column));
+    }
+
+    private void Cut(string part)
+    {
+        MapCut = true;
+        cutSymbols.UnionWith(part);
+    }
+
+    // Cells and columns count what a reader sees: each text element is one cell.
+    private string OneCharPerCell(string row, int lineNumber)
+    {
+        if (row.All(char.IsAscii))
+        {
+            return row;
+        }
+
+        var cells = new System.Text.StringBuilder(row.Length);
+        var elements = StringInfo.GetTextElementEnumerator(row);
+        while (elements.MoveNext())
+        {
+            string element = elements.GetTextElement();
+            if (element.Length > 1)
+            {
+                wideCells[(lineNumber, cells.Length)] = element;
+                cells.Append(WideCell);
+            }
+            else
+            {
+                cells.Append(element[0]);
+            }
+        }
+
+        return cells.ToString();
     }
 
     private void ReadLegendEntry(string line, int lineNumber, int column)
@@ -388,7 +437,8 @@ internal sealed class LevelFileReader(string file)
                 if (!legend.TryGetValue(c, out var entry))
                 {
                     // Read as road, so a slip on a road does not also cut off everything beyond it.
-                    Fault(line, column + x, "map-cell", "expected a map cell ('" + LevelFile.Ground + "' ground, '" + LevelFile.Road + "' road or a legend symbol), found '" + c + "'", (x, z));
+                    string found = c == WideCell && wideCells.TryGetValue((line, x), out var wide) ? wide : c.ToString();
+                    Fault(line, column + x, "map-cell", "expected a map cell ('" + LevelFile.Ground + "' ground, '" + LevelFile.Road + "' road or a legend symbol), found '" + found + "'", (x, z));
                     cells[x + z * width] = LevelFile.Road;
                     continue;
                 }
@@ -428,7 +478,7 @@ internal sealed class LevelFileReader(string file)
 
         foreach (var entry in legend.Values)
         {
-            if (entry.Uses == 0)
+            if (entry.Uses == 0 && !cutSymbols.Contains(entry.Symbol))
             {
                 Fault(entry.Line, entry.Column, "legend-unused", "expected legend symbol '" + entry.Symbol + "' on the map, found it nowhere");
             }

@@ -93,6 +93,14 @@ public sealed class Replay
             {
                 case CommandKind.Tap:
                     sb.Append("tap ").Append(c.X.ToString(inv)).Append(' ').Append(c.Z.ToString(inv));
+                    if (c.Seat != 0)
+                    {
+                        sb.Append(" seat ").Append(c.Seat.ToString(inv));
+                    }
+
+                    break;
+                case CommandKind.Seat:
+                    sb.Append("seat ").Append(c.Seat.ToString(inv)).Append(c.On ? " person" : " computer");
                     break;
                 case CommandKind.Setting:
                     sb.Append("setting ").Append(GameSettings.Word(c.Setting)).Append(' ').Append(OnOff(c.On));
@@ -288,6 +296,10 @@ public sealed class Replay
             {
                 case "tap" when parts.Length == 4:
                     return GameCommand.Tap(step, Integer(parts[2], path, n, int.MinValue), Integer(parts[3], path, n, int.MinValue));
+                case "tap" when parts.Length == 6 && parts[4] == "seat":
+                    return GameCommand.Tap(step, Integer(parts[2], path, n, int.MinValue), Integer(parts[3], path, n, int.MinValue), SeatNumber(parts[5], path, n));
+                case "seat" when parts.Length == 4 && parts[3] is "person" or "computer":
+                    return GameCommand.SeatTaken(step, SeatNumber(parts[2], path, n), parts[3] == "person");
                 case "setting" when parts.Length == 4 && GameSettings.TryParse(parts[2], out var setting):
                     return GameCommand.Switch(step, setting, Switch(parts[3], path, n));
                 case "next" when parts.Length == 2:
@@ -299,8 +311,19 @@ public sealed class Replay
             }
         }
 
-        throw new ReplayFormatException(path, n, "expected STEP tap X Z, STEP setting " + GameSettings.Choices
+        throw new ReplayFormatException(path, n, "expected STEP tap X Z [seat N], STEP seat N person|computer, STEP setting " + GameSettings.Choices
             + " on|off, STEP next, STEP retry, STEP skip or end STEP, found \"" + Clip(line) + "\"");
+    }
+
+    private static int SeatNumber(string text, string path, int line)
+    {
+        int seat = Integer(text, path, line, 0);
+        if (seat >= Palette.MaxPlayers)
+        {
+            throw new ReplayFormatException(path, line, "expected a seat from 0 to " + (Palette.MaxPlayers - 1) + ", found " + seat);
+        }
+
+        return seat;
     }
 
     private static int Integer(string text, string path, int line, int minimum)

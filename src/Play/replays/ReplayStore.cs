@@ -130,28 +130,9 @@ public sealed partial class ReplayStore
         return files;
     }
 
-    private bool EnsureFolder(out string problem)
-    {
-        problem = string.Empty;
-        if (!EntryExists(Directory))
-        {
-            System.IO.Directory.CreateDirectory(Directory);
-        }
+    private bool EnsureFolder(out string problem) => RealFolder.Ensure(Directory, out problem);
 
-        if (IsRealFolder())
-        {
-            return true;
-        }
-
-        problem = new DirectoryInfo(Directory).LinkTarget != null ? "it is a link, not a folder of its own" : "it is not a folder";
-        return false;
-    }
-
-    private bool IsRealFolder()
-    {
-        var info = new DirectoryInfo(Directory);
-        return info.Exists && info.LinkTarget == null && (info.Attributes & FileAttributes.ReparsePoint) == 0;
-    }
+    private bool IsRealFolder() => RealFolder.Is(Directory);
 
     private void Prune()
     {
@@ -175,8 +156,7 @@ public sealed partial class ReplayStore
         }
     }
 
-    // Any entry at all, a dangling link included.
-    private static bool EntryExists(string path) => (int)new FileInfo(path).Attributes != -1;
+    private static bool EntryExists(string path) => RealFolder.EntryExists(path);
 
     [GeneratedRegex(@"^\d{8}-\d{6}-\d{3}-Level-?\d{3,}(-\d+)?\.replay$", RegexOptions.CultureInvariant)]
     private static partial Regex OwnName();

@@ -9,4 +9,7 @@ public enum CommandKind
 
     /// <summary>A settings switch turned on or off.</summary>
     Setting,
+
+    /// <summary>A seat passes to a person or back to its computer (a game of several people).</summary>
+    Seat,
 }

@@ -76,6 +76,21 @@ public sealed class GameSession : IDisposable
     /// <summary>Whether a replay is playing (or will with the next level); live inputs are ignored meanwhile.</summary>
     public bool Replaying => playing != null || pendingReplay != null;
 
+    /// <summary>The seat this machine's live inputs come from: 0, the human, unless several people share the board.</summary>
+    public int Seat { get; set; }
+
+    /// <summary>
+    /// Where live inputs go instead of this session's queue, stamped with the step they asked for: a game of
+    /// several people sends them to the others, and they come back through <see cref="Enqueue"/> at the step all agreed.
+    /// </summary>
+    public Action<GameCommand>? Relay { get; set; }
+
+    /// <summary>Practice for this run only, over the stored setting (a game of several people never is).</summary>
+    public bool? PracticeOverride { get; set; }
+
+    /// <summary>The level being recorded so far (its end and result not yet set), or null.</summary>
+    public Replay? Recording => recording;
+
     /// <summary>Runs before each step's commands are taken (a scripted player decides here).</summary>
     public Action? BeforeStep { get; set; }
 
@@ -111,7 +126,26 @@ public sealed class GameSession : IDisposable
             return;
         }
 
-        queue.Add(new GameCommand(LevelStep + (inStep ? 2 : 1), kind, x, z));
+        var command = new GameCommand(LevelStep + (inStep ? 2 : 1), kind, x, z, Seat: Seat);
+        if (Relay != null)
+        {
+            Relay(command);
+            return;
+        }
+
+        queue.Add(command);
+    }
+
+    /// <summary>A command agreed for its step (a game of several people), applied like a live one; too late for a step already run, it is dropped.</summary>
+    public bool Enqueue(GameCommand command)
+    {
+        if (command.Step <= LevelStep || Replaying)
+        {
+            return false;
+        }
+
+        queue.Add(command);
+        return true;
     }
 
     /// <summary>The player's taps made and not yet carried out (while paused they wait); none while a replay plays.</summary>
@@ -228,7 +262,7 @@ public sealed class GameSession : IDisposable
 
         RestoreAnalytics();
         LevelDifficulty = DifficultyOverride ?? Difficulties.Stored;
-        Practice = QuilloToolkit.EasyGame.Modules.Storage?.GetValue(QuilloToolkit.EasyGame.StorageIds.PracticeMode, false) ?? false;
+        Practice = PracticeOverride ?? QuilloToolkit.EasyGame.Modules.Storage?.GetValue(QuilloToolkit.EasyGame.StorageIds.PracticeMode, false) ?? false;
         int seed = Rng.Derive(RunSeed, "level " + levelStarts++);
         Rng.Seed(seed);
         source ??= templateIndex >= 0 && templateIndex < sources.Count ? sources[templateIndex] : null;
@@ -251,7 +285,10 @@ public sealed class GameSession : IDisposable
         switch (command.Kind)
         {
             case CommandKind.Tap:
-                TapSite(command.X, command.Z);
+                TapSite(command.Seat, command.X, command.Z);
+                break;
+            case CommandKind.Seat:
+                TakeSeat(command.Seat, command.On);
                 break;
             case CommandKind.Next:
             case CommandKind.Skip:
@@ -279,7 +316,7 @@ public sealed class GameSession : IDisposable
         World.Withdraw(this);
     }
 
-    private static void TapSite(int x, int z)
+    private static void TapSite(int seat, int x, int z)
     {
         var level = Level.Instance;
         if (!level.IsAlive())
@@ -287,20 +324,44 @@ public sealed class GameSession : IDisposable
             return;
         }
 
-        PlayerHuman? human = null;
-        foreach (var player in level.players)
+        // The human's seat always taps (a computer standing in for a person taps through it too); another seat
+        // only while a person holds it, so nothing a peer sends moves a computer's trucks.
+        var player = SeatPlayer(level, seat);
+        if (player is not PlayerHuman && player is not PlayerAI { person: true })
         {
-            human ??= player as PlayerHuman;
+            return;
         }
 
         foreach (var site in level.sites)
         {
             if (site.x == x && site.z == z && !site.playerBase)
             {
-                human?.Tap(site);
+                player.Tap(site);
                 return;
             }
         }
+    }
+
+    private static void TakeSeat(int seat, bool person)
+    {
+        var level = Level.Instance;
+        if (level.IsAlive() && SeatPlayer(level, seat) is PlayerAI ai)
+        {
+            ai.person = person;
+        }
+    }
+
+    private static Player? SeatPlayer(Level level, int seat)
+    {
+        foreach (var player in level.players)
+        {
+            if (player.playerId == seat)
+            {
+                return player;
+            }
+        }
+
+        return null;
     }
 
     private static void ReadSettings(bool[] into)

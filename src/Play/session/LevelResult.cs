@@ -13,7 +13,7 @@ public sealed class LevelResult
 
     public string LevelName { get; init; } = string.Empty;
 
-    /// <summary>What the line calls the level: "Level002", or "Generated7" for a grown board.</summary>
+    /// <summary>What the line calls the level: "Level002", or "Generated7" for a generated board.</summary>
     public string Progression { get; init; } = string.Empty;
 
     public IReadOnlyList<PlayerFleet> Players { get; init; } = Array.Empty<PlayerFleet>();

@@ -3,8 +3,9 @@ using Stage;
 namespace QuilloToolkit.EasyGame;
 
 /// <summary>
-/// Runs the audio module's fade-outs in real time: in the world's steps and in the frames without one
-/// (paused), so a fade started at a pause still runs out.
+/// Runs the audio module's fade-outs in real time: once a displayed frame, by the frame's real length, whether
+/// the frame runs one step, several (a faster game) or none (paused), so neither game-time scaling nor a pause
+/// changes how long a fade lasts. Several fades of one source may run at once; the first to finish stops it.
 /// </summary>
 public sealed class AudioFadeHost : Behaviour, ITicking, IInterfaceTicking
 {
@@ -13,18 +14,23 @@ public sealed class AudioFadeHost : Behaviour, ITicking, IInterfaceTicking
     /// <summary>Starts a fade of <paramref name="source"/> to silence; its first step runs inside this call.</summary>
     public void FadeOut(AudioSource source, float duration)
     {
-        fades.RemoveAll(f => f.Source == source);
-        var fade = new Fade(source, source.Volume, duration);
-        fades.Add(fade);
-        if (Advance(fade, Clock.RealDeltaTime))
+        var fade = new Fade(source, source.Volume, duration, DisplayedFrame.Number);
+        if (!Advance(fade, (float)DisplayedFrame.RealSeconds))
         {
-            fades.Remove(fade);
+            fades.Add(fade);
         }
     }
 
-    public void Tick() => AdvanceAll(Clock.RealDeltaTime);
+    /// <summary>The first step of a frame runs the fades on by the whole frame's real time; later steps leave them.</summary>
+    public void Tick()
+    {
+        if (DisplayedFrame.Steps == 1)
+        {
+            AdvanceAll((float)DisplayedFrame.RealSeconds);
+        }
+    }
 
-    /// <summary>A frame that stands still runs the fades on by its own real time; a stepped one did in its steps.</summary>
+    /// <summary>A frame that stands still runs the fades on by its own real time; a stepped one did in its first step.</summary>
     public void InterfaceTick()
     {
         if (DisplayedFrame.Steps == 0)
@@ -37,7 +43,8 @@ public sealed class AudioFadeHost : Behaviour, ITicking, IInterfaceTicking
     {
         for (int i = fades.Count - 1; i >= 0; i--)
         {
-            if (Advance(fades[i], dt))
+            // A fade's first step ran in the call that started it, so its frame is spent.
+            if (fades[i].StartFrame != DisplayedFrame.Number && Advance(fades[i], dt))
             {
                 fades.RemoveAt(i);
             }
@@ -69,13 +76,15 @@ public sealed class AudioFadeHost : Behaviour, ITicking, IInterfaceTicking
         return false;
     }
 
-    private sealed class Fade(AudioSource source, float startVolume, float duration)
+    private sealed class Fade(AudioSource source, float startVolume, float duration, int startFrame)
     {
         public AudioSource Source { get; } = source;
 
         public float StartVolume { get; } = startVolume;
 
         public float Duration { get; } = duration;
+
+        public int StartFrame { get; } = startFrame;
 
         public float Timer { get; set; }
     }

@@ -36,6 +36,9 @@ public sealed class Storage : StorageInterface
     private readonly string _directory;
     private readonly string _bucketsFileName;
     private readonly List<string> _bucketsList = new();
+
+    // Each listed bucket under its case-folded name, so the case check of a name is one look-up, not a scan.
+    private readonly Dictionary<string, string> _byFolded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Dictionary<string, string>> _bucketsData = new();
     private readonly Dictionary<string, string> _tmpData = new();
     private readonly Dictionary<string, List<Action>> _actions = new();
@@ -186,7 +189,7 @@ public sealed class Storage : StorageInterface
             }
 
             map = new Dictionary<string, string>();
-            _bucketsList.Add(split.Bucket);
+            List(split.Bucket);
             _bucketsData.Add(split.Bucket, map);
             _unlisted.Add(split.Bucket);
         }
@@ -321,6 +324,7 @@ public sealed class Storage : StorageInterface
 
         // Unlisted first: a kill in between leaves a stray file, never a listed bucket without one.
         _bucketsList.Remove(bucket);
+        _byFolded.Remove(Folded(bucket));
         _unlisted.Remove(bucket);
         _bucketsData.Remove(bucket);
         SaveBucketsList();
@@ -352,15 +356,13 @@ public sealed class Storage : StorageInterface
             return BucketAndId.DefaultBucket;
         }
 
-        foreach (var name in _bucketsList)
-        {
-            if (name != bucket && Folded(name) == folded)
-            {
-                return name;
-            }
-        }
+        return _byFolded.TryGetValue(folded, out var name) && name != bucket ? name : null;
+    }
 
-        return null;
+    private void List(string bucket)
+    {
+        _bucketsList.Add(bucket);
+        _byFolded.Add(Folded(bucket), bucket);
     }
 
     // macOS also takes a composed and a decomposed accent for the same name.
@@ -561,7 +563,7 @@ public sealed class Storage : StorageInterface
                 map = ReadBucket(path);
             }
 
-            _bucketsList.Add(name!);
+            List(name!);
             _bucketsData.Add(name!, map ?? new Dictionary<string, string>());
         }
 

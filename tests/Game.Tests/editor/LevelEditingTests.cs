@@ -135,6 +135,69 @@ public class LevelEditingTests : GameTestBase
         Assert.Contains("a shipped level is called", editing.Message);
     }
 
+    // The player's level "mine.txt" stands in levels/ already; how the editing came to that name decides whether a save asks first.
+    [Theory]
+    [InlineData("new under its name", true)]
+    [InlineData("another file of the same name", true)]
+    [InlineData("renamed onto it", true)]
+    [InlineData("changed on disk since opened", true)]
+    [InlineData("opened from levels", false)]
+    public void ASaveReplacesAnotherLevelOnlyWhenSavedAgainAfterBeingTold(string how, bool asks)
+    {
+        string folder = Path.Combine(App.DataDirectory, OwnLevels.FolderName);
+        Directory.CreateDirectory(folder);
+        string mine = Path.Combine(folder, "mine.txt");
+        string theirs = Painted().Text.Replace("New Level", "Mine", StringComparison.Ordinal);
+        File.WriteAllText(mine, theirs);
+
+        var editing = how switch
+        {
+            "new under its name" => LevelEditing.New("mine.txt"),
+            "another file of the same name" => LevelEditing.Open(Painted().Text, "mine.txt"),
+            "renamed onto it" => Painted(),
+            _ => LevelEditing.Open(theirs, "mine.txt"),
+        };
+        if (how == "renamed onto it")
+        {
+            Assert.True(editing.Save());
+            editing.FileName = "mine.txt";
+        }
+        else if (how == "changed on disk since opened")
+        {
+            theirs += "# saved meanwhile elsewhere\n";
+            File.WriteAllText(mine, theirs);
+        }
+
+        editing.Edit(d => d.Name = "Changed");
+        Assert.Equal(!asks, editing.Save());
+        if (asks)
+        {
+            Assert.Equal("Not saved: levels/mine.txt holds another level; Save again to replace it, or Rename this one", editing.Message);
+            Assert.Equal(theirs, File.ReadAllText(mine));
+            Assert.True(editing.Save(), editing.Message);
+        }
+
+        Assert.Equal(editing.Text, File.ReadAllText(mine));
+
+        // Once saved, the file is this level's own: the next save asks nothing.
+        editing.Edit(d => d.Name = "Changed again");
+        Assert.True(editing.Save(), editing.Message);
+    }
+
+    [Fact]
+    public void ALevelsFolderThatIsALinkIsNeitherListedNorWrittenThrough()
+    {
+        string outside = NewDirectory();
+        File.WriteAllText(Path.Combine(outside, "theirs.txt"), "someone else's");
+        Directory.CreateSymbolicLink(Path.Combine(App.DataDirectory, OwnLevels.FolderName), outside);
+        var editing = Painted();
+
+        Assert.False(editing.Save());
+        Assert.EndsWith("is a link, not a folder of its own; the game writes no level through one", editing.Message);
+        Assert.Equal(new[] { Path.Combine(outside, "theirs.txt") }, Directory.GetFiles(outside));
+        Assert.Empty(OwnLevels.Files());
+    }
+
     [Fact]
     public void ASaveThatCannotBeWrittenKeepsTheOldFileAndSaysSo()
     {

@@ -105,11 +105,11 @@ public class LevelEditorScreenTests : GameTestBase
         Press("PromptSaveButton");
         Assert.False(editor.IsOpen);
         Assert.True(World.FindFirst<TitleScreen>()!.title.ActiveSelf);
-        Assert.Equal(mended, File.ReadAllText(Path.Combine(CustomLevels.Directory, "hill-top.txt")));
+        Assert.Equal(mended, File.ReadAllText(Path.Combine(OwnLevels.Directory, "hill-top.txt")));
 
         Press("LevelSelectButton");
         Press("YourLevelsButton");
-        var list = World.FindFirst<YourLevels>(includeInactive: true)!;
+        var list = World.FindFirst<OwnLevelsWindow>(includeInactive: true)!;
         Assert.Equal("Hill Top", list.rowNames[0].Text);
         Assert.Equal("Not won yet · proven", list.rowStatus[0].Text);
         Press("YourLevelRow0");
@@ -124,10 +124,10 @@ public class LevelEditorScreenTests : GameTestBase
         Screen.SetSize(1280, 720);
         MainScene.Load();
         DisplayFrame(Step);
-        Directory.CreateDirectory(CustomLevels.Directory);
-        string path = Path.Combine(CustomLevels.Directory, "draft.txt");
+        Directory.CreateDirectory(OwnLevels.Directory);
+        string path = Path.Combine(OwnLevels.Directory, "draft.txt");
         File.WriteAllText(path, "name: Draft\nmap:\nA.s\nlegend:\nA: base player=0 human trucks=1\ns: site minTrucks=1 buildPoints=1\n");
-        var list = World.FindFirst<YourLevels>(includeInactive: true)!;
+        var list = World.FindFirst<OwnLevelsWindow>(includeInactive: true)!;
         list.Show();
         Assert.Equal("Draft: 1 fault", list.rowStatus[0].Text);
 

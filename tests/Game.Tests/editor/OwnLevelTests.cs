@@ -12,14 +12,19 @@ public class OwnLevelTests : GameTestBase
         using var session = HeadlessRun.Start(0, 3, data);
         var own = OwnLevel.FromText(Text, "mine.txt");
         session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+        var analytics = new RecordingAnalytics();
+        App.Analytics = analytics;
         session.Step();
-        World.FindFirst<Gravelhold>()!.PlayCustom(own.Template, own.Source, keepsProgress: true);
+        World.FindFirst<Gravelhold>()!.PlayOwn(own.Template, own.Source, keepsProgress: true);
         for (int i = 0; i < LevelProver.StepBudget && session.LastResult == null; i++)
         {
             session.Step();
         }
 
         Assert.Equal(LevelOutcome.Win, session.LastResult!.Outcome);
+
+        // Its start and its end are one name, never the list's first level.
+        Assert.Equal(new[] { "Level000", "Custom mine.txt", "Custom mine.txt" }, analytics.Names);
         Assert.True(LevelProgress.IsWon(Replay.HashOf(Text)));
         Assert.True(LevelProgress.BestSteps(Replay.HashOf(Text)) > 0);
         Assert.Equal(0, LevelProgress.Reached);
@@ -28,8 +33,8 @@ public class OwnLevelTests : GameTestBase
         Assert.Equal(("mine.txt", Replay.HashOf(Text)), (replay.LevelFile, replay.LevelHash));
 
         // Renamed since: the hash still finds it.
-        Directory.CreateDirectory(Path.Combine(data, CustomLevels.FolderName));
-        File.WriteAllText(Path.Combine(data, CustomLevels.FolderName, "renamed.txt"), Text);
+        Directory.CreateDirectory(Path.Combine(data, OwnLevels.FolderName));
+        File.WriteAllText(Path.Combine(data, OwnLevels.FolderName, "renamed.txt"), Text);
         string replayPath = Path.Combine(data, "mine.replay");
         File.WriteAllText(replayPath, replay.Write());
         var found = OwnLevel.ForReplay(replayPath, LevelSource.In(LevelLibrary.ShippedDirectory));
@@ -48,13 +53,13 @@ public class OwnLevelTests : GameTestBase
         var header = World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!;
         Assert.Equal("Level 3", header.Text);
         var own = OwnLevel.FromText(Text, "mine.txt");
-        World.FindFirst<Gravelhold>()!.PlayCustom(own.Template, own.Source, keepsProgress: false);
+        World.FindFirst<Gravelhold>()!.PlayOwn(own.Template, own.Source, keepsProgress: false);
         session.Step();
         Assert.Equal("Mine", header.Text);
     }
 
     [Fact]
-    public void AReplayOfAGrownBoardIsFoundByItsSeedAndOneOfAShippedLevelIsLeftToTheList()
+    public void AReplayOfAGeneratedBoardIsFoundByItsSeedAndOneOfAShippedLevelIsLeftToTheList()
     {
         string data = NewDataDirectory();
         string generated = Path.Combine(data, "g.replay");

@@ -195,25 +195,5 @@ public class KeyControlTests : GameTestBase
         DisplayFrame(Step);
     }
 
-    private static SceneObject SceneObjectNamed(string name) =>
-        World.Scenes.SelectMany(s => s.Roots).Select(r => Find(r, name)).First(o => o != null)!;
-
-    private static SceneObject? Find(SceneObject obj, string name)
-    {
-        if (obj.Name == name)
-        {
-            return obj;
-        }
-
-        foreach (var child in obj.Children)
-        {
-            var found = Find(child, name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+    private static SceneObject SceneObjectNamed(string name) => World.FindObject(name)!;
 }

@@ -310,24 +310,5 @@ public class ScreensMeetTests : GameTestBase
     }
 
     private static SceneObject Named(string name, SceneObject? under = null) =>
-        (under != null ? new[] { under } : World.Scenes.SelectMany(s => s.Roots)).Select(r => Find(r, name)).First(o => o != null)!;
-
-    private static SceneObject? Find(SceneObject obj, string name)
-    {
-        if (obj.Name == name)
-        {
-            return obj;
-        }
-
-        foreach (var child in obj.Children)
-        {
-            var found = Find(child, name);
-            if (found != null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
+        (under != null ? World.FindObject(under, name) : World.FindObject(name))!;
 }

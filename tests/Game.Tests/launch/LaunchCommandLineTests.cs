@@ -41,7 +41,10 @@ public class LaunchCommandLineTests
     }
 
     [Theory]
-    [InlineData("--prove a.txt --level 2", "--prove FILE plays the level headless on its own")]
+    [InlineData("--prove a.txt --level 2", "--prove FILE plays the level headless on the seeds 1 to 5 at every difficulty; only --data-dir goes with it.")]
+    [InlineData("--prove a.txt --seed 4", "--prove FILE plays the level headless on the seeds 1 to 5")]
+    [InlineData("--prove a.txt --difficulty hard", "--prove FILE plays the level headless on the seeds 1 to 5")]
+    [InlineData("--prove a.txt --verbose", "--prove FILE plays the level headless on the seeds 1 to 5")]
     [InlineData("--prove", "--prove needs a value.")]
     [InlineData("--level-file a.txt --generate 3", "--level-file plays one level")]
     [InlineData("--edit --headless --frames 3", "--edit opens the level editor in the window")]
@@ -63,13 +66,36 @@ public class LaunchCommandLineTests
     [InlineData("--replay r.replay --headless --frames 10", "cannot be combined with --frames.")]
     [InlineData("--replay r.replay --seed 4", "cannot be combined with --seed.")]
     [InlineData("--replay r.replay --autoplay", "cannot be combined with --autoplay.")]
-    [InlineData("--generate 3 --level 4", "--generate plays a board grown from its seed; it cannot be combined with --level")]
+    [InlineData("--generate 3 --level 4", "--generate plays a board generated from its seed; it cannot be combined with --level")]
     [InlineData("--scene garden", "Unknown scene \"garden\"")]
     [InlineData("--scene showcase --generate 3", "--scene showcase opens the window on the showcase alone")]
+    [InlineData("--join 127.0.0.1", "--join takes HOST:PORT")]
+    [InlineData("--host 7777 --level 2", "a game together runs with --headless for now")]
+    [InlineData("--join example.org:7777", "names are not looked up")]
+    [InlineData("--join 127.0.0.1:70000", "a port from 1 to 65535")]
+    [InlineData("--headless --host 70000", "--host needs a port from 1 to 65535")]
+    [InlineData("--headless --host 7777 --join 127.0.0.1:7777", "--host and --join cannot be combined")]
+    [InlineData("--headless --join 127.0.0.1:7777 --level 2", "the host chooses the level")]
+    [InlineData("--headless --host 7777 --replay r.replay", "a game together plays one level to its end")]
+    [InlineData("--headless --host 7777 --players 5", "--players takes 2 to 4")]
+    [InlineData("--players 3", "belong to a game together")]
+    [InlineData("--headless --host 7777 --net-loss 120", "--net-loss takes a percentage")]
     public void BadOptionsNameTheProblem(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => LaunchCommandLine.Parse(line.Split(' ')));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void ReadsAGameTogether()
+    {
+        var host = LaunchCommandLine.Parse("--headless --autoplay --host 7777 --players 3 --name Ana --level 7".Split(' ')).Together!;
+        Assert.True(host.Hosts);
+        Assert.Equal((7777, 3, "Ana"), (host.Port, host.Players, host.Name));
+
+        var join = LaunchCommandLine.Parse("--headless --join [::1]:7777 --net-delay 50 --net-loss 5".Split(' ')).Together!;
+        Assert.Equal(new System.Net.IPEndPoint(System.Net.IPAddress.IPv6Loopback, 7777), join.Address);
+        Assert.Equal((50, 5), (join.DelayMs, join.LossPercent));
     }
 
     [Fact]

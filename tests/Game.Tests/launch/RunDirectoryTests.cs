@@ -12,6 +12,7 @@ public class RunDirectoryTests : GameTestBase
         var outside = NewDirectory();
         File.WriteAllText(Path.Combine(outside, "keep"), "someone else's");
         using var running = RunDirectory.Create(RunDirectory.ReplayPrefix, parent);
+        using var proving = RunDirectory.Create(RunDirectory.ProofPrefix, parent);
 
         var killed = Directory.CreateDirectory(Path.Combine(parent, OwnName(RunDirectory.ReplayPrefix, 'a'))).FullName;
         File.WriteAllText(Path.Combine(killed, RunDirectory.LockName), string.Empty);
@@ -20,6 +21,11 @@ public class RunDirectoryTests : GameTestBase
         Directory.SetLastWriteTimeUtc(oldUnlocked, Now - RunDirectory.UnlockedAge - TimeSpan.FromMinutes(1));
         var freshUnlocked = Directory.CreateDirectory(Path.Combine(parent, OwnName(RunDirectory.GeneratedPrefix, 'c'))).FullName;
         Directory.SetLastWriteTimeUtc(freshUnlocked, Now);
+        // A killed --prove leaves its games' folder, a killed editor its proof file's.
+        var killedProof = Directory.CreateDirectory(Path.Combine(parent, OwnName(RunDirectory.ProvePrefix, 'f'))).FullName;
+        File.WriteAllText(Path.Combine(killedProof, RunDirectory.LockName), string.Empty);
+        var oldProofFile = Directory.CreateDirectory(Path.Combine(parent, OwnName(RunDirectory.ProofPrefix, '1'))).FullName;
+        Directory.SetLastWriteTimeUtc(oldProofFile, Now - RunDirectory.UnlockedAge - TimeSpan.FromMinutes(1));
         var notOurs = Directory.CreateDirectory(Path.Combine(parent, RunDirectory.ReplayPrefix + "notes")).FullName;
         var fifoLock = Directory.CreateDirectory(Path.Combine(parent, OwnName(RunDirectory.ReplayPrefix, 'e'))).FullName;
         if (!OperatingSystem.IsWindows())
@@ -35,8 +41,11 @@ public class RunDirectoryTests : GameTestBase
         // A lock that is a FIFO would block an open for writing for ever.
         // A time-out here means the clean-up blocked.
         int removed = await Task.Run(() => RunDirectory.CleanLeftovers(parent, Now)).WaitAsync(TimeSpan.FromSeconds(10));
-        Assert.Equal(2, removed);
+        Assert.Equal(4, removed);
         Assert.True(Directory.Exists(fifoLock));
+        Assert.False(Directory.Exists(killedProof));
+        Assert.False(Directory.Exists(oldProofFile));
+        Assert.True(Directory.Exists(proving.Path));
 
         Assert.False(Directory.Exists(killed));
         Assert.False(Directory.Exists(oldUnlocked));

@@ -12,15 +12,29 @@ public class ProveCommandTests : GameTestBase
         return data;
     }
 
-    /// <summary>Every difficulty and the default seeds, exactly as a maker's script runs it.</summary>
+    /// <summary>
+    /// Every shipped level can be won by a sensible player and is lost by one who does nothing, on the default
+    /// seeds at Normal: the half of a proof its verdict rests on, through the command a maker's script runs.
+    /// </summary>
     [Theory]
     [MemberData(nameof(ShippedFiles))]
     public void EveryShippedLevelIsProven(string file)
     {
-        var (code, output, errors) = Prove(Path.Combine(LevelLibrary.ShippedDirectory, file));
+        var (code, output, errors) = Prove(Path.Combine(LevelLibrary.ShippedDirectory, file), new[] { Difficulty.Normal });
 
         Assert.True(code == ProveCommand.Proven, output + errors);
         Assert.Contains(file + ": proven: ", output);
+        Assert.Contains("game 10/10: idle, seed 5: ", output);
+    }
+
+    /// <summary>Every difficulty and the default seeds, exactly as a maker's script runs it, and nothing else printed.</summary>
+    [Fact]
+    public void AProofAtEveryDifficultyPrintsAGameLineEachThenTheVerdictAndARateLinePerDifficulty()
+    {
+        const string file = "01-first-ground.txt";
+        var (code, output, errors) = Prove(Path.Combine(LevelLibrary.ShippedDirectory, file));
+
+        Assert.True(code == ProveCommand.Proven, output + errors);
         Assert.Contains("game 25/25: idle, seed 5: ", output);
         Assert.All(output.TrimEnd().Split('\n'), line => Assert.Matches(@"^(game \d+/25: |" + file + ": proven: |(Easy|Normal|Hard|Expert): win rate )", line));
     }
@@ -39,6 +53,32 @@ public class ProveCommandTests : GameTestBase
 
         Assert.Equal(exit, code);
         Assert.Contains(said, output + errors);
+    }
+
+    [Fact]
+    public void ATemporaryFolderThatCannotHoldTheGamesIsOneLineNotTheLevelsFault()
+    {
+        string data = NewDataDirectory();
+        string path = Path.Combine(data, "l.txt");
+        File.WriteAllText(path, "name: L\nmap:\nA=s\nlegend:\nA: base player=0 human trucks=2\ns: site minTrucks=1 buildPoints=2\n");
+        string notAFolder = Path.Combine(data, "afile");
+        File.WriteAllText(notAFolder, "x");
+        string? before = Environment.GetEnvironmentVariable("TMPDIR");
+        Environment.SetEnvironmentVariable("TMPDIR", notAFolder);
+        try
+        {
+            var (code, output, errors) = Prove(path);
+
+            Assert.Equal(ProveCommand.FaultyFile, code);
+            Assert.Empty(output);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("the temporary folder " + notAFolder, line);
+            Assert.DoesNotContain("l.txt", line);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TMPDIR", before);
+        }
     }
 
     [Fact]

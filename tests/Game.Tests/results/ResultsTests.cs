@@ -28,7 +28,7 @@ public class ResultsTests : GameTestBase
             }
 
             Assert.Equal(LevelOutcome.Win, session.LastResult!.Outcome);
-            var results = World.FindFirst<LevelResults>()!;
+            var results = World.FindFirst<LevelRecords>()!;
             Assert.True(results.LastWasNewBest);
             Assert.Contains("You ", results.Summary);
             Assert.Contains("on Hard", results.Summary);
@@ -37,10 +37,10 @@ public class ResultsTests : GameTestBase
 
         using var again = HeadlessRun.Start(0, 1, data);
         again.Step();
-        Assert.Equal(Difficulty.Hard, LevelResults.WonOn("0"));
-        Assert.True(LevelResults.BestSteps("0", Difficulty.Hard) > 0);
-        Assert.Equal(0, LevelResults.BestSteps("0", Difficulty.Normal));
-        Assert.InRange(LevelResults.StarsOf("0"), 1, 3);
+        Assert.Equal(Difficulty.Hard, LevelRecords.WonOn("0"));
+        Assert.True(LevelRecords.BestSteps("0", Difficulty.Hard) > 0);
+        Assert.Equal(0, LevelRecords.BestSteps("0", Difficulty.Normal));
+        Assert.InRange(LevelRecords.StarsOf("0"), 1, 3);
     }
 
     /// <summary>Retry on Easy shows only after two losses in a row of one level, and choosing it stores Easy for the retry.</summary>
@@ -48,7 +48,7 @@ public class ResultsTests : GameTestBase
     public void TwoLossesInARowOfferRetryOnEasyWhichTheRetryPlaysAt()
     {
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
-        var results = World.FindFirst<LevelResults>()!;
+        var results = World.FindFirst<LevelRecords>()!;
         var button = results.retryOnEasy!;
         for (int loss = 1; loss <= 2; loss++)
         {
@@ -86,7 +86,7 @@ public class ResultsTests : GameTestBase
         using var session = HeadlessRun.Start(0, 1, NewDataDirectory(), new[] { board });
         session.DifficultyOverride = Difficulty.Normal;
         session.BeforeStep = new ScriptedHuman(session).BeforeStep;
-        var results = World.FindFirst<LevelResults>()!;
+        var results = World.FindFirst<LevelRecords>()!;
         PlayToTheEnd(session);
 
         Assert.Equal(LevelOutcome.Win, session.LastResult!.Outcome);
@@ -134,7 +134,7 @@ public class ResultsTests : GameTestBase
         QuilloToolkit.EasyGame.Modules.Storage.SetValue(QuilloToolkit.EasyGame.StorageIds.HighContrast, true);
         Assert.NotEqual(Palette.PlayerNames[1], PlayerSymbols.Name(1));
         PlayToTheEnd(session);
-        var summary = World.FindFirst<LevelResults>()!.Summary;
+        var summary = World.FindFirst<LevelRecords>()!.Summary;
         Assert.Contains(PlayerSymbols.Name(1) + " ", summary);
         Assert.DoesNotContain(Palette.PlayerNames[1], summary);
     }

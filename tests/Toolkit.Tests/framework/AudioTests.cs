@@ -189,6 +189,68 @@ public class AudioTests : FrameworkFixture
         Assert.False(menu.IsPlaying);
     }
 
+    // Each frame is 1/60 s of real time running 0 (paused) to 3 steps (the game at 3x): the fade keeps to real time.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void AFadeLastsItsRealTimeWhateverTheStepsInAFrame(int stepsPerFrame)
+    {
+        const float frame = 1f / 60f;
+        var audio = CreateAudio();
+        audio.PlayMusic("menu", 0.8f, true, false);
+        var menu = Sources("music", "menu")[0];
+        Func<int> steps = () =>
+        {
+            for (int i = 0; i < stepsPerFrame; i++)
+            {
+                World.Step(frame);
+            }
+
+            return stepsPerFrame;
+        };
+        DisplayedFrame.Run(frame, steps);
+
+        audio.StopMusic("menu", 1f);
+        for (int i = 0; i < 29; i++)
+        {
+            DisplayedFrame.Run(frame, steps);
+        }
+
+        Assert.Equal(0.4f, menu.Volume, 3);
+        for (int i = 0; i < 30; i++)
+        {
+            DisplayedFrame.Run(frame, steps);
+        }
+
+        Assert.True(menu.IsPlaying);
+        DisplayedFrame.Run(frame, steps);
+        DisplayedFrame.Run(frame, steps);
+        Assert.False(menu.IsPlaying);
+    }
+
+    [Fact]
+    public void ALongerFadeStartedLaterDoesNotCancelTheFirstWhichStopsTheSource()
+    {
+        var audio = CreateAudio();
+        audio.PlayMusic("menu", 0.8f, true, false);
+        audio.PlayMusic("theme", 0.8f, true, false);
+        var menu = Sources("music", "menu")[0];
+        World.Step(0.25f);
+        audio.StopMusic("menu", 1f);
+        World.Step(0.25f);
+        audio.StopAllMusic(10f);
+
+        for (int i = 0; i < 3; i++)
+        {
+            World.Step(0.25f);
+        }
+
+        Assert.False(menu.IsPlaying);
+        Assert.All(Sources("music", "theme"), t => Assert.True(t.IsPlaying));
+    }
+
     [Fact]
     public void StopFadesEvenWhenAnotherBehaviourOnTheHostIsDisabled()
     {

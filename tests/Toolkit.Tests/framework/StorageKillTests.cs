@@ -22,9 +22,12 @@ public class StorageKillTests : FrameworkFixture
         int totalAcks = 0;
         int midWrite = 0;
 
-        for (int kill = 0; kill < Kills; kill++)
+        // Enough kills must land inside a write for the checks to meet a half-done one; a loaded machine that
+        // lands fewer gets more tries, not a failure.
+        int kill = 0;
+        for (; kill < Kills || (midWrite < Kills / 4 && kill < Kills * 4); kill++)
         {
-            var run = RunAndKill(random.Next(1, 40), random.Next(0, 3));
+            var run = RunAndKill(random.Next(1, 40), atWrite: random.Next(0, 2) == 0);
             string? inFlight = null;
             int? inFlightValue = null;
             foreach (var line in run)
@@ -68,12 +71,12 @@ public class StorageKillTests : FrameworkFixture
         // Every kill landed among writes, not before the first one, and enough of them inside a write for the
         // checks above to have met a half-done one.
         Assert.True(totalAcks >= Kills, "only " + totalAcks + " writes were acknowledged");
-        Assert.True(midWrite >= Kills / 4, "only " + midWrite + " of " + Kills + " kills landed inside a write");
+        Assert.True(midWrite >= Kills / 4, "only " + midWrite + " of " + kill + " kills landed inside a write");
     }
 
-    // Kills the child once it has acknowledged some writes and a moment more has passed, so that the kill
-    // lands among writes however fast or slow the machine is.
-    private List<string> RunAndKill(int afterAcks, int thenMilliseconds)
+    // Kills the child once it has acknowledged some writes, and with atWrite as soon as it says it starts
+    // another, so that the kill lands among writes however fast or slow the machine is.
+    private List<string> RunAndKill(int afterAcks, bool atWrite)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -91,13 +94,14 @@ public class StorageKillTests : FrameworkFixture
 
         string? line;
         int acks = 0;
-        while (acks < afterAcks && (line = child.StandardOutput.ReadLine()) != null)
+        bool atKill = false;
+        while (!atKill && (line = child.StandardOutput.ReadLine()) != null)
         {
             lines.Add(line);
             acks += line == "ack" ? 1 : 0;
+            atKill = acks >= afterAcks && (!atWrite || line.StartsWith("op ", StringComparison.Ordinal));
         }
 
-        Thread.Sleep(thenMilliseconds);
         child.Kill();
         child.WaitForExit();
         while ((line = child.StandardOutput.ReadLine()) != null)
