@@ -15,6 +15,7 @@ var inv = CultureInfo.InvariantCulture;
 const int Batch = 120;
 var workersOption = Whole("--workers", "worker processes (default: a quarter of the cores)", Math.Max(1, Environment.ProcessorCount / 4), 1);
 var seedsOption = Whole("--seeds", "seeds per shipped level and difficulty for the novice and competent scripted players", 10, 1);
+var noviceOption = Whole("--novice-seeds", "seeds per shipped level for the novice at Normal, whose ramp is judged step by step", Tournament.NoviceRampSeeds, 1);
 var populationOption = Whole("--population", "varied scripted players, each playing every shipped level at every difficulty", 100, 0);
 var generatedOption = Whole("--generated", "generated boards beside the shipped levels (seeds 1, 2, …)", 50, 0);
 var setOption = new Option<string>("--set")
@@ -32,7 +33,7 @@ var workerOption = new Option<int>("--worker") { Description = "play this batch 
 
 var root = new RootCommand("The tournament: personalities, difficulties and scripted players on every level; tables and charts for docs/.")
 {
-    workersOption, seedsOption, populationOption, generatedOption, setOption, outOption, levelsOption, quickOption, noLadderOption, onlyOption, workerOption,
+    workersOption, seedsOption, noviceOption, populationOption, generatedOption, setOption, outOption, levelsOption, quickOption, noLadderOption, onlyOption, workerOption,
 };
 root.SetAction((parse, cancel) => Run(parse));
 return await root.Parse(args).InvokeAsync();
@@ -42,11 +43,12 @@ async Task<int> Run(ParseResult parse)
     int workers = parse.GetValue(workersOption);
     int seeds = parse.GetValue(seedsOption);
     int population = parse.GetValue(populationOption);
+    int novice = parse.GetValue(noviceOption);
     int generated = parse.GetValue(generatedOption);
     bool ladder = !parse.GetValue(noLadderOption);
     if (parse.GetValue(quickOption))
     {
-        (seeds, generated, population, ladder) = (1, 2, 3, false);
+        (seeds, novice, generated, population, ladder) = (1, 1, 2, 3, false);
     }
 
     string setWord = parse.GetValue(setOption)!;
@@ -60,7 +62,7 @@ async Task<int> Run(ParseResult parse)
     var jobs = new List<TournamentJob>();
     foreach (var set in sets)
     {
-        jobs.AddRange(tournament.Jobs(seeds, ladder, population, set, jobs.Count));
+        jobs.AddRange(tournament.Jobs(seeds, ladder, population, set, jobs.Count, novice));
     }
 
     if (only != null)
@@ -92,7 +94,7 @@ async Task<int> Run(ParseResult parse)
     // Workers get the options as resolved here, so a shortcut such as --quick means the same to all of them.
     var passed = new List<string>
     {
-        "--workers", workers.ToString(inv), "--seeds", seeds.ToString(inv), "--population", population.ToString(inv),
+        "--workers", workers.ToString(inv), "--seeds", seeds.ToString(inv), "--novice-seeds", novice.ToString(inv), "--population", population.ToString(inv),
         "--generated", generated.ToString(inv), "--set", setWord, "--levels", levels,
     };
     if (!ladder)

@@ -82,15 +82,17 @@ public sealed class Tournament
     /// <summary>Seeds of the held-out set lie this far from the tuning set's, beyond any seed a tuning run used.</summary>
     public const int HeldOutOffset = 700_000;
 
-    /// <summary>The novice at Normal plays at least this many seeds a level: its ramp is judged step by step.</summary>
+    /// <summary>The novice at Normal plays this many seeds a level by default: its ramp is judged step by step.</summary>
     public const int NoviceRampSeeds = 100;
 
     /// <summary>
     /// Every game of a set of seeds, in a fixed order. <paramref name="humanSeeds"/> seeds per shipped level
     /// and difficulty for each scripted grade; the computer games play each board once per seating; each of
-    /// the <paramref name="population"/> varied players plays every shipped level at every difficulty.
+    /// the <paramref name="population"/> varied players plays every shipped level at every difficulty. The
+    /// novice at Normal plays at least <paramref name="noviceSeeds"/> seeds a level.
     /// </summary>
-    public List<TournamentJob> Jobs(int humanSeeds, bool ladder = true, int population = 0, SeedSet set = SeedSet.Tuning, int firstId = 0)
+    public List<TournamentJob> Jobs(int humanSeeds, bool ladder = true, int population = 0, SeedSet set = SeedSet.Tuning, int firstId = 0,
+        int noviceSeeds = NoviceRampSeeds)
     {
         var jobs = new List<TournamentJob>();
         int id = firstId;
@@ -128,7 +130,7 @@ public sealed class Tournament
                         continue;
                     }
 
-                    int seeds = !shipped ? 1 : grade == SeatKind.Novice && d == Difficulty.Normal ? Math.Max(humanSeeds, NoviceRampSeeds) : humanSeeds;
+                    int seeds = !shipped ? 1 : grade == SeatKind.Novice && d == Difficulty.Normal ? Math.Max(humanSeeds, noviceSeeds) : humanSeeds;
                     for (int seed = 1; seed <= seeds; seed++)
                     {
                         jobs.Add(new TournamentJob(id++, TournamentJob.Humans, b, offset + seed, 0, RivalStyle.Random, d, grade, set));
