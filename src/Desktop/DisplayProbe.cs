@@ -137,6 +137,63 @@ public sealed class DisplayProbe : IDisposable
     [UnmanagedCallersOnly]
     private static int IgnoreError(IntPtr display, IntPtr error) => 0;
 
+    /// <summary>
+    /// The work area the desktop's window manager announces (the screen less its panels), or null when it
+    /// announces none or no display was opened.
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? WorkArea()
+    {
+        if (connection == IntPtr.Zero
+            || !NativeLibrary.TryGetExport(library, "XDefaultRootWindow", out var root)
+            || !NativeLibrary.TryGetExport(library, "XInternAtom", out var intern)
+            || !NativeLibrary.TryGetExport(library, "XGetWindowProperty", out var get)
+            || !NativeLibrary.TryGetExport(library, "XFree", out var free))
+        {
+            return null;
+        }
+
+        const int Cardinal = 6;
+        unsafe
+        {
+            IntPtr name = Marshal.StringToHGlobalAnsi("_NET_WORKAREA");
+            try
+            {
+                var atom = ((delegate* unmanaged<IntPtr, IntPtr, int, nuint>)intern)(connection, name, 1);
+                if (atom == 0)
+                {
+                    return null;
+                }
+
+                var window = ((delegate* unmanaged<IntPtr, nuint>)root)(connection);
+                nuint actualType;
+                int actualFormat;
+                nuint count;
+                nuint after;
+                nint* data = null;
+                int status = ((delegate* unmanaged<IntPtr, nuint, nuint, nint, nint, int, nuint, nuint*, int*, nuint*, nuint*, nint**, int>)get)(
+                    connection, window, atom, 0, 4, 0, Cardinal, &actualType, &actualFormat, &count, &after, &data);
+                try
+                {
+                    // Format 32 comes as C longs; the first desktop's area is x, y, width, height.
+                    return status == 0 && data != null && actualFormat == 32 && count >= 4 && data[2] > 0 && data[3] > 0
+                        ? ((int)data[0], (int)data[1], (int)data[2], (int)data[3])
+                        : null;
+                }
+                finally
+                {
+                    if (data != null)
+                    {
+                        _ = ((delegate* unmanaged<IntPtr, int>)free)((IntPtr)data);
+                    }
+                }
+            }
+            finally
+            {
+                Marshal.FreeHGlobal(name);
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (connection != IntPtr.Zero)

@@ -67,41 +67,67 @@ public sealed class GameWindow
             flags |= ConfigFlags.VSyncHint;
         }
 
+        var audio = new OpeningAudioBackend(RaylibAudioBackend.TryOpen);
+        var haptics = new ShakeHaptics();
+
+        // PERF: the game builds its world on a worker while the window opens, which is most of start-up on the
+        // main thread either way. Nothing on this thread touches the world or the log until the build is
+        // joined, and the game's part calls no native library.
+        var starting = Task.Run(() => game.Start(new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink(game.Options.Verbose) }, ProofRunner: ProofProcess.Start)));
         TextPainter.StartBaking(1f);
+        string? cannotOpen = null;
+        (int X, int Y, int Width, int Height)? workArea = null;
         using (var probe = DisplayProbe.Check())
         {
             if (probe.Problem != null)
             {
-                return CannotOpen(": " + probe.Problem);
+                cannotOpen = ": " + probe.Problem;
             }
+            else
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(flags);
 
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Stage.Screen.DefaultWidth, Stage.Screen.DefaultHeight, Title);
+                // Opened under the bare product name, which the window system keeps as the window's class (what a
+                // launcher matches to the desktop entry); the title with the version follows.
+                Raylib.InitWindow(Stage.Screen.DefaultWidth, Stage.Screen.DefaultHeight, GravelholdGame.ProductName);
+                if (!Raylib.IsWindowReady())
+                {
+                    cannotOpen = string.Empty;
+                }
+                else
+                {
+                    workArea = probe.WorkArea() ?? WindowPlacement.WindowsWorkArea();
+                }
+            }
         }
 
-        if (!Raylib.IsWindowReady())
+        if (cannotOpen != null)
         {
-            return CannotOpen(string.Empty);
+            // The game's build is waited for, so nothing runs on as the program ends; its own fault is moot here.
+            ((IAsyncResult)starting).AsyncWaitHandle.WaitOne();
+            audio.Dispose();
+            return CannotOpen(cannotOpen);
         }
+
+        Raylib.SetWindowTitle(Title);
+        WindowIcon.Set();
 
         // Esc is the back input (the game opens the settings on it); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        WindowPlacement.Apply(Stage.App.DataDirectory, MinWidth, MinHeight);
+        WindowPlacement.Apply(Stage.App.DataDirectory, MinWidth, MinHeight, workArea);
         Raylib.SetTargetFPS(recording ? 0 : FrameRateCap());
-        if (script == null && !ButtonEvents.TryInstall())
-        {
-            Log.Info("Mouse buttons are read once a frame here: a click shorter than a frame can be missed.");
-        }
-
-        var audio = new OpeningAudioBackend(RaylibAudioBackend.TryOpen);
-        var haptics = new ShakeHaptics();
-        var renderer = new SceneRenderer(Raylib.GetWindowScaleDPI().X);
         int exitCode = 0;
         try
         {
-            game.Start(new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink(game.Options.Verbose) }, ProofRunner: ProofProcess.Start));
+            starting.GetAwaiter().GetResult();
+            var renderer = new SceneRenderer(Raylib.GetWindowScaleDPI().X);
+            if (script == null && !ButtonEvents.TryInstall())
+            {
+                Log.Info("Mouse buttons are read once a frame here: a click shorter than a frame can be missed.");
+            }
+
             Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             var input = new PointerInput(script);
@@ -181,7 +207,7 @@ public sealed class GameWindow
                     .Append(" meanDrawCalls=").Append((drawCallSum / (double)frame).ToString("F1", CultureInfo.InvariantCulture))
                     .Append(" meanVertices=").Append((vertexSum / frame).ToString(CultureInfo.InvariantCulture))
                     .Append(" meshes=").Append(MeshCount).Append(" meshUploads=").Append(MeshUploads)
-                    .Append(" window=").Append(Raylib.GetScreenWidth()).Append('x').Append(Raylib.GetScreenHeight()));
+                    .Append(" window=").Append(WindowPlacement.ClientSize().Width).Append('x').Append(WindowPlacement.ClientSize().Height));
             }
         }
         catch (Exception e) when (e is not (OutOfMemoryException or LevelFormatException))

@@ -40,7 +40,8 @@ public sealed unsafe class TextPainter : IDisposable
         "C:/Windows/Fonts/segoeuib.ttf",
     };
 
-    private static Task<Baked[]?>? baking;
+    private static Rasterised[]? rasterised;
+    private static Task<ushort[][]>? baking;
     private static float bakingScale;
 
     // PERF: a label is measured again only when its text, size or weight changes; steady frames only draw.
@@ -53,15 +54,17 @@ public sealed unsafe class TextPainter : IDisposable
 
     public TextPainter(float dpiScale)
     {
-        var baked = baking != null && bakingScale == dpiScale ? baking.Result : null;
-        if (baked == null)
+        if (rasterised == null || bakingScale != dpiScale)
         {
-            Discard(baking);
-            baked = Bake(dpiScale);
+            Discard();
+            StartBaking(dpiScale);
         }
 
+        var fonts = rasterised;
+        var atlases = baking?.Result;
+        rasterised = null;
         baking = null;
-        if (baked == null)
+        if (fonts == null || atlases == null)
         {
             Log.Info("No TrueType font found; using the built-in font.");
             var builtIn = Raylib.GetFontDefault();
@@ -71,23 +74,34 @@ public sealed unsafe class TextPainter : IDisposable
         }
 
         ownsFonts = true;
-        regular = new FontPair(Upload(baked[0]), Upload(baked[1]));
-        bold = new FontPair(Upload(baked[2]), Upload(baked[3]));
+        regular = new FontPair(Upload(fonts[0], atlases[0]), Upload(fonts[1], atlases[1]));
+        bold = new FontPair(Upload(fonts[2], atlases[2]), Upload(fonts[3], atlases[3]));
     }
 
     /// <summary>
-    /// Starts rasterising the fonts on workers, which needs no window, so it runs while the window opens; the
-    /// painter made next for the same scale takes them up.
+    /// Rasterises the glyphs here, on the thread that owns the window, and starts their outlines and mipmaps on
+    /// workers, which needs no window, so it runs while the window opens; the painter made next for the same
+    /// scale takes them up. The workers touch managed memory only: a native call on a worker thread is what a
+    /// system's runtime protections may not survive.
     /// PERF: the four atlases with their outlines and mipmaps are 150-300 ms of CPU work, about as long as the
-    /// window takes to open.
+    /// window takes to open; the glyphs themselves are about 10 ms of it.
     /// </summary>
     public static void StartBaking(float dpiScale)
     {
-        if (baking == null)
+        if (rasterised != null)
         {
-            bakingScale = dpiScale;
-            baking = Task.Run(() => Bake(dpiScale));
+            return;
         }
+
+        bakingScale = dpiScale;
+        rasterised = Rasterise(dpiScale);
+        var fonts = rasterised;
+        baking = fonts == null ? null : Task.Run(() =>
+        {
+            var atlases = new ushort[fonts.Length][];
+            Parallel.For(0, fonts.Length, i => atlases[i] = WithMipmaps(WithOutline(fonts[i].Coverage, fonts[i].Outline), fonts[i].Width, fonts[i].Height, out _));
+            return atlases;
+        });
     }
 
     /// <summary>
@@ -230,13 +244,10 @@ public sealed unsafe class TextPainter : IDisposable
     }
 
     /// <summary>
-    /// Rasterises the glyphs and builds the atlas with its mipmaps on the CPU, for one upload. The atlas carries
-    /// each glyph's outline beside its fill (see <see cref="OutlineShader"/>), so an outlined label is one quad
-    /// per glyph instead of nine.
-    /// PERF: asking the GL driver for the mipmaps cost about 90 ms per atlas on a software driver, and most of
-    /// start-up's font time; the CPU does all four atlases in about 50 ms.
+    /// Rasterises the glyphs and packs them into one coverage atlas. The atlas later carries each glyph's outline
+    /// beside its fill (see <see cref="OutlineShader"/>), so an outlined label is one quad per glyph instead of nine.
     /// </summary>
-    private static Baked Load(byte[] file, int size)
+    private static Rasterised Load(byte[] file, int size)
     {
         // Latin-1 plus the few symbols labels use (dashes, bullets, arrows, multiplication sign, check mark, player shapes).
         var codepoints = new List<int>();
@@ -257,15 +268,13 @@ public sealed unsafe class TextPainter : IDisposable
             var glyphs = Raylib.LoadFontData(data, file.Length, size, wanted, points.Length, FontType.Default);
             Rectangle* rectangles = null;
             var coverage = Raylib.GenImageFontAtlas(glyphs, &rectangles, points.Length, size, padding, 0);
-            var atlas = WithOutline(coverage, outline);
-            Raylib.UnloadImage(coverage);
-            Raylib.ImageMipmaps(ref atlas);
-            return new Baked(glyphs, rectangles, atlas, size, padding, points.Length);
+
+            return new Rasterised(glyphs, rectangles, coverage, outline, size, padding, points.Length);
         }
     }
 
-    /// <summary>The four atlases (regular small, regular large, bold small, bold large) side by side, or null without a font file.</summary>
-    private static Baked[]? Bake(float dpiScale)
+    /// <summary>The four fonts (regular small, regular large, bold small, bold large), or null without a font file.</summary>
+    private static Rasterised[]? Rasterise(float dpiScale)
     {
         string? regularPath = FirstExisting(RegularCandidates);
         string? boldPath = FirstExisting(BoldCandidates) ?? regularPath;
@@ -278,31 +287,26 @@ public sealed unsafe class TextPainter : IDisposable
         int large = (int)MathF.Ceiling(96 * dpiScale);
         var regularFile = File.ReadAllBytes(regularPath);
         var boldFile = boldPath == regularPath ? regularFile : File.ReadAllBytes(boldPath!);
-        var jobs = new[] { (regularFile, small), (regularFile, large), (boldFile, small), (boldFile, large) };
-        var baked = new Baked[jobs.Length];
-        Parallel.For(0, jobs.Length, i => baked[i] = Load(jobs[i].Item1, jobs[i].Item2));
-        return baked;
+        return new[] { Load(regularFile, small), Load(regularFile, large), Load(boldFile, small), Load(boldFile, large) };
     }
 
-    /// <summary>A bake no painter took up (made for another scale) gives its memory back.</summary>
-    private static void Discard(Task<Baked[]?>? pending)
+    /// <summary>A bake no painter took up (made for another scale) gives its glyphs back.</summary>
+    private static void Discard()
     {
-        var unused = pending?.Result;
-        if (unused == null)
+        baking?.Wait();
+        foreach (var font in rasterised ?? Array.Empty<Rasterised>())
         {
-            return;
-        }
-
-        foreach (var font in unused)
-        {
-            Raylib.UnloadImage(font.Atlas);
+            Raylib.UnloadImage(font.Coverage);
             Raylib.UnloadFontData(font.Glyphs, font.Count);
             Raylib.MemFree(font.Recs);
         }
+
+        rasterised = null;
+        baking = null;
     }
 
-    /// <summary>The one step that needs the window: the atlas goes to the GPU and its CPU copy is freed.</summary>
-    private static Font Upload(Baked baked)
+    /// <summary>The one step that needs the window: the atlas with its mipmaps goes to the GPU.</summary>
+    private static Font Upload(Rasterised baked, ushort[] texels)
     {
         var font = new Font
         {
@@ -311,20 +315,27 @@ public sealed unsafe class TextPainter : IDisposable
             GlyphPadding = baked.Padding,
             Glyphs = baked.Glyphs,
             Recs = baked.Recs,
-            Texture = Raylib.LoadTextureFromImage(baked.Atlas),
         };
-        Raylib.UnloadImage(baked.Atlas);
+        Raylib.UnloadImage(baked.Coverage);
+        WithMipmaps(null, baked.Width, baked.Height, out int levels);
+        fixed (ushort* data = texels)
+        {
+            var image = new Image { Data = data, Width = baked.Width, Height = baked.Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+            font.Texture = Raylib.LoadTextureFromImage(image);
+        }
+
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 
     /// <summary>
-    /// The atlas as white texels whose alpha is the glyph's coverage and whose blue is one minus the outline's:
-    /// the coverage grown by <paramref name="radius"/> pixels the way eight offset copies of the glyph used to
-    /// grow it. Plain white (the shapes' texel) thus reads as "filled, no outline", so boxes drawn between labels
-    /// look the same through the outline shader.
+    /// The atlas as grey-and-alpha texels whose alpha is the glyph's coverage and whose grey (read back as red,
+    /// green and blue alike) is one minus the outline's: the coverage grown by <paramref name="radius"/> pixels the
+    /// way eight offset copies of the glyph used to grow it. The shader reads only blue and alpha, so plain white
+    /// (the shapes' texel) reads as "filled, no outline", and boxes drawn between labels look the same through it.
+    /// PERF: two bytes a texel, half the four atlases' upload.
     /// </summary>
-    private static Image WithOutline(Image coverage, float radius)
+    private static ushort[] WithOutline(Image coverage, float radius)
     {
         int width = coverage.Width;
         int height = coverage.Height;
@@ -352,12 +363,13 @@ public sealed unsafe class TextPainter : IDisposable
             }
         }
 
-        var atlas = Raylib.GenImageColor(width, height, Raylib_cs.Color.White);
-        var texels = (uint*)atlas.Data;
+        // Room for the mipmaps behind the full-size atlas, so the chain is one block for the upload.
+        WithMipmaps(null, width, height, out _, out int total);
+        var texels = new ushort[total];
         var offsets = taps.ToArray();
         Parallel.For(0, height, y =>
         {
-            var texelRow = new Span<uint>(texels + y * width, width);
+            var texelRow = texels.AsSpan(y * width, width);
             for (int x = 0; x < width; x++)
             {
                 int own = fill[y * width + x];
@@ -372,12 +384,63 @@ public sealed unsafe class TextPainter : IDisposable
                     }
                 }
 
-                // R, G, B, A in memory order.
-                texelRow[x] = 0xFFu | 0xFFu << 8 | (uint)(255 - grown) << 16 | (uint)own << 24;
+                // Grey, then alpha, in memory order.
+                texelRow[x] = (ushort)((255 - grown) | own << 8);
             }
         });
 
-        return atlas;
+        return texels;
+    }
+
+    private static ushort[] WithMipmaps(ushort[]? texels, int width, int height, out int levels) => WithMipmaps(texels, width, height, out levels, out _);
+
+    /// <summary>
+    /// Fills the mipmap levels behind the full-size atlas in <paramref name="texels"/>, each the mean of 2 × 2
+    /// texels of the one before, halving down to 1 × 1 as the GPU's own mipmaps do; with no texels, only counts.
+    /// </summary>
+    private static ushort[] WithMipmaps(ushort[]? texels, int width, int height, out int levels, out int total)
+    {
+        levels = 1;
+        total = width * height;
+        int at = 0;
+        int w = width;
+        int h = height;
+        while (w > 1 || h > 1)
+        {
+            int nw = Math.Max(1, w / 2);
+            int nh = Math.Max(1, h / 2);
+            int next = at + w * h;
+            if (texels != null)
+            {
+                for (int y = 0; y < nh; y++)
+                {
+                    int y0 = Math.Min(2 * y, h - 1) * w;
+                    int y1 = Math.Min(2 * y + 1, h - 1) * w;
+                    for (int x = 0; x < nw; x++)
+                    {
+                        int x0 = Math.Min(2 * x, w - 1);
+                        int x1 = Math.Min(2 * x + 1, w - 1);
+                        texels[next + y * nw + x] = Mean(texels[at + y0 + x0], texels[at + y0 + x1], texels[at + y1 + x0], texels[at + y1 + x1]);
+                    }
+                }
+            }
+
+            at = next;
+            total = next + nw * nh;
+            w = nw;
+            h = nh;
+            levels++;
+        }
+
+        return texels ?? Array.Empty<ushort>();
+    }
+
+    /// <summary>Each byte of four texels averaged, rounded to nearest.</summary>
+    private static ushort Mean(ushort a, ushort b, ushort c, ushort d)
+    {
+        int grey = ((a & 0xFF) + (b & 0xFF) + (c & 0xFF) + (d & 0xFF) + 2) / 4;
+        int alpha = ((a >> 8) + (b >> 8) + (c >> 8) + (d >> 8) + 2) / 4;
+        return (ushort)(grey | alpha << 8);
     }
 
     private Font Pick(float size, bool isBold)
@@ -449,25 +512,40 @@ public sealed unsafe class TextPainter : IDisposable
 
     private readonly record struct FontPair(Font Small, Font Large);
 
-    /// <summary>A font rasterised on the CPU, its atlas not yet on the GPU.</summary>
-    private readonly struct Baked
+    /// <summary>A font's glyphs rasterised and packed, its coverage atlas not yet outlined nor on the GPU.</summary>
+    private sealed class Rasterised
     {
-        public readonly GlyphInfo* Glyphs;
-        public readonly Rectangle* Recs;
-        public readonly Image Atlas;
-        public readonly int Size;
-        public readonly int Padding;
-        public readonly int Count;
-
-        public Baked(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int size, int padding, int count)
+        public Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image coverage, float outline, int size, int padding, int count)
         {
             Glyphs = glyphs;
             Recs = recs;
-            Atlas = atlas;
+            Coverage = coverage;
+            Width = coverage.Width;
+            Height = coverage.Height;
+            Outline = outline;
             Size = size;
             Padding = padding;
             Count = count;
         }
+
+        public GlyphInfo* Glyphs { get; }
+
+        public Rectangle* Recs { get; }
+
+        /// <summary>Grey and alpha in memory order, the alpha the coverage; freed by the thread that made it.</summary>
+        public Image Coverage { get; }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public float Outline { get; }
+
+        public int Size { get; }
+
+        public int Padding { get; }
+
+        public int Count { get; }
     }
 
     /// <summary>One label's measured lines and runs, with what they were measured for.</summary>

@@ -1,30 +1,39 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Desktop;
 
 /// <summary>
-/// Opens the window at a size that fits the screen it is on, and where and how large it was left last time
-/// when that still fits; kept in a small file in the data directory.
+/// Opens the window at a size that fits the work area of the screen it is on (the screen less its task bars and
+/// docks), frame included, and where and how large it was left last time when that still fits; kept in a small
+/// file in the data directory.
 /// </summary>
 public static class WindowPlacement
 {
     public const string FileName = "window.txt";
 
-    // Room left for a task bar and the window's frame.
-    private const float WidthShare = 0.92f;
-    private const float HeightShare = 0.86f;
+    // Room for the window's frame (borders and title bar), which the system adds around the drawing area.
+    public const int FrameWidth = 16;
+    public const int FrameHeight = 48;
 
-    /// <summary>The size to open at on a screen of <paramref name="screenWidth"/> × <paramref name="screenHeight"/>: the default, or the largest of its shape that fits.</summary>
-    public static (int Width, int Height) Fit(int defaultWidth, int defaultHeight, int screenWidth, int screenHeight, int minWidth, int minHeight)
+    // A task bar's room where the system does not tell its work area.
+    private const int TaskBarHeight = 48;
+
+    /// <summary>
+    /// The drawing area to open with in a work area of <paramref name="areaWidth"/> × <paramref name="areaHeight"/>:
+    /// the default, or the largest of its shape that fits there with its frame (when it gets one).
+    /// </summary>
+    public static (int Width, int Height) Fit(int defaultWidth, int defaultHeight, int areaWidth, int areaHeight, int minWidth, int minHeight, bool framed = true)
     {
-        // A screen that holds the default holds the window as it always was; a smaller one gets room to spare.
-        if ((defaultWidth <= screenWidth && defaultHeight <= screenHeight) || screenWidth <= 0 || screenHeight <= 0)
+        int roomWidth = areaWidth - (framed ? FrameWidth : 0);
+        int roomHeight = areaHeight - (framed ? FrameHeight : 0);
+        if ((defaultWidth <= roomWidth && defaultHeight <= roomHeight) || roomWidth <= 0 || roomHeight <= 0)
         {
             return (defaultWidth, defaultHeight);
         }
 
-        float room = MathF.Min(screenWidth * WidthShare / defaultWidth, screenHeight * HeightShare / defaultHeight);
+        float room = MathF.Min(roomWidth / (float)defaultWidth, roomHeight / (float)defaultHeight);
         return (Math.Max(minWidth, (int)(defaultWidth * room)), Math.Max(minHeight, (int)(defaultHeight * room)));
     }
 
@@ -58,25 +67,57 @@ public static class WindowPlacement
         }
     }
 
-    /// <summary>Places the open window: as kept, else fitted and centred on its screen.</summary>
-    public static void Apply(string dataDirectory, int minWidth, int minHeight)
+    /// <summary>
+    /// Places the open window: as kept, else fitted and centred in its work area (<paramref name="workArea"/>). An
+    /// X display that announces none has no window manager to frame the window or keep a panel, so the whole
+    /// screen is the area there; elsewhere it is the screen less a task bar.
+    /// </summary>
+    public static void Apply(string dataDirectory, int minWidth, int minHeight, (int X, int Y, int Width, int Height)? workArea)
     {
         int monitor = Raylib.GetCurrentMonitor();
-        int screenWidth = Raylib.GetMonitorWidth(monitor);
-        int screenHeight = Raylib.GetMonitorHeight(monitor);
-        if (Kept(dataDirectory, screenWidth, screenHeight) is { } kept)
+        bool bareX = workArea == null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
+        var area = workArea ?? (0, 0, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor) - (bareX ? 0 : TaskBarHeight));
+        if (Kept(dataDirectory, area.X + area.Width, area.Y + area.Height) is { } kept)
         {
             Raylib.SetWindowSize(kept.Width, kept.Height);
             Raylib.SetWindowPosition(kept.X, kept.Y);
             return;
         }
 
-        var (width, height) = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screenWidth, screenHeight, minWidth, minHeight);
+        var (width, height) = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), area.Width, area.Height, minWidth, minHeight, framed: !bareX);
         if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
         {
             Raylib.SetWindowSize(width, height);
-            Raylib.SetWindowPosition(Math.Max(0, (screenWidth - width) / 2), Math.Max(0, (screenHeight - height) / 2));
+            // The position is the drawing area's; the title bar stands above it, about a frame less a border high.
+            int titleBar = FrameHeight - FrameWidth / 2;
+            Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - width) / 2), area.Y + titleBar + Math.Max(0, (area.Height - height - FrameHeight) / 2));
         }
+    }
+
+    /// <summary>
+    /// The drawing area's real size: what the system gave the window, which on Windows can be less than the library
+    /// asked for and believes it has.
+    /// </summary>
+    public static unsafe (int Width, int Height) ClientSize()
+    {
+        if (OperatingSystem.IsWindows() && GetClientRect((IntPtr)Raylib.GetWindowHandle(), out var rect) != 0)
+        {
+            return (rect.Right - rect.Left, rect.Bottom - rect.Top);
+        }
+
+        return (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The work area of the main screen on Windows (the screen less its task bar), or null elsewhere.</summary>
+    public static (int X, int Y, int Width, int Height)? WindowsWorkArea()
+    {
+        const uint GetWorkArea = 0x0030;
+        if (!OperatingSystem.IsWindows() || SystemParametersInfoW(GetWorkArea, 0, out var rect, 0) == 0)
+        {
+            return null;
+        }
+
+        return (rect.Left, rect.Top, rect.Right - rect.Left, rect.Bottom - rect.Top);
     }
 
     /// <summary>Keeps where and how large the window is now; a failure costs only the placement.</summary>
@@ -93,5 +134,20 @@ public static class WindowPlacement
         {
             Stage.Log.Warning("Could not keep the window's place in " + dataDirectory + ": " + e.Message);
         }
+    }
+
+    [DllImport("user32.dll")]
+    private static extern int GetClientRect(IntPtr window, out Rect rect);
+
+    [DllImport("user32.dll")]
+    private static extern int SystemParametersInfoW(uint action, uint parameter, out Rect value, uint flags);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Rect
+    {
+        public int Left;
+        public int Top;
+        public int Right;
+        public int Bottom;
     }
 }

@@ -77,10 +77,10 @@ public sealed class EditorWindowTests : IDisposable
         ClickUntil(at["YourLevelRow0"], "Keys go to the board", after: "Keys go to YourLevelsWindow");
 
         // Played with the keys to its end: Tab picks a site, Enter sends trucks.
-        var deadline = DateTime.UtcNow.AddMinutes(4);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         while (!Ended())
         {
-            Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + X.Text());
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(4), "the level did not end\n" + X.Text());
             X.PressAndWait("Tab", "Keys pick ", Ended);
             if (Ended())
             {

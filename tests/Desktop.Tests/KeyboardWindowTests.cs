@@ -32,10 +32,10 @@ public sealed class KeyboardWindowTests : IDisposable
 
         // Round the board until the level ends: every site gets trucks as soon as enough are idle. The end is
         // looked for again just before each Return, which on an end window would press its focused button.
-        var deadline = DateTime.UtcNow.AddMinutes(4);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         while (!LevelEnded())
         {
-            Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + Text());
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(4), "the level did not end\n" + Text());
             x!.PressAndWait("Tab", "Keys pick ", LevelEnded);
             if (LevelEnded())
             {
@@ -79,10 +79,10 @@ public sealed class KeyboardWindowTests : IDisposable
         WaitFor("Corrected Index: 0 /", 600);
 
         var taps = new List<string>();
-        var deadline = DateTime.UtcNow.AddMinutes(4);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         for (int round = 0; !LevelEnded(); round++)
         {
-            Assert.True(DateTime.UtcNow < deadline, "the level did not end\n" + Text());
+            Assert.True(waited.Elapsed < TimeSpan.FromMinutes(4), "the level did not end\n" + Text());
             var (at, cell) = sites[round % sites.Count];
             Xdotool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString());
             Thread.Sleep(200);

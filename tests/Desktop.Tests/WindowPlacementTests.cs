@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Desktop;
 using Xunit;
 
-/// <summary>The window opens at a size that fits its screen, and where it was left when that still fits.</summary>
+/// <summary>The window opens at a size that fits its work area with its frame, and where it was left when that still fits.</summary>
 public sealed class WindowPlacementTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("gh-place-").FullName;
@@ -10,15 +10,19 @@ public sealed class WindowPlacementTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     [Theory]
-    [InlineData(1920, 1080, 1280, 720)]
-    [InlineData(1024, 600, 917, 516)]
-    [InlineData(1366, 768, 1280, 720)]
-    [InlineData(1280, 720, 1280, 720)]
-    [InlineData(1280, 600, 917, 516)]
-    [InlineData(400, 300, 480, 320)]
-    public void TheDefaultSizeShrinksToTheScreenKeepingItsShape(int screenWidth, int screenHeight, int width, int height)
+    [InlineData(1920, 1080, true, 1280, 720)]
+    [InlineData(1366, 768, true, 1280, 720)]
+    [InlineData(1280, 720, true, 1194, 672)]
+    [InlineData(1280, 720, false, 1280, 720)]
+    [InlineData(1024, 600, true, 981, 552)]
+    [InlineData(1024, 600, false, 1024, 576)]
+    [InlineData(1280, 600, true, 981, 552)]
+    [InlineData(1290, 1080, true, 1274, 716)]
+    [InlineData(400, 300, true, 480, 320)]
+    public void TheDefaultSizeShrinksToTheWorkAreaLessItsFrameKeepingItsShape(int areaWidth, int areaHeight, bool framed, int width, int height)
     {
-        Assert.Equal((width, height), WindowPlacement.Fit(1280, 720, screenWidth, screenHeight, 480, 320));
+        // A work area exactly the default's size (a 1280 × 720 screen) has no room for a frame around it.
+        Assert.Equal((width, height), WindowPlacement.Fit(1280, 720, areaWidth, areaHeight, 480, 320, framed));
     }
 
     [Theory]

@@ -19,7 +19,8 @@ public sealed class GravelholdGame : IDisposable
 
     private readonly RunDirectory? ownDirectory;
     private Func<Level[]> awaitLevels;
-    private IReadOnlyList<LevelSource> sources;
+    private IReadOnlyList<LevelSource>? sources;
+    private Task<LevelSource[]>? hashing;
     private Level[]? levels;
     private FrameLoop? loop;
     private RunStart? run;
@@ -34,6 +35,7 @@ public sealed class GravelholdGame : IDisposable
     {
         Options = options;
         SetDataDirectory(options);
+        SynthClips.Prepare();
         if (levels != null)
         {
             var given = levels;
@@ -52,12 +54,13 @@ public sealed class GravelholdGame : IDisposable
             // them before it touches the world.
             var building = Task.Run(LevelLibrary.LoadShipped);
             awaitLevels = () => building.GetAwaiter().GetResult();
-            this.sources = LevelSource.In(LevelLibrary.ShippedDirectory);
+            hashing = Task.Run(() => LevelSource.In(LevelLibrary.ShippedDirectory));
 
             // Meshes are built on one thread at a time: a start that builds a level of its own here waits first.
             if (options.Headless || options.Replay != null || options.LevelFile != null)
             {
                 AwaitLevels();
+                _ = Sources;
             }
         }
 
@@ -65,7 +68,7 @@ public sealed class GravelholdGame : IDisposable
         {
             // A replay of the player's own level or of a generated board is played on that level alone, in
             // place of the list: the replay is checked against, and plays, the level it names.
-            var own = OwnLevel.ForReplay(options.Replay, this.sources);
+            var own = OwnLevel.ForReplay(options.Replay, Sources);
             if (own != null)
             {
                 var single = new[] { own.Template };
@@ -74,7 +77,7 @@ public sealed class GravelholdGame : IDisposable
                 this.sources = new[] { own.Source };
             }
 
-            Replay = ReplayFile.Load(options.Replay, AwaitLevels(), this.sources, GameSceneParts.SkipFor(AwaitLevels()));
+            Replay = ReplayFile.Load(options.Replay, AwaitLevels(), Sources, GameSceneParts.SkipFor(AwaitLevels()));
 
             // A replay plays in a data directory of its own: the player's progress and settings stay as they are.
             ownDirectory = OwnDirectory(RunDirectory.ReplayPrefix);
@@ -241,6 +244,9 @@ public sealed class GravelholdGame : IDisposable
         }
     }
 
+    /// <summary>The level files' names and hashes, once they are read (on a worker); an unreadable file throws here.</summary>
+    private IReadOnlyList<LevelSource> Sources => sources ??= hashing?.GetAwaiter().GetResult() ?? (IReadOnlyList<LevelSource>)Array.Empty<LevelSource>();
+
     /// <summary>The level templates, once they are built; a faulty level file throws here.</summary>
     public Level[] AwaitLevels() => levels ??= awaitLevels();
 
@@ -259,7 +265,7 @@ public sealed class GravelholdGame : IDisposable
         backends.Install(App.DataDirectory);
         var store = Replay == null && !Options.Headless ? new ReplayStore(App.DataDirectory) : null;
         store?.CleanLeftovers(App.Now().ToUniversalTime());
-        var session = new GameSession(Seed(), sources)
+        var session = new GameSession(Seed(), Sources)
         {
             Store = store,
             LevelEnded = Report,

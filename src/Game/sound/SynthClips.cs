@@ -15,16 +15,19 @@ public static class SynthClips
 
     private const int Rate = 22050;
 
-    public static AudioClip[] Effects() => new[]
-    {
-        MakeClick(),
-        MakeTruckEnters(),
-        MakeSiteComplete(),
-        MakeWin(),
-        MakeLose(),
-    };
+    // PERF: making them is about 30 ms of arithmetic, so they are made once a process, on a worker that the
+    // program starts before it opens its window (Prepare); a scene built later only takes them up.
+    private static readonly Lazy<Task<(AudioClip[] Effects, AudioClip[] Music)>> Made = new(() => Task.Run(() => (
+        new[] { MakeClick(), MakeTruckEnters(), MakeSiteComplete(), MakeWin(), MakeLose() },
+        new[] { MakeMusic() })));
 
-    public static AudioClip[] MusicLoops() => new[] { MakeMusic() };
+    /// <summary>Starts making the sounds on a worker, if nothing has yet.</summary>
+    public static void Prepare() => _ = Made.Value;
+
+    /// <summary>The effects; clips are shared data, so every scene gets the same ones.</summary>
+    public static AudioClip[] Effects() => (AudioClip[])Made.Value.GetAwaiter().GetResult().Effects.Clone();
+
+    public static AudioClip[] MusicLoops() => (AudioClip[])Made.Value.GetAwaiter().GetResult().Music.Clone();
 
     public static AudioClip MakeClick()
     {

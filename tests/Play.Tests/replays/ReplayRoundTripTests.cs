@@ -69,7 +69,7 @@ public class ReplayRoundTripTests : GameTestBase
         Assert.NotEqual(LevelOutcome.Undecided.ToString(), replay.Result.Split(' ')[2]);
 
         var store = new ReplayStore(NewDataDirectory());
-        var path = store.Save(replay, DateTime.UtcNow)!;
+        var path = store.Save(replay, new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc))!;
         var levels = LevelLibrary.LoadShipped();
         var loaded = ReplayFile.Load(path, levels, LevelSource.In(LevelLibrary.ShippedDirectory), GameSceneParts.SkipFor(levels));
 

@@ -113,7 +113,9 @@ public class AppTests : StageTest
         var fixedNow = new DateTime(2026, 1, 2, 3, 4, 5);
         App.Now = () => fixedNow;
         Assert.Equal(fixedNow, App.Now());
+#pragma warning disable RS0030 // the default it had: the one place that reads the local wall clock
         App.Now = () => DateTime.Now;
+#pragma warning restore RS0030
     }
 
     /// <summary>
