@@ -8,7 +8,8 @@ using Spectre.Console;
 // `--help` lists the options. --only plays a share of the games while a rival is tuned (for example
 // --only ladder:expert or --only population:expert:4); its tables cover that share alone, so write them away
 // from docs/. Tune on --set tuning; the targets are judged on the held-out set, whose seeds and players no
-// tuning run has seen.
+// tuning run has seen. --contest plays equal computers on the shipped and the contest levels (--seeds
+// held-out seeds from 7001) and writes docs/contest.md.
 var inv = CultureInfo.InvariantCulture;
 
 // Games one worker process plays before it ends.
@@ -29,11 +30,13 @@ var levelsOption = new Option<string>("--levels") { Description = "the level fil
 var quickOption = new Option<bool>("--quick") { Description = "one seed, two generated boards, three varied players, no ladder" };
 var noLadderOption = new Option<bool>("--no-ladder") { Description = "leave out the computer-against-computer ladder" };
 var onlyOption = new Option<string>("--only") { Description = "play only the share EXPERIMENT[:DIFFICULTY][:STYLE or LEVEL][,…]" };
+var contestOption = new Option<bool>("--contest") { Description = "play equal computers on the shipped and the contest levels (--seeds held-out seeds from 7001) and write contest.md" };
 var workerOption = new Option<int>("--worker") { Description = "play this batch of games (started by the tournament itself)", Hidden = true, DefaultValueFactory = _ => -1 };
 
 var root = new RootCommand("The tournament: personalities, difficulties and scripted players on every level; tables and charts for docs/.")
 {
-    workersOption, seedsOption, noviceOption, populationOption, generatedOption, setOption, outOption, levelsOption, quickOption, noLadderOption, onlyOption, workerOption,
+    workersOption, seedsOption, noviceOption, populationOption, generatedOption, setOption, outOption, levelsOption, quickOption, noLadderOption, onlyOption,
+    contestOption, workerOption,
 };
 root.SetAction((parse, cancel) => Run(parse));
 return await root.Parse(args).InvokeAsync();
@@ -57,6 +60,10 @@ async Task<int> Run(ParseResult parse)
     string output = parse.GetValue(outOption)!;
     string? only = parse.GetValue(onlyOption);
     int worker = parse.GetValue(workerOption);
+    if (parse.GetValue(contestOption))
+    {
+        return Contest(output, seeds);
+    }
 
     var tournament = new Tournament(levels, generated);
     var jobs = new List<TournamentJob>();
@@ -200,6 +207,32 @@ static Option<int> Whole(string name, string description, int fallback, int leas
         }
     });
     return option;
+}
+
+static int Contest(string output, int count)
+{
+    // Held out: the levels were proven on seeds 1–5 and the tournament plays 1000 and up.
+    int[] seeds = Enumerable.Range(7001, count).ToArray();
+    Stage.ConsoleLogSink.Muted = true;
+    string data = Path.Combine(Path.GetTempPath(), "gravelhold-contest-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+    var games = ContestMatches.PlayAll(LevelLibrary.ShippedDirectory, ContestCampaign.Directory, seeds, Difficulty.Normal, data);
+    Directory.CreateDirectory(output);
+    string table = ContestMatches.Table(games, seeds);
+    File.WriteAllText(Path.Combine(output, "contest.md"), "# Contested ground: is a level decided early?\n\n" + table);
+    File.WriteAllLines(Path.Combine(output, "contest-games.csv"), new[] { "campaign,board,style,seed,decided,seconds,leader_at_30,winner,lead_changes" }
+        .Concat(games.Select(g => string.Join(',', g.Campaign, g.Board, RivalStyles.Word(g.Style), g.Seed.ToString(CultureInfo.InvariantCulture),
+            g.Decided ? "yes" : "no", g.Seconds.ToString("0.0", CultureInfo.InvariantCulture), g.LeaderAt30.ToString(CultureInfo.InvariantCulture),
+            g.Winner.ToString(CultureInfo.InvariantCulture), g.LeadChanges.ToString(CultureInfo.InvariantCulture)))));
+    Console.Out.Write(table);
+    try
+    {
+        Directory.Delete(data, recursive: true);
+    }
+    catch (IOException)
+    {
+    }
+
+    return 0;
 }
 
 static async Task RunWorker(int index, List<string> args, Action<string> onRow)

@@ -16,7 +16,9 @@ public sealed record MatchResult(int WinnerBase, int Steps, bool Decided, IReadO
 public static class Match
 {
     /// <param name="levelDifficulty">What the level file's styled computers play at (a styled seat brings its own).</param>
-    public static MatchResult Play(LevelDefinition board, IReadOnlyList<Seat> seats, int seed, Difficulty levelDifficulty, int maxSteps, string dataDirectory)
+    /// <param name="afterStep">Told the step count after every step, to watch a game as it goes.</param>
+    public static MatchResult Play(LevelDefinition board, IReadOnlyList<Seat> seats, int seed, Difficulty levelDifficulty, int maxSteps, string dataDirectory,
+        Action<int>? afterStep = null)
     {
         var plans = new List<BasePlan>(board.Bases);
         try
@@ -60,6 +62,8 @@ public static class Match
                 {
                     course = Follow(course);
                 }
+
+                afterStep?.Invoke(i + 1);
             }
 
             return result ?? Outcome(plans, maxSteps, false, course);
