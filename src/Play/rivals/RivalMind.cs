@@ -118,11 +118,15 @@ public sealed class RivalMind
         Decide(deltaTime);
     }
 
-    /// <summary>Whether the look picks among nearly equal orders by the game's seed: from Hard, where little else is left to chance.</summary>
+    /// <summary>
+    /// Whether the game's seed varies its timing and its pick among orders the look values nearly alike: from
+    /// Hard, where little else is left to chance (below it the rung's random orders vary the game, and the
+    /// levels are proven on those rungs as they are).
+    /// </summary>
     private bool Varies => rung.Depth >= 3;
 
-    // Every rung's timing varies a little with the game's seed, the first decision too: the opening is what a small board turns on.
-    private float NextWait() => Delay * (1f + Rng.Range(-DelayJitter, DelayJitter));
+    // The first decision varies too: the opening is what a small board turns on.
+    private float NextWait() => Varies ? Delay * (1f + Rng.Range(-DelayJitter, DelayJitter)) : Delay;
 
     /// <summary>Lists, grades and gives this moment's orders; public for the benchmark and the tests.</summary>
     public void Decide(float step)
