@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using Stage;
 using Xunit;
 
@@ -66,6 +68,104 @@ public sealed class TogetherPageTests : HostedTest
         {
             game.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Hosted from the page, the game is announced (here to loopback only), heard by a listener, and a headless
+    /// joiner called at the heard address takes the second seat while the page's game waits and then steps.
+    /// </summary>
+    [Fact]
+    public void A_game_hosted_from_the_page_is_announced_and_a_joiner_at_the_heard_address_plays_it()
+    {
+        int port = TogetherProcessTests.FreePort();
+        int discovery = TogetherProcessTests.FreePort();
+        using var listener = new LocalGames.Listener(new IPEndPoint(IPAddress.Loopback, discovery));
+        Stage.Screen.SetSize(1280, 720);
+        var said = new StringWriter();
+        var game = new GravelholdGame(new LaunchOptions { DataDirectory = DataDirectory }) { Errors = said };
+        TogetherProcessTests.Player? joiner = null;
+        try
+        {
+            game.Start(HostBackends.Silent);
+            game.Frame(1.0 / 60);
+            Press("PlayTogetherButton");
+            World.FindFirst<TogetherPage>(includeInactive: true)!.announceTo = new IPEndPoint(IPAddress.Loopback, discovery);
+            Press("TogetherPortButton");
+            Type(new string(TextInput.Backspace, 10) + port);
+            game.Frame(1.0 / 60);
+            Press("TogetherNameButton");
+            Type(new string(TextInput.Backspace, 40) + "Ana");
+            game.Frame(1.0 / 60);
+            Press("TogetherReadyButton");
+            var together = Assert.IsType<GravelholdGame>(game.Successor);
+            game.Dispose();
+            game = together;
+            var session = game.Start(HostBackends.Silent);
+
+            var clock = Stopwatch.StartNew();
+            LocalGame? heard = null;
+            while (heard == null)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no announcement was heard: " + said);
+                game.Frame(1.0 / 60);
+                heard = listener.Poll().FirstOrDefault();
+                Thread.Sleep(5);
+            }
+
+            Assert.Equal(("Ana", 1, 2, "127.0.0.1:" + port), (heard.Name, heard.Here, heard.People, heard.Address));
+            joiner = TogetherProcessTests.Player.Start(new[] { "--headless", "--join", heard.Address, "--autoplay", "--name", "Bo", "--data-dir", NewDirectory() });
+            while (session.LevelStep < 240 && session.LastResult == null)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), "the game together did not step");
+                game.Frame(1.0 / 60);
+                Thread.Sleep(2);
+            }
+
+            joiner.WaitFor("joined \"");
+        }
+        finally
+        {
+            game.Dispose();
+            joiner?.Dispose();
+        }
+    }
+
+    /// <summary>The page lists what is announced on its port and nothing else; picking a game only fills the address.</summary>
+    [Fact]
+    public void The_page_lists_announced_games_drops_garbage_and_a_pick_fills_the_address()
+    {
+        int discovery = TogetherProcessTests.FreePort();
+        Stage.Screen.SetSize(1280, 720);
+        using var game = new GravelholdGame(new LaunchOptions { DataDirectory = DataDirectory });
+        game.Start(HostBackends.Silent);
+        game.Frame(1.0 / 60);
+        Press("PlayTogetherButton");
+        var page = World.FindFirst<TogetherPage>(includeInactive: true)!;
+        page.listenOn = new IPEndPoint(IPAddress.Loopback, discovery);
+        Press("TogetherModeButton");
+        game.Frame(1.0 / 60);
+
+        using var sender = new UdpClient(AddressFamily.InterNetwork);
+        var to = new IPEndPoint(IPAddress.Loopback, discovery);
+        var good = LocalGames.Encode(7790, "Ana", "Crossroads", 1, 3);
+        foreach (var datagram in new[] { new byte[] { 1, 2, 3 }, good[..^1], good.Concat(new byte[] { 0 }).ToArray(), good })
+        {
+            sender.Send(datagram, to);
+        }
+
+        var clock = Stopwatch.StartNew();
+        while (!World.FindObject("LocalGame0", activeOnly: true).IsAlive())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), "the announced game was not listed");
+            game.Frame(1.0 / 60);
+            Thread.Sleep(5);
+        }
+
+        Assert.Null(World.FindObject("LocalGame1", activeOnly: true));
+        Assert.Contains("Ana \u2013 Crossroads \u2013 1 of 3 \u2013 127.0.0.1:7790", page.gameLabels[0].Text, StringComparison.Ordinal);
+        Press("LocalGame0");
+        Assert.Equal("127.0.0.1:7790", page.address);
+        Assert.Null(game.Successor);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Numerics;
 using QuilloToolkit.EasyGame;
 using Stage;
@@ -11,6 +12,7 @@ using Stage;
 public sealed class TogetherPage : Component, IInterfaceTicking
 {
     public const int DefaultPort = 7777;
+    public const int ListedGames = 3;
 
     public SceneObject window = null!;
     public TextLabel modeLabel = null!;
@@ -22,6 +24,15 @@ public sealed class TogetherPage : Component, IInterfaceTicking
     public TextLabel statusLabel = null!;
     public SceneObject[] hostOnly = Array.Empty<SceneObject>();
     public SceneObject[] joinOnly = Array.Empty<SceneObject>();
+    public UIButton[] gameRows = Array.Empty<UIButton>();
+    public TextLabel[] gameLabels = Array.Empty<TextLabel>();
+
+    /// <summary>Where a hosted game is announced, and where the page listens for others: the local network unless a test says otherwise.</summary>
+    [NotStored]
+    public IPEndPoint announceTo = LocalGames.Broadcast;
+
+    [NotStored]
+    public IPEndPoint listenOn = new(IPAddress.Any, LocalGames.DiscoveryPort);
 
     public bool joining;
     public string port = DefaultPort.ToString(CultureInfo.InvariantCulture);
@@ -34,6 +45,12 @@ public sealed class TogetherPage : Component, IInterfaceTicking
 
     [NotStored]
     private Field typing;
+
+    [NotStored]
+    private LocalGames.Listener? listener;
+
+    [NotStored]
+    private IReadOnlyList<LocalGame> found = Array.Empty<LocalGame>();
 
     [NotStored]
     private Task<(TogetherJoin.Call? Call, string Said)>? calling;
@@ -63,6 +80,18 @@ public sealed class TogetherPage : Component, IInterfaceTicking
         page.levelLabel = level;
         var people = Row(panel, "TogetherPlayersButton", 4, page.StepPlayers);
         page.playersLabel = people;
+        page.gameRows = new UIButton[ListedGames];
+        page.gameLabels = new TextLabel[ListedGames];
+        for (int i = 0; i < ListedGames; i++)
+        {
+            int index = i;
+            var row = UiKit.Button(panel, "LocalGame" + i, string.Empty, new Vector2(0.5f, 1f), new Vector2(0, -326 - i * 50), new Vector2(560, 44), UiKit.SecondaryColor.WithAlpha(0.6f));
+            row.GetComponent<UIButton>()!.OnClick.AddListener(() => page.Pick(index));
+            page.gameRows[i] = row.GetComponent<UIButton>()!;
+            page.gameLabels[i] = row.GetComponent<TextLabel>()!;
+            page.gameLabels[i].FontSize = 18f;
+        }
+
         page.hostOnly = new[] { portRow.Owner, level.Owner, people.Owner };
         page.joinOnly = new[] { addressRow.Owner };
         page.statusLabel = UiKit.Text(panel, "Status", string.Empty, -470, 19f, UiKit.MutedTextColor);
@@ -92,6 +121,30 @@ public sealed class TogetherPage : Component, IInterfaceTicking
         }
 
         typing = Field.None;
+        Close();
+    }
+
+    /// <summary>Fills the address with a game heard on the local network; joining it is still the player's Ready.</summary>
+    public void Pick(int index)
+    {
+        if (index < found.Count)
+        {
+            address = found[index].Address;
+            typing = Field.None;
+            Refresh();
+        }
+    }
+
+    protected override void Destroyed()
+    {
+        listener?.Dispose();
+        listener = null;
+    }
+
+    private void Close()
+    {
+        listener?.Dispose();
+        listener = null;
         window.SetActive(false);
     }
 
@@ -160,8 +213,8 @@ public sealed class TogetherPage : Component, IInterfaceTicking
             return;
         }
 
-        var hosting = Choices()[choice].Options(Base()) with { Together = new TogetherOptions { Port = number, Players = players, Name = name } };
-        window.SetActive(false);
+        var hosting = Choices()[choice].Options(Base()) with { Together = new TogetherOptions { Port = number, Players = players, Name = name, Announce = announceTo } };
+        Close();
         start.Begin(hosting);
     }
 
@@ -178,8 +231,49 @@ public sealed class TogetherPage : Component, IInterfaceTicking
                 return;
             }
 
-            window.SetActive(false);
+            Close();
             World.Service<TogetherStart>()?.Begin(call.Start, call);
+            return;
+        }
+
+        Listen();
+    }
+
+    /// <summary>While the page joins, it lists the games announced on the local network.</summary>
+    private void Listen()
+    {
+        if (!joining || !window.ActiveSelf)
+        {
+            return;
+        }
+
+        listener ??= new LocalGames.Listener(listenOn);
+        var now = listener.Poll();
+        if (now.SequenceEqual(found))
+        {
+            return;
+        }
+
+        found = now;
+        ShowFound();
+    }
+
+    private void ShowFound()
+    {
+        for (int i = 0; i < gameRows.Length; i++)
+        {
+            bool listed = joining && i < found.Count;
+            gameRows[i].Owner.SetActive(listed);
+            if (listed)
+            {
+                var g = found[i];
+                gameLabels[i].Text = g.Name + " – " + g.LevelName + " – " + g.Here.ToString(CultureInfo.InvariantCulture) + " of " + g.People.ToString(CultureInfo.InvariantCulture) + " – " + g.Address;
+            }
+        }
+
+        if (joining && found.Count == 0 && listener?.Problem != null && statusLabel.Text.Length == 0)
+        {
+            Say(listener.Problem + ".");
         }
     }
 
@@ -244,6 +338,15 @@ public sealed class TogetherPage : Component, IInterfaceTicking
         {
             row.SetActive(joining);
         }
+
+        if (!joining)
+        {
+            listener?.Dispose();
+            listener = null;
+            found = Array.Empty<LocalGame>();
+        }
+
+        ShowFound();
     }
 
     private string Shown(string text, Field field) => typing == field ? text + "_" : text;
