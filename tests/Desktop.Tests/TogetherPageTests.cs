@@ -96,11 +96,13 @@ public sealed class TogetherPageTests : HostedTest
             Press("TogetherNameButton");
             Type(new string(TextInput.Backspace, 40) + "Ana");
             game.Frame(1.0 / 60);
+            Press("TogetherDifficultyButton");
             Press("TogetherReadyButton");
             var together = Assert.IsType<GravelholdGame>(game.Successor);
             game.Dispose();
             game = together;
             var session = game.Start(HostBackends.Silent);
+            Assert.Equal(Difficulty.Hard, session.DifficultyOverride);
 
             var clock = Stopwatch.StartNew();
             LocalGame? heard = null;

@@ -22,6 +22,7 @@ public sealed class TogetherPage : Component, IInterfaceTicking
     public TextLabel levelLabel = null!;
     public TextLabel playersLabel = null!;
     public TextLabel statusLabel = null!;
+    public TextLabel computersLabel = null!;
     public SceneObject[] hostOnly = Array.Empty<SceneObject>();
     public SceneObject[] joinOnly = Array.Empty<SceneObject>();
     public UIButton[] gameRows = Array.Empty<UIButton>();
@@ -39,6 +40,9 @@ public sealed class TogetherPage : Component, IInterfaceTicking
     public string address = "127.0.0.1:" + DefaultPort.ToString(CultureInfo.InvariantCulture);
     public string playerName = "player";
     public int players = 2;
+
+    /// <summary>How well the seats nobody takes play; the stored difficulty when the page opens.</summary>
+    public Difficulty computers = Difficulty.Normal;
 
     /// <summary>Which level a host offers: the shipped ones by number, then a generated board, then the player's own files.</summary>
     public int choice;
@@ -80,19 +84,20 @@ public sealed class TogetherPage : Component, IInterfaceTicking
         page.levelLabel = level;
         var people = Row(panel, "TogetherPlayersButton", 4, page.StepPlayers);
         page.playersLabel = people;
+        page.computersLabel = Row(panel, "TogetherDifficultyButton", 5, page.StepComputers);
         page.gameRows = new UIButton[ListedGames];
         page.gameLabels = new TextLabel[ListedGames];
         for (int i = 0; i < ListedGames; i++)
         {
             int index = i;
-            var row = UiKit.Button(panel, "LocalGame" + i, string.Empty, new Vector2(0.5f, 1f), new Vector2(0, -326 - i * 50), new Vector2(560, 44), UiKit.SecondaryColor.WithAlpha(0.6f));
+            var row = UiKit.Button(panel, "LocalGame" + i, string.Empty, new Vector2(0.5f, 1f), new Vector2(0, -292 - i * 46), new Vector2(560, 42), UiKit.SecondaryColor.WithAlpha(0.6f));
             row.GetComponent<UIButton>()!.OnClick.AddListener(() => page.Pick(index));
             page.gameRows[i] = row.GetComponent<UIButton>()!;
             page.gameLabels[i] = row.GetComponent<TextLabel>()!;
             page.gameLabels[i].FontSize = 18f;
         }
 
-        page.hostOnly = new[] { portRow.Owner, level.Owner, people.Owner };
+        page.hostOnly = new[] { portRow.Owner, level.Owner, people.Owner, page.computersLabel.Owner };
         page.joinOnly = new[] { addressRow.Owner };
         page.statusLabel = UiKit.Text(panel, "Status", string.Empty, -470, 19f, UiKit.MutedTextColor);
         var ready = UiKit.Button(panel, "TogetherReadyButton", "Ready", new Vector2(0.5f, 0f), new Vector2(110, 46), new Vector2(200, 56), UiKit.PrimaryColor);
@@ -108,6 +113,7 @@ public sealed class TogetherPage : Component, IInterfaceTicking
 
     public void Show()
     {
+        computers = Difficulties.Stored;
         window.SetActive(true);
         TextInput.Take();
         Refresh();
@@ -176,6 +182,12 @@ public sealed class TogetherPage : Component, IInterfaceTicking
         Refresh();
     }
 
+    public void StepComputers()
+    {
+        computers = computers == Difficulty.Expert ? Difficulty.Easy : computers + 1;
+        Refresh();
+    }
+
     /// <summary>Hosts or joins with what the page holds; a fault in it is said on the page and nothing starts.</summary>
     public void Ready()
     {
@@ -213,7 +225,7 @@ public sealed class TogetherPage : Component, IInterfaceTicking
             return;
         }
 
-        var hosting = Choices()[choice].Options(Base()) with { Together = new TogetherOptions { Port = number, Players = players, Name = name, Announce = announceTo } };
+        var hosting = Choices()[choice].Options(Base()) with { Together = new TogetherOptions { Port = number, Players = players, Name = name, Announce = announceTo }, Difficulty = computers };
         Close();
         start.Begin(hosting);
     }
@@ -329,6 +341,7 @@ public sealed class TogetherPage : Component, IInterfaceTicking
         addressLabel.Text = "Address: " + Shown(address, Field.Address);
         levelLabel.Text = "Level: " + choices[choice].Name;
         playersLabel.Text = "People: " + players.ToString(CultureInfo.InvariantCulture);
+        computersLabel.Text = "Computers on the other seats: " + Difficulties.Title(computers);
         foreach (var row in hostOnly)
         {
             row.SetActive(!joining);
@@ -353,7 +366,7 @@ public sealed class TogetherPage : Component, IInterfaceTicking
 
     private static TextLabel Row(SceneObject panel, string name, int row, Action onClick)
     {
-        var button = UiKit.Button(panel, name, string.Empty, new Vector2(0.5f, 1f), new Vector2(0, -110 - row * 72), new Vector2(560, 58), UiKit.SecondaryColor);
+        var button = UiKit.Button(panel, name, string.Empty, new Vector2(0.5f, 1f), new Vector2(0, -100 - row * 64), new Vector2(560, 58), UiKit.SecondaryColor);
         button.GetComponent<UIButton>()!.OnClick.AddListener(onClick);
         return button.GetComponent<TextLabel>()!;
     }
