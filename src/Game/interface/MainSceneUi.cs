@@ -34,6 +34,7 @@ public static class MainSceneUi
         TitleUi.LevelsButton(win, 0, 190, title);
         TitleUi.LevelsButton(lose, -99, 180, title);
         OwnLevelsWindow.Build(root);
+        TogetherPage.Build(root);
         EditorUi.Build(root);
         var settings = SettingsScreen.Build(root);
         var controls = ControlsUi.Build(root);
