@@ -9,6 +9,8 @@ using Spectre.Console;
 //       --only EXPERIMENT[:DIFFICULTY][:STYLE][,…]]
 // --only plays a share of the games while a rival is tuned (for example --only ladder:expert or --only planner-vs-random);
 // its tables cover that share alone, so write them away from docs/.
+// --contest plays equal computers on the shipped and the contest levels (--seeds held-out seeds from 7001) and
+// writes docs/contest.md.
 var inv = CultureInfo.InvariantCulture;
 int workers = Math.Max(1, Environment.ProcessorCount / 2);
 int seeds = 10;
@@ -17,6 +19,7 @@ string output = "docs";
 int worker = -1;
 bool ladder = true;
 string? only = null;
+bool contest = false;
 string levels = LevelLibrary.ShippedDirectory;
 for (int i = 0; i < args.Length; i++)
 {
@@ -30,11 +33,17 @@ for (int i = 0; i < args.Length; i++)
         case "--quick": seeds = 1; generated = 2; ladder = false; break;
         case "--no-ladder": ladder = false; break;
         case "--only": only = args[++i]; break;
+        case "--contest": contest = true; break;
         case "--worker": worker = int.Parse(args[++i], inv); workers = int.Parse(args[++i], inv); break;
         default:
             Console.Error.WriteLine("Gravelhold.Tournament: unknown option " + args[i]);
             return 2;
     }
+}
+
+if (contest)
+{
+    return Contest(output, seeds);
 }
 
 var tournament = new Tournament(levels, generated);
@@ -113,6 +122,32 @@ foreach (var (target, measured, met) in summary.Targets())
 AnsiConsole.Write(table);
 AnsiConsole.MarkupLine(rows.Count.ToString(inv) + " games in " + started.Elapsed.TotalSeconds.ToString("0", inv) + " s; tables and chart in " + Markup.Escape(output));
 return all ? 0 : 1;
+
+static int Contest(string output, int count)
+{
+    // Held out: the levels were proven on seeds 1–5 and the tournament plays 1000 and up.
+    int[] seeds = Enumerable.Range(7001, count).ToArray();
+    Stage.ConsoleLogSink.Muted = true;
+    string data = Path.Combine(Path.GetTempPath(), "gravelhold-contest-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+    var games = ContestMatches.PlayAll(LevelLibrary.ShippedDirectory, ContestCampaign.Directory, seeds, Difficulty.Normal, data);
+    Directory.CreateDirectory(output);
+    string table = ContestMatches.Table(games, seeds);
+    File.WriteAllText(Path.Combine(output, "contest.md"), "# Contested ground: is a level decided early?\n\n" + table);
+    File.WriteAllLines(Path.Combine(output, "contest-games.csv"), new[] { "campaign,board,style,seed,decided,seconds,leader_at_30,winner,lead_changes" }
+        .Concat(games.Select(g => string.Join(',', g.Campaign, g.Board, RivalStyles.Word(g.Style), g.Seed.ToString(CultureInfo.InvariantCulture),
+            g.Decided ? "yes" : "no", g.Seconds.ToString("0.0", CultureInfo.InvariantCulture), g.LeaderAt30.ToString(CultureInfo.InvariantCulture),
+            g.Winner.ToString(CultureInfo.InvariantCulture), g.LeadChanges.ToString(CultureInfo.InvariantCulture)))));
+    Console.Out.Write(table);
+    try
+    {
+        Directory.Delete(data, recursive: true);
+    }
+    catch (IOException)
+    {
+    }
+
+    return 0;
+}
 
 static async Task RunWorker(int index, int count, string[] args, Action<string> onRow)
 {

@@ -15,6 +15,13 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
+    // PERF: a change marks only this transform; a child finds out when it is read, by the parent's count of
+    // recomputed world matrices. A moving object's parts are then not touched by the step that moves it (a
+    // truck's seven), which, between drawn frames, meant a cache miss for each of them.
+    private int worldVersion;
+    private int parentVersion;
+    private Transform? madeUnder;
+
     // Setting a child's world position inverts its parent's matrix; a parent that holds still keeps one inverse.
     private Matrix4x4 worldInverse = Matrix4x4.Identity;
     private bool inverseStale = true;
@@ -224,40 +231,36 @@ public sealed class Transform
         MarkDirty();
     }
 
-    internal void MarkDirty()
-    {
-        if (dirty)
-        {
-            return;
-        }
-
-        dirty = true;
-        var children = Owner.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            children[i].Transform.MarkDirty();
-        }
-    }
+    internal void MarkDirty() => dirty = true;
 
     private void Refresh()
     {
-        if (!dirty)
-        {
-            return;
-        }
-
         var parent = Parent;
         if (parent == null)
         {
+            if (!dirty && madeUnder == null)
+            {
+                return;
+            }
+
             worldMatrix = LocalMatrix;
             worldRotation = localRotation;
         }
         else
         {
-            worldMatrix = LocalMatrix * parent.LocalToWorld;
-            worldRotation = Normalize(parent.Rotation * localRotation);
+            parent.Refresh();
+            if (!dirty && ReferenceEquals(madeUnder, parent) && parentVersion == parent.worldVersion)
+            {
+                return;
+            }
+
+            worldMatrix = LocalMatrix * parent.worldMatrix;
+            worldRotation = Normalize(parent.worldRotation * localRotation);
+            parentVersion = parent.worldVersion;
         }
 
+        madeUnder = parent;
+        worldVersion++;
         dirty = false;
         inverseStale = true;
     }

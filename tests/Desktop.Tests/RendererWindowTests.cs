@@ -41,10 +41,28 @@ public sealed class RendererWindowTests : IDisposable
     public void SmallTrucksDrawnAsBoxesLeaveTheBoardLookingTheSame()
     {
         var (off, on) = Draw("stand-ins", out var output);
-        Assert.Contains("standIns=4000", output);
+
+        // Every truck, and the scaffolds, which are drawn plainer at this size.
+        Assert.True(StandIns(output) >= 4000, output);
         int differing = Differing(off, on, 0, off.Width);
         Assert.True(differing <= off.Width * off.Height / 1000, differing + " pixels differ");
     }
+
+    /// <summary>
+    /// The largest shipped board as the game frames it: its scaffolds (poles with open ends) and its trucks'
+    /// chassis (square wheels) drawn plainer change at most 0.1 % of the pixels by more than a fifth of the range.
+    /// </summary>
+    [WindowFact]
+    public void PlainerScaffoldsAndWheelsLeaveTheLargestBoardLookingTheSame()
+    {
+        var (off, on) = Draw("plainer", out var output);
+        Assert.True(StandIns(output) >= 40, output);
+        int differing = Differing(off, on, 0, off.Width);
+        Assert.True(differing <= off.Width * off.Height / 1000, differing + " pixels differ");
+    }
+
+    private static int StandIns(string output) =>
+        int.Parse(System.Text.RegularExpressions.Regex.Match(output, "standIns=([0-9]+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
 
     private static bool IsGreen(int r, int g, int b) => g > r + 30 && g > b + 30;
 

@@ -240,7 +240,7 @@ public sealed class TogetherProcessTests : IDisposable
     private IEnumerable<string> Args(string name, params string[] args) =>
         new[] { "--headless", "--autoplay", "--data-dir", Path.Combine(root, name) }.Concat(args);
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;

@@ -148,6 +148,16 @@ public sealed class XWindowSession : IDisposable
 
     public void Xdotool(params string[] args) => XdotoolOutput(args);
 
+    /// <summary>A left click at <paramref name="x"/>, <paramref name="y"/> of <paramref name="window"/>, held long enough for a frame to see it.</summary>
+    public void ClickIn(string window, int x, int y)
+    {
+        Xdotool("mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(60);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(40);
+        Xdotool("mouseup", "1");
+    }
+
     public string XdotoolOutput(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };

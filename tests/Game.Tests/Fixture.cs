@@ -73,4 +73,35 @@ public static class Fixture
     public static int Idle(this Player player) => player.allTrucks.Count(t => t.state == TruckState.Idle);
 
     public static void SetTrucksReturn(bool value) => Modules.Storage.SetValue(StorageIds.TrucksReturnHome, value);
+
+    // The human at the left, Orange at the right, Purple below; the site in the middle needs more trucks than
+    // anyone sends, so it never finishes under the test.
+    public const string ContestBoard = """
+        map:
+        A==s==B
+        ...=...
+        ...C...
+        legend:
+        A: base player=0 human trucks=4
+        B: base player=1 computer trucks=4 chance=0
+        C: base player=2 computer trucks=4 chance=0
+        s: site minTrucks=9 buildPoints=100
+        """;
+
+    /// <summary>Puts <paramref name="count"/> of the player's trucks in the site, building, and makes it theirs at that progress.</summary>
+    public static void Hold(Site site, Player player, int count, float progress)
+    {
+        site.ownerId = player.playerId;
+        site.SetMaterial(player.playerId, player.playerMaterial);
+        site.SetProgress(progress);
+        site.trucks.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            var truck = player.allTrucks.First(t => t.state == TruckState.Idle);
+            player.homeSite.trucks.Remove(truck);
+            truck.currentSite = site;
+            truck.state = TruckState.Building;
+            site.trucks.Add(truck);
+        }
+    }
 }

@@ -5,7 +5,7 @@ using QuilloMeshTools;
 using Raylib_cs;
 using Stage;
 
-// Usage: RenderProbe culling|stand-ins DIR. Draws a fixture scene with the renderer's switch off, saves DIR/off.png,
+// Usage: RenderProbe culling|stand-ins|plainer DIR. Draws a fixture scene with the renderer's switch off, saves DIR/off.png,
 // then with it on, saves DIR/on.png, and prints what the renderer counted in the second frame.
 string fixture = args[0];
 string dir = args[1];
@@ -21,6 +21,15 @@ if (fixture == "culling")
 {
     BuildCullingScene();
 }
+else if (fixture == "plainer")
+{
+    // The largest shipped board with its trucks out: scaffolds and chassis small enough to be drawn plainer.
+    var level = BenchLevels.Load(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "levels", "12-gravelhold.txt")), Path.Combine(dir, "data"));
+    Stage.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    World.FindFirst<LevelCamera>()!.Frame(level);
+    BenchLevels.SendToFarthest(level, 4);
+    BenchLevels.Frames(120);
+}
 else
 {
     var level = StressBoard.Load(Path.Combine(dir, "data"));
@@ -32,7 +41,7 @@ else
 foreach (bool on in new[] { false, true })
 {
     renderer.CullBackFaces = fixture != "culling" || on;
-    renderer.UseStandIns = fixture != "stand-ins" || on;
+    renderer.UseStandIns = fixture == "culling" || on;
     Raylib.BeginDrawing();
     Raylib.ClearBackground(GlSpace.ToRaylib(renderer.Background));
     renderer.Draw();

@@ -167,6 +167,59 @@ public class TransformTests : StageTest
         }
     }
 
+    /// <summary>
+    /// Poses already read (and kept) below an ancestor that then changes must not be served stale: a change
+    /// marks only the transform itself, so each read has to find out from the ones above it.
+    /// </summary>
+    [Theory]
+    [InlineData("root moves")]
+    [InlineData("middle turns")]
+    [InlineData("root grows")]
+    [InlineData("leaf moves to another parent")]
+    [InlineData("middle moves to the root's sibling")]
+    public void APoseReadBeforeAnAncestorChangesFollowsIt(string change)
+    {
+        var root = World.CreateObject("root");
+        root.Transform.Position = new Vector3(1, 0, -2);
+        var middle = new SceneObject("middle", root);
+        middle.Transform.LocalPosition = new Vector3(0, 3, 0);
+        var leaf = new SceneObject("leaf", middle);
+        leaf.Transform.LocalPosition = new Vector3(0.5f, 0, 1);
+        var other = World.CreateObject("other");
+        other.Transform.Position = new Vector3(-4, 1, 0);
+        _ = leaf.Transform.WorldToLocal;
+        _ = other.Transform.LocalToWorld;
+
+        switch (change)
+        {
+            case "root moves":
+                root.Transform.Position += new Vector3(2, 0, 0);
+                break;
+            case "middle turns":
+                middle.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(0, 90, 0));
+                break;
+            case "root grows":
+                root.Transform.LocalScale = new Vector3(2, 2, 2);
+                break;
+            case "leaf moves to another parent":
+                leaf.SetParent(other, false);
+                break;
+            default:
+                middle.SetParent(other, false);
+                break;
+        }
+
+        var expected = Matrix4x4.Identity;
+        for (var t = leaf.Transform; t != null; t = t.Parent)
+        {
+            expected *= t.LocalMatrix;
+        }
+
+        Near.Equal(expected.Translation, leaf.Transform.Position);
+        Near.Equal(Vector3.Zero, leaf.Transform.InverseTransformPoint(expected.Translation));
+        Near.Equal(Vector3.Transform(Vector3.UnitZ, expected) - expected.Translation, leaf.Transform.TransformVector(Vector3.UnitZ));
+    }
+
     [Fact]
     public void ChildrenKeepInsertionOrderAndRefuseCycles()
     {

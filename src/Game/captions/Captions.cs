@@ -13,6 +13,8 @@ public static class Captions
     public const string TruckArrives = "[truck arrives]";
     public const string SiteClaimed = "[site claimed]";
     public const string SiteFinished = "[site finished]";
+    public const string Fight = "[fight at a site]";
+    public const string SiteTaken = "[site taken]";
     public const string Win = "[win fanfare]";
     public const string Loss = "[loss tune]";
 
@@ -42,6 +44,7 @@ public static class Captions
         SynthClips.SiteComplete => SiteFinished,
         SynthClips.Win => Win,
         SynthClips.Lose => Loss,
+        SynthClips.Fight => Fight,
         _ => null,
     };
 

@@ -81,6 +81,9 @@ public sealed class LevelDraft
     /// <summary>The field of view as written; "0" keeps the camera's own.</summary>
     public string Fov { get; set; } = "0";
 
+    /// <summary>The rules as written ("contest"), or empty for none: the classic rules.</summary>
+    public string Rules { get; set; } = string.Empty;
+
     public int Width { get; private set; }
 
     public int Depth { get; private set; }
@@ -157,6 +160,9 @@ public sealed class LevelDraft
                 case "fov":
                     draft.Fov = value;
                     break;
+                case "rules":
+                    draft.Rules = value;
+                    break;
                 case "map":
                     section = "map";
                     break;
@@ -194,6 +200,11 @@ public sealed class LevelDraft
         if (Fov != "0" && Fov.Length > 0)
         {
             text.Append("fov: ").Append(Fov).Append('\n');
+        }
+
+        if (Rules.Length > 0)
+        {
+            text.Append("rules: ").Append(Rules).Append('\n');
         }
 
         text.Append("\nmap:\n");

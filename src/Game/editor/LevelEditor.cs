@@ -40,6 +40,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     public TextLabel boardLabel = null!;
     public TextLabel ownerLabel = null!;
     public TextLabel styleLabel = null!;
+    public TextLabel? rulesLabel;
     public TextLabel nameLabel = null!;
     public TextLabel renameLabel = null!;
     public UIButton[] toolButtons = Array.Empty<UIButton>();
@@ -391,6 +392,18 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         Retouch();
     }
 
+    /// <summary>Switches the level between the classic rules and the contest rule.</summary>
+    public void StepRules()
+    {
+        if (editing == null)
+        {
+            return;
+        }
+
+        editing.Edit(d => d.Rules = d.Rules == LevelFile.ContestRules ? string.Empty : LevelFile.ContestRules);
+        Show();
+    }
+
     public void StepBoard(int width, int depth, int fov)
     {
         if (editing == null)
@@ -686,6 +699,11 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         var draft = editing.Draft;
         nameLabel.Text = typedName != null ? typedName + "_" : draft.Name + "  (" + editing.FileName + (editing.Unsaved ? ", unsaved" : string.Empty) + ")";
         renameLabel.Text = typedName != null ? "Done" : "Rename";
+        if (rulesLabel != null)
+        {
+            rulesLabel.Text = "Rules: " + (draft.Rules == LevelFile.ContestRules ? LevelFile.ContestRules : LevelFile.ClassicRules);
+        }
+
         boardLabel.Text = "Board " + draft.Width.ToString(inv) + " × " + draft.Depth.ToString(inv) + ", view " + (draft.Fov == "0" ? "usual" : draft.Fov + "°");
         ShowFaults();
         ShowProof();

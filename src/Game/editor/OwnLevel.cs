@@ -48,7 +48,7 @@ public sealed record OwnLevel(Level Template, LevelSource Source)
             return new OwnLevel(GeneratedBoard.BuildTemplate(seed), new LevelSource(replay.LevelFile, replay.LevelHash));
         }
 
-        foreach (var file in OwnLevels.Files())
+        foreach (var file in OwnLevels.Files().Concat(ContestFiles()))
         {
             try
             {
@@ -66,4 +66,8 @@ public sealed record OwnLevel(Level Template, LevelSource Source)
 
         return null;
     }
+
+    // The contest campaign's levels are no list of replays' own: a replay of one names its file and hash.
+    private static string[] ContestFiles() =>
+        Directory.Exists(ContestCampaign.Directory) ? LevelLibrary.FilesIn(ContestCampaign.Directory) : Array.Empty<string>();
 }

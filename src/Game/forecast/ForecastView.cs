@@ -84,7 +84,8 @@ public sealed class ForecastView : Component, IInterfaceTicking
         ShowPanel(site);
     }
 
-    private static PlayerHuman? FindHuman()
+    /// <summary>The player of this machine's seat: the human, unless several people share the board.</summary>
+    private static Player? FindHuman()
     {
         var level = Level.Instance;
         if (!level.IsAlive() || level.finished || !level.Owner.ActiveInHierarchy)
@@ -92,12 +93,13 @@ public sealed class ForecastView : Component, IInterfaceTicking
             return null;
         }
 
+        int seat = World.Service<GameSession>()?.Seat ?? 0;
         var players = level.players;
         for (int i = 0; i < players.Length; i++)
         {
-            if (players[i] is PlayerHuman human)
+            if (players[i].playerId == seat)
             {
-                return human;
+                return players[i];
             }
         }
 
@@ -215,11 +217,11 @@ public sealed class ForecastView : Component, IInterfaceTicking
     /// <summary>What the panel shows, rounded as shown, so the text is rebuilt only when it changes.</summary>
     private ShownKey Key() => new(
         forecast.target, forecast.trucks, forecast.idleTrucks, Tenths(forecast.firstArrival), Tenths(forecast.lastArrival),
-        forecast.ownerId, forecast.rivalId, Tenths(forecast.rivalArrival), forecast.turnsBack, forecast.waitingOrders);
+        forecast.ownerId, forecast.rivalId, Tenths(forecast.rivalArrival), forecast.turnsBack, forecast.waitingOrders, forecast.raid, forecast.inside);
 
     private static int Tenths(float seconds) => float.IsInfinity(seconds) ? -1 : (int)MathF.Round(seconds * 10f);
 
-    /// <summary>The panel's lines: trucks sent, arrival, whose site, and a rival that gets there first.</summary>
+    /// <summary>The panel's lines: trucks sent, arrival, whose site, how a raid would go, and a rival that gets there first.</summary>
     public static string Describe(SendForecast f)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -260,12 +262,33 @@ public sealed class ForecastView : Component, IInterfaceTicking
         }
         else
         {
-            sb.Append(PlayerSymbols.Glyph(f.ownerId)).Append(' ').Append(f.ownerId == 0 ? "Your site" : PlayerSymbols.Name(f.ownerId) + "'s site");
+            sb.Append(PlayerSymbols.Glyph(f.ownerId)).Append(' ').Append(f.ownerId == (World.Service<GameSession>()?.Seat ?? 0) ? "Your site" : PlayerSymbols.Name(f.ownerId) + "'s site");
         }
 
         if (f.turnsBack && f.trucks > 0)
         {
             sb.Append(": trucks turn back");
+        }
+
+        if (f.raid && f.trucks > 0)
+        {
+            sb.Append('\n');
+            if (f.Taking > 0)
+            {
+                if (f.Lost > 0)
+                {
+                    sb.Append("You would lose ").Append(f.Lost).Append(" and take it with ").Append(f.Taking);
+                }
+                else
+                {
+                    sb.Append("You take it");
+                }
+            }
+            else
+            {
+                sb.Append("You would lose ").Append(f.Lost).Append(", ").Append(PlayerSymbols.Name(f.ownerId))
+                    .Append(" keeps it with ").Append(f.inside - f.Lost);
+            }
         }
 
         if (f.RivalFirst)
@@ -279,5 +302,5 @@ public sealed class ForecastView : Component, IInterfaceTicking
 
     private static string Seconds(float value, IFormatProvider inv) => value.ToString("0.0", inv) + " s";
 
-    private readonly record struct ShownKey(Site? Target, int Trucks, int Idle, int First, int Last, int Owner, int Rival, int RivalAt, bool TurnsBack, int Waiting);
+    private readonly record struct ShownKey(Site? Target, int Trucks, int Idle, int First, int Last, int Owner, int Rival, int RivalAt, bool TurnsBack, int Waiting, bool Raid, int Inside);
 }

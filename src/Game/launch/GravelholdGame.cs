@@ -24,6 +24,7 @@ public sealed class GravelholdGame : IDisposable
     private Level[]? levels;
     private FrameLoop? loop;
     private RunStart? run;
+    private TogetherWindow? together;
 
     /// <summary>
     /// The game a run asks for: the shipped levels (built on a worker while the host opens), or
@@ -129,6 +130,9 @@ public sealed class GravelholdGame : IDisposable
     /// <summary>The level the editor opens on at start (<c>--edit FILE</c>, or a <c>--level-file</c> with faults), or null.</summary>
     public LevelEditing? EditStart { get; }
 
+    /// <summary>The call that joined a game together from the window, whose host's level this game plays; null otherwise.</summary>
+    public TogetherJoin.Call? Joined { get; init; }
+
     /// <summary>The player's own level this run plays at once (<c>--level-file</c>), or null.</summary>
     public OwnLevel? OwnStart { get; }
 
@@ -224,6 +228,19 @@ public sealed class GravelholdGame : IDisposable
                 errors.WriteLine(notice);
             }
 
+            if (options.Together is { Hosts: false } && !options.Headless)
+            {
+                // The window opens on the host's level, so the call is made first.
+                using var call = TogetherJoin.Connect(options, errors, out int refused);
+                if (call == null)
+                {
+                    return refused;
+                }
+
+                using var joining = new GravelholdGame(call.Start) { Output = output, Errors = errors, CrashNotice = notice, Joined = call };
+                return host(joining);
+            }
+
             using var game = new GravelholdGame(options) { Output = output, Errors = errors, CrashNotice = notice };
             return host(game);
         }
@@ -258,6 +275,8 @@ public sealed class GravelholdGame : IDisposable
     {
         var templates = AwaitLevels();
         loop?.Session.Dispose();
+        together?.Dispose();
+        together = null;
 
         // A fresh world first: its first use resets the audio device, which would drop the host's.
         World.Reset();
@@ -286,7 +305,7 @@ public sealed class GravelholdGame : IDisposable
         // Renewed with the world, so no view of a world before it hears or shows its settings. The parts find
         // them as the world's services; nothing of this game is reached through a static.
         Accessibility = new AccessibilityState();
-        Speed = new SpeedState { Changed = rate => session.Speed = rate };
+        Speed = new SpeedState { Changed = rate => Paced(session, rate) };
         run = new RunStart(Options.ShowsTitle, EditStart, Options.Edit?.Length == 0)
         {
             ProofRunner = backends.ProofRunner,
@@ -316,6 +335,14 @@ public sealed class GravelholdGame : IDisposable
             return true;
         };
 
+        if (!Options.Headless && (Options.Together != null || Joined != null))
+        {
+            var table = together = TogetherWindow.Open(this, session, Speed, Joined);
+            loop.MayStep = () => table.MayStep;
+            World.Provide(table);
+            run.Countdown = false;
+        }
+
         if (StartLevel != null)
         {
             // The level controller reads the stored level number when it starts, in the first step.
@@ -329,8 +356,16 @@ public sealed class GravelholdGame : IDisposable
     /// One displayed frame of <paramref name="realSeconds"/>: the host's <paramref name="input"/>, the steps that
     /// fall due, the interface pass, then the host's <paramref name="draw"/>; how many steps ran.
     /// </summary>
-    public int Frame(double realSeconds, Action? input = null, Action? draw = null) =>
-        loop?.Frame(realSeconds, input, draw) ?? throw new InvalidOperationException("The game has not started; the host calls Start first.");
+    public int Frame(double realSeconds, Action? input = null, Action? draw = null)
+    {
+        if (loop == null)
+        {
+            throw new InvalidOperationException("The game has not started; the host calls Start first.");
+        }
+
+        together?.Frame();
+        return loop.Frame(realSeconds, input, draw);
+    }
 
     /// <summary>
     /// Plays without a window until the level ends, the replay's last step or the options' frame count, then
@@ -386,8 +421,21 @@ public sealed class GravelholdGame : IDisposable
 
     public void Dispose()
     {
+        together?.Dispose();
         loop?.Session.Dispose();
         ownDirectory?.Dispose();
+    }
+
+    /// <summary>The HUD's speed reaches the session; in a game together it asks everyone's pause instead.</summary>
+    private void Paced(GameSession session, double rate)
+    {
+        if (together != null)
+        {
+            together.SpeedChanged(rate);
+            return;
+        }
+
+        session.Speed = rate;
     }
 
     private static void SetDataDirectory(LaunchOptions options)

@@ -278,11 +278,6 @@ public static class LaunchCommandLine
             throw new CommandLineException("--players, --name, --net-delay, --net-loss and --bend-hash belong to a game together; add --host PORT or --join HOST:PORT.");
         }
 
-        if (!options.Headless)
-        {
-            throw new CommandLineException("a game together runs with --headless for now (add --autoplay to let the scripted player play your seat); the window's Play together is still to come.");
-        }
-
         if (t.Port > 65535)
         {
             throw new CommandLineException("--host needs a port from 1 to 65535, not " + t.Port + ".");

@@ -90,7 +90,7 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
         var text = new StringBuilder();
         foreach (var player in level.players)
         {
-            bool human = player is PlayerHuman;
+            bool human = player.playerId == (session?.Seat ?? 0);
             if (text.Length > 0)
             {
                 text.Append(" \u2013 ");

@@ -28,8 +28,12 @@ public static class MainScene
         scene.Add(defaults);
         // A wider margin keeps the board's corners clear of the HUD in the screen's corners.
         GameSceneParts.AddCamera(scene).margin = 1.1f;
-        GameSceneParts.AddGravelhold(scene, levels, GameSceneParts.SkipFor(levels));
+        var flow = GameSceneParts.AddGravelhold(scene, levels, GameSceneParts.SkipFor(levels));
+        flow.playContest = index => ContestCampaign.Play(flow, index);
         scene.Add(sounds);
+        var fightMarks = new SceneObject("Fight Marks");
+        fightMarks.AddComponent<FightMarks>();
+        scene.Add(fightMarks);
         scene.Add(BuildConfetti());
         scene.Add(ui);
         var back = new SceneObject("Back");

@@ -3,7 +3,8 @@ using Stage;
 
 /// <summary>
 /// Sounds for moments the event bus does not carry: one of the human's trucks entering a site (a base, its
-/// own home included), and one of the human's sites completing. Watches the current level once per frame.
+/// own home included), one of the human's sites completing, and under the contest rule a fight or a take at
+/// any site. Watches the current level once per frame.
 /// </summary>
 public sealed class LevelSounds : Component, ITicking
 {
@@ -19,6 +20,13 @@ public sealed class LevelSounds : Component, ITicking
 
     [NotStored]
     private bool[] human = Array.Empty<bool>();
+
+    // Fights and takes seen at each site, to hear the ones since last frame.
+    [NotStored]
+    private int[] fights = Array.Empty<int>();
+
+    [NotStored]
+    private int[] takes = Array.Empty<int>();
 
     // Each of the human's trucks' state last frame: a truck that was driving and now stands in a site has
     // entered it; one turned back at a rival's door is on its way again and has not.
@@ -39,8 +47,12 @@ public sealed class LevelSounds : Component, ITicking
             watched = level;
             complete = new bool[sites.Length];
             human = new bool[sites.Length];
+            fights = new int[sites.Length];
+            takes = new int[sites.Length];
             for (int i = 0; i < sites.Length; i++)
             {
+                fights[i] = sites[i].fights;
+                takes[i] = sites[i].takes;
                 complete[i] = sites[i].completion >= 1f;
                 human[i] = sites[i].ownerId == HumanId;
             }
@@ -52,8 +64,18 @@ public sealed class LevelSounds : Component, ITicking
 
         Site? completed = null;
         Site? claimed = null;
+        Site? fought = null;
+        bool taken = false;
         for (int i = 0; i < sites.Length; i++)
         {
+            if (sites[i].fights != fights[i] || sites[i].takes != takes[i])
+            {
+                fought = sites[i];
+                taken = sites[i].fights == fights[i];
+                fights[i] = sites[i].fights;
+                takes[i] = sites[i].takes;
+            }
+
             bool done = sites[i].completion >= 1f;
             bool ours = sites[i].ownerId == HumanId;
             if (done && !complete[i] && ours)
@@ -77,7 +99,12 @@ public sealed class LevelSounds : Component, ITicking
             return;
         }
 
-        if (completed != null)
+        if (fought != null)
+        {
+            audio.PlaySfx(SynthClips.Fight, volume * 0.8f, 0.9f, 1.1f);
+            Captions.Say(taken ? Captions.SiteTaken : Captions.Fight, fought.Transform.Position);
+        }
+        else if (completed != null)
         {
             audio.PlaySfx(SynthClips.SiteComplete, volume, 1f, 1f);
             Captions.Say(Captions.SiteFinished, completed.Transform.Position);

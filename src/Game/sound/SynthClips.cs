@@ -11,6 +11,7 @@ public static class SynthClips
     public const string SiteComplete = "site_complete";
     public const string Win = "win";
     public const string Lose = "lose";
+    public const string Fight = "fight";
     public const string Music = "music";
 
     private const int Rate = 22050;
@@ -18,7 +19,7 @@ public static class SynthClips
     // PERF: making them is about 30 ms of arithmetic, so they are made once a process, on a worker that the
     // program starts before it opens its window (Prepare); a scene built later only takes them up.
     private static readonly Lazy<Task<(AudioClip[] Effects, AudioClip[] Music)>> Made = new(() => Task.Run(() => (
-        new[] { MakeClick(), MakeTruckEnters(), MakeSiteComplete(), MakeWin(), MakeLose() },
+        new[] { MakeClick(), MakeTruckEnters(), MakeSiteComplete(), MakeWin(), MakeLose(), MakeFight() },
         new[] { MakeMusic() })));
 
     /// <summary>Starts making the sounds on a worker, if nothing has yet.</summary>
@@ -87,6 +88,22 @@ public static class SynthClips
         }
 
         return new AudioClip(Lose, s, Rate);
+    }
+
+    /// <summary>A short knock of noise over a falling tone: two trucks meeting at a door.</summary>
+    public static AudioClip MakeFight()
+    {
+        var s = new float[(int)(0.22f * Rate)];
+        var noise = new RandomStream("fight", 11);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)Rate;
+            s[i] = 0.4f * MathF.Exp(-t * 28f) * (noise.Value * 2 - 1);
+        }
+
+        Tone(s, 0f, 0.2f, 180f, 0.35f, 14f);
+        Tone(s, 0.05f, 0.15f, 120f, 0.3f, 16f);
+        return new AudioClip(Fight, s, Rate);
     }
 
     /// <summary>Four bars of I–vi–IV–V, twice: a soft pad, a plucked bass and a quiet arpeggio.</summary>

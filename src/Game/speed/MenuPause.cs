@@ -16,6 +16,12 @@ public sealed class MenuPause : Component, ITicking, IInterfaceTicking
 
     public void Tick()
     {
+        // In a game together a menu is this machine's own; the others play on.
+        if (World.Service<TogetherWindow>() != null)
+        {
+            return;
+        }
+
         bool open = false;
         foreach (var menu in menus)
         {

@@ -3,8 +3,9 @@ using QuilloToolkit.EasyGame;
 using Stage;
 
 /// <summary>
-/// The title screen (continue or play, level select, settings, quit) and the level select with each
-/// shipped level's status and best result. Play waits, paused, while either is shown.
+/// The title screen (continue or play, level select, contest campaign, settings, quit) and the level select
+/// with each level's status and best result, for the shipped levels or the contest campaign. Play waits,
+/// paused, while either is shown.
 /// </summary>
 public sealed class TitleScreen : Component, ITicking, AutoInitializableInterface
 {
@@ -23,6 +24,12 @@ public sealed class TitleScreen : Component, ITicking, AutoInitializableInterfac
     public TextLabel[] rowNames = Array.Empty<TextLabel>();
     public TextLabel[] rowStatus = Array.Empty<TextLabel>();
     public TextLabel generatedLabel = null!;
+
+    /// <summary>The level select's heading, which names the campaign listed.</summary>
+    public TextLabel? selectTitle;
+
+    /// <summary>The level select lists the contest campaign rather than the shipped levels.</summary>
+    public bool contest;
 
     /// <summary>The seed the level select's generated board grows from.</summary>
     public int generatedSeed = 1;
@@ -58,8 +65,16 @@ public sealed class TitleScreen : Component, ITicking, AutoInitializableInterfac
         Hold(true);
     }
 
-    public void ShowLevelSelect()
+    /// <summary>The level select of the campaign the level on belongs to.</summary>
+    public void ShowLevelSelect() => ShowLevelSelect(World.FindFirst<Gravelhold>()?.contestIndex >= 0);
+
+    public void ShowClassicSelect() => ShowLevelSelect(false);
+
+    public void ShowContestSelect() => ShowLevelSelect(true);
+
+    private void ShowLevelSelect(bool contestCampaign)
     {
+        contest = contestCampaign;
         Refresh();
         title.SetActive(false);
         levelSelect.SetActive(true);
@@ -88,6 +103,18 @@ public sealed class TitleScreen : Component, ITicking, AutoInitializableInterfac
 
     public void Play(int level)
     {
+        if (contest)
+        {
+            var game = World.FindFirst<Gravelhold>();
+            if (level < ContestCampaign.Count && ContestCampaign.StatusOf(level) != LevelProgress.Status.Locked && game != null)
+            {
+                ContestCampaign.Play(game, level);
+                Close();
+            }
+
+            return;
+        }
+
         if (LevelProgress.StatusOf(level) == LevelProgress.Status.Locked)
         {
             return;
@@ -119,7 +146,12 @@ public sealed class TitleScreen : Component, ITicking, AutoInitializableInterfac
         generatedSeed = Math.Max(1, Modules.Storage?.GetValue(StorageIds.GeneratedSeed, generatedSeed) ?? generatedSeed);
         ShowSeed();
         var inv = CultureInfo.InvariantCulture;
-        int count = Math.Min(rows.Length, LevelCount());
+        if (selectTitle != null)
+        {
+            selectTitle.Text = contest ? "Contest levels" : "Levels";
+        }
+
+        int count = Math.Min(rows.Length, contest ? ContestCampaign.Count : LevelCount());
         for (int i = 0; i < rows.Length; i++)
         {
             bool listed = i < count;
@@ -129,10 +161,10 @@ public sealed class TitleScreen : Component, ITicking, AutoInitializableInterfac
                 continue;
             }
 
-            var status = LevelProgress.StatusOf(i);
+            var status = contest ? ContestCampaign.StatusOf(i) : LevelProgress.StatusOf(i);
             rows[i].Interactable = status != LevelProgress.Status.Locked;
-            rowNames[i].Text = LevelName(i);
-            int best = LevelProgress.BestSteps(i);
+            rowNames[i].Text = contest ? ContestCampaign.NameOf(i) : LevelName(i);
+            int best = LevelProgress.BestSteps(contest ? ContestCampaign.KeyOf(i) : LevelProgress.KeyOf(i));
             rowStatus[i].Text = status switch
             {
                 LevelProgress.Status.Won when best == 0 => "Won",
@@ -147,7 +179,7 @@ public sealed class TitleScreen : Component, ITicking, AutoInitializableInterfac
         for (int i = 0; i < count; i++)
         {
             // The stars and the hardest difficulty each win was earned on.
-            string key = LevelProgress.KeyOf(i);
+            string key = contest ? ContestCampaign.KeyOf(i) : LevelProgress.KeyOf(i);
             if (LevelRecords.WonOn(key) is { } wonOn)
             {
                 string text = rowStatus[i].Text;
@@ -156,7 +188,7 @@ public sealed class TitleScreen : Component, ITicking, AutoInitializableInterfac
             }
         }
 
-        levelScope.mainButton = rows[Math.Clamp(LevelProgress.Reached, 0, Math.Max(0, count - 1))];
+        levelScope.mainButton = rows[Math.Clamp(contest ? ContestCampaign.Reached : LevelProgress.Reached, 0, Math.Max(0, count - 1))];
     }
 
     private void ShowSeed()

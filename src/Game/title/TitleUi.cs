@@ -30,16 +30,17 @@ public static class TitleUi
         UiKit.Image(window, UiKit.BackdropColor.WithAlpha(0.93f));
 
         // One block in the middle, which a large interface size on a small screen shrinks to fit.
-        var content = UiKit.Rect(window, "TitleContent", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 680));
+        var content = UiKit.Rect(window, "TitleContent", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 760));
         content.AddComponent<FitOnScreen>();
         UiKit.Text(content, "Name", "Gravelhold", -100, 76f, UiKit.TextColor, bold: true);
         UiKit.Text(content, "Tagline", "Send your trucks, claim the town, build the biggest fleet.", -216, 24f, UiKit.MutedTextColor);
         var play = Button(content, "ContinueButton", "Continue", 0, UiKit.PrimaryColor, screen.Continue);
         screen.continueLabel = play.GetComponent<TextLabel>()!;
-        Button(content, "LevelSelectButton", "Level select", 1, UiKit.SecondaryColor, screen.ShowLevelSelect);
-        Button(content, "TitleSettingsButton", "Settings", 2, UiKit.SecondaryColor, () => Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings));
-        Button(content, "QuitButton", "Quit", 4, UiKit.SecondaryColor, AppExit.Request);
-        Button(content, "LevelEditorButton", "Level editor", 3, UiKit.SecondaryColor, () => World.FindFirst<LevelEditor>(includeInactive: true)?.OpenNew());
+        Button(content, "LevelSelectButton", "Level select", 1, UiKit.SecondaryColor, screen.ShowClassicSelect);
+        Button(content, "ContestButton", "Contest campaign", 2, UiKit.SecondaryColor, screen.ShowContestSelect);
+        Button(content, "TitleSettingsButton", "Settings", 3, UiKit.SecondaryColor, () => Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings));
+        Button(content, "QuitButton", "Quit", 5, UiKit.SecondaryColor, AppExit.Request);
+        Button(content, "LevelEditorButton", "Level editor", 4, UiKit.SecondaryColor, () => World.FindFirst<LevelEditor>(includeInactive: true)?.OpenNew());
         // In the block, so that it shrinks with it and never runs over the name at a large size on a small screen.
         DifficultyButton.Attach(UiKit.Button(content, "TitleDifficultyButton", "Difficulty: Normal", new Vector2(1f, 1f), new Vector2(-140, -28), new Vector2(280, 56), UiKit.SecondaryColor));
         var scope = window.AddComponent<FocusScope>();
@@ -72,7 +73,7 @@ public static class TitleUi
     {
         var window = UiKit.Fill(root, "LevelSelectWindow");
         var panel = UiKit.Dialog(window, new Vector2(760, 96 + ListedLevels * RowHeight + 96), 0.82f);
-        UiKit.Text(panel, "Title", "Levels", -22, 34f, UiKit.TextColor, bold: true);
+        screen.selectTitle = UiKit.Text(panel, "Title", "Levels", -22, 34f, UiKit.TextColor, bold: true);
         screen.rows = new UIButton[ListedLevels];
         screen.rowNames = new TextLabel[ListedLevels];
         screen.rowStatus = new TextLabel[ListedLevels];

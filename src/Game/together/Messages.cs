@@ -7,6 +7,7 @@ public enum MessageKind : byte
     Frame = 4,
     Hash = 5,
     Stop = 6,
+    Pause = 7,
 }
 
 /// <summary>How the host's level reaches a joiner: by its number in the shipped list, a seed to grow, or its text.</summary>
@@ -60,6 +61,12 @@ public sealed record HashReport(int Step, ulong Hash);
 public sealed record Stop(StopReason Reason, int Step, int Seat);
 
 /// <summary>
+/// A seat pauses the game or resumes it: a joiner asks the host (<see cref="Left"/> unused), the host tells
+/// everyone who did and the pauses that seat has left.
+/// </summary>
+public sealed record Pause(int Seat, bool On, int Left);
+
+/// <summary>
 /// The messages of a game together and their bytes. Decoding checks every length, range and kind and refuses
 /// the message whole, with the reason, on the first thing wrong; it never throws on a peer's bytes. Nothing on
 /// the wire names a path: a level arrives as its text and the receiver chooses where it lives.
@@ -67,7 +74,7 @@ public sealed record Stop(StopReason Reason, int Step, int Seat);
 public static class Messages
 {
     /// <summary>Changes whenever a message's bytes change: a joiner of another protocol is refused at the door.</summary>
-    public const int Protocol = 1;
+    public const int Protocol = 2;
 
     public const int MaxName = 24;
     public const int MaxVersion = 64;
@@ -130,6 +137,8 @@ public static class Messages
 
     public static byte[] Encode(Stop m) => new WireWriter().Byte((int)MessageKind.Stop).Byte((int)m.Reason).Int(m.Step).Byte(m.Seat).ToArray();
 
+    public static byte[] Encode(Pause m) => new WireWriter().Byte((int)MessageKind.Pause).Byte(m.Seat).Byte(m.On ? 1 : 0).Byte(m.Left).ToArray();
+
     /// <summary>The message in <paramref name="data"/>, or null with <paramref name="error"/> saying why it was refused.</summary>
     public static object? Decode(ReadOnlySpan<byte> data, out string? error)
     {
@@ -154,6 +163,7 @@ public static class Messages
             MessageKind.Frame => ReadFrame(ref r),
             MessageKind.Hash => new HashReport(r.Within(r.Int(), 1, MaxStep, "the hash's step"), r.Long()),
             MessageKind.Stop => new Stop((StopReason)r.Within(r.Byte(), 0, 1, "the stop's reason"), r.Within(r.Int(), 0, MaxStep, "the stop's step"), r.Within(r.Byte(), 0, Palette.MaxPlayers, "the stop's seat")),
+            MessageKind.Pause => new Pause(r.Within(r.Byte(), 0, Palette.MaxPlayers - 1, "the pause's seat"), r.Within(r.Byte(), 0, 1, "pause or resume") == 1, r.Within(r.Byte(), 0, PauseBook.PausesEach, "the pauses left")),
             _ => null,
         };
         if (message == null)

@@ -10,7 +10,7 @@ using Stage;
 /// the same name may come back to it. The host compares every machine's state hash and stops the game on a
 /// difference, naming the step.
 /// </summary>
-public sealed class TogetherHost
+public sealed class TogetherHost : ITogetherRun
 {
     /// <summary>How long a headless host waits for its players before it gives up.</summary>
     public const int WaitForPlayersMs = 60_000;
@@ -28,38 +28,90 @@ public sealed class TogetherHost
     private readonly Link link;
     private readonly FloodGate flood = new();
     private readonly Dictionary<NetPeer, Guest> guests = new();
+    private readonly Stopwatch wait = new();
+    private readonly Stopwatch linger = new();
+    private readonly Stopwatch stalled = new();
+    private readonly Stopwatch playing = new();
     private GameSession session = null!;
     private HostTable? table;
     private SeatPlay? play;
+    private PauseBook? pauses;
     private (int Step, int Seat)? parted;
+    private (LevelKind Kind, int Level, string Text, string Hash) described;
+    private bool trucksReturn;
+    private Difficulty difficulty;
     private int arrivals;
+    private int framed;
+    private bool ended;
 
-    private TogetherHost(GravelholdGame game, Link link)
+    private TogetherHost(GravelholdGame game, Link link, TextWriter say)
     {
         this.game = game;
         this.link = link;
+        Errors = say;
         options = game.Options.Together!;
     }
 
-    private TextWriter Errors => game.Errors;
+    /// <summary>Where what happens to the game is said: standard error, and in a window the banner too.</summary>
+    private TextWriter Errors { get; }
 
     /// <summary>The people the game waits for, the host among them when it plays a seat.</summary>
     private int People => options.Players;
 
     private bool HostPlays => !game.Options.Headless || game.Options.Autoplay;
 
+    /// <summary>Set once the game together is over on this machine (ended, parted or failed to open), with its exit code.</summary>
+    public int? Over { get; private set; }
+
+    public bool MayStep => Over == null && play != null && play.Lockstep.MayStep(session.LevelStep);
+
+    public bool Paused => pauses?.Paused == true;
+
+    public string? Status =>
+        Over != null || table == null ? null
+        : play == null ? "Waiting for players on port " + options.Port + ": " + (Seated() + (HostPlays ? 1 : 0)) + " of " + People + " here."
+        : Paused ? "Paused by " + play.NameOf(pauses!.PausedBy) + " \u2013 Space resumes."
+        : null;
+
     public static int Run(GravelholdGame game, HostBackends backends)
     {
         using var link = Link.For(game.Options.Together!);
-        return new TogetherHost(game, link).Play(backends);
+        var host = new TogetherHost(game, link, game.Errors);
+        host.session = game.Start(backends);
+        int? failed = host.Open();
+        if (failed != null)
+        {
+            return failed.Value;
+        }
+
+        while (true)
+        {
+            host.Pump(headless: true);
+            if (host.Over != null)
+            {
+                return host.Over.Value;
+            }
+
+            host.play?.StepAgreed(64);
+        }
     }
 
-    private int Play(HostBackends backends)
+    /// <summary>A game together hosted from a window: opened at once, then pumped once a displayed frame.</summary>
+    public static TogetherHost ForWindow(GravelholdGame game, GameSession session, TogetherNotices notices)
     {
-        session = game.Start(backends);
+        var host = new TogetherHost(game, Link.For(game.Options.Together!), notices) { session = session };
+        host.Over = host.Open();
+        return host;
+    }
+
+    public void Dispose() => link.Dispose();
+
+    /// <summary>Starts the level, opens the port and the book; the exit code when it cannot.</summary>
+    private int? Open()
+    {
         session.PracticeOverride = false;
-        bool trucksReturn = Modules.Storage.GetValue(StorageIds.TrucksReturnHome, true);
-        var difficulty = game.Options.Difficulty ?? Difficulties.Stored;
+        trucksReturn = Modules.Storage.GetValue(StorageIds.TrucksReturnHome, true);
+        difficulty = game.Options.Difficulty ?? Difficulties.Stored;
         session.DifficultyOverride = difficulty;
 
         // The level's first step starts it; it takes no orders, so every machine runs it alone.
@@ -84,7 +136,9 @@ public sealed class TogetherHost
             return GravelholdGame.BadContent;
         }
 
-        var described = Describe();
+        // Until the game starts a click is nobody's order: applied here alone it would part this board from the rest.
+        session.Relay = _ => { };
+        described = Describe();
         if (System.Text.Encoding.UTF8.GetByteCount(described.Text) > Messages.MaxLevelText)
         {
             Errors.WriteLine("Gravelhold: the level file is longer than the " + Messages.MaxLevelText / 1024 + " KB a game together sends; it cannot be hosted.");
@@ -93,25 +147,109 @@ public sealed class TogetherHost
 
         Errors.WriteLine("Gravelhold: hosting \"" + level.Name + "\" on port " + options.Port + " for " + People + " people; waiting for them to join.");
         table = new HostTable(level.players.Length, level.width, level.depth);
-        var wait = Stopwatch.StartNew();
-        while (Seated() < People - (HostPlays ? 1 : 0))
-        {
-            if (wait.ElapsedMilliseconds > WaitForPlayersMs)
-            {
-                Errors.WriteLine("Gravelhold: nobody else joined within " + WaitForPlayersMs / 1000 + " s; the game is off.");
-                return 1;
-            }
+        pauses = new PauseBook(level.players.Length);
+        wait.Start();
+        return null;
+    }
 
-            link.Drain(e => OnEvent(e, started: false), 5);
+    /// <summary>
+    /// One turn of the host's work: lets people in until the game starts, then frames every seat's orders
+    /// (none while paused), drops silent seats and watches the hashes. The steps themselves run elsewhere: in
+    /// a loop headless, at 1× in a window.
+    /// </summary>
+    public void Pump(bool headless = false)
+    {
+        if (Over != null || table == null)
+        {
+            return;
         }
 
-        Begin(described, trucksReturn, difficulty);
-        return Run();
+        if (play == null)
+        {
+            if (wait.ElapsedMilliseconds > WaitForPlayersMs && headless)
+            {
+                Errors.WriteLine("Gravelhold: nobody else joined within " + WaitForPlayersMs / 1000 + " s; the game is off.");
+                Over = 1;
+                return;
+            }
+
+            link.Drain(e => OnEvent(e, started: false), headless ? 5 : 0);
+            if (Seated() >= People - (HostPlays ? 1 : 0))
+            {
+                Begin();
+                stalled.Start();
+                playing.Start();
+                framed = table.Framed;
+            }
+
+            return;
+        }
+
+        link.Drain(e => OnEvent(e, started: true), headless ? 1 : 0);
+        if (table.Framed != framed || session.LastResult != null || Paused)
+        {
+            framed = table.Framed;
+            stalled.Restart();
+        }
+        else if (stalled.ElapsedMilliseconds > StallMs)
+        {
+            DropSilent();
+            stalled.Restart();
+        }
+
+        if (parted != null)
+        {
+            Over = StopParted(parted.Value);
+            return;
+        }
+
+        if (session.LastResult == null)
+        {
+            play.Lockstep.Measured(guests.Values.Where(g => g.Seat >= 0).Select(g => link.RoundTripMs(g.Peer)).DefaultIfEmpty(0).Max());
+            play.Lockstep.Cover(session.LevelStep);
+            var frame = Paused ? null : table.TryFrame(session.LevelStep + Lockstep.MaxDelay);
+            if (frame != null)
+            {
+                var bytes = Messages.Encode(frame);
+                foreach (var guest in guests.Values.Where(g => g.Seat >= 0 && g.Welcomed))
+                {
+                    link.Send(guest.Peer, bytes);
+                }
+
+                play.Lockstep.Take(frame, play.Apply);
+            }
+        }
+        else if (!ended)
+        {
+            ended = true;
+            foreach (var guest in guests.Values.Where(g => g.Seat >= 0))
+            {
+                Log.Info("Gravelhold: round trip to " + guest.Name + " " + link.RoundTripMs(guest.Peer) + " ms.");
+            }
+
+            SaveReplay(session.LastReplay, null);
+            Errors.WriteLine(Together.Traffic(link, playing.Elapsed));
+            linger.Start();
+        }
+        else if (!guests.Values.Any(g => g.Seat >= 0) || linger.ElapsedMilliseconds > LingerMs)
+        {
+            link.Flush(1000);
+            Over = 0;
+        }
+    }
+
+    /// <summary>This machine's player pauses or resumes, by the same rule as everyone's.</summary>
+    public void AskPause(bool on)
+    {
+        if (play != null && Over == null && HostPlays)
+        {
+            AskedPause(0, on);
+        }
     }
 
     private int Seated() => guests.Values.Count(g => g.Joined);
 
-    private void Begin((LevelKind Kind, int Level, string Text, string Hash) level, bool trucksReturn, Difficulty difficulty)
+    private void Begin()
     {
         int next = 0;
         string hostName = options.Name ?? "host";
@@ -144,12 +282,11 @@ public sealed class TogetherHost
         var seats = SeatList();
         foreach (var guest in guests.Values.Where(g => g.Seat >= 0))
         {
-            link.Send(guest.Peer, Messages.Encode(new Welcome(guest.Seat, seats, level.Kind, level.Level, level.Text, level.Hash,
+            link.Send(guest.Peer, Messages.Encode(new Welcome(guest.Seat, seats, described.Kind, described.Level, described.Text, described.Hash,
                 session.RunSeed, difficulty, trucksReturn, 2, 1, Array.Empty<GameCommand>())));
             Errors.WriteLine("Gravelhold: " + guest.Name + " plays seat " + guest.Seat + ".");
         }
 
-        welcome = (level, trucksReturn, difficulty);
         var lockstep = new Lockstep(HostPlays ? 0 : -1, covered: 1, framed: 1) { Silent = !HostPlays };
         lockstep.Send = orders => table!.Accept(0, orders);
         play = new SeatPlay(session, lockstep, seats, HostPlays && game.Options.Autoplay, Errors)
@@ -158,69 +295,32 @@ public sealed class TogetherHost
         };
     }
 
-    private ((LevelKind Kind, int Level, string Text, string Hash) Level, bool TrucksReturn, Difficulty Difficulty) welcome;
-
-    private int Run()
+    /// <summary>A seat asks to pause or resume: refused with the reason, or done and told to everyone.</summary>
+    private void AskedPause(int seat, bool on)
     {
-        var linger = new Stopwatch();
-        var stalled = Stopwatch.StartNew();
-        var playing = Stopwatch.StartNew();
-        int framed = table!.Framed;
-        while (true)
+        var refused = pauses!.Ask(seat, on);
+        if (refused != null)
         {
-            link.Drain(e => OnEvent(e, started: true), 1);
-            if (table.Framed != framed || session.LastResult != null)
+            if (seat == 0)
             {
-                framed = table.Framed;
-                stalled.Restart();
+                Errors.WriteLine("Gravelhold: " + refused + ".");
             }
-            else if (stalled.ElapsedMilliseconds > StallMs)
+            else
             {
-                DropSilent();
-                stalled.Restart();
+                guests.Values.FirstOrDefault(g => g.Seat == seat)?.Refused("a pause: " + refused);
             }
 
-            if (parted != null)
-            {
-                return StopParted(parted.Value);
-            }
-
-            bool ended = session.LastResult != null;
-            if (!ended)
-            {
-                play!.Lockstep.Measured(guests.Values.Where(g => g.Seat >= 0).Select(g => link.RoundTripMs(g.Peer)).DefaultIfEmpty(0).Max());
-                play.Lockstep.Cover(session.LevelStep);
-                var frame = table!.TryFrame(session.LevelStep + Lockstep.MaxDelay);
-                if (frame != null)
-                {
-                    var bytes = Messages.Encode(frame);
-                    foreach (var guest in guests.Values.Where(g => g.Seat >= 0 && g.Welcomed))
-                    {
-                        link.Send(guest.Peer, bytes);
-                    }
-
-                    play.Lockstep.Take(frame, play.Apply);
-                }
-
-                play.StepAgreed(64);
-                if (session.LastResult != null)
-                {
-                    foreach (var guest in guests.Values.Where(g => g.Seat >= 0))
-                    {
-                        Log.Info("Gravelhold: round trip to " + guest.Name + " " + link.RoundTripMs(guest.Peer) + " ms.");
-                    }
-
-                    SaveReplay(session.LastReplay, null);
-                    Errors.WriteLine(Together.Traffic(link, playing.Elapsed));
-                    linger.Start();
-                }
-            }
-            else if (!guests.Values.Any(g => g.Seat >= 0) || linger.ElapsedMilliseconds > LingerMs)
-            {
-                link.Flush(1000);
-                return 0;
-            }
+            return;
         }
+
+        var told = new Pause(seat, on, pauses.Left(seat));
+        var bytes = Messages.Encode(told);
+        foreach (var guest in guests.Values.Where(g => g.Seat >= 0 && g.Welcomed))
+        {
+            link.Send(guest.Peer, bytes);
+        }
+
+        Errors.WriteLine(PauseBook.Told(play!.NameOf(seat), told));
     }
 
     /// <summary>A seat whose person is connected but sends nothing holds everyone up: its computer takes over.</summary>
@@ -348,8 +448,8 @@ public sealed class TogetherHost
     {
         int from = table!.Rejoin(guest.Seat);
         var seats = SeatList();
-        link.Send(guest.Peer, Messages.Encode(new Welcome(guest.Seat, seats, welcome.Level.Kind, welcome.Level.Level, welcome.Level.Text, welcome.Level.Hash,
-            session.RunSeed, welcome.Difficulty, welcome.TrucksReturn, from, table.Framed, table.History.ToArray())));
+        link.Send(guest.Peer, Messages.Encode(new Welcome(guest.Seat, seats, described.Kind, described.Level, described.Text, described.Hash,
+            session.RunSeed, difficulty, trucksReturn, from, table.Framed, table.History.ToArray())));
         guest.Welcomed = true;
         Errors.WriteLine("Gravelhold: " + guest.Name + " rejoins seat " + guest.Seat + "; theirs again from step " + from + ".");
     }
@@ -377,6 +477,9 @@ public sealed class TogetherHost
         {
             case Orders orders:
                 guest.Refused(table.Accept(guest.Seat, orders));
+                break;
+            case Pause pause when pause.Seat == guest.Seat:
+                AskedPause(guest.Seat, pause.On);
                 break;
             case HashReport report:
                 var differs = table.Report(guest.Seat, report, out string? refused);

@@ -9,70 +9,26 @@ using Stage;
 /// its text by that text's hash), then steps the level with everyone as the host's frames allow. A host that
 /// refuses says why; so does a level that fails its check, to both sides.
 /// </summary>
-public sealed class TogetherJoin
+public sealed class TogetherJoin : ITogetherRun
 {
     public const int WaitForWelcomeMs = 30_000;
 
-    private readonly GravelholdGame outer;
-    private readonly TogetherOptions options;
     private readonly Link link;
-    private readonly List<Frame> early = new();
-    private NetPeer? host;
-    private Welcome? welcome;
-    private string? refusal;
+    private readonly NetPeer host;
+    private readonly Stopwatch playing = Stopwatch.StartNew();
+    private readonly GameSession session;
+    private readonly SeatPlay play;
     private Stop? stop;
-    private GameSession session = null!;
-    private SeatPlay? play;
     private bool hostGone;
+    private string? pausedBy;
 
-    private TogetherJoin(GravelholdGame outer, Link link)
+    private TogetherJoin(Call call, GameSession session, bool autoplay, TextWriter say)
     {
-        this.outer = outer;
-        this.link = link;
-        options = outer.Options.Together!;
-    }
-
-    private TextWriter Errors => outer.Errors;
-
-    public static int Run(GravelholdGame outer, HostBackends backends)
-    {
-        using var link = Link.For(outer.Options.Together!);
-        return new TogetherJoin(outer, link).Play(backends);
-    }
-
-    private int Play(HostBackends backends)
-    {
-        var address = options.Address!;
-        host = link.Call(address, Messages.Encode(new Hello(Messages.Protocol, GameVersion.Text, options.Name ?? "player")));
-        if (host == null)
-        {
-            Errors.WriteLine("Gravelhold: the network cannot be opened on this machine.");
-            return 1;
-        }
-
-        var wait = Stopwatch.StartNew();
-        while (welcome == null && refusal == null && wait.ElapsedMilliseconds < WaitForWelcomeMs)
-        {
-            link.Drain(OnEvent, 5);
-        }
-
-        if (welcome == null)
-        {
-            Errors.WriteLine("Gravelhold: " + (refusal ?? "no game answered at " + address + " within " + WaitForWelcomeMs / 1000 + " s") + ".");
-            return 1;
-        }
-
-        var start = Level(welcome, out string? fault);
-        if (start == null)
-        {
-            Errors.WriteLine("Gravelhold: " + fault);
-            link.Disconnect(host, Together.Reason("the joiner refused the level: " + fault));
-            link.Flush(500);
-            return 1;
-        }
-
-        using var game = new GravelholdGame(start) { Output = outer.Output, Errors = outer.Errors };
-        session = game.Start(backends);
+        link = call.Link;
+        host = call.Host;
+        this.session = session;
+        Errors = say;
+        var welcome = call.Welcome;
         session.PracticeOverride = false;
         session.DifficultyOverride = welcome.Difficulty;
         Modules.Storage.SetValue(StorageIds.TrucksReturnHome, welcome.TrucksReturn);
@@ -84,61 +40,212 @@ public sealed class TogetherJoin
         {
             Send = orders => link.Send(host, Messages.Encode(orders)),
         };
-        play = new SeatPlay(session, lockstep, welcome.Seats, outer.Options.Autoplay, Errors)
+        play = new SeatPlay(session, lockstep, welcome.Seats, autoplay, Errors)
         {
             Hashed = (step, hash) => link.Send(host, Messages.Encode(new HashReport(step, hash))),
-            BendAt = options.BendHashAt,
+            BendAt = call.BendHashAt,
         };
         foreach (var command in welcome.History)
         {
             play.Apply(command);
         }
 
-        foreach (var frame in early)
+        foreach (var frame in call.Early)
         {
             Dropped(play.Lockstep.Take(frame, play.Apply));
         }
 
-        early.Clear();
-
-        return Run();
+        call.Early.Clear();
     }
 
-    private int Run()
+    private TextWriter Errors { get; }
+
+    public int? Over { get; private set; }
+
+    public bool MayStep => Over == null && play.Lockstep.MayStep(session.LevelStep);
+
+    public bool Paused => pausedBy != null;
+
+    public string? Status => pausedBy != null && Over == null ? "Paused by " + pausedBy + " \u2013 Space resumes." : null;
+
+    public static int Run(GravelholdGame outer, HostBackends backends)
     {
-        var playing = Stopwatch.StartNew();
+        using var call = Connect(outer.Options, outer.Errors, out int code);
+        if (call == null)
+        {
+            return code;
+        }
+
+        using var game = new GravelholdGame(call.Start) { Output = outer.Output, Errors = outer.Errors };
+        var join = new TogetherJoin(call, game.Start(backends), outer.Options.Autoplay, outer.Errors);
         while (true)
         {
-            link.Drain(OnEvent, 1);
-            if (stop != null)
+            join.Pump(headless: true);
+            if (join.Over != null)
             {
-                var line = stop.Reason == StopReason.Parted
-                    ? TogetherHost.PartedLine(stop.Step, play!.NameOf(stop.Seat), stop.Seat)
-                    : "Gravelhold: the host closed the game.";
-                Errors.WriteLine(line);
-                Together.SaveReplay(session, session.Recording, "stopped: the game parted at step " + stop.Step, Errors);
-                return 1;
+                return join.Over.Value;
             }
 
-            if (session.LastResult != null)
-            {
-                Together.SaveReplay(session, session.LastReplay, null, Errors);
-                Errors.WriteLine(Together.Traffic(link, playing.Elapsed));
-                link.Flush(1000);
-                link.Disconnect(host!);
-                return 0;
-            }
+            join.play.StepAgreed(64);
+        }
+    }
 
-            if (hostGone)
-            {
-                Errors.WriteLine("Gravelhold: the host left at step " + session.LevelStep + "; the game cannot go on without it.");
-                Together.SaveReplay(session, session.Recording, "stopped: the host left at step " + session.LevelStep, Errors);
-                return 1;
-            }
+    /// <summary>A game joined from a window, on the session the window's game started with the host's level.</summary>
+    public static TogetherJoin ForWindow(Call call, GameSession session, bool autoplay, TextWriter notices) => new(call, session, autoplay, notices);
 
-            play!.Lockstep.Measured(link.RoundTripMs(host!));
-            play.Lockstep.Cover(session.LevelStep);
-            play.StepAgreed(64);
+    /// <summary>The link stays the call's: it is closed with it.</summary>
+    public void Dispose()
+    {
+    }
+
+    public void Pump(bool headless = false)
+    {
+        if (Over != null)
+        {
+            return;
+        }
+
+        link.Drain(OnEvent, headless ? 1 : 0);
+        if (stop != null)
+        {
+            var line = stop.Reason == StopReason.Parted
+                ? TogetherHost.PartedLine(stop.Step, play.NameOf(stop.Seat), stop.Seat)
+                : "Gravelhold: the host closed the game.";
+            Errors.WriteLine(line);
+            Together.SaveReplay(session, session.Recording, "stopped: the game parted at step " + stop.Step, Errors);
+            Over = 1;
+            return;
+        }
+
+        if (session.LastResult != null)
+        {
+            Together.SaveReplay(session, session.LastReplay, null, Errors);
+            Errors.WriteLine(Together.Traffic(link, playing.Elapsed));
+            link.Flush(1000);
+            link.Disconnect(host);
+            Over = 0;
+            return;
+        }
+
+        if (hostGone)
+        {
+            Errors.WriteLine("Gravelhold: the host left at step " + session.LevelStep + "; the game cannot go on without it.");
+            Together.SaveReplay(session, session.Recording, "stopped: the host left at step " + session.LevelStep, Errors);
+            Over = 1;
+            return;
+        }
+
+        play.Lockstep.Measured(link.RoundTripMs(host));
+        play.Lockstep.Cover(session.LevelStep);
+    }
+
+    public void AskPause(bool on)
+    {
+        if (Over == null)
+        {
+            link.Send(host, Messages.Encode(new Pause(play.Lockstep.Seat, on, 0)));
+        }
+    }
+
+    /// <summary>
+    /// Calls the host (and nothing else) and waits for its welcome; the options that play its level here, or null
+    /// with the exit code when the host refuses, does not answer or sends a level that fails its check.
+    /// </summary>
+    public static Call? Connect(LaunchOptions options, TextWriter errors, out int code)
+    {
+        code = 1;
+        var call = new Call(options);
+        var address = call.Options.Address!;
+        var host = call.Link.Call(address, Messages.Encode(new Hello(Messages.Protocol, GameVersion.Text, call.Options.Name ?? "player")));
+        if (host == null)
+        {
+            errors.WriteLine("Gravelhold: the network cannot be opened on this machine.");
+            call.Dispose();
+            return null;
+        }
+
+        call.Host = host;
+        var wait = Stopwatch.StartNew();
+        while (call.Welcome == null && call.Refusal == null && wait.ElapsedMilliseconds < WaitForWelcomeMs)
+        {
+            call.Link.Drain(call.Waiting, 5);
+        }
+
+        if (call.Welcome == null)
+        {
+            errors.WriteLine("Gravelhold: " + (call.Refusal ?? "no game answered at " + address + " within " + WaitForWelcomeMs / 1000 + " s") + ".");
+            call.Dispose();
+            return null;
+        }
+
+        var start = Level(options, call.Welcome, out string? fault);
+        if (start == null)
+        {
+            errors.WriteLine("Gravelhold: " + fault);
+            call.Link.Disconnect(host, Together.Reason("the joiner refused the level: " + fault));
+            call.Link.Flush(500);
+            call.Dispose();
+            return null;
+        }
+
+        call.Start = start;
+        code = 0;
+        return call;
+    }
+
+    /// <summary>A joiner's call to its host until the welcome: the link, the seat and level it was given, the frames that came with it.</summary>
+    public sealed class Call : IDisposable
+    {
+        internal Call(LaunchOptions options)
+        {
+            Options = options.Together!;
+            Link = Link.For(Options);
+        }
+
+        public TogetherOptions Options { get; }
+
+        public Link Link { get; }
+
+        public NetPeer Host { get; internal set; } = null!;
+
+        public Welcome Welcome { get; private set; } = null!;
+
+        /// <summary>The host's level as this machine plays it.</summary>
+        public LaunchOptions Start { get; internal set; } = null!;
+
+        public List<Frame> Early { get; } = new();
+
+        public int BendHashAt => Options.BendHashAt;
+
+        internal string? Refusal { get; private set; }
+
+        public void Dispose() => Link.Dispose();
+
+        internal void Waiting(LinkEvent e)
+        {
+            switch (e)
+            {
+                case PeerLeft left when left.Gone == Host:
+                    Refusal ??= RefusalOf(left, Options.Address!);
+                    break;
+                case PeerSent sent when sent.From == Host:
+                    var message = Messages.Decode(sent.Data, out string? error);
+                    if (message is Welcome w && Welcome == null)
+                    {
+                        Welcome = w;
+                    }
+                    else if (message is Frame frame && Welcome != null)
+                    {
+                        // Frames follow the welcome at once; they wait while this machine builds the level.
+                        Early.Add(frame);
+                    }
+                    else
+                    {
+                        Dropped(error ?? "a " + message!.GetType().Name + " message where none is due");
+                    }
+
+                    break;
+            }
         }
     }
 
@@ -147,11 +254,6 @@ public sealed class TogetherJoin
         switch (e)
         {
             case PeerLeft left when left.Gone == host:
-                if (welcome == null)
-                {
-                    refusal = Refusal(left);
-                }
-
                 hostGone = true;
                 break;
             case PeerSent sent when sent.From == host:
@@ -165,15 +267,12 @@ public sealed class TogetherJoin
         var message = Messages.Decode(data, out string? error);
         switch (message)
         {
-            case Welcome w when welcome == null:
-                welcome = w;
-                break;
-            case Frame frame when play != null:
+            case Frame frame:
                 Dropped(play.Lockstep.Take(frame, play.Apply));
                 break;
-            case Frame frame when welcome != null:
-                // Frames follow the welcome at once; they wait while this machine builds the level.
-                early.Add(frame);
+            case Pause pause:
+                pausedBy = pause.On ? play.NameOf(pause.Seat) : null;
+                Errors.WriteLine(PauseBook.Told(play.NameOf(pause.Seat), pause));
                 break;
             case Stop s:
                 stop = s;
@@ -192,7 +291,7 @@ public sealed class TogetherJoin
         }
     }
 
-    private string Refusal(PeerLeft left)
+    private static string RefusalOf(PeerLeft left, System.Net.IPEndPoint address)
     {
         if (left.Data.Length > 0)
         {
@@ -205,15 +304,15 @@ public sealed class TogetherJoin
         }
 
         return left.Reason == DisconnectReason.ConnectionFailed
-            ? "no game answered at " + options.Address
+            ? "no game answered at " + address
             : "the host closed the connection (" + left.Reason + ")";
     }
 
     /// <summary>The options that play the host's level on this machine, or null with the reason it fails its check.</summary>
-    private LaunchOptions? Level(Welcome w, out string? fault)
+    private static LaunchOptions? Level(LaunchOptions options, Welcome w, out string? fault)
     {
         fault = null;
-        var mine = outer.Options with { Together = null, Seed = w.RunSeed, Difficulty = w.Difficulty, Level = null, Generate = null, LevelFile = null };
+        var mine = options with { Together = null, Seed = w.RunSeed, Difficulty = w.Difficulty, Level = null, Generate = null, LevelFile = null };
         switch (w.Kind)
         {
             case LevelKind.Generated:

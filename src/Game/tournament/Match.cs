@@ -12,7 +12,9 @@ public sealed record MatchResult(int WinnerBase, int Steps, bool Decided, IReadO
 public static class Match
 {
     /// <param name="levelDifficulty">What the level file's styled computers play at (a styled seat brings its own).</param>
-    public static MatchResult Play(LevelDefinition board, IReadOnlyList<Seat> seats, int seed, Difficulty levelDifficulty, int maxSteps, string dataDirectory)
+    /// <param name="afterStep">Told the step count after every step, to watch a game as it goes.</param>
+    public static MatchResult Play(LevelDefinition board, IReadOnlyList<Seat> seats, int seed, Difficulty levelDifficulty, int maxSteps, string dataDirectory,
+        Action<int>? afterStep = null)
     {
         var plans = new List<BasePlan>(board.Bases);
         try
@@ -50,6 +52,7 @@ public static class Match
             for (int i = 0; i < maxSteps && result == null; i++)
             {
                 session.Step();
+                afterStep?.Invoke(i + 1);
             }
 
             return result ?? Outcome(plans, maxSteps, false);

@@ -27,27 +27,53 @@ public static class ArtShapes
 
     /// <summary>
     /// A flat panel on top of a box of the given height, framed by a rim on the flagged sides (x−, z+, x+, z−);
-    /// the sides of the box are plain.
+    /// the sides of the box are plain. With <paramref name="openSides"/> only the framed sides get a face: the
+    /// others meet a slab of the same height, inside which they could never be seen.
     /// </summary>
-    public static void FramedSlab(Vector3 min, Vector3 max, Color top, Color rim, float rimWidth, bool left = true, bool far = true, bool right = true, bool near = true)
+    public static void FramedSlab(Vector3 min, Vector3 max, Color top, Color rim, float rimWidth, bool left = true, bool far = true, bool right = true, bool near = true, bool openSides = false)
     {
         float x0 = min.X, y1 = max.Y, z0 = min.Z, x1 = max.X, z1 = max.Z;
         MeshGenerator.AddOutlineQuad(new(x0, y1, z0), new(x0, y1, z1), new(x1, y1, z1), new(x1, y1, z0), top, rim, rim, rimWidth, left, far, right, near);
-        Sides(min, max, rim);
+        if (openSides)
+        {
+            Sides(min, max, rim, left, far, right, near);
+        }
+        else
+        {
+            Sides(min, max, rim);
+        }
     }
 
-    /// <summary>The four upright faces of a box.</summary>
-    private static void Sides(Vector3 min, Vector3 max, Color32 c)
+    /// <summary>The upright faces of a box: all four, or those flagged (x−, z+, x+, z−).</summary>
+    private static void Sides(Vector3 min, Vector3 max, Color32 c, bool left = true, bool far = true, bool right = true, bool near = true)
     {
         float x0 = min.X, y0 = min.Y, z0 = min.Z, x1 = max.X, y1 = max.Y, z1 = max.Z;
-        MeshGenerator.AddQuad(new(x0, y0, z0), new(x0, y1, z0), new(x1, y1, z0), new(x1, y0, z0), c);
-        MeshGenerator.AddQuad(new(x1, y0, z1), new(x1, y1, z1), new(x0, y1, z1), new(x0, y0, z1), c);
-        MeshGenerator.AddQuad(new(x0, y0, z1), new(x0, y1, z1), new(x0, y1, z0), new(x0, y0, z0), c);
-        MeshGenerator.AddQuad(new(x1, y0, z0), new(x1, y1, z0), new(x1, y1, z1), new(x1, y0, z1), c);
+        if (near)
+        {
+            MeshGenerator.AddQuad(new(x0, y0, z0), new(x0, y1, z0), new(x1, y1, z0), new(x1, y0, z0), c);
+        }
+
+        if (far)
+        {
+            MeshGenerator.AddQuad(new(x1, y0, z1), new(x1, y1, z1), new(x0, y1, z1), new(x0, y0, z1), c);
+        }
+
+        if (left)
+        {
+            MeshGenerator.AddQuad(new(x0, y0, z1), new(x0, y1, z1), new(x0, y1, z0), new(x0, y0, z0), c);
+        }
+
+        if (right)
+        {
+            MeshGenerator.AddQuad(new(x1, y0, z0), new(x1, y1, z0), new(x1, y1, z1), new(x1, y0, z1), c);
+        }
     }
 
-    /// <summary>A capped tube of <paramref name="sides"/> faces swept from one point to another.</summary>
-    public static void Tube(Vector3 from, Vector3 to, float radius, int sides, Color color)
+    /// <summary>
+    /// A tube of <paramref name="sides"/> faces swept from one point to another, capped at either end unless asked
+    /// not to be (an end that rests on something or inside something is never seen).
+    /// </summary>
+    public static void Tube(Vector3 from, Vector3 to, float radius, int sides, Color color, bool capStart = true, bool capEnd = true)
     {
         var axis = to - from;
         float length = axis.Length();
@@ -72,10 +98,17 @@ public static class ArtShapes
         }
 
         // The ring runs clockwise seen from ahead, so the fan faces back at the start and is turned at the end.
-        brush.AddBrushClosing(true);
+        if (capStart)
+        {
+            brush.AddBrushClosing(true);
+        }
+
         brush.MoveForward(length);
         brush.AddMeshSegment();
-        brush.AddBrushClosing(false);
+        if (capEnd)
+        {
+            brush.AddBrushClosing(false);
+        }
     }
 
     /// <summary>A four-sided pyramid standing on (x, y, z): the crown of a tree, a roof.</summary>

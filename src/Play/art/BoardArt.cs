@@ -32,7 +32,16 @@ public static class BoardArt
     private static readonly Color Leaves = Color.FromHex("#5E8C4A");
     private static readonly Color LeavesLight = Color.FromHex("#79A35B");
 
-    private static readonly Dictionary<(int Floors, float Storey, float Footprint), Mesh> Scaffolds = new();
+    /// <summary>
+    /// Below these sizes on screen (the diagonal of the part's bounds, in pixels) a scaffold and a truck's chassis
+    /// are drawn plainer: about twice their size on the largest board, where a pole is a pixel or two wide and a
+    /// wheel three or four pixels across, so the facets and caps left out are not there to see.
+    /// </summary>
+    public const float PlainScaffoldPixels = 140f;
+
+    public const float PlainChassisPixels = 48f;
+
+    private static readonly Dictionary<(int Floors, float Storey, float Footprint, bool Plain), Mesh> Scaffolds = new();
     private static Mesh? sitePad;
     private static Mesh? basePad;
     private static Mesh? flag;
@@ -42,6 +51,7 @@ public static class BoardArt
     private static Mesh? tipperBody;
     private static Mesh? truckCab;
     private static Mesh? truckChassis;
+    private static Mesh? plainChassis;
     private static Mesh? roadTile;
     private static Mesh? siteMarker;
 
@@ -49,7 +59,7 @@ public static class BoardArt
     public static void ForgetBuilt()
     {
         Scaffolds.Clear();
-        sitePad = basePad = flag = flagPole = truckBody = tipperBody = truckCab = truckChassis = roadTile = siteMarker = null;
+        sitePad = basePad = flag = flagPole = truckBody = tipperBody = truckCab = truckChassis = plainChassis = roadTile = siteMarker = null;
         ShellElements.ForgetBuilt();
     }
 
@@ -88,18 +98,23 @@ public static class BoardArt
         MeshBuilder.AddCube(new Vector3(0f, 0.15f, 0.16f), 0.2f, 0.16f, 0.12f));
 
     /// <summary>Chassis, wheels, bumper and windscreen: never recoloured.</summary>
-    public static Mesh TruckChassis => truckChassis ??= Generated("Truck Chassis", () =>
+    public static Mesh TruckChassis => truckChassis ??= Generated("Truck Chassis", () => Chassis(8));
+
+    /// <summary>The chassis with square wheels, for a truck a few dozen pixels long: about half the corners.</summary>
+    public static Mesh PlainTruckChassis => plainChassis ??= Generated("Plain Truck Chassis", () => Chassis(4));
+
+    private static void Chassis(int wheelSides)
     {
         ArtShapes.Block(0, 0.04f, 0.02f, 0.2f, 0.03f, 0.44f, Dark);
         for (int sx = -1; sx <= 1; sx += 2)
         {
-            ArtShapes.Tube(new Vector3(sx * 0.09f, 0.04f, 0.15f), new Vector3(sx * 0.13f, 0.04f, 0.15f), 0.04f, 8, Dark);
-            ArtShapes.Tube(new Vector3(sx * 0.09f, 0.04f, -0.12f), new Vector3(sx * 0.13f, 0.04f, -0.12f), 0.04f, 8, Dark);
+            ArtShapes.Tube(new Vector3(sx * 0.09f, 0.04f, 0.15f), new Vector3(sx * 0.13f, 0.04f, 0.15f), 0.04f, wheelSides, Dark);
+            ArtShapes.Tube(new Vector3(sx * 0.09f, 0.04f, -0.12f), new Vector3(sx * 0.13f, 0.04f, -0.12f), 0.04f, wheelSides, Dark);
         }
 
         ArtShapes.Block(0, 0.15f, 0.221f, 0.16f, 0.06f, 0.005f, Glass);
         ArtShapes.Block(0, 0.05f, 0.235f, 0.2f, 0.03f, 0.02f, Roof);
-    });
+    }
 
     /// <summary>One cell of road with a centre dash, for chunks that carry their own look.</summary>
     public static Mesh RoadTile => roadTile ??= Generated("Road Tile", () =>
@@ -143,7 +158,7 @@ public static class BoardArt
                 bool far = !Drivable(definition, x, z + 1);
                 bool right = !Drivable(definition, x + 1, z);
                 bool near = !Drivable(definition, x, z - 1);
-                ArtShapes.FramedSlab(new Vector3(c.X - 0.5f, 0f, c.Z - 0.5f), new Vector3(c.X + 0.5f, RoadThickness, c.Z + 0.5f), Asphalt, Kerb, 0.06f, left, far, right, near);
+                ArtShapes.FramedSlab(new Vector3(c.X - 0.5f, 0f, c.Z - 0.5f), new Vector3(c.X + 0.5f, RoadThickness, c.Z + 0.5f), Asphalt, Kerb, 0.06f, left, far, right, near, openSides: true);
                 if (cell != LevelFile.Road)
                 {
                     continue;
@@ -183,36 +198,41 @@ public static class BoardArt
         }
     });
 
-    /// <summary>Poles at the corners and a rail at every storey, swept as square tubes, a little wider and taller than the finished building.</summary>
-    public static Mesh Scaffold(int floors, float storey, float footprint)
+    /// <summary>
+    /// Poles at the corners and a rail at every storey, swept as square tubes, a little wider and taller than the
+    /// finished building; <paramref name="plain"/> leaves their ends open, two thirds of the corners.
+    /// </summary>
+    public static Mesh Scaffold(int floors, float storey, float footprint, bool plain = false)
     {
-        var key = (floors, storey, footprint);
+        var key = (floors, storey, footprint, plain);
         if (!Scaffolds.TryGetValue(key, out var mesh))
         {
-            mesh = Generated("Scaffold", () =>
+            mesh = Generated(plain ? "Plain Scaffold" : "Scaffold", () =>
             {
                 float half = footprint * 0.5f + 0.08f;
                 float height = floors * storey + 0.12f;
                 const float pole = 0.02f;
+                // Every end meets a pole or rests on the pad; a cap shows only on a pole's top, a pixel or less.
+                bool capped = !plain;
                 for (int sx = -1; sx <= 1; sx += 2)
                 {
                     for (int sz = -1; sz <= 1; sz += 2)
                     {
-                        ArtShapes.Tube(new Vector3(sx * half, 0f, sz * half), new Vector3(sx * half, height, sz * half), pole, 4, Wood);
+                        ArtShapes.Tube(new Vector3(sx * half, 0f, sz * half), new Vector3(sx * half, height, sz * half), pole, 4, Wood, capped, capped);
                     }
                 }
 
                 for (int level = 1; level <= floors; level++)
                 {
                     float y = level * storey;
-                    ArtShapes.Tube(new Vector3(-half, y, -half), new Vector3(half, y, -half), pole, 4, Wood);
-                    ArtShapes.Tube(new Vector3(-half, y, half), new Vector3(half, y, half), pole, 4, Wood);
-                    ArtShapes.Tube(new Vector3(-half, y, -half), new Vector3(-half, y, half), pole, 4, Wood);
-                    ArtShapes.Tube(new Vector3(half, y, -half), new Vector3(half, y, half), pole, 4, Wood);
+                    ArtShapes.Tube(new Vector3(-half, y, -half), new Vector3(half, y, -half), pole, 4, Wood, capped, capped);
+                    ArtShapes.Tube(new Vector3(-half, y, half), new Vector3(half, y, half), pole, 4, Wood, capped, capped);
+                    ArtShapes.Tube(new Vector3(-half, y, -half), new Vector3(-half, y, half), pole, 4, Wood, capped, capped);
+                    ArtShapes.Tube(new Vector3(half, y, -half), new Vector3(half, y, half), pole, 4, Wood, capped, capped);
                 }
 
                 // A brace across the front face of the lowest storey.
-                ArtShapes.Tube(new Vector3(-half, 0f, -half), new Vector3(half, storey, -half), pole * 0.8f, 4, Wood);
+                ArtShapes.Tube(new Vector3(-half, 0f, -half), new Vector3(half, storey, -half), pole * 0.8f, 4, Wood, capped, capped);
             });
             Scaffolds[key] = mesh;
         }
@@ -227,6 +247,15 @@ public static class BoardArt
         obj.AddComponent<MeshHolder>().Mesh = mesh;
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;
         return obj;
+    }
+
+    /// <summary>Draws <paramref name="plain"/> in the object's place, in its material, while it spans fewer than <paramref name="pixels"/> on screen.</summary>
+    public static void Plainer(SceneObject obj, Mesh plain, float pixels)
+    {
+        var standIn = obj.AddComponent<StandIn>();
+        standIn.Mesh = plain;
+        standIn.ColourOf = obj.GetComponent<MeshRenderer>();
+        standIn.MaxPixels = pixels;
     }
 
     /// <summary>A mesh object that takes its owner's colour.</summary>
@@ -310,10 +339,11 @@ public static class BoardArt
 
     private static void Tree(float x, float z, float size, bool round)
     {
-        ArtShapes.Tube(new Vector3(x, 0f, z), new Vector3(x, 0.16f * size, z), 0.035f * size, 5, Bark);
+        // The trunk stands on the ground and ends inside the crown, and the camera never looks up at a crown.
+        ArtShapes.Tube(new Vector3(x, 0f, z), new Vector3(x, 0.16f * size, z), 0.035f * size, 5, Bark, capStart: false, capEnd: false);
         if (round)
         {
-            ArtShapes.Tube(new Vector3(x, 0.14f * size, z), new Vector3(x, 0.42f * size, z), 0.16f * size, 7, LeavesLight);
+            ArtShapes.Tube(new Vector3(x, 0.14f * size, z), new Vector3(x, 0.42f * size, z), 0.16f * size, 7, LeavesLight, capStart: false);
         }
         else
         {

@@ -21,11 +21,11 @@ public sealed class Forecaster
     /// Fills <paramref name="result"/> for a click on <paramref name="target"/> handled in the next step;
     /// times are in seconds from now for steps of <paramref name="step"/> seconds.
     /// </summary>
-    public void Compute(PlayerHuman human, Site target, float step, SendForecast result) =>
+    public void Compute(Player human, Site target, float step, SendForecast result) =>
         Compute(human, target, human.TrucksForClick(target), step, result);
 
-    /// <summary>As <see cref="Compute(PlayerHuman, Site, float, SendForecast)"/>, after the taps still waiting (paused) have taken their trucks.</summary>
-    public void Compute(PlayerHuman human, Site target, List<GameCommand> waiting, float step, SendForecast result)
+    /// <summary>As <see cref="Compute(Player, Site, float, SendForecast)"/>, after the taps still waiting (paused) have taken their trucks.</summary>
+    public void Compute(Player human, Site target, List<GameCommand> waiting, float step, SendForecast result)
     {
         var (sends, idle) = human.ClickAfter(target, waiting);
         Compute(human, target, sends, step, result);
@@ -47,6 +47,14 @@ public sealed class Forecaster
         result.ownerId = target.ownerId;
         result.turnsBack = (target.ownerId != -1 && target.ownerId != player.playerId)
             || (target.completion >= 1f && !target.playerBase && Gravelhold.TrucksReturn);
+        result.inside = target.trucks.Count;
+        var level = Level.Instance;
+        if (result.turnsBack && level.IsAlive() && level.contest && !target.playerBase && target.completion < 1f && target.ownerId != -1)
+        {
+            result.turnsBack = false;
+            result.raid = true;
+        }
+
         result.trucks = trucks;
         result.idleTrucks = player.IdleTruckCount;
         if (step <= 0f)

@@ -31,10 +31,21 @@ public sealed class SendForecast
     /// <summary>The site belongs to someone the trucks may not park with, so they turn back at its door.</summary>
     public bool turnsBack;
 
+    /// <summary>Under the contest rule the site is a rival's and unfinished: the trucks fight rather than turn back.</summary>
+    public bool raid;
+
+    /// <summary>Trucks standing in the site now: its owner's defenders on a raid.</summary>
+    public int inside;
+
     /// <summary>The route of the next truck, from the site it stands in; empty when no truck is idle.</summary>
     public List<Vector3> route = new();
 
     /// <summary>A rival's trucks get in before ours (a tie counts: the rival may claim first).</summary>
+    /// <summary>On a raid: the trucks sent that fall, and those that go in once the defenders are gone.</summary>
+    public int Lost => raid ? Math.Min(trucks, inside) : 0;
+
+    public int Taking => raid ? Math.Max(0, trucks - inside) : 0;
+
     public bool RivalFirst => rivalId >= 0 && rivalArrival <= firstArrival && ownerId == -1;
 
     public void Clear()
@@ -49,6 +60,8 @@ public sealed class SendForecast
         rivalId = -1;
         rivalArrival = Never;
         turnsBack = false;
+        raid = false;
+        inside = 0;
         route = EmptyRoute;
     }
 

@@ -54,6 +54,14 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     [NotStored]
     public Action? ownNext;
 
+    /// <summary>The place in the contest campaign of the level on, or −1: Next then plays the one after it through <see cref="playContest"/>.</summary>
+    [NotStored]
+    public int contestIndex = -1;
+
+    /// <summary>Plays the contest campaign's level at a place; the game sets it, since the campaign's files are its content.</summary>
+    [NotStored]
+    public Action<int>? playContest;
+
     /// <summary>The file and text hash of the player's own level on, while <see cref="PlayingOwn"/>; its progress is kept under the hash.</summary>
     public LevelSource? OwnSource => ownKeepsProgress ? ownSource : null;
 
@@ -121,6 +129,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
 
         generated = null;
         own = null;
+        contestIndex = -1;
         if (level < 0)
         {
             // A damaged store must not cost the player the game: start over rather than index before the list.
@@ -161,6 +170,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         generated = board;
         generatedSeed = seed;
         own = null;
+        contestIndex = -1;
         App.Analytics.LevelProgression(ProgressionStatus.Start, Level.ProgressionName(board, currentLevelIndex), 0);
 
         // A recording names the board as a generated file with its text's hash, so it can be played back.
@@ -173,8 +183,17 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     /// of the list; Retry plays it again and Next does <see cref="ownNext"/>. Its win and best are kept under
     /// its text's hash when <paramref name="keepsProgress"/>, and its replays name its file and hash.
     /// </summary>
-    public void PlayOwn(Level template, LevelSource source, bool keepsProgress)
+    public void PlayOwn(Level template, LevelSource source, bool keepsProgress) => PlayOwn(template, source, keepsProgress, -1);
+
+    /// <summary>
+    /// Plays the contest campaign's level at <paramref name="index"/>: as a level of the player's own, kept under its
+    /// text's hash, whose Next is the campaign's next level.
+    /// </summary>
+    public void PlayContest(Level template, LevelSource source, int index) => PlayOwn(template, source, true, index);
+
+    private void PlayOwn(Level template, LevelSource source, bool keepsProgress, int inContest)
     {
+        contestIndex = inContest;
         generated = null;
         own = template;
         ownSource = source;
@@ -212,7 +231,11 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     {
         if (own != null)
         {
-            if (ownNext != null)
+            if (contestIndex >= 0 && playContest != null)
+            {
+                playContest(contestIndex + 1);
+            }
+            else if (ownNext != null)
             {
                 ownNext();
             }
@@ -237,7 +260,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     {
         if (own != null && ownSource != null)
         {
-            PlayOwn(own, ownSource, ownKeepsProgress);
+            PlayOwn(own, ownSource, ownKeepsProgress, contestIndex);
             return;
         }
 

@@ -18,6 +18,9 @@ public class Level : Behaviour, ITicking
     public bool finished;
     public float fovOverride;
 
+    /// <summary>Unfinished sites can be fought for and taken (<see cref="ContestRule"/>).</summary>
+    public bool contest;
+
     /// <summary>Whether the board was generated from <see cref="seed"/> rather than read from a level file.</summary>
     public bool generated;
     public int seed;
@@ -116,7 +119,7 @@ public class Level : Behaviour, ITicking
             }
         }
 
-        if (complete < total || finished)
+        if (finished || (complete < total && !(contest && ContestRule.Stalled(this))))
         {
             return;
         }

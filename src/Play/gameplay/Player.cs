@@ -72,17 +72,28 @@ public class Player : Behaviour
 
     /// <summary>
     /// What a click on the site sends: its minTrucks when nothing from the base is on that trip (or none
-    /// without that many idle), one more while some are, none when no truck is idle.
+    /// without that many idle), one more while some are, none when no truck is idle. Under the contest rule
+    /// a site of one's own that is building takes what it still lacks, and at least one spare; a rival's takes
+    /// enough to beat the trucks inside and build, or every idle truck short of that.
     /// </summary>
-    public int TrucksForClick(Site site)
+    public int TrucksForClick(Site site) => TapRule(site, GetIdleTrucksCount(), GetTruckOnTheirWayCount(homeSite, site));
+
+    /// <summary>The rule of <see cref="TrucksForClick"/> for <paramref name="idle"/> trucks and <paramref name="onTheirWay"/> already sent.</summary>
+    protected int TapRule(Site site, int idle, int onTheirWay)
     {
-        int idle = GetIdleTrucksCount();
-        if (GetTruckOnTheirWayCount(homeSite, site) == 0)
+        if (onTheirWay > 0 || idle == 0)
         {
-            return idle >= site.minTrucks ? site.minTrucks : 0;
+            return idle > 0 ? 1 : 0;
         }
 
-        return idle > 0 ? 1 : 0;
+        var level = Level.Instance;
+        if (level.IsAlive() && level.contest && !site.playerBase && site.completion < 1f && site.ownerId != -1)
+        {
+            int want = site.ownerId == playerId ? Math.Max(1, site.minTrucks - site.trucks.Count) : site.trucks.Count + site.minTrucks;
+            return Math.Min(idle, want);
+        }
+
+        return idle >= site.minTrucks ? site.minTrucks : 0;
     }
 
     protected int GetTruckOnTheirWayCount(Site source, Site destination)
@@ -172,5 +183,44 @@ public class Player : Behaviour
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// What a click on <paramref name="site"/> would send once the <paramref name="waiting"/> taps before it
+    /// have taken their trucks, each by the same rule, in order; and the idle trucks then left.
+    /// </summary>
+    public (int Sends, int Idle) ClickAfter(Site site, List<GameCommand> waiting)
+    {
+        int idle = GetIdleTrucksCount();
+        var sent = new Dictionary<Site, int>();
+        foreach (var tap in waiting)
+        {
+            var at = SiteAt(tap.X, tap.Z);
+            if (at == null || at.playerBase)
+            {
+                continue;
+            }
+
+            sent.TryGetValue(at, out int already);
+            int sends = TapRule(at, idle, GetTruckOnTheirWayCount(homeSite, at) + already);
+            idle -= sends;
+            sent[at] = already + sends;
+        }
+
+        sent.TryGetValue(site, out int there);
+        return (TapRule(site, idle, GetTruckOnTheirWayCount(homeSite, site) + there), idle);
+    }
+
+    private static Site? SiteAt(int x, int z)
+    {
+        foreach (var s in Level.Instance.sites)
+        {
+            if (s.x == x && s.z == z)
+            {
+                return s;
+            }
+        }
+
+        return null;
     }
 }

@@ -77,46 +77,4 @@ public class PlayerHuman : Player, ITicking
         selectedSite = site;
         base.Tap(site);
     }
-
-    /// <summary>
-    /// What a click on <paramref name="site"/> would send once the <paramref name="waiting"/> taps before it
-    /// have taken their trucks, each by the same rule, in order; and the idle trucks then left.
-    /// </summary>
-    public (int Sends, int Idle) ClickAfter(Site site, List<GameCommand> waiting)
-    {
-        int idle = GetIdleTrucksCount();
-        var sent = new Dictionary<Site, int>();
-        foreach (var tap in waiting)
-        {
-            var at = SiteAt(tap.X, tap.Z);
-            if (at == null || at.playerBase)
-            {
-                continue;
-            }
-
-            sent.TryGetValue(at, out int already);
-            int sends = Rule(idle, GetTruckOnTheirWayCount(homeSite, at) + already, at.minTrucks);
-            idle -= sends;
-            sent[at] = already + sends;
-        }
-
-        sent.TryGetValue(site, out int there);
-        return (Rule(idle, GetTruckOnTheirWayCount(homeSite, site) + there, site.minTrucks), idle);
-    }
-
-    private static int Rule(int idle, int onTheirWay, int minTrucks) =>
-        onTheirWay == 0 ? (idle >= minTrucks ? minTrucks : 0) : (idle > 0 ? 1 : 0);
-
-    private static Site? SiteAt(int x, int z)
-    {
-        foreach (var s in Level.Instance.sites)
-        {
-            if (s.x == x && s.z == z)
-            {
-                return s;
-            }
-        }
-
-        return null;
-    }
 }

@@ -5,7 +5,8 @@ using Stage;
 /// A simple player for headless runs, autoplay and tests. Every few steps it picks a site and taps it by
 /// its cell through the session, as a user's click arrives, so its games replay like anyone's. It claims
 /// the best affordable unowned site (reading the forecast a player is shown: it leaves a site a rival's
-/// trucks reach first), the one it reaches soonest that builds quickly.
+/// trucks reach first), the one it reaches soonest that builds quickly. Under the contest rule it also
+/// refills its sites a raid left short and raids a rival's when nothing is left to claim.
 /// </summary>
 public sealed class ScriptedHuman
 {
@@ -130,7 +131,47 @@ public sealed class ScriptedHuman
         }
 
         // It never feeds its own sites: trucks sent to speed up a build are trucks that miss the next claim.
+        // Under the contest rule it refills one a raid left short, and raids when nothing is left to claim.
+        if (level.contest && !naive)
+        {
+            return Refill(level, human) ?? Cheapest(level, human, idle, naive) ?? Raid(level, human, idle);
+        }
+
         return Cheapest(level, human, idle, naive);
+    }
+
+    private static Site? Refill(Level level, Player human)
+    {
+        foreach (var site in level.sites)
+        {
+            if (!site.playerBase && site.completion < 1f && site.ownerId == human.playerId && site.trucks.Count + OnTheirWay(human, site) < site.minTrucks)
+            {
+                return site;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The rival's unfinished site its idle trucks can take and build, fewest defenders first.</summary>
+    private static Site? Raid(Level level, Player human, int idle)
+    {
+        Site? best = null;
+        foreach (var site in level.sites)
+        {
+            if (site.playerBase || site.completion >= 1f || site.ownerId == -1 || site.ownerId == human.playerId || OnTheirWay(human, site) > 0
+                || site.trucks.Count + site.minTrucks > idle)
+            {
+                continue;
+            }
+
+            if (best == null || site.trucks.Count < best.trucks.Count)
+            {
+                best = site;
+            }
+        }
+
+        return best;
     }
 
     /// <summary>

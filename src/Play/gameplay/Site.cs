@@ -23,6 +23,12 @@ public class Site : Behaviour, ITicking
     public int ownerId = -1;
     public SiteHUD? hud;
 
+    /// <summary>Under the contest rule: fights fought at the door, times taken, the last raider's id and whom the last take was from (−1 none).</summary>
+    public int fights;
+    public int takes;
+    public int lastRaider = -1;
+    public int takenFrom = -1;
+
     // PERF: reused by SetMaterial, which runs on every claim.
     [NotStored]
     private readonly List<MaterialSwitcher> switchers = new();

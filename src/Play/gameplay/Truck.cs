@@ -44,7 +44,14 @@ public class Truck : Behaviour, ITicking
     public void EnteredSite(Site site)
     {
         currentSite = site;
-        if (Refuses(site))
+        if (ContestRule.Raids(this, site))
+        {
+            if (ContestRule.Settle(this, site))
+            {
+                return;
+            }
+        }
+        else if (Refuses(site))
         {
             GoTo(TurnBackTarget());
             return;

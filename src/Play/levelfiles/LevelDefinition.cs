@@ -8,6 +8,9 @@ public sealed class LevelDefinition
     /// <summary>Vertical field of view in degrees for this level; 0 keeps the camera's own.</summary>
     public float FovOverride { get; init; }
 
+    /// <summary>Unfinished sites can be fought for and taken (<c>rules: contest</c>); false plays the classic rules.</summary>
+    public bool Contest { get; init; }
+
     public int Width { get; init; }
 
     public int Depth { get; init; }

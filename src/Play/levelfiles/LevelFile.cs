@@ -1,13 +1,15 @@
 using System.Text;
 
 /// <summary>
-/// The plain-text level format: a header (name, optional fov), a map of one character per cell and a
+/// The plain-text level format: a header (name, optional fov and rules), a map of one character per cell and a
 /// legend for the sites and bases on it. Every problem names the file, line and column and what was expected.
 /// </summary>
 public static class LevelFile
 {
     public const char Ground = '.';
     public const char Road = '=';
+    public const string ClassicRules = "classic";
+    public const string ContestRules = "contest";
     public const float DefaultTruckSpeed = 2.5f;
     public const float DefaultDecisionWindow = 0.2f;
     public const float DefaultDecisionChance = 0.1f;

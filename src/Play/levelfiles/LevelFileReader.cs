@@ -34,6 +34,7 @@ internal sealed class LevelFileReader(string file)
     private readonly HashSet<char> cutSymbols = new();
     private string? name;
     private float fov;
+    private bool contest;
     private int mapLine;
     private int mapColumn;
 
@@ -110,7 +111,7 @@ internal sealed class LevelFileReader(string file)
         string key = colon < 0 ? line : line[..colon].Trim();
         string value = colon < 0 ? string.Empty : line[(colon + 1)..].Trim();
         int valueColumn = column + (colon < 0 ? line.Length : colon + 1 + (line.Length - colon - 1 - line[(colon + 1)..].TrimStart().Length));
-        bool known = colon >= 0 && (key is "name" or "fov" || (key is "map" or "legend" && value.Length == 0));
+        bool known = colon >= 0 && (key is "name" or "fov" or "rules" || (key is "map" or "legend" && value.Length == 0));
         if (known && headerLines.TryGetValue(key, out int earlier))
         {
             Fault(lineNumber, column, "header-once", "expected '" + key + ":' once per level; it was given on line " + earlier);
@@ -133,6 +134,9 @@ internal sealed class LevelFileReader(string file)
             case "fov" when known:
                 fov = ReadFov(value, lineNumber, valueColumn);
                 break;
+            case "rules" when known:
+                contest = ReadRules(value, lineNumber, valueColumn);
+                break;
             case "map" when known:
                 mapLine = lineNumber;
                 mapColumn = column;
@@ -148,7 +152,7 @@ internal sealed class LevelFileReader(string file)
                 }
                 else
                 {
-                    Fault(lineNumber, column, "header-key", "expected 'name:', 'fov:', 'map:' or 'legend:', found '" + line + "'");
+                    Fault(lineNumber, column, "header-key", "expected 'name:', 'fov:', 'rules:', 'map:' or 'legend:', found '" + line + "'");
                 }
 
                 // An unknown key ends the map: rows after it belong to nothing.
@@ -169,6 +173,17 @@ internal sealed class LevelFileReader(string file)
         }
 
         return result;
+    }
+
+    private bool ReadRules(string value, int lineNumber, int column)
+    {
+        if (value is not (LevelFile.ClassicRules or LevelFile.ContestRules))
+        {
+            Fault(lineNumber, column, "rules", "expected 'rules: " + LevelFile.ClassicRules + "' or 'rules: " + LevelFile.ContestRules + "', found '" + value + "'");
+            return false;
+        }
+
+        return value == LevelFile.ContestRules;
     }
 
     /// <summary>Every row kept is as wide as the first, so the grid stays a rectangle whatever the faults.</summary>
@@ -419,7 +434,7 @@ internal sealed class LevelFileReader(string file)
         var cells = new char[width * depth];
         var definition = new LevelDefinition
         {
-            File = file, Name = name ?? string.Empty, FovOverride = fov, Width = width, Depth = depth, Cells = cells, MapLine = mapLine, MapColumn = mapColumn,
+            File = file, Name = name ?? string.Empty, FovOverride = fov, Contest = contest, Width = width, Depth = depth, Cells = cells, MapLine = mapLine, MapColumn = mapColumn,
         };
         for (int r = 0; r < depth; r++)
         {

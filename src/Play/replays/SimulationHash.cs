@@ -2,9 +2,10 @@ using Stage;
 
 /// <summary>
 /// A hash of what decides how a level goes: every site's owner, progress and trucks standing in it, every
-/// player's fleet, every truck's state and the cells it stands in and drives to, and the gameplay stream's
-/// position. Nothing cosmetic (positions between cells, looks, sound). The same on every run and platform,
-/// so a replay stores it and its playback compares.
+/// player's fleet, every truck's state and the cells it stands in and drives to, the gameplay stream's
+/// position, and under the contest rule the fights and takes at every site. Nothing cosmetic (positions
+/// between cells, looks, sound). The same on every run and platform, so a replay stores it and its playback
+/// compares.
 /// </summary>
 public static class SimulationHash
 {
@@ -32,6 +33,17 @@ public static class SimulationHash
                 Add(ref hash, (int)truck.state);
                 AddCell(ref hash, truck.currentSite);
                 AddCell(ref hash, truck.drivingTo);
+            }
+        }
+
+        // Only under the contest rule, so a classic level hashes as it always has and its replays still check.
+        if (level.contest)
+        {
+            Add(ref hash, 1);
+            foreach (var site in level.sites)
+            {
+                Add(ref hash, site.fights);
+                Add(ref hash, site.takes);
             }
         }
 

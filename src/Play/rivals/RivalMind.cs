@@ -27,6 +27,7 @@ public sealed class RivalMind
     private readonly Forecaster model = new();
     private readonly SendForecast forecast = new();
     private readonly RivalRollout? rollout;
+    private RivalContest? contest;
     private readonly List<Order> orders = new();
     private readonly Dictionary<Site, int> siteIndex = new();
     private int[] oursHeading = Array.Empty<int>();
@@ -248,6 +249,12 @@ public sealed class RivalMind
             {
                 claimable = true;
                 float score = ClaimScore(site, i, idle, step, out int trucks, out var kind);
+                if (kind == Kind.Counter && level.contest)
+                {
+                    trucks = RivalContest.CounterTrucks(site, rivalsHeading[i], idle);
+                    score = trucks > 0 ? score : float.NegativeInfinity;
+                }
+
                 if (!float.IsNegativeInfinity(score))
                 {
                     orders.Add(new Order { Site = site, Trucks = trucks, Score = score, Kind = kind });
@@ -289,6 +296,21 @@ public sealed class RivalMind
                 float score = style == RivalStyle.Defender ? 30f + remaining : remaining - 1000f;
                 orders.Add(new Order { Site = site, Trucks = Math.Min(idle, Math.Max(1, site.minTrucks / 2)), Score = score, Kind = Kind.Feed });
             }
+        }
+
+        if (level.contest)
+        {
+            ListContestOrders(idle, step);
+        }
+    }
+
+    private void ListContestOrders(int idle, float step)
+    {
+        contest ??= new RivalContest();
+        contest.List(self, level!, style, idle, oursHeading, rivalsHeading, model, step, orders.Count);
+        foreach (var p in contest.Proposals)
+        {
+            orders.Add(new Order { Site = p.Site, Trucks = p.Trucks, Score = p.Score, Kind = p.Defence ? Kind.Counter : Kind.Claim });
         }
     }
 
@@ -549,9 +571,10 @@ public sealed class RivalMind
                 trucks = orders[o].Trucks;
             }
 
-            // A rusher's whole fleet builds sooner but claims nothing else meanwhile: deepest, it weighs the fewest too.
+            // A rusher's whole fleet builds sooner but claims nothing else meanwhile: deepest, it weighs the fewest too
+            // (not where sites are fought for: a site held by its bare need is the one a raid takes).
             int fewest = orders[o].Site.minTrucks;
-            if (deepest && style == RivalStyle.Rusher && orders[o].Trucks > fewest)
+            if (deepest && style == RivalStyle.Rusher && orders[o].Trucks > fewest && !current.contest)
             {
                 value = look.Play(slot, fewest, 0f);
                 if (value > best)

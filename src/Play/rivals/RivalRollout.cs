@@ -4,8 +4,9 @@ using System.Numerics;
 /// A quick look at the next seconds of the game in outline: sites, owners, progress and trucks as groups on
 /// the road, every player sending greedily by trucks gained per truck-second. It plays one first order (or a
 /// pause) out to a horizon and says how far ahead it leaves us: claims are for good, so what counts is the
-/// trucks the sites each side holds are worth, and a little the fleets by then. Built from what the board
-/// shows; nothing in it touches the world.
+/// trucks the sites each side holds are worth, and a little the fleets by then. Under the contest rule a
+/// site can change hands, so every site held then counts, a player left with nothing to claim raids, and
+/// trucks meeting at a door fight. Built from what the board shows; nothing in it touches the world.
 /// </summary>
 public sealed class RivalRollout
 {
@@ -59,6 +60,7 @@ public sealed class RivalRollout
     private int groupCount;
 
     private int siteCount;
+    private bool contest;
     private int playerCount;
     private int us;
 
@@ -98,6 +100,7 @@ public sealed class RivalRollout
     public void Measure(Level level, Player self, Forecaster model, float step)
     {
         playerCount = Math.Min(MaxPlayers, level.players.Length);
+        contest = level.contest;
         for (int p = 0; p < playerCount; p++)
         {
             players[p] = level.players[p];
@@ -265,7 +268,7 @@ public sealed class RivalRollout
             float claimed = 0f;
             for (int s = 0; s < siteCount; s++)
             {
-                if (owner[s] == p && owner0[s] == -1)
+                if (owner[s] == p && (owner0[s] == -1 || contest))
                 {
                     claimed += sites[s].minTrucks;
                 }
@@ -304,6 +307,10 @@ public sealed class RivalRollout
             {
                 owner[s] = group.Player;
                 present[s] += group.Count;
+            }
+            else if (contest && completion[s] < 1f)
+            {
+                RivalContest.Clash(ref owner[s], ref present[s], group.Player, group.Count, fleet, playerCount);
             }
             else
             {
@@ -407,6 +414,15 @@ public sealed class RivalRollout
 
             if (best < 0)
             {
+                if (contest && n == 0)
+                {
+                    int raid = RivalContest.RaidInLook(sites, siteCount, owner, present, completion, p, idle[p], trip, p * MaxSites, out int raiders);
+                    if (raid >= 0)
+                    {
+                        Send(p, raid, raiders, t);
+                    }
+                }
+
                 return;
             }
 

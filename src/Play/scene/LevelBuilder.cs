@@ -17,6 +17,7 @@ public static class LevelBuilder
         level.width = definition.Width;
         level.depth = definition.Depth;
         level.fovOverride = definition.FovOverride;
+        level.contest = definition.Contest;
 
         BuildGround(root, definition);
         BuildRoads(root, definition);
@@ -69,7 +70,8 @@ public static class LevelBuilder
         truck.baseSpeed = speed;
         var bodyPart = BoardArt.PlayerColoured("Body", obj, body, Vector3.Zero);
         BoardArt.PlayerColoured("Cab", obj, BoardArt.TruckCab, Vector3.Zero);
-        BoardArt.MeshObject("Chassis", obj, BoardArt.TruckChassis, Palette.Plain, Vector3.Zero);
+        var chassis = BoardArt.MeshObject("Chassis", obj, BoardArt.TruckChassis, Palette.Plain, Vector3.Zero);
+        BoardArt.Plainer(chassis, BoardArt.PlainTruckChassis, BoardArt.PlainChassisPixels);
         OwnerSymbol.OnTruck(obj, truck, 0.3f);
 
         // About 650 corners, most in the wheels: a few pixels across, the board reads the same with one box.
@@ -122,7 +124,8 @@ public static class LevelBuilder
 
         site.visualRoot = BoardArt.SiteBuilding(obj, plan.X, plan.Z, plan.Floors);
         var scaffold = new SceneObject("Scaffold", obj);
-        BoardArt.MeshObject("Frame", scaffold, BoardArt.Scaffold(plan.Floors, BoardArt.SiteStorey, BoardArt.SiteFootprint), Palette.Plain, new Vector3(0f, BoardArt.PadHeight, 0f));
+        var frame = BoardArt.MeshObject("Frame", scaffold, BoardArt.Scaffold(plan.Floors, BoardArt.SiteStorey, BoardArt.SiteFootprint), Palette.Plain, new Vector3(0f, BoardArt.PadHeight, 0f));
+        BoardArt.Plainer(frame, BoardArt.Scaffold(plan.Floors, BoardArt.SiteStorey, BoardArt.SiteFootprint, plain: true), BoardArt.PlainScaffoldPixels);
         site.constructionSite = scaffold;
 
         // The label climbs from the first piece's height as work goes on; starting anywhere else makes it jump.

@@ -17,6 +17,9 @@ public sealed class FrameLoop
 
     public FixedStep Stepper { get; }
 
+    /// <summary>Asked before every step; a step it refuses waits, and the frame's time for it is let go (a game of several people waits for the others).</summary>
+    public Func<bool>? MayStep { get; set; }
+
     /// <summary>
     /// Runs one displayed frame of <paramref name="realSeconds"/>: <paramref name="input"/>, the steps that fall
     /// due, the interface pass, then <paramref name="draw"/>. Returns how many steps ran.
@@ -30,6 +33,11 @@ public sealed class FrameLoop
         int steps = Stepper.Take(realSeconds);
         for (int i = 0; i < steps; i++)
         {
+            if (MayStep != null && !MayStep())
+            {
+                return i;
+            }
+
             Session.Step();
 
             // The start countdown holds after a level's first step; a slow frame's later steps wait with it.

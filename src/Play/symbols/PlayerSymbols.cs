@@ -18,7 +18,9 @@ public static class PlayerSymbols
 
     public static string Glyph(int playerId) => playerId < 0 ? string.Empty : Glyphs[(int)ShapeOf(playerId)];
 
-    /// <summary>The player's name as labels show it: "You" for the human, else the colour word of the current look.</summary>
+    /// <summary>The player's name as labels show it: "You" for this machine's seat (the human's), else the colour word of the current look.</summary>
     public static string Name(int playerId) =>
-        playerId == 0 ? "You" : playerId > 0 && playerId < Palette.MaxPlayers ? ContrastPalette.PlayerName(playerId) : "Player " + playerId;
+        playerId == LocalSeat ? "You" : playerId >= 0 && playerId < Palette.MaxPlayers ? ContrastPalette.PlayerName(playerId) : "Player " + playerId;
+
+    private static int LocalSeat => Stage.World.Service<GameSession>()?.Seat ?? 0;
 }

@@ -118,6 +118,26 @@ public class LevelEditorScreenTests : GameTestBase
         Assert.True(Modules.Storage.GetValue(StorageIds.LevelProven, Replay.HashOf(mended), false));
     }
 
+    /// <summary>The Rules button writes the contest rule into the level's header and takes it out again; a playtest plays under it.</summary>
+    [Fact]
+    public void TheRulesButtonSwitchesTheContestRuleInTheHeader()
+    {
+        using var launched = StartOnTheTitle();
+        DisplayFrame(Step);
+        DisplayFrame(Step);
+        Press("LevelEditorButton");
+        var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
+        Assert.Equal("Rules: classic", editor.rulesLabel!.Text);
+
+        Press("RulesButton");
+        Assert.Contains("\nrules: contest\n", editor.Editing!.Text);
+        Assert.Equal("Rules: contest", editor.rulesLabel.Text);
+        Assert.True(LevelFile.Inspect(editor.Editing.Text, "f.txt").Definition.Contest);
+
+        Press("RulesButton");
+        Assert.DoesNotContain("rules:", editor.Editing.Text);
+    }
+
     [Fact]
     public void AFaultyFileOpensInTheEditorWithItsFaultsAndADraftIsListedAsOne()
     {

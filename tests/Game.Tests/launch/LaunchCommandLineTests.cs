@@ -70,7 +70,6 @@ public class LaunchCommandLineTests
     [InlineData("--scene garden", "Unknown scene \"garden\"")]
     [InlineData("--scene showcase --generate 3", "--scene showcase opens the window on the showcase alone")]
     [InlineData("--join 127.0.0.1", "--join takes HOST:PORT")]
-    [InlineData("--host 7777 --level 2", "a game together runs with --headless for now")]
     [InlineData("--join example.org:7777", "names are not looked up")]
     [InlineData("--join 127.0.0.1:70000", "a port from 1 to 65535")]
     [InlineData("--headless --host 70000", "--host needs a port from 1 to 65535")]

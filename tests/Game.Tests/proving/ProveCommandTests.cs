@@ -4,16 +4,16 @@ public class ProveCommandTests : GameTestBase
     public static TheoryData<string> ShippedFiles()
     {
         var data = new TheoryData<string>();
-        foreach (var path in LevelLibrary.FilesIn(LevelLibrary.ShippedDirectory))
+        foreach (var path in LevelLibrary.FilesIn(LevelLibrary.ShippedDirectory).Concat(LevelLibrary.FilesIn(ContestCampaign.Directory)))
         {
-            data.Add(Path.GetFileName(path));
+            data.Add(Path.GetRelativePath(LevelLibrary.ShippedDirectory, path));
         }
 
         return data;
     }
 
     /// <summary>
-    /// Every shipped level can be won by a sensible player and is lost by one who does nothing, on the default
+    /// Every shipped level, the contest campaign's too, can be won by a sensible player and is lost by one who does nothing, on the default
     /// seeds at Normal: the half of a proof its verdict rests on, through the command a maker's script runs.
     /// </summary>
     [Theory]
@@ -23,7 +23,7 @@ public class ProveCommandTests : GameTestBase
         var (code, output, errors) = Prove(Path.Combine(LevelLibrary.ShippedDirectory, file), new[] { Difficulty.Normal });
 
         Assert.True(code == ProveCommand.Proven, output + errors);
-        Assert.Contains(file + ": proven: ", output);
+        Assert.Contains(Path.GetFileName(file) + ": proven: ", output);
         Assert.Contains("game 10/10: idle, seed 5: ", output);
     }
 

@@ -40,6 +40,47 @@ public class LevelSoundsTests : GameTestBase
         Assert.Contains(SynthClips.TruckEnters, audio.Played.Skip(chime + 1));
     }
 
+    /// <summary>
+    /// A fight and a take are heard with their captions at the site and drawn at its door in the raider's
+    /// colour; the marks go after a moment. A classic level has none.
+    /// </summary>
+    [Fact]
+    public void AFightAndATakeAreHeardCaptionedAndDrawnAtTheDoor()
+    {
+        var level = Fixture.Level("rules: contest\n" + Fixture.ContestBoard);
+        var site = level.SiteAt(3, 2);
+        var audio = new RecordingAudio();
+        Modules.Register<AudioInterface>(audio);
+        var sounds = World.CreateObject("Sounds");
+        sounds.AddComponent<LevelSounds>();
+        var marks = sounds.AddComponent<FightMarks>();
+        var said = new List<(string Text, System.Numerics.Vector3? At)>();
+        Captions.Said += (text, at, _) => said.Add((text, at));
+        World.Step(0.1f);
+        Fixture.Hold(site, level.players[1], 1, 0.3f);
+        var human = level.PlayerOf<PlayerHuman>(0);
+
+        human.allTrucks[0].GoTo(site);
+        StepUntil(() => site.fights == 1);
+        World.Step(0.02f);
+
+        Assert.Contains(SynthClips.Fight, audio.Played);
+        Assert.Contains((Captions.Fight, (System.Numerics.Vector3?)site.Transform.Position), said);
+        var (text, at) = Assert.Single(marks.Showing);
+        Assert.Equal(FightMarks.FightWord, text);
+        Assert.True(at.Z < site.Transform.Position.Z, "the mark stands at the site's near side");
+        Assert.Equal(ContrastPalette.PlayerColor(0).R, marks.GetComponentsInChildren<TextLabel>()[0].Color.R);
+
+        human.allTrucks[0].GoTo(site);
+        StepUntil(() => site.ownerId == 0);
+        World.Step(0.02f);
+        Assert.Contains((Captions.SiteTaken, (System.Numerics.Vector3?)site.Transform.Position), said);
+        Assert.Contains(marks.Showing, m => m.Text == FightMarks.TakenWord);
+
+        StepFor(2f, 0.1f);
+        Assert.Empty(marks.Showing);
+    }
+
     private sealed class RecordingAudio : AudioInterface
     {
         public event Action<bool> OnMusicEnabledChanged

@@ -41,6 +41,47 @@ public class LevelSelectTests : GameTestBase
         Assert.Equal(2, game.currentLevelIndex);
     }
 
+    /// <summary>
+    /// The contest campaign lists its own levels with its own progress: a win there opens its next level and
+    /// leaves the shipped levels' progress alone; Next plays on in it, and its end window's Levels comes back to it.
+    /// </summary>
+    [Fact]
+    public void TheContestCampaignKeepsItsOwnProgressAndPlaysOnInItself()
+    {
+        Screen.SetSize(1280, 720);
+        MainScene.Load();
+        DisplayFrame(Step);
+        var screen = World.FindFirst<TitleScreen>()!;
+        var game = World.FindFirst<Gravelhold>()!;
+        Assert.True(ContestCampaign.Count >= 12);
+
+        screen.ShowContestSelect();
+        Assert.Equal("Contest levels", screen.selectTitle!.Text);
+        Assert.Equal(ContestCampaign.NameOf(0), screen.rowNames[0].Text);
+        Assert.Equal(new[] { "Reached", "Locked" }, ContestStatuses(screen, 2));
+        screen.Play(1);
+        Assert.Equal(-1, game.contestIndex);
+
+        screen.Play(0);
+        Assert.Equal((0, true, ContestCampaign.NameOf(0)), (game.contestIndex, Level.Instance.contest, Level.Instance.Name));
+        WinAfter(30);
+        Assert.Equal(new[] { "Won", "Reached", "Locked" }, ContestStatuses(screen, 3));
+        Assert.InRange(LevelProgress.BestSteps(ContestCampaign.KeyOf(0)), 30, 32);
+        Assert.Equal((0, LevelProgress.Status.Reached), (LevelProgress.Reached, LevelProgress.StatusOf(0)));
+
+        Modules.EventsSystem.InvokeEvent(EventsIds.NextLevel);
+        Assert.Equal((1, ContestCampaign.NameOf(1)), (game.contestIndex, Level.Instance.Name));
+        screen.ShowLevelSelect();
+        Assert.True(screen.contest);
+
+        screen.ShowClassicSelect();
+        Assert.Equal("Levels", screen.selectTitle.Text);
+        Assert.Equal(new[] { "Reached", "Locked" }, Statuses(screen, 2));
+        game.PlayLevel(0);
+        Assert.Equal(-1, game.contestIndex);
+        Assert.False(Level.Instance.contest);
+    }
+
     [Fact]
     public void TheTitleOpensPausedWithPlayFocusedAndContinueResumes()
     {
@@ -165,6 +206,12 @@ public class LevelSelectTests : GameTestBase
         }
 
         Modules.EventsSystem.InvokeEvent(EventsIds.Win);
+    }
+
+    private static string[] ContestStatuses(TitleScreen screen, int count)
+    {
+        screen.ShowContestSelect();
+        return screen.rowStatus.Take(count).Select(l => l.Text.Split(' ')[0]).ToArray();
     }
 
     private static string[] Statuses(TitleScreen screen, int count)

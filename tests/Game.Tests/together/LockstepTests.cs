@@ -141,3 +141,35 @@ public class LockstepTests
         return table.TryFrame(step)?.Commands ?? Array.Empty<GameCommand>();
     }
 }
+
+/// <summary>Who may pause a game together, how often, and who may resume it.</summary>
+public class PauseBookTests
+{
+    [Fact]
+    public void Each_seat_pauses_a_few_times_and_anyone_resumes()
+    {
+        var book = new PauseBook(3);
+        for (int i = 0; i < PauseBook.PausesEach; i++)
+        {
+            Assert.Null(book.Ask(1, on: true));
+            Assert.Equal(1, book.PausedBy);
+            Assert.Contains("paused already", book.Ask(2, on: true));
+
+            // Somebody else's resume counts; the pause was seat 1's.
+            Assert.Null(book.Ask(2, on: false));
+            Assert.False(book.Paused);
+        }
+
+        Assert.Contains("has used its", book.Ask(1, on: true));
+        Assert.False(book.Paused);
+        Assert.Equal(PauseBook.PausesEach, book.Left(2));
+        Assert.Null(book.Ask(2, on: true));
+    }
+
+    [Theory]
+    [InlineData(-1, true, "no seat")]
+    [InlineData(3, true, "no seat")]
+    [InlineData(0, false, "not paused")]
+    public void A_pause_that_cannot_be_is_refused(int seat, bool on, string why) =>
+        Assert.Contains(why, new PauseBook(3).Ask(seat, on));
+}

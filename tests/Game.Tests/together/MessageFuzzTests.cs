@@ -17,6 +17,7 @@ public class MessageFuzzTests
         Messages.Encode(new Frame(11, 20, new[] { GameCommand.Tap(12, 2, 3, 0), GameCommand.SeatTaken(12, 2, false), GameCommand.Tap(20, 1, 1, 1) })),
         Messages.Encode(new HashReport(90, 0x9c1f04d2a07b33e1UL)),
         Messages.Encode(new Stop(StopReason.Parted, 90, 2)),
+        Messages.Encode(new Pause(3, true, 2)),
     };
 
     public static TheoryData<byte[]> Messages_() => new(Valid);
@@ -68,6 +69,7 @@ public class MessageFuzzTests
         data.Add("a frame command of kind 5", [.. new WireWriter().Byte((int)MessageKind.Frame).Int(10).Int(12).Short(1).Int(11).Byte(0).Byte(5).Short(1).Short(1).ToArray()]);
         data.Add("a seat change to holder 3", [.. new WireWriter().Byte((int)MessageKind.Frame).Int(10).Int(12).Short(1).Int(11).Byte(1).Byte(1).Short(3).Short(0).ToArray()]);
         data.Add("a hash for step 0", [.. new WireWriter().Byte((int)MessageKind.Hash).Int(0).Long(1).ToArray()]);
+        data.Add("more pauses left than a seat has", [.. new WireWriter().Byte((int)MessageKind.Pause).Byte(1).Byte(1).Byte(PauseBook.PausesEach + 1).ToArray()]);
         data.Add("a stop for a reason unknown", [.. new WireWriter().Byte((int)MessageKind.Stop).Byte(9).Int(30).Byte(0).ToArray()]);
 
         var garbage = new RandomStream("fuzz", 33);
@@ -135,6 +137,7 @@ public class MessageFuzzTests
         Frame m => Messages.Encode(m),
         HashReport m => Messages.Encode(m),
         Stop m => Messages.Encode(m),
+        Pause m => Messages.Encode(m),
         _ => throw new ArgumentException("not a message", nameof(message)),
     };
 }

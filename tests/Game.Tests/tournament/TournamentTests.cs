@@ -24,6 +24,25 @@ public class TournamentTests : GameTestBase
         Assert.Contains(summary.Targets(), t => t.Target.StartsWith("planner at Hard", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Equal computers on a contest level: a decided game notes who led at 30 % and how often the lead changed,
+    /// and the table sets the contest figures beside the classic ones.
+    /// </summary>
+    [Fact]
+    public void AnEqualGameNotesItsLeaderAndTheTableSetsBothSetsSideBySide()
+    {
+        var board = LevelFile.Load(LevelLibrary.FilesIn(ContestCampaign.Directory)[0]);
+
+        var game = ContestMatches.Play("contest", "first", board, RivalStyle.Planner, Difficulty.Normal, 7001, NewDataDirectory());
+
+        Assert.True(game.Decided);
+        Assert.InRange(game.Seconds, 5f, 600f);
+        Assert.InRange(game.LeaderAt30, -1, board.Bases.Count - 1);
+        Assert.InRange(game.Winner, 0, board.Bases.Count - 1);
+        string table = ContestMatches.Table(new[] { game, game with { Campaign = "classic", LeadChanges = 0 } }, new[] { 7001 });
+        Assert.Contains("| lead changes at least once | at least 40 % of games | 0% (0 of 1) | " + (game.LeadChanges > 0 ? "100% (1 of 1)" : "0% (0 of 1)") + " |", table);
+    }
+
     /// <summary>Two sides meet one against one, the other bases left out; seating 1 swaps them.</summary>
     [Fact]
     public void TheTwoSeatingsOfAGameSwapTheSides()

@@ -48,6 +48,44 @@ public class RouteReferenceTests : GameTestBase
         }
     }
 
+    /// <summary>
+    /// The benchmarks' speed yardstick must return the game's route, or its figure means nothing: boards with
+    /// many equal routes (the tie-break decides), a maze, ends that cannot be reached or are not road, and
+    /// one reference and one level kept across the queries, as the benchmark keeps them.
+    /// </summary>
+    [Theory]
+    [InlineData("open", 1, 1)]
+    [InlineData("open", 37, 5)]
+    [InlineData("open", 64, 64)]
+    [InlineData("maze", 65, 65)]
+    [InlineData("maze", 128, 128)]
+    [InlineData("sparse", 40, 30)]
+    [InlineData("dense", 50, 20)]
+    public void TheBenchmarkReferenceFindsTheSameRoutes(string board, int width, int depth)
+    {
+        var random = new Random(width * 131 + depth);
+        var mask = board switch
+        {
+            "open" => Enumerable.Repeat(true, width * depth).ToArray(),
+            "maze" => GameBench.FindPathGrids.Maze(width),
+            _ => RandomMask(random, width, depth, board == "sparse" ? 0.45 : 0.8),
+        };
+        var level = Bare(mask, width, depth);
+        var reference = new GameBench.RouteReference();
+        var ends = new List<(int, int, int, int)> { (0, 0, width - 1, depth - 1), (width - 1, depth - 1, 0, 0), (width / 2, depth / 2, 0, depth - 1) };
+        for (int query = 0; query < 40; query++)
+        {
+            ends.Add((random.Next(width), random.Next(depth), random.Next(width), random.Next(depth)));
+        }
+
+        foreach (var (sx, sz, ex, ez) in ends)
+        {
+            var route = level.FindPath(sx, sz, ex, ez);
+            var fast = reference.Find(mask, width, depth, sx, sz, ex, ez);
+            Assert.True(route.SequenceEqual(fast), Describe(level, sx, sz, ex, ez, route, fast));
+        }
+    }
+
     [Fact]
     public void RoutesStayRightWhenTheTableStampsRunOut()
     {
@@ -96,9 +134,10 @@ public class RouteReferenceTests : GameTestBase
     }
 
     /// <summary>Road density varies from grid to grid, from sparse (mostly unreachable ends) to open.</summary>
-    private static bool[] RandomMask(Random random, int width, int depth)
+    private static bool[] RandomMask(Random random, int width, int depth) => RandomMask(random, width, depth, random.NextDouble());
+
+    private static bool[] RandomMask(Random random, int width, int depth, double density)
     {
-        double density = random.NextDouble();
         var mask = new bool[width * depth];
         for (int i = 0; i < mask.Length; i++)
         {

@@ -34,6 +34,18 @@ public class LevelFileTests : GameTestBase
         Assert.Equal(RivalStyle.Opportunist, LevelFile.Parse(Good.Replace("sendAll=0", "style=opportunist"), "f.txt").Bases.Single(b => !b.Human).Style);
     }
 
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("rules: classic\n", false)]
+    [InlineData("rules: contest\n", true)]
+    public void TheRulesAreClassicUnlessTheHeaderSwitchesContestOn(string header, bool contest)
+    {
+        var definition = LevelFile.Parse(Good.Replace("fov: 35\n", "fov: 35\n" + header), "f.txt");
+
+        Assert.Equal(contest, definition.Contest);
+        Assert.Equal(contest, LevelBuilder.Build(definition).contest);
+    }
+
     public static TheoryData<string, string> Faults => new()
     {
         { Good.Replace("name: Hill Top\n", string.Empty), "f.txt:1:1: expected 'name: <the level's name>' in the header" },
@@ -54,7 +66,10 @@ public class LevelFileTests : GameTestBase
         { Good.Replace("player=2 computer", "player=0 computer"), "f.txt:11:1: expected a computer base to use player=1 to 3; player 0 is the human" },
         { Good.Replace("human trucks=4", "trucks=4"), "f.txt:10:1: expected 'human' or 'computer' on base 'A'" },
         { Good.Replace("B: base", "B: tower"), "f.txt:11:4: expected 'site' or 'base', found 'tower'" },
-        { Good.Replace("\nmap:", "\nsize: 5x2\nmap:"), "f.txt:5:1: expected 'name:', 'fov:', 'map:' or 'legend:', found 'size: 5x2'" },
+        { Good.Replace("\nmap:", "\nsize: 5x2\nmap:"), "f.txt:5:1: expected 'name:', 'fov:', 'rules:', 'map:' or 'legend:', found 'size: 5x2'" },
+        { Good.Replace("fov: 35", "rules: contested"), "f.txt:3:8: expected 'rules: classic' or 'rules: contest', found 'contested'" },
+        { Good.Replace("fov: 35", "rules:"), "f.txt:3:7: expected 'rules: classic' or 'rules: contest', found ''" },
+        { Good.Replace("fov: 35", "rules: contest\nrules: classic"), "f.txt:4:1: expected 'rules:' once per level; it was given on line 3" },
         { Good.Replace("  ..s..\n", "  ..s..\n\n"), "f.txt:8:3: expected the map rows without blank lines between them, or a key such as 'legend:'" },
         { Good.Replace("fov: 35", "fov: 35\nname: Again"), "f.txt:4:1: expected 'name:' once per level; it was given on line 2" },
         { Good.Replace("fov: 35", "fov: 35\nfov: 40"), "f.txt:4:1: expected 'fov:' once per level; it was given on line 3" },

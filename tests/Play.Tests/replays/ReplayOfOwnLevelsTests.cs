@@ -8,12 +8,16 @@ public class ReplayOfOwnLevelsTests : GameTestBase
         LevelFileInTheLevelsFolder,
         GeneratedFromTheCommandLine,
         GeneratedFromTheLevelSelect,
+
+        // Fights and takes under the contest rule, on a level of the campaign's folder.
+        ContestCampaignLevel,
     }
 
     [Theory]
     [InlineData(Recorded.LevelFileInTheLevelsFolder)]
     [InlineData(Recorded.GeneratedFromTheCommandLine)]
     [InlineData(Recorded.GeneratedFromTheLevelSelect)]
+    [InlineData(Recorded.ContestCampaignLevel)]
     public void AReplayPlaysTheLevelItWasRecordedOnToTheSameLine(Recorded recorded)
     {
         var options = new LaunchOptions { DataDirectory = DataDirectory, Headless = true, Seed = 3 };
@@ -30,7 +34,8 @@ public class ReplayOfOwnLevelsTests : GameTestBase
             options = options with { Generate = 3 };
         }
 
-        var (line, replay) = Record(options, recorded == Recorded.GeneratedFromTheLevelSelect);
+        var (line, replay, fights) = Record(options, recorded);
+        Assert.True(recorded != Recorded.ContestCampaignLevel || fights > 0, "the contest game had fights to replay");
         string file = Path.Combine(NewDirectory(), "recorded.gravelhold-replay");
         File.WriteAllText(file, replay);
 
@@ -43,22 +48,29 @@ public class ReplayOfOwnLevelsTests : GameTestBase
         Assert.Equal(line, output.ToString().Split('\n')[0].TrimEnd('\r'));
     }
 
-    private static (string Line, string Replay) Record(LaunchOptions options, bool fromTheLevelSelect)
+    private static (string Line, string Replay, int Fights) Record(LaunchOptions options, Recorded recorded)
     {
         using var game = new GravelholdGame(options);
         var session = game.Start(HostBackends.Silent);
         session.BeforeStep = new ScriptedHuman(session).BeforeStep;
         session.Step();
-        if (fromTheLevelSelect)
+        if (recorded == Recorded.GeneratedFromTheLevelSelect)
         {
             World.FindFirst<Gravelhold>()!.PlayGenerated(1);
         }
+        else if (recorded == Recorded.ContestCampaignLevel)
+        {
+            ContestCampaign.Play(World.FindFirst<Gravelhold>()!, 2);
+        }
+
+        int fights = 0;
+        session.AfterStep = () => fights = Level.Instance.sites.Sum(s => s.fights + s.takes);
 
         for (int i = 0; i < 60 * 600 && session.LastResult == null; i++)
         {
             session.Step();
         }
 
-        return (session.LastResult!.ToString(), session.LastReplay!.Write());
+        return (session.LastResult!.ToString(), session.LastReplay!.Write(), fights);
     }
 }
