@@ -23,13 +23,20 @@ public sealed class ColourVisionWindowTests : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     [WindowTheory]
-    [InlineData(1, Kind.Protan)]
-    [InlineData(2, Kind.Deutan)]
-    [InlineData(3, Kind.Tritan)]
-    public void PlayersStayApartFromEachOtherTheGroundAndTheRoadsUnderTheirVision(int choice, Kind kind)
+    [InlineData(1, Kind.Protan, false)]
+    [InlineData(2, Kind.Deutan, false)]
+    [InlineData(3, Kind.Tritan, false)]
+    [InlineData(3, Kind.Tritan, true)]
+    public void PlayersStayApartFromEachOtherTheGroundAndTheRoadsUnderTheirVision(int choice, Kind kind, bool high)
     {
         var script = new List<string> { "2 key escape", "4 click-object DisplayTab" };
         int frame = 6;
+        if (high)
+        {
+            script.Add(frame + " click-object HighContrastSwitch");
+            frame += 2;
+        }
+
         for (int i = 0; i < choice; i++, frame += 2)
         {
             script.Add(frame + " click-object ColourVisionChoiceMore");

@@ -4,14 +4,16 @@ using Stage;
 /// <summary>
 /// Shows captions while they are on: a short label beside the cause (over the site, beside the button) and the
 /// latest captions in a line at the bottom of the screen. Each lasts a few seconds of real time, so one read
-/// while play is paused (a click in the settings) still goes away; a caption beside a button goes when the
-/// button's screen goes or a window covers it, so it never stands over what took its place. The line moves to
-/// the top while a shown button lies under it at the bottom.
+/// while play is paused (a click in the settings) still goes away. A label beside a cause takes the first side
+/// of it where it covers no button or text that shows (the pressed button included) and, for a cause on the
+/// board, no window; where every side would, or once something opens over it, only the line says it. The line
+/// moves to the top while the bottom would cover more of what shows.
 /// </summary>
 public sealed class CaptionView : Component, ITicking, IInterfaceTicking
 {
     public const float Lifetime = 2.5f;
     private const int LineLength = 3;
+    private const float LineWidth = 760f;
 
     public SceneObject holder = null!;
     public TextLabel line = null!;
@@ -35,6 +37,20 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
 
     [NotStored]
     private readonly List<UIButton> buttons = new();
+
+    [NotStored]
+    private readonly List<TextLabel> labels = new();
+
+    [NotStored]
+    private readonly List<FocusScope> windows = new();
+
+    /// <summary>The buttons and texts that show this frame, which a caption must not cover.</summary>
+    [NotStored]
+    private readonly List<(ScreenRect Box, float Weight)> shownParts = new();
+
+    /// <summary>The windows open this frame, which a caption from the board must not cover.</summary>
+    [NotStored]
+    private readonly List<ScreenRect> windowRects = new();
 
     [NotStored]
     private bool subscribed;
@@ -87,13 +103,20 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
             }
         }
 
+        bool looked = false;
         for (int i = 0; i < markers.Length; i++)
         {
             if (markerLeft[i] > 0f)
             {
                 markerLeft[i] -= dt;
                 var near = markerNear[i];
-                if (near != null && !InView(near))
+                if (!looked)
+                {
+                    looked = true;
+                    LookAtScreen();
+                }
+
+                if ((near != null && !InView(near)) || Covers(markers[i].GetScreenRect(), fromBoard: near == null))
                 {
                     markerLeft[i] = 0f;
                 }
@@ -111,8 +134,128 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
             Redraw();
         }
 
-        PlaceLine();
+        if (lineRoot.ActiveSelf)
+        {
+            if (!looked)
+            {
+                LookAtScreen();
+            }
+
+            PlaceLine();
+        }
     }
+
+    /// <summary>Notes what shows now: every button and text not under a window, and the windows open.</summary>
+    // PERF: walks the interface only while a caption shows.
+    private void LookAtScreen()
+    {
+        shownParts.Clear();
+        windowRects.Clear();
+        buttons.Clear();
+        Owner.GetComponentsInChildren(buttons);
+        foreach (var button in buttons)
+        {
+            Note(button.Owner, ButtonWeight);
+        }
+
+        labels.Clear();
+        Owner.GetComponentsInChildren(labels);
+        foreach (var label in labels)
+        {
+            if (label.Text.Length > 0 && label.GetComponent<UIButton>() == null)
+            {
+                Note(label.Owner, 1f, label);
+            }
+        }
+
+        windows.Clear();
+        Owner.GetComponentsInChildren(windows);
+        foreach (var window in windows)
+        {
+            if (window.GetComponent<UIRect>() is { } rect)
+            {
+                windowRects.Add(rect.GetScreenRect());
+            }
+        }
+    }
+
+    // A button hidden is worse than a text: it may be the one the player is about to press.
+    private const float ButtonWeight = 100f;
+
+    private void Note(SceneObject part, float weight, TextLabel? text = null)
+    {
+        if (part.IsChildOf(holder) || part.GetComponent<UIRect>() is not { } rect)
+        {
+            return;
+        }
+
+        var box = text != null ? Words(text, rect) : rect.GetScreenRect();
+        if (box.Width <= 0f || box.Height <= 0f)
+        {
+            return;
+        }
+
+        // Under a window the topmost thing hit at its middle belongs to that window, not to the part.
+        UIEventSystem.RaycastAll(box.Center, hits);
+        if (hits.Count == 0 || hits[0].Object.IsChildOf(part) || part.IsChildOf(hits[0].Object))
+        {
+            shownParts.Add((box, weight));
+        }
+    }
+
+    /// <summary>
+    /// Roughly where a label's words stand in its rectangle (lines centred on its middle, set by its alignment):
+    /// a short message in a tall box leaves the rest of the box free.
+    /// </summary>
+    private static ScreenRect Words(TextLabel text, UIRect rect)
+    {
+        var r = rect.GetScreenRect();
+        int lines = 1, longest = 0, run = 0;
+        foreach (char c in RichText.Plain(text.Text))
+        {
+            if (c == '\n')
+            {
+                lines++;
+                run = 0;
+            }
+            else
+            {
+                longest = Math.Max(longest, ++run);
+            }
+        }
+
+        float k = rect.ScaleFactor;
+        float w = Math.Min(r.Width, longest * text.FontSize * 0.62f * k);
+        float h = Math.Min(r.Height, lines * text.FontSize * 1.3f * k);
+        float x = text.Alignment switch
+        {
+            TextAlignment.Left => r.X,
+            TextAlignment.Right => r.Max.X - w,
+            _ => r.Center.X - (w / 2f),
+        };
+        return new ScreenRect(x, r.Center.Y - (h / 2f), w, h);
+    }
+
+    private float Covered(ScreenRect box, bool fromBoard)
+    {
+        float covered = 0f;
+        foreach (var (part, weight) in shownParts)
+        {
+            covered += BoardObstacles.Overlap(box, part) * weight;
+        }
+
+        if (fromBoard)
+        {
+            foreach (var window in windowRects)
+            {
+                covered += BoardObstacles.Overlap(box, window);
+            }
+        }
+
+        return covered;
+    }
+
+    private bool Covers(ScreenRect box, bool fromBoard) => Covered(box, fromBoard) > 0f;
 
     /// <summary>Shown and not under a window opened over it: its middle is not covered by another target.</summary>
     private bool InView(SceneObject near)
@@ -132,7 +275,27 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
         return hits.Count == 0 || hits[0].Object.IsChildOf(near);
     }
 
-    /// <summary>At the bottom, or at the top where the bottom would hide more of the buttons shown.</summary>
+    // Where the line may stand, tried in this order: bottom middle first, then the top, then the bands between,
+    // each from the middle out, so that it moves only as far as it must to cover nothing.
+    private static readonly Vector2[] LinePlaces = BuildLinePlaces();
+
+    private static Vector2[] BuildLinePlaces()
+    {
+        float[] rows = { 0f, 1f, 0.125f, 0.875f, 0.25f, 0.75f, 0.375f, 0.625f, 0.5f };
+        float[] columns = { 0.5f, 0f, 1f, 0.25f, 0.75f };
+        var places = new Vector2[rows.Length * columns.Length];
+        for (int r = 0; r < rows.Length; r++)
+        {
+            for (int c = 0; c < columns.Length; c++)
+            {
+                places[(r * columns.Length) + c] = new Vector2(columns[c], rows[r]);
+            }
+        }
+
+        return places;
+    }
+
+    /// <summary>The first place in <see cref="LinePlaces"/> where it covers nothing shown, else the one covering least.</summary>
     private void PlaceLine()
     {
         if (!lineRoot.ActiveSelf || lineRoot.GetComponent<UIRect>() is not { } rect)
@@ -140,42 +303,26 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
             return;
         }
 
-        SetLine(rect, top: false);
-        float below = OverButtons(rect.GetScreenRect());
-        if (below <= 0f)
+        int best = 0;
+        float least = float.MaxValue;
+        for (int i = 0; i < LinePlaces.Length && least > 0f; i++)
         {
-            return;
-        }
-
-        SetLine(rect, top: true);
-        if (OverButtons(rect.GetScreenRect()) >= below)
-        {
-            SetLine(rect, top: false);
-        }
-    }
-
-    private static void SetLine(UIRect rect, bool top)
-    {
-        var anchor = new Vector2(0.5f, top ? 1f : 0f);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
-        rect.AnchoredPosition = new Vector2(0f, top ? -10f : 10f);
-    }
-
-    // PERF: walks the interface only while a caption shows.
-    private float OverButtons(ScreenRect box)
-    {
-        buttons.Clear();
-        Owner.GetComponentsInChildren(buttons);
-        float covered = 0f;
-        foreach (var button in buttons)
-        {
-            if (button.GetComponent<UIRect>() is { } r)
+            SetLine(rect, LinePlaces[i]);
+            float covered = Covered(rect.GetScreenRect(), fromBoard: false);
+            if (covered < least)
             {
-                covered += BoardObstacles.Overlap(box, r.GetScreenRect());
+                least = covered;
+                best = i;
             }
         }
 
-        return covered;
+        SetLine(rect, LinePlaces[best]);
+    }
+
+    private static void SetLine(UIRect rect, Vector2 anchor)
+    {
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
+        rect.AnchoredPosition = new Vector2((0.5f - anchor.X) * 20f, (0.5f - anchor.Y) * 20f);
     }
 
     private void Show(string text, Vector3? world, SceneObject? near)
@@ -193,52 +340,95 @@ public sealed class CaptionView : Component, ITicking, IInterfaceTicking
         }
 
         Redraw();
-        var at = world != null || (near != null && InView(near)) ? ScreenPoint(world, near) : null;
-        if (at != null && markers.Length > 0)
+        var cause = world != null || (near != null && InView(near)) ? CauseRect(world, near) : null;
+        if (cause == null || markers.Length == 0)
         {
-            var marker = markers[nextMarker];
-            markerLeft[nextMarker] = Lifetime;
-            markerNear[nextMarker] = world == null ? near : null;
-            nextMarker = (nextMarker + 1) % markers.Length;
-            // Kept whole on the screen, even for a cause at its edge.
-            float k = marker.ScaleFactor;
-            var size = marker.SizeDelta;
-            float x = Math.Clamp(at.Value.X / k, size.X / 2f, Math.Max(size.X / 2f, Screen.Width / k - size.X / 2f));
-            float y = Math.Clamp(at.Value.Y / k, 0f, Math.Max(0f, Screen.Height / k - size.Y));
-            marker.AnchoredPosition = new Vector2(x, y);
-            marker.Owner.GetComponent<TextLabel>()!.Text = text;
-            marker.Owner.SetActive(true);
+            return;
         }
+
+        LookAtScreen();
+        var marker = markers[nextMarker];
+        if (Beside(cause.Value, marker, fromBoard: world != null) is not { } place)
+        {
+            return;
+        }
+
+        markerLeft[nextMarker] = Lifetime;
+        markerNear[nextMarker] = world == null ? near : null;
+        nextMarker = (nextMarker + 1) % markers.Length;
+        float k = marker.ScaleFactor;
+        marker.AnchoredPosition = new Vector2(place.Center.X / k, place.Y / k);
+        marker.Owner.GetComponent<TextLabel>()!.Text = text;
+        marker.Owner.SetActive(true);
     }
 
-    /// <summary>In screen pixels from the bottom left: just above the world point, or above the object's rectangle.</summary>
-    private static Vector2? ScreenPoint(Vector3? world, SceneObject? near)
+    /// <summary>The first side of the cause (above, below, left, right) where the label covers nothing, kept whole on the screen.</summary>
+    private ScreenRect? Beside(ScreenRect cause, UIRect marker, bool fromBoard)
     {
-        if (world != null && Camera.Main != null)
+        float k = marker.ScaleFactor;
+        float w = marker.SizeDelta.X * k;
+        float h = marker.SizeDelta.Y * k;
+        float gap = 6f * k;
+        var centre = cause.Center;
+        Span<Vector2> corners = stackalloc Vector2[]
         {
-            var p = Camera.Main.WorldToScreenPoint(world.Value + new Vector3(0f, 1.6f, 0f));
-            return p.Z > 0f ? new Vector2(p.X, p.Y) : null;
-        }
-
-        var rect = near?.GetComponent<UIRect>();
-        if (rect != null)
+            new(centre.X - w / 2f, cause.Max.Y + gap),
+            new(centre.X - w / 2f, cause.Y - gap - h),
+            new(cause.X - gap - w, centre.Y - h / 2f),
+            new(cause.Max.X + gap, centre.Y - h / 2f),
+        };
+        foreach (var corner in corners)
         {
-            var r = rect.GetScreenRect();
-            return new Vector2(r.X + r.Width / 2f, r.Y + r.Height + 6f * rect.ScaleFactor);
+            var box = new ScreenRect(
+                Math.Clamp(corner.X, 0f, Math.Max(0f, Screen.Width - w)),
+                Math.Clamp(corner.Y, 0f, Math.Max(0f, Screen.Height - h)),
+                w,
+                h);
+            if (!Covers(box, fromBoard) && BoardObstacles.Overlap(box, cause) <= 0f)
+            {
+                return box;
+            }
         }
 
         return null;
     }
 
+    /// <summary>In screen pixels from the bottom left: a small box just above the world point, or the object's rectangle.</summary>
+    private static ScreenRect? CauseRect(Vector3? world, SceneObject? near)
+    {
+        if (world != null && Camera.Main != null)
+        {
+            var p = Camera.Main.WorldToScreenPoint(world.Value + new Vector3(0f, 1.6f, 0f));
+            return p.Z > 0f ? new ScreenRect(p.X - 1f, p.Y - 1f, 2f, 2f) : null;
+        }
+
+        return near?.GetComponent<UIRect>()?.GetScreenRect();
+    }
+
     private void Redraw()
     {
         lineRoot.SetActive(shown.Count > 0);
+        // The same caption again reads once with a count, so the line stays short enough to find room.
         var text = string.Empty;
-        foreach (var (caption, _) in shown)
+        for (int i = 0; i < shown.Count; i++)
         {
-            text += (text.Length > 0 ? "   " : string.Empty) + caption;
+            int n = 1;
+            while (i + 1 < shown.Count && shown[i + 1].Text == shown[i].Text)
+            {
+                n++;
+                i++;
+            }
+
+            text += (text.Length > 0 ? "   " : string.Empty) + shown[i].Text + (n > 1 ? " \u00D7" + n : string.Empty);
         }
 
         line.Text = text;
+
+        // As wide as its words (an estimate: the font's letters average under 0.62 of its size), so that it
+        // finds room beside a large window.
+        if (lineRoot.GetComponent<UIRect>() is { } rect)
+        {
+            rect.SizeDelta = new Vector2(Math.Clamp((text.Length * line.FontSize * 0.62f) + 40f, 160f, LineWidth), rect.SizeDelta.Y);
+        }
     }
 }

@@ -18,20 +18,31 @@ public sealed class ControlsStore : Component, AutoInitializableInterface
         }
 
         var storage = Modules.Storage;
+        var stored = new List<(ControlAction, string, bool)>();
         for (int i = 0; i < ControlBindings.Count; i++)
         {
             var action = (ControlAction)i;
-            var key = storage.GetValue(StorageIds.KeyBinding, "Key" + action, (string?)null);
-            if (key != null)
+            if (storage.GetValue(StorageIds.KeyBinding, "Key" + action, (string?)null) is { } key)
             {
-                ControlBindings.Restore(action, key, false);
+                stored.Add((action, key, false));
             }
 
-            var pad = storage.GetValue(StorageIds.KeyBinding, "Pad" + action, (string?)null);
-            if (pad != null)
+            if (storage.GetValue(StorageIds.KeyBinding, "Pad" + action, (string?)null) is { } pad)
             {
-                ControlBindings.Restore(action, pad, true);
+                stored.Add((action, pad, true));
             }
+        }
+
+        var refused = ControlBindings.Restore(stored);
+        foreach (var line in refused)
+        {
+            Log.Warning("Controls: the stored binding " + line + "; it is back to its default");
+        }
+
+        if (refused.Count > 0)
+        {
+            // Drops the refused ones from the store, so the warning is said once.
+            Save();
         }
 
         ControlBindings.Changed += Save;

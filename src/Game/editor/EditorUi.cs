@@ -93,7 +93,7 @@ public static class EditorUi
         Button(panel, "PlaytestButton", "Playtest", 2, 4, 476, editor.Playtest);
         Button(panel, "CloseEditorButton", "Close", 3, 4, 476, editor.Close);
         Button(panel, "ProveButton", "Prove", 0, 3, 524, editor.Prove);
-        Button(panel, "CancelProofButton", "Cancel proof", 1, 3, 524, editor.CancelProof);
+        editor.cancelProofButton = Button(panel, "CancelProofButton", "Cancel proof", 1, 3, 524, editor.CancelProof);
         editor.rulesLabel = Button(panel, "RulesButton", "Rules", 2, 3, 524, editor.StepRules).GetComponent<TextLabel>()!;
 
         var track = UiKit.Rect(panel, "ProofTrack", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -556), new Vector2(440, 10));

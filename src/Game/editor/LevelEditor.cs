@@ -67,11 +67,19 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     [NotStored]
     private (int X, int Z)? picked;
 
+    /// <summary>The base placed or picked last: the style chosen next is its style too.</summary>
+    [NotStored]
+    private (int X, int Z)? lastBase;
+
     [NotStored]
     private ProofJob? proof;
 
     [NotStored]
     private bool playtesting;
+
+    /// <summary>The look the board was painted in: the settings may change it while the editor is open.</summary>
+    [NotStored]
+    private BoardLook shownLook;
 
     [NotStored]
     private Action? afterPrompt;
@@ -113,6 +121,10 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     public LevelEditing? Editing => editing;
 
     public bool IsOpen => window.ActiveSelf;
+
+    public bool Playtesting => playtesting;
+
+    public UIButton? cancelProofButton;
 
     public bool Proving => proof != null;
 
@@ -166,6 +178,11 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         if (!IsOpen || editing == null)
         {
             return;
+        }
+
+        if (shownLook != ContrastPalette.Look)
+        {
+            Show();
         }
 
         if (BackInput.Take())
@@ -272,6 +289,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     {
         editing = level;
         picked = null;
+        lastBase = null;
         typedName = null;
         loggedFaults = -1;
         shownText = "\0";
@@ -315,6 +333,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         Log.Info("Level editor: tool " + tool);
         Tool = tool;
         picked = null;
+        lastBase = null;
         shownText = "\0";
     }
 
@@ -344,6 +363,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
                     d.PlaceBase(x, z, BasePlayer, BaseHuman, BaseTrucks);
                     d.Retune(x, z, l => l.With("style", BaseHuman || BaseStyle == 0 ? null : RivalStyles.Words[BaseStyle]));
                 });
+                lastBase = (x, z);
                 break;
             case EditorTool.Delete:
                 editing.Edit(d => d.Delete(x, z));
@@ -389,6 +409,12 @@ public sealed class LevelEditor : Component, IInterfaceTicking
     public void StepStyle()
     {
         BaseStyle = (BaseStyle + 1) % RivalStyles.Words.Length;
+        if (editing != null && lastBase is { } at && editing.Draft.Find(editing.Draft.At(at.X, at.Z)) is { IsBase: true } line && !line.Words.Contains("human"))
+        {
+            string? style = BaseStyle == 0 ? null : RivalStyles.Words[BaseStyle];
+            editing.Edit(d => d.Retune(at.X, at.Z, l => l.With("style", style)));
+        }
+
         Retouch();
     }
 
@@ -426,16 +452,27 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         Show();
     }
 
+    // A message about the text before (Mend the faults first) would go stale, as it does after a click on the board.
     public void Undo()
     {
         editing?.Undo();
+        ForgetMessage();
         Show();
     }
 
     public void Redo()
     {
         editing?.Redo();
+        ForgetMessage();
         Show();
+    }
+
+    private void ForgetMessage()
+    {
+        if (editing != null && proof == null)
+        {
+            editing.Message = string.Empty;
+        }
     }
 
     public void Save()
@@ -664,6 +701,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
             BaseHuman = line.Words.Contains("human");
             BaseTrucks = line.Number("trucks", BaseTrucks);
             BaseStyle = Math.Max(0, Array.IndexOf(RivalStyles.Words, line.Value("style") ?? RivalStyles.Words[0]));
+            lastBase = (x, z);
         }
         else
         {
@@ -693,7 +731,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         }
 
         siteLabel.Text = "Site: needs " + SiteTrucks.ToString(inv) + ", gives " + SiteTrucks.ToString(inv) + ", build " + SitePoints.ToString(inv);
-        baseLabel.Text = "Base: player " + BasePlayer.ToString(inv) + ", trucks " + BaseTrucks.ToString(inv);
+        baseLabel.Text = "Base: " + (BaseHuman ? "you" : PlayerSymbols.Name(BasePlayer)) + ", trucks " + BaseTrucks.ToString(inv);
         ownerLabel.Text = BaseHuman ? "Human" : "Computer";
         styleLabel.Text = BaseHuman ? "Style: –" : "Style: " + RivalStyles.Words[BaseStyle];
         var draft = editing.Draft;
@@ -707,12 +745,13 @@ public sealed class LevelEditor : Component, IInterfaceTicking
         boardLabel.Text = "Board " + draft.Width.ToString(inv) + " × " + draft.Depth.ToString(inv) + ", view " + (draft.Fov == "0" ? "usual" : draft.Fov + "°");
         ShowFaults();
         ShowProof();
-        if (shownText == editing.Text + Tool + picked)
+        if (shownText == editing.Text + Tool + picked && shownLook == ContrastPalette.Look)
         {
             return;
         }
 
         shownText = editing.Text + Tool + picked;
+        shownLook = ContrastPalette.Look;
         textLabel.Text = editing.Text;
         ShowBoard();
     }
@@ -745,6 +784,12 @@ public sealed class LevelEditor : Component, IInterfaceTicking
 
     private void ShowProof()
     {
+        if (cancelProofButton != null)
+        {
+            // Dimmed and passed over by the keys while there is nothing to cancel.
+            cancelProofButton.Interactable = proof != null;
+        }
+
         var rect = proofBar;
         float share = proof == null ? 0f : proof.Total == 0 ? 0f : (float)proof.Done / proof.Total;
         rect.SizeDelta = new System.Numerics.Vector2(440f * share, rect.SizeDelta.Y);
@@ -826,7 +871,7 @@ public sealed class LevelEditor : Component, IInterfaceTicking
                 char c = draft.At(x, z);
                 var line = draft.Find(c);
                 cellImages[i].Color = CellColor(c, line);
-                cellLabels[i].Text = line == null ? string.Empty : line.IsBase ? (line.Words.Contains("human") ? "You" : "P" + line.Number("player", 0).ToString(CultureInfo.InvariantCulture)) + "\n" + line.Number("trucks", 0).ToString(CultureInfo.InvariantCulture)
+                cellLabels[i].Text = line == null ? string.Empty : line.IsBase ? (line.Words.Contains("human") ? "You" : PlayerSymbols.Name(Math.Clamp(line.Number("player", 0), 0, Palette.MaxPlayers - 1))) + "\n" + line.Number("trucks", 0).ToString(CultureInfo.InvariantCulture)
                     : line.Number("minTrucks", 0).ToString(CultureInfo.InvariantCulture);
                 if (editing.Faulty(x, z))
                 {
@@ -856,7 +901,8 @@ public sealed class LevelEditor : Component, IInterfaceTicking
 
         if (line.IsBase)
         {
-            return Palette.PlayerColors[Math.Clamp(line.Number("player", 0), 0, Palette.MaxPlayers - 1)];
+            // In the look chosen, as the level will be played.
+            return ContrastPalette.PlayerColor(Math.Clamp(line.Number("player", 0), 0, Palette.MaxPlayers - 1));
         }
 
         return new Color(0.85f, 0.68f, 0.35f, 1f);

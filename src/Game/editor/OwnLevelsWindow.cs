@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using QuilloToolkit.EasyGame;
 using Stage;
@@ -75,7 +74,7 @@ public sealed class OwnLevelsWindow : Component
 
         int best = LevelProgress.BestSteps(hash);
         string result = LevelProgress.IsWon(hash)
-            ? best > 0 ? "Won, best " + best.ToString("N0", CultureInfo.InvariantCulture) + " steps" : "Won"
+            ? best > 0 ? "Won, best " + PlayTime.Clock(best) : "Won"
             : "Not won yet";
         bool proven = Modules.Storage.GetValue(StorageIds.LevelProven, hash, false);
         return result + (proven ? " · proven" : " · not proven");

@@ -36,6 +36,9 @@ public sealed class ButtonFocus : Component, IInterfaceTicking
 
     public UIButton? Focused { get; private set; }
 
+    /// <summary>Whether a window is shown now, this frame's openings included, whichever has the keys.</summary>
+    public bool WindowOpen() => TopScope() != null;
+
     protected override void Started()
     {
         Owner.GetComponentsInChildren(scopes, includeInactive: true);

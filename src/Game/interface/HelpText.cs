@@ -22,7 +22,7 @@ public static class HelpText
         "fullscreen on or off",
         "in the level editor: undo",
         "in the level editor: redo (also Ctrl+Shift+Z)",
-        "in the level editor: play the level, Esc comes back",
+        "in the level editor: play the level, {Settings} comes back",
         "show or hide what each rival is doing (or point at its counter)",
     };
 
@@ -35,7 +35,7 @@ public static class HelpText
             rows[0] = ("Mouse", "click a site to send trucks; point at one for its forecast");
             for (int i = 0; i < ControlBindings.Count; i++)
             {
-                rows[i + 1] = (Keys((ControlAction)i), Does[i]);
+                rows[i + 1] = (Keys((ControlAction)i), Does[i].Replace("{Settings}", ControlBindings.Key(ControlAction.Settings), StringComparison.Ordinal));
             }
 
             return rows;

@@ -5,8 +5,9 @@ using Stage;
 /// <summary>The shipped scene's interface: the HUD, the win and lose windows and the settings window.</summary>
 public static class MainSceneUi
 {
-    public const string HowToPlay =
-        "Click a site to send trucks from your blue base. Space pauses; orders wait.\n"
+    /// <summary>The first level's hint, naming the pause key in force.</summary>
+    public static string HowToPlay() =>
+        "Click a site to send trucks from your blue base. " + ControlBindings.Key(ControlAction.Pause) + " pauses; orders wait.\n"
         + "Trucks build while enough of them stand in a site. Most trucks at the end wins.";
 
     /// <summary>The UI root; <paramref name="addCounters"/> puts the per-player counters into the HUD's column.</summary>
@@ -44,6 +45,7 @@ public static class MainSceneUi
 
         var focus = root.AddComponent<ButtonFocus>();
         focus.help = help;
+        root.GetComponent<PauseControl>()!.focus = focus;
         var selection = KeyControlUi.AddSiteSelection(root, focus);
         ForecastUi.Add(root, selection, hud);
         RivalIntentView.Add(root, hud, selection);
@@ -104,7 +106,7 @@ public static class MainSceneUi
 
         var hint = UiKit.Rect(hud, "HowToPlay", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 84));
         UiKit.Image(hint, UiKit.PanelColor, 14f, raycastTarget: false);
-        UiKit.Label(hint, HowToPlay, 22f, UiKit.TextColor);
+        hint.AddComponent<KeyNamingText>().Follow(UiKit.Label(hint, HowToPlay(), 22f, UiKit.TextColor), ControlAction.Pause, HowToPlay);
         hint.AddComponent<FitOnScreen>();
         var onFirstLevel = hint.AddComponent<StorageIntValueBasedVisibility>();
         onFirstLevel.valueId = StorageIds.CurrentLevelIndex;
@@ -139,20 +141,24 @@ public static class MainSceneUi
             "Level complete!", "No rival ended with more trucks.");
         var next = CommandButton(panel, "NextButton", "Next level", 210, 190, UiKit.PrimaryColor, CommandKind.Next);
         next.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
-        WatchReplayButton(panel, -210, 190);
-        return Focused(panel, next);
+        var watch = WatchReplayButton(panel, -210, 190);
+        Focused(panel, next);
+        AfterReplay(panel, watch, 210, 190);
+        return panel;
     }
 
     private static SceneObject BuildLose(SceneObject root)
     {
-        var panel = EndWindow(root, ObjectNames.LoseWindow, EventsIds.Loose, new Vector2(820, 250 + ResultsUi.ExtraHeight + ResultsUi.RetryHeight), 0.55f,
+        var panel = EndWindow(root, ObjectNames.LoseWindow, EventsIds.Loose, new Vector2(820, LevelRecords.LoseHeight), 0.55f,
             "Level lost", "A rival ended with more trucks.");
         var retry = CommandButton(panel, "RetryButton", "Retry", 99, 180, UiKit.PrimaryColor, CommandKind.Retry);
         retry.AddComponent<KeyShortcut>().action = NavigationAction.Retry;
         var skip = CommandButton(panel, "SkipButton", "Skip", 297, 180, UiKit.SecondaryColor, CommandKind.Skip);
         skip.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;
-        WatchReplayButton(panel, -297, 180);
-        return Focused(panel, retry);
+        var watch = WatchReplayButton(panel, -297, 180);
+        Focused(panel, retry);
+        AfterReplay(panel, watch, 99, 180);
+        return panel;
     }
 
     /// <summary>A level's end window, opened by its event and put away by the next level's start.</summary>
@@ -181,16 +187,30 @@ public static class MainSceneUi
         var panel = UiKit.Dialog(window, new Vector2(820, 96 + rows.Length * 31 + 90), 0.7f);
         UiKit.Text(panel, "Title", "Controls", -24, 34f, UiKit.TextColor, bold: true);
         var keys = new TextLabel[rows.Length];
+        var pages = window.AddComponent<HelpPages>();
+        pages.panel = panel.GetComponent<UIRect>()!;
+        pages.keys = new UIRect[rows.Length];
+        pages.does = new UIRect[rows.Length];
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = -96 - i * 31;
+            float y = -HelpPages.Top - i * HelpPages.RowHeight;
             var key = UiKit.Rect(panel, "Key" + i, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(32, y), new Vector2(280, 30));
             keys[i] = UiKit.Label(key, rows[i].Keys, 19f, UiKit.TextColor, bold: true, TextAlignment.Left);
             var does = UiKit.Rect(panel, "Does" + i, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(322, y), new Vector2(470, 30));
             UiKit.Label(does, rows[i].Does, 19f, UiKit.MutedTextColor, alignment: TextAlignment.Left);
+            pages.keys[i] = key.GetComponent<UIRect>()!;
+            pages.does[i] = does.GetComponent<UIRect>()!;
         }
 
         window.AddComponent<HelpBindings>().keyLabels = keys;
+        var previous = UiKit.Button(panel, "HelpPreviousButton", "\u00AB Previous", new Vector2(0.5f, 0f), new Vector2(-250, 48), new Vector2(180, 56), UiKit.SecondaryColor);
+        previous.GetComponent<UIButton>()!.OnClick.AddListener(() => pages.Turn(-1));
+        var next = UiKit.Button(panel, "HelpNextButton", "Next \u00BB", new Vector2(0.5f, 0f), new Vector2(250, 48), new Vector2(180, 56), UiKit.SecondaryColor);
+        next.GetComponent<UIButton>()!.OnClick.AddListener(() => pages.Turn(1));
+        var page = UiKit.Rect(panel, "HelpPage", new Vector2(1f, 1f), new Vector2(1f, 0.5f), new Vector2(-32, -24), new Vector2(120, 30));
+        pages.pageLabel = UiKit.Label(page, string.Empty, 19f, UiKit.MutedTextColor, alignment: TextAlignment.Right);
+        pages.previous = previous;
+        pages.next = next;
 
         var close = UiKit.Button(panel, "HelpCloseButton", "Close", new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(200, 56), UiKit.PrimaryColor);
         var button = close.GetComponent<UIButton>()!;
@@ -221,9 +241,22 @@ public static class MainSceneUi
         return button;
     }
 
-    private static void WatchReplayButton(SceneObject panel, float x, float width)
+    private static SceneObject WatchReplayButton(SceneObject panel, float x, float width)
     {
-        var button = UiKit.Button(panel, "WatchReplayButton", "Watch replay", new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), UiKit.SecondaryColor);
+        var button = UiKit.Button(panel, "WatchReplayButton", ReplayEndButtons.WatchText, new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), UiKit.SecondaryColor);
         button.AddComponent<WatchReplayButton>();
+        return button;
+    }
+
+    /// <summary>After a replay the window offers Watch again and Back, where its main button stands.</summary>
+    private static void AfterReplay(SceneObject panel, SceneObject watch, float x, float width)
+    {
+        var back = UiKit.Button(panel, "ReplayBackButton", "Back", new Vector2(0.5f, 0f), new Vector2(x, 50), new Vector2(width, 58), UiKit.PrimaryColor);
+        back.GetComponent<UIButton>()!.OnClick.AddListener(ReplayEndButtons.Back);
+        back.SetActive(false);
+        var buttons = panel.AddComponent<ReplayEndButtons>();
+        buttons.back = back;
+        buttons.watchLabel = watch.GetComponent<TextLabel>()!;
+        buttons.scope = panel.GetComponent<FocusScope>()!;
     }
 }

@@ -139,6 +139,9 @@ public sealed class RivalIntentView : Component, IInterfaceTicking
                 shown.Add(rival);
             }
         }
+
+        // In the counters' order, whatever order the map lists the bases in.
+        shown.Sort(static (a, b) => a.playerId.CompareTo(b.playerId));
     }
 
     /// <summary>The intents are made once, so comparing them by reference finds a change without building text.</summary>

@@ -309,6 +309,7 @@ public sealed class GravelholdGame : IDisposable
         run = new RunStart(Options.ShowsTitle, EditStart, Options.Edit?.Length == 0)
         {
             ProofRunner = backends.ProofRunner,
+            WatchOnly = Replay != null,
 
             // A player's own start gets the countdown; timed, scripted and replayed runs step from the first frame.
             Countdown = !Options.Headless && Replay == null && !Options.Autoplay && Options.InputScript == null

@@ -15,6 +15,9 @@ public sealed class RunStart
         newEditWaiting = newEdit;
     }
 
+    /// <summary>Whether the run only watches a replay file: leaving its end goes nowhere but out.</summary>
+    public bool WatchOnly { get; init; }
+
     /// <summary>Whether levels start under the countdown: a player's own start in a window.</summary>
     public bool Countdown { get; set; }
 

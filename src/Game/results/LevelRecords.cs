@@ -12,16 +12,16 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
 {
     public TextLabel? winText;
     public TextLabel? loseText;
+
+    /// <summary>The loss window's heading line, which names who won.</summary>
+    public TextLabel? loseSubtitle;
     public SceneObject? retryOnEasy;
+
+    /// <summary>The loss window's panel, which holds room for Retry on Easy only while it shows.</summary>
+    public UIRect? losePanel;
 
     [NotStored]
     private bool initialized;
-
-    [NotStored]
-    private string? lostKey;
-
-    [NotStored]
-    private int lossesInARow;
 
     /// <summary>The last finished level's summary, as the end window shows it.</summary>
     public string Summary { get; private set; } = string.Empty;
@@ -88,7 +88,9 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
         int ours = 0;
         int strongest = 0;
         var text = new StringBuilder();
-        foreach (var player in level.players)
+
+        // In the counters' order, whatever order the map lists the bases in.
+        foreach (var player in level.players.OrderBy(p => p.playerId))
         {
             bool human = player.playerId == (session?.Seat ?? 0);
             if (text.Length > 0)
@@ -107,8 +109,13 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
             }
         }
 
+        if (loseSubtitle != null && !won)
+        {
+            loseSubtitle.Text = Winners(level, strongest, ours);
+        }
+
         LastStars = Stars.For(won, ours, strongest, seconds, Stars.Par(level));
-        text.Append("\nTime ").Append(Clock(seconds)).Append(" on ").Append(Difficulties.Title(difficulty));
+        text.Append("\nTime ").Append(PlayTime.Clock(seconds)).Append(" on ").Append(Difficulties.Title(difficulty));
         LastWasNewBest = false;
         if (key != null)
         {
@@ -122,10 +129,9 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
 
             if (best > 0)
             {
-                text.Append(" \u2013 best ").Append(Clock(best * GameSession.StepSeconds));
+                text.Append(" \u2013 best ").Append(PlayTime.Clock(best));
             }
 
-            CountLosses(key, won);
         }
 
         if (won)
@@ -148,18 +154,54 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
             loseText.Text = Summary;
         }
 
-        retryOnEasy?.SetActive(!won && lossesInARow >= 2 && difficulty != Difficulty.Easy);
+        int losses = key != null ? CountLosses(key, won) : 0;
+        bool offer = !won && losses >= 2 && difficulty != Difficulty.Easy;
+        retryOnEasy?.SetActive(offer);
+        if (losePanel != null && !won)
+        {
+            losePanel.SizeDelta = new System.Numerics.Vector2(losePanel.SizeDelta.X, LoseHeight + (offer ? ResultsUi.RetryHeight : 0f));
+        }
     }
 
-    private void CountLosses(string key, bool won)
+    /// <summary>The loss window's height without Retry on Easy.</summary>
+    public const float LoseHeight = 250f + ResultsUi.ExtraHeight;
+
+    /// <summary>"Orange wins 17 \u2013 16": the strongest rival (or rivals, tied) and their fleet against yours.</summary>
+    public static string Winners(Level level, int strongest, int ours)
     {
-        if (won || key != lostKey)
+        var names = new List<string>();
+        foreach (var player in level.players)
         {
-            lossesInARow = 0;
+            if (player is not PlayerHuman && player.allTrucks.Count == strongest)
+            {
+                names.Add(PlayerSymbols.Name(player.playerId));
+            }
         }
 
-        lostKey = won ? null : key;
-        lossesInARow += won ? 0 : 1;
+        string who = names.Count switch
+        {
+            0 => "A rival",
+            1 => names[0],
+            _ => string.Join(", ", names.Take(names.Count - 1)) + " and " + names[^1],
+        };
+        return who + (names.Count > 1 ? " win " : " wins ") + strongest.ToString(CultureInfo.InvariantCulture) + " \u2013 " + ours.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Losses of the level in a row, kept between runs: a win starts them again.</summary>
+    private static int CountLosses(string key, bool won)
+    {
+        var storage = Modules.Storage;
+        int losses = won ? 0 : Math.Max(0, storage.GetValue(StorageIds.LevelLossesInARow, key, 0)) + 1;
+        if (losses == 0)
+        {
+            storage.DeleteValue(StorageIds.LevelLossesInARow, key);
+        }
+        else
+        {
+            storage.SetValue(StorageIds.LevelLossesInARow, key, losses);
+        }
+
+        return losses;
     }
 
     private static void Keep(string key, Difficulty difficulty, int steps, int stars, bool newBest)
@@ -180,11 +222,5 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
         {
             storage.SetValue(StorageIds.LevelWonDifficulty, key, (int)difficulty);
         }
-    }
-
-    private static string Clock(float seconds)
-    {
-        int whole = (int)MathF.Round(seconds);
-        return (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + (whole % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 }

@@ -15,6 +15,8 @@ public static class ResultsUi
         var results = root.AddComponent<LevelRecords>();
         results.winText = Lines(winPanel);
         results.loseText = Lines(losePanel);
+        results.loseSubtitle = losePanel.FindChild("Subtitle")?.GetComponent<TextLabel>();
+        results.losePanel = losePanel.GetComponent<UIRect>();
         var retry = UiKit.Button(losePanel, "RetryOnEasyButton", "Retry on Easy", new Vector2(0.5f, 0f), new Vector2(99, 124), new Vector2(280, 52), UiKit.SecondaryColor);
         retry.GetComponent<UIButton>()!.OnClick.AddListener(results.RetryOnEasy);
         retry.SetActive(false);

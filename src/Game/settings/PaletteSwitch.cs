@@ -27,7 +27,7 @@ public sealed class PaletteSwitch : Component, AutoInitializableInterface
     private void Apply()
     {
         var storage = Modules.Storage;
-        ContrastPalette.Apply(ContrastPalette.From(storage.GetValue(StorageIds.HighContrast, false), storage.GetValue(StorageIds.ColourVision, 0)));
+        ContrastPalette.Apply(ContrastPalette.From(storage.GetValue(StorageIds.HighContrast, false), ContrastPalette.Vision.Read(StorageIds.ColourVision)));
         foreach (var tag in Owner.GetComponentsInChildren<PlayerColourTag>(includeInactive: true))
         {
             tag.Repaint();

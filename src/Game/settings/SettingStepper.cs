@@ -9,10 +9,9 @@ using Stage;
 public sealed class SettingStepper : Component, AutoInitializableInterface
 {
     public StorageIds storageId;
-    public int min;
-    public int max = 100;
-    public int step = 10;
-    public int defaultValue = 100;
+
+    /// <summary>The values it steps through; the part that plays the setting reads through the same range.</summary>
+    public StoredRange range = new(0, 100, 10, 100);
 
     /// <summary>Names for the values min, min + 1, ...: a choice that wraps; none for a level that stops.</summary>
     public string[]? names;
@@ -26,7 +25,7 @@ public sealed class SettingStepper : Component, AutoInitializableInterface
     [NotStored]
     private bool initialized;
 
-    public int Value => Clamp(Modules.Storage.GetValue(storageId, defaultValue));
+    public int Value => range.Read(storageId);
 
     public void Initialize()
     {
@@ -49,30 +48,28 @@ public sealed class SettingStepper : Component, AutoInitializableInterface
         }
     }
 
-    public void Less() => Set(Value - step);
+    public void Less() => Set(Value - range.Step);
 
-    public void More() => Set(Value + step);
+    public void More() => Set(Value + range.Step);
 
     private void Set(int value)
     {
         if (names != null)
         {
-            int count = max - min + 1;
-            value = min + ((((value - min) % count) + count) % count);
+            int count = range.Max - range.Min + 1;
+            value = range.Min + ((((value - range.Min) % count) + count) % count);
         }
 
-        Modules.Storage.SetValue(storageId, Clamp(value));
+        Modules.Storage.SetValue(storageId, range.Fit(value));
     }
-
-    private int Clamp(int value) => Math.Clamp(value, min, max);
 
     private void Show()
     {
         int value = Value;
-        valueLabel.Text = names != null ? names[value - min] : value + suffix;
+        valueLabel.Text = names != null ? names[value - range.Min] : value + suffix;
         if (fill != null)
         {
-            float share = max > min ? (value - min) / (float)(max - min) : 1f;
+            float share = range.Max > range.Min ? (value - range.Min) / (float)(range.Max - range.Min) : 1f;
             fill.AnchorMax = new Vector2(share, 1f);
         }
     }

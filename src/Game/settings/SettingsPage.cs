@@ -51,7 +51,7 @@ public sealed class SettingsPage
     /// A row with a less button, the value (over a bar for a level) and a more button, bound to a stored whole
     /// number; the returned stepper is the object named <paramref name="name"/>.
     /// </summary>
-    public SettingStepper Stepper(string text, string name, StorageIds id, int min, int max, int step, int defaultValue, string[]? names = null)
+    public SettingStepper Stepper(string text, string name, StorageIds id, StoredRange range, string[]? names = null)
     {
         var (obj, less, more, box, label) = StepperRow(text, name, bar: names == null);
         var stepper = obj.AddComponent<SettingStepper>();
@@ -60,10 +60,7 @@ public sealed class SettingsPage
         stepper.lessButton = less;
         stepper.moreButton = more;
         stepper.storageId = id;
-        stepper.min = min;
-        stepper.max = max;
-        stepper.step = step;
-        stepper.defaultValue = defaultValue;
+        stepper.range = range;
         stepper.names = names;
         return stepper;
     }

@@ -24,17 +24,17 @@ public static class SettingsScreen
         var tabs = panel.AddComponent<SettingsTabs>();
         var sound = tabs.AddPage("Sound");
         AudioRow(sound, "Music", ObjectNames.MusicSwitch, AudioSwitch.Channel.Music);
-        sound.Stepper("Music volume", "MusicVolume", StorageIds.MusicVolume, 0, VolumeSetting.Full, 10, VolumeSetting.Full);
+        sound.Stepper("Music volume", "MusicVolume", StorageIds.MusicVolume, VolumeSetting.Range);
         AudioRow(sound, "Sound effects", ObjectNames.SfxSwitch, AudioSwitch.Channel.Effects);
-        sound.Stepper("Effects volume", "EffectsVolume", StorageIds.EffectsVolume, 0, VolumeSetting.Full, 10, VolumeSetting.Full);
+        sound.Stepper("Effects volume", "EffectsVolume", StorageIds.EffectsVolume, VolumeSetting.Range);
         sound.Row("Captions for sounds", "CaptionsSwitch").AddComponent<CaptionSwitch>();
         sound.Switch("Haptics (screen shake)", ObjectNames.HapticsSwitch, StorageIds.HapticsEnabled);
 
         var display = tabs.AddPage("Display");
         display.Switch("High contrast", "HighContrastSwitch", StorageIds.HighContrast);
         display.Switch("Reduced motion", "ReducedMotionSwitch", StorageIds.ReducedMotion);
-        display.Stepper("Text and interface size", "InterfaceSize", StorageIds.InterfaceSize, InterfaceSize.Smallest, InterfaceSize.Largest, InterfaceSize.Step, InterfaceSize.Usual);
-        display.Stepper("Colour vision", "ColourVisionChoice", StorageIds.ColourVision, 0, ContrastPalette.VisionNames.Length - 1, 1, 0, ContrastPalette.VisionNames);
+        display.Stepper("Text and interface size", "InterfaceSize", StorageIds.InterfaceSize, InterfaceSize.Range);
+        display.Stepper("Colour vision", "ColourVisionChoice", StorageIds.ColourVision, ContrastPalette.Vision, ContrastPalette.VisionNames);
 
         var play = tabs.AddPage("Play");
         play.Switch("Trucks return home", ObjectNames.TrucksReturnSwitch, StorageIds.TrucksReturnHome);
@@ -44,12 +44,17 @@ public static class SettingsScreen
         speed.faster = faster;
         speed.value = speedValue;
         play.Switch("Practice (computers never send)", "PracticeSwitch", StorageIds.PracticeMode);
-        play.Stepper("Difficulty (next level)", "DifficultyChoice", StorageIds.Difficulty, 0, Difficulties.Titles.Length - 1, 1, (int)Difficulty.Normal, Difficulties.Titles);
-        play.Stepper("Start countdown (next level)", "StartCountdownChoice", StorageIds.StartCountdown, 0, StartCountdown.Lengths.Length - 1, 1, StartCountdown.DefaultChoice, StartCountdown.LengthNames);
+        play.Stepper("Difficulty (next level)", "DifficultyChoice", StorageIds.Difficulty, Difficulties.Range, Difficulties.Titles);
+        play.Stepper("Start countdown (next level)", "StartCountdownChoice", StorageIds.StartCountdown, StartCountdown.Choice, StartCountdown.LengthNames);
 
         // Under the column of switches, so that Up from Close reaches the page's last one.
         tabs.AddPage("Controls");
 
+        var leave = panel.AddComponent<LeaveLevel>();
+        leave.restart = UiKit.Button(panel, "RestartButton", LeaveLevel.RestartText, new Vector2(0f, 0f), new Vector2(150, 50), new Vector2(220, 58), UiKit.SecondaryColor).GetComponent<UIButton>()!;
+        leave.restart.OnClick.AddListener(leave.Restart);
+        leave.quit = UiKit.Button(panel, "QuitToTitleButton", LeaveLevel.QuitText, new Vector2(0f, 0f), new Vector2(380, 50), new Vector2(220, 58), UiKit.SecondaryColor).GetComponent<UIButton>()!;
+        leave.quit.OnClick.AddListener(leave.Quit);
         var close = UiKit.Button(panel, "CloseButton", "Close", new Vector2(1f, 0f), new Vector2(-140, 50), new Vector2(200, 58), UiKit.PrimaryColor);
         close.AddComponent<ButtonEvent>().eventToInvoke = EventsIds.CloseSettings;
         var scope = panel.AddComponent<FocusScope>();

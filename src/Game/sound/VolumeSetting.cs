@@ -6,6 +6,9 @@ public sealed class VolumeSetting : Component, AutoInitializableInterface
 {
     public const int Full = 100;
 
+    /// <summary>Either level's values, in per cents.</summary>
+    public static readonly StoredRange Range = new(0, Full, 10, Full);
+
     [NotStored]
     private bool initialized;
 
@@ -38,7 +41,7 @@ public sealed class VolumeSetting : Component, AutoInitializableInterface
             return;
         }
 
-        audio.MusicVolume = Modules.Storage.GetValue(StorageIds.MusicVolume, Full) / (float)Full;
-        audio.SfxVolume = Modules.Storage.GetValue(StorageIds.EffectsVolume, Full) / (float)Full;
+        audio.MusicVolume = Range.Read(StorageIds.MusicVolume) / (float)Full;
+        audio.SfxVolume = Range.Read(StorageIds.EffectsVolume) / (float)Full;
     }
 }

@@ -10,11 +10,18 @@ public sealed class PauseControl : Component, IInterfaceTicking
     public TextLabel pauseButtonLabel = null!;
     public SceneObject pausedBanner = null!;
 
+    /// <summary>Which window has the keys: under one the board runs on unseen, so its keys must not reach play.</summary>
+    public ButtonFocus? focus;
+
     /// <summary>The banner's text; a replay takes no clicks, so its pause does not say they wait.</summary>
     public TextLabel? pausedText;
 
-    public const string PausedText = "Paused \u2013 Space resumes; clicks wait";
-    public const string ReplayPausedText = "Paused \u2013 Space resumes";
+    [NotStored]
+    private string? shownKey;
+
+    /// <summary>The banner's words, naming the pause key in force.</summary>
+    public static string PausedText(bool replaying) =>
+        "Paused \u2013 " + ControlBindings.Key(ControlAction.Pause) + " resumes" + (replaying ? string.Empty : "; clicks wait");
 
     [NotStored]
     private bool shownPaused;
@@ -23,6 +30,18 @@ public sealed class PauseControl : Component, IInterfaceTicking
     private double shownRate;
 
     public void InterfaceTick()
+    {
+        if (focus == null || !focus.WindowOpen())
+        {
+            TakeKeys();
+        }
+
+        TapWhileStill();
+
+        Show();
+    }
+
+    private static void TakeKeys()
     {
         if (NavigationInput.WasPressed(NavigationAction.Pause))
         {
@@ -38,19 +57,17 @@ public sealed class PauseControl : Component, IInterfaceTicking
         {
             GameSpeed.Faster();
         }
-
-        TapWhileStill();
-
-        Show();
     }
 
     public void Show()
     {
-        if (shownPaused == GameSpeed.Paused && shownRate == GameSpeed.Rate && speedLabel.Text.Length > 0)
+        var key = ControlBindings.Key(ControlAction.Pause);
+        if (shownPaused == GameSpeed.Paused && shownRate == GameSpeed.Rate && ReferenceEquals(shownKey, key) && speedLabel.Text.Length > 0)
         {
             return;
         }
 
+        shownKey = key;
         shownPaused = GameSpeed.Paused;
         shownRate = GameSpeed.Rate;
         speedLabel.Text = GameSpeed.Label;
@@ -62,7 +79,7 @@ public sealed class PauseControl : Component, IInterfaceTicking
 
         if (pausedText != null)
         {
-            pausedText.Text = World.Service<GameSession>() is { Replaying: true } ? ReplayPausedText : PausedText;
+            pausedText.Text = PausedText(World.Service<GameSession>() is { Replaying: true });
         }
     }
 

@@ -16,7 +16,7 @@ public static class SpeedHud
 
         var banner = UiKit.Rect(hud, "PausedBanner", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -122), new Vector2(420, 46));
         UiKit.Image(banner, UiKit.PrimaryColor.WithAlpha(0.95f), 12f, raycastTarget: false);
-        var bannerText = UiKit.Label(banner, PauseControl.PausedText, 21f, UiKit.TextColor, bold: true);
+        var bannerText = UiKit.Label(banner, PauseControl.PausedText(replaying: false), 21f, UiKit.TextColor, bold: true);
         banner.AddComponent<ClearOfBoard>();
         banner.AddComponent<FitOnScreen>();
         banner.SetActive(false);

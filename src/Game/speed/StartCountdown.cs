@@ -18,15 +18,11 @@ public sealed class StartCountdown : Component, AutoInitializableInterface, IInt
     /// <summary>The stored choice's place in <see cref="Lengths"/> when nothing is stored.</summary>
     public const int DefaultChoice = 1;
 
-    /// <summary>The stored length; an unknown stored value falls back to the usual 3 s.</summary>
-    public static int StoredSeconds
-    {
-        get
-        {
-            int choice = Modules.Storage?.GetValue(StorageIds.StartCountdown, DefaultChoice) ?? DefaultChoice;
-            return Lengths[choice >= 0 && choice < Lengths.Length ? choice : DefaultChoice];
-        }
-    }
+    /// <summary>The stored choice's values: a place in <see cref="Lengths"/>.</summary>
+    public static readonly StoredRange Choice = new(0, 3, 1, DefaultChoice);
+
+    /// <summary>The stored length, out of range as the settings show it.</summary>
+    public static int StoredSeconds => Lengths[Choice.Read(StorageIds.StartCountdown)];
 
     public SceneObject shown = null!;
     public TextLabel label = null!;

@@ -145,7 +145,6 @@ public sealed class TitleScreen : Component, ITicking, AutoInitializableInterfac
     {
         generatedSeed = Math.Max(1, Modules.Storage?.GetValue(StorageIds.GeneratedSeed, generatedSeed) ?? generatedSeed);
         ShowSeed();
-        var inv = CultureInfo.InvariantCulture;
         if (selectTitle != null)
         {
             selectTitle.Text = contest ? "Contest levels" : "Levels";
@@ -168,7 +167,7 @@ public sealed class TitleScreen : Component, ITicking, AutoInitializableInterfac
             rowStatus[i].Text = status switch
             {
                 LevelProgress.Status.Won when best == 0 => "Won",
-                LevelProgress.Status.Won => "Won \u2013 best " + best.ToString("N0", inv) + " steps (" + (best / 60f).ToString("0.0", inv) + " s)",
+                LevelProgress.Status.Won => "Won \u2013 best " + PlayTime.Clock(best),
                 LevelProgress.Status.Reached => "Reached",
                 LevelProgress.Status.Lost => "Lost",
                 LevelProgress.Status.Skipped => "Skipped",

@@ -12,6 +12,9 @@ public static class InterfaceSize
     public const int Step = 25;
     public const int Usual = 100;
 
+    /// <summary>The stored size's values, in percent.</summary>
+    public static readonly StoredRange Range = new(Smallest, Largest, Step, Usual);
+
     public static float Factor => World.Shared<AccessibilityState>().SizeFactor;
 
     public static event Action? Changed

@@ -22,7 +22,10 @@ public readonly record struct DifficultyRung(float Delay, float RandomShare, flo
 public static class Difficulties
 {
     /// <summary>The difficulty kept in the settings (Normal until one is chosen).</summary>
-    public static Difficulty Stored => FromStored(QuilloToolkit.EasyGame.Modules.Storage?.GetValue<int>(QuilloToolkit.EasyGame.StorageIds.Difficulty, (int)Difficulty.Normal) ?? (int)Difficulty.Normal);
+    public static Difficulty Stored => (Difficulty)Range.Read(QuilloToolkit.EasyGame.StorageIds.Difficulty);
+
+    /// <summary>The stored difficulty's values, Easy to Expert.</summary>
+    public static readonly StoredRange Range = new((int)Difficulty.Easy, (int)Difficulty.Expert, 1, (int)Difficulty.Normal);
 
     /// <summary>What the level being built plays at: the session's choice, or the stored one without a session.</summary>
     public static Difficulty ForThisLevel => World.Service<GameSession>()?.LevelDifficulty ?? Stored;
@@ -42,8 +45,8 @@ public static class Difficulties
         return i >= 0;
     }
 
-    /// <summary>A stored number back as a difficulty; anything out of range is Normal.</summary>
-    public static Difficulty FromStored(int value) => value is >= 0 and <= 3 ? (Difficulty)value : Difficulty.Normal;
+    /// <summary>A stored number back as a difficulty, out of range as the settings show it: the nearest end.</summary>
+    public static Difficulty FromStored(int value) => (Difficulty)Range.Fit(value);
 
     public static DifficultyRung Rung(Difficulty difficulty) => difficulty switch
     {

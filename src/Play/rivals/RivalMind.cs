@@ -113,6 +113,13 @@ public sealed class RivalMind
 
         CountHeading();
         int idle = self.IdleTruckCount;
+        if (idle == 0 && Array.TrueForAll(oursHeading, n => n == 0))
+        {
+            // Every truck arrived: what it said as it sent them is done, and no decision comes to say anew.
+            Intent = IntentTexts.Building;
+            return;
+        }
+
         int given = 0;
         while (idle > 0 && given < OrdersPerDecision())
         {

@@ -113,6 +113,9 @@ public sealed class GameSession : IDisposable
     /// <summary>The replay that last finished playing, and whether it ended with its recorded result.</summary>
     public Replay? FinishedReplay { get; private set; }
 
+    /// <summary>Whether the level that ended last was a replay played back rather than played.</summary>
+    public bool LastWasWatched { get; private set; }
+
     public bool FinishedReplayMatched { get; private set; }
 
     /// <summary>The first step at which the replay that last finished playing parted from its recorded game, or null.</summary>
@@ -500,6 +503,7 @@ public sealed class GameSession : IDisposable
     private void Finish(LevelOutcome outcome)
     {
         levelOpen = false;
+        LastWasWatched = playing != null;
         var result = LevelResult.Of(outcome, LevelStep, LevelNumber);
         LastResult = result;
         if (recording != null)

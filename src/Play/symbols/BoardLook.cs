@@ -9,4 +9,7 @@ public enum BoardLook
     Protan = 2,
     Deutan = 3,
     Tritan = 4,
+
+    /// <summary>High contrast for tritan vision; the protan and deutan looks are high contrast already.</summary>
+    HighContrastTritan = 5,
 }

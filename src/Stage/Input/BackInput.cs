@@ -2,21 +2,38 @@ namespace Stage;
 
 /// <summary>
 /// The platform's "back" action (Esc on a desktop, the back button on a phone). A host presses it between
-/// frames; whoever reacts to it takes it once, so one press never acts twice.
+/// frames; whoever reacts to it takes it once, so one press never acts twice. Pressed after the help key in
+/// one frame's gap, it waits for the frame after the help's, so the two act in the order they were pressed.
 /// </summary>
 public static class BackInput
 {
     private static bool pending;
+    private static int notBefore = -1;
 
-    public static void Press() => pending = true;
+    /// <summary>Pressed and not yet taken.</summary>
+    internal static bool Pending => pending;
 
-    /// <summary>Whether back was pressed since the last take.</summary>
-    public static bool Take()
+    public static void Press()
     {
-        bool was = pending;
-        pending = false;
-        return was;
+        pending = true;
+        notBefore = NavigationInput.FrameAfterHelp();
     }
 
-    internal static void Reset() => pending = false;
+    /// <summary>Whether back was pressed since the last take (and may act in this frame).</summary>
+    public static bool Take()
+    {
+        if (!pending || DisplayedFrame.Number < notBefore)
+        {
+            return false;
+        }
+
+        pending = false;
+        return true;
+    }
+
+    internal static void Reset()
+    {
+        pending = false;
+        notBefore = -1;
+    }
 }

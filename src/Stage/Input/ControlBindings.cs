@@ -67,26 +67,115 @@ public static class ControlBindings
     /// <summary>Binds a key or a pad button; refused, with the holder named, when another action has it.</summary>
     public static bool Bind(ControlAction action, string name, bool pad)
     {
-        var table = pad ? Pad : Keys;
-        for (int i = 0; i < table.Length; i++)
+        if (HolderOf(name, pad, action) is { } holder)
         {
-            if (i != (int)action && string.Equals(table[i], name, StringComparison.OrdinalIgnoreCase))
-            {
-                Status = name + " is already " + Describe((ControlAction)i) + "; choose another or change that first";
-                Log.Info("Controls: " + Status);
-                return false;
-            }
+            Status = name + " is already " + Describe(holder) + "; choose another or change that first";
+            Log.Info("Controls: " + Status);
+            return false;
         }
 
-        table[(int)action] = name;
+        (pad ? Pad : Keys)[(int)action] = name;
         Status = Describe(action) + " is now " + name + (pad ? " on the gamepad" : string.Empty);
         Log.Info("Controls: " + Status);
         Changed?.Invoke();
         return true;
     }
 
-    /// <summary>Sets a binding without the conflict check: restoring stored bindings.</summary>
-    public static void Restore(ControlAction action, string name, bool pad) => (pad ? Pad : Keys)[(int)action] = name;
+    /// <summary>Pad buttons a host may report, by the names bindings use.</summary>
+    public static readonly IReadOnlyList<string> PadButtons = new[] { "A", "B", "X", "Y", "Left", "Right", "Up", "Down", "LB", "RB", "LT", "RT", "Back", "Start", "LS", "RS" };
+
+    private static readonly HashSet<string> PlainKeys = BuildPlainKeys();
+
+    /// <summary>Whether <paramref name="name"/> is a key a host can report ("Q", "Ctrl+Shift+Z", "Page Up"), as bindings name them.</summary>
+    public static bool IsKeyName(string name)
+    {
+        var plain = name.StartsWith("Ctrl+", StringComparison.Ordinal) ? name[5..] : name;
+        plain = plain.StartsWith("Shift+", StringComparison.Ordinal) ? plain[6..] : plain;
+        return PlainKeys.Contains(plain) && (plain != "Escape" || plain == name);
+    }
+
+    /// <summary>
+    /// Puts stored bindings in force, each over its default. One that names no key or button, or that takes a
+    /// key another action then holds, stays at its default; the returned lines say which and why.
+    /// </summary>
+    public static IReadOnlyList<string> Restore(IEnumerable<(ControlAction Action, string Name, bool Pad)> stored)
+    {
+        var refused = new List<string>();
+        var kept = new List<(ControlAction Action, string Name, bool Pad)>();
+        foreach (var binding in stored)
+        {
+            bool known = binding.Pad ? PadButtons.Contains(binding.Name) : IsKeyName(binding.Name);
+            // Escape is how a waiting binding is cancelled, so only the settings' own action can hold it.
+            if (!known || (!binding.Pad && binding.Name == "Escape" && binding.Action != ControlAction.Settings))
+            {
+                refused.Add(Describe(binding.Action) + (binding.Pad ? " on the gamepad" : string.Empty) + ": \"" + binding.Name + "\" names no " + (binding.Pad ? "gamepad button" : "key") + " it can hold");
+                continue;
+            }
+
+            (binding.Pad ? Pad : Keys)[(int)binding.Action] = binding.Name;
+            kept.Add(binding);
+        }
+
+        // A stored binding that shares its key with another action goes back; its default may then clash with
+        // another stored one, so look again until none does. Defaults never clash among themselves.
+        for (bool clash = true; clash;)
+        {
+            clash = false;
+            for (int k = 0; k < kept.Count && !clash; k++)
+            {
+                var (action, name, pad) = kept[k];
+                var holder = HolderOf(name, pad, action);
+                if (holder != null)
+                {
+                    (pad ? Pad : Keys)[(int)action] = pad ? DefaultButton(action) : DefaultKey(action);
+                    refused.Add(Describe(action) + (pad ? " on the gamepad" : string.Empty) + ": " + name + " is already " + Describe(holder.Value));
+                    kept.RemoveAt(k);
+                    clash = true;
+                }
+            }
+        }
+
+        return refused;
+    }
+
+    private static ControlAction? HolderOf(string name, bool pad, ControlAction except)
+    {
+        var table = pad ? Pad : Keys;
+        for (int i = 0; i < table.Length; i++)
+        {
+            if (i != (int)except && string.Equals(table[i], name, StringComparison.OrdinalIgnoreCase))
+            {
+                return (ControlAction)i;
+            }
+        }
+
+        return null;
+    }
+
+    private static HashSet<string> BuildPlainKeys()
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal)
+        {
+            "Left", "Right", "Up", "Down", "Enter", "Space", "Tab", "Escape", "Backspace", "Delete", "Insert", "Home", "End",
+            "Page Up", "Page Down", "[", "]", ";", "'", ",", ".", "/", "\\", "-", "=", "`",
+        };
+        for (char c = 'A'; c <= 'Z'; c++)
+        {
+            names.Add(c.ToString());
+        }
+
+        for (char c = '0'; c <= '9'; c++)
+        {
+            names.Add(c.ToString());
+        }
+
+        for (int f = 1; f <= 12; f++)
+        {
+            names.Add("F" + f);
+        }
+
+        return names;
+    }
 
     public static void ResetToDefaults()
     {

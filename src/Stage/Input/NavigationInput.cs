@@ -29,7 +29,30 @@ public static class NavigationInput
             waiting.Add(0);
         }
 
+        // The help pressed after back: back acts in the next frame, the help in the one after.
+        if (action == NavigationAction.Help && BackInput.Pending && waiting.Count == 1)
+        {
+            waiting.Add(0);
+        }
+
         waiting[^1] |= bit;
+    }
+
+    /// <summary>The first frame after the one a waiting help press falls in; none waiting, any frame.</summary>
+    internal static int FrameAfterHelp()
+    {
+        Promote();
+        int bit = 1 << (int)NavigationAction.Help;
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            if ((waiting[i] & bit) != 0)
+            {
+                return pendingBefore + i + 2;
+            }
+        }
+
+        // Pressed for the frame under way (the help already acts in it): back waits for the next.
+        return currentFrame == DisplayedFrame.Number && (currentMask & bit) != 0 ? currentFrame + 1 : -1;
     }
 
     /// <summary>Whether the action was pressed for this frame.</summary>

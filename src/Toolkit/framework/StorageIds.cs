@@ -28,4 +28,5 @@ public enum StorageIds
     LevelStars = 23,
     LevelWonDifficulty = 24,
     StartCountdown = 25,
+    LevelLossesInARow = 30,
 }

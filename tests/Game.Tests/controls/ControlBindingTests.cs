@@ -61,4 +61,52 @@ public class ControlBindingTests : GameTestBase
         Assert.Equal("Space", ControlBindings.Key(ControlAction.Pause));
         Assert.Equal(string.Empty, Modules.Storage.GetValue(StorageIds.KeyBinding, "KeyPause", string.Empty));
     }
+
+    [Theory]
+    [InlineData("KeyConfirm", "Escape", "Send / press: \"Escape\" names no key it can hold")]
+    [InlineData("KeySettings", "", "Settings: \"\" names no key it can hold")]
+    [InlineData("KeySettings", "Banana", "Settings: \"Banana\" names no key it can hold")]
+    [InlineData("KeyPause", "R", "Pause: R is already Retry")]
+    [InlineData("PadPause", "Banana", "Pause on the gamepad: \"Banana\" names no gamepad button it can hold")]
+    public void AStoredBindingThatConflictsOrNamesNoKeyIsDroppedToItsDefaultWithAWarning(string subId, string stored, string warning)
+    {
+        var data = NewDataDirectory();
+        App.SetDataDirectory(data);
+        LoadMainScene(0);
+        Modules.Storage.SetValue(StorageIds.KeyBinding, subId, stored);
+        // A good binding beside the bad one stays.
+        Modules.Storage.SetValue(StorageIds.KeyBinding, "KeyHelp", "H");
+
+        World.Reset();
+        Modules.Clear();
+        App.SetDataDirectory(data);
+        using var log = Log.Capture();
+        LoadMainScene(0);
+
+        Assert.Equal(new[] { "Controls: the stored binding " + warning + "; it is back to its default" }, log.Warnings.Where(w => w.StartsWith("Controls", StringComparison.Ordinal)));
+        for (int i = 0; i < ControlBindings.Count; i++)
+        {
+            var action = (ControlAction)i;
+            Assert.Equal(action == ControlAction.Help ? "H" : ControlBindings.DefaultKey(action), ControlBindings.Key(action));
+            Assert.Equal(ControlBindings.DefaultButton(action), ControlBindings.Button(action));
+        }
+
+        Assert.Null(Modules.Storage.GetValue(StorageIds.KeyBinding, subId, (string?)null));
+        Assert.Equal(ControlAction.Settings, ControlBindings.Press("Escape"));
+    }
+
+    [Fact]
+    public void ThePauseHintsNameThePauseKeyInForce()
+    {
+        LoadMainScene(0);
+        GameSpeed.TogglePause();
+        DisplayFrame();
+        Assert.True(ControlBindings.Bind(ControlAction.Pause, "P", pad: false));
+        DisplayFrame();
+
+        var texts = World.FindAll<TextLabel>().Select(l => l.Text).ToList();
+        Assert.Contains("Paused \u2013 P resumes; clicks wait", texts);
+        Assert.Contains(texts, t => t.Contains("P pauses; orders wait", StringComparison.Ordinal));
+        Assert.DoesNotContain(texts, t => t.Contains("Space", StringComparison.Ordinal));
+    }
 }

@@ -211,6 +211,60 @@ public class LevelEditorScreenTests : GameTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>Undone back to no fault, the editor drops "Mend the faults first"; Cancel proof is dimmed with no proof running.</summary>
+    [Fact]
+    public void UndoingTheFaultsAwayDropsTheirMessageAndCancelWaitsForAProof()
+    {
+        using var launched = StartOnTheTitle();
+        DisplayFrame(Step);
+        Press("LevelEditorButton");
+        var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
+        Assert.False(World.FindObject("CancelProofButton")!.GetComponent<UIButton>()!.Interactable);
+
+        // A rival off the roads: a fault, which a playtest asks to mend, and Undo takes away.
+        Press("ToolBase");
+        Press("BasePlayerUp");
+        Press(Cell(1, 1));
+        Press("PlaytestButton");
+        Assert.StartsWith("Mend the faults first", editor.messageLabel.Text);
+        Press("UndoButton");
+        Assert.DoesNotContain("Mend the faults first", editor.messageLabel.Text);
+    }
+
+    /// <summary>Style steps the base just placed as well as the next one, so the saved file has it.</summary>
+    [Fact]
+    public void StyleStepsTheBaseJustPlaced()
+    {
+        using var launched = StartOnTheTitle();
+        DisplayFrame(Step);
+        Press("LevelEditorButton");
+        var editor = World.FindFirst<LevelEditor>(includeInactive: true)!;
+        Press("ToolBase");
+        Press("BasePlayerUp");
+        Press(Cell(2, 2));
+        Assert.DoesNotContain("style=", editor.Editing!.Text);
+        Press("BaseStyle");
+        Assert.Contains("style=" + RivalStyles.Words[editor.BaseStyle], editor.Editing.Text);
+    }
+
+    /// <summary>A rival's base reads as the game will show it: in the colour vision chosen, by its colour's name.</summary>
+    [Fact]
+    public void ABasePaintsInThePaletteChosenAndNamesItsColour()
+    {
+        using var launched = StartOnTheTitle();
+        DisplayFrame(Step);
+        Press("LevelEditorButton");
+        Press("ToolBase");
+        Press("BasePlayerUp");
+        Press(Cell(2, 2));
+        Modules.Storage.SetValue(StorageIds.ColourVision, 3);
+        DisplayFrame(Step);
+
+        var cell = World.FindObject(Cell(2, 2))!;
+        Assert.Equal(ContrastPalette.PlayerColor(BoardLook.Tritan, 1), cell.GetComponent<UIImage>()!.Color);
+        Assert.StartsWith(ContrastPalette.PlayerName(1) + "\n", CellLabel(2, 2));
+    }
+
     private static string Cell(int x, int z) => "Cell_" + x + "_" + z;
 
     private static string CellLabel(int x, int z) => World.FindObject(Cell(x, z))!.GetComponent<TextLabel>()!.Text;

@@ -27,6 +27,7 @@ public class OwnLevelTests : GameTestBase
         Assert.Equal(new[] { "Level000", "Custom mine.txt", "Custom mine.txt" }, analytics.Names);
         Assert.True(LevelProgress.IsWon(Replay.HashOf(Text)));
         Assert.True(LevelProgress.BestSteps(Replay.HashOf(Text)) > 0);
+        Assert.StartsWith("Won, best " + PlayTime.Clock(LevelProgress.BestSteps(Replay.HashOf(Text))) + " \u00B7", OwnLevelsWindow.StatusOf(Text, LevelFile.Inspect(Text, "mine.txt")));
         Assert.Equal(0, LevelProgress.Reached);
         Assert.False(LevelProgress.IsWon(LevelProgress.KeyOf(0)));
         var replay = session.LastReplay!;
@@ -51,11 +52,11 @@ public class OwnLevelTests : GameTestBase
         using var session = HeadlessRun.Start(2, 3, NewDataDirectory());
         session.Step();
         var header = World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!;
-        Assert.Equal("Level 3", header.Text);
+        Assert.Equal("Level 3 \u00B7 Normal", header.Text);
         var own = OwnLevel.FromText(Text, "mine.txt");
         World.FindFirst<Gravelhold>()!.PlayOwn(own.Template, own.Source, keepsProgress: false);
         session.Step();
-        Assert.Equal("Mine", header.Text);
+        Assert.Equal("Mine \u00B7 Normal", header.Text);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class RivalIntentViewTests : GameTestBase
         var view = World.FindFirst<RivalIntentView>()!;
         var forecast = World.FindFirst<ForecastView>()!;
         var selection = World.FindFirst<SiteSelection>()!;
-        var rivals = Level.Instance.players.OfType<PlayerAI>().ToList();
+        var rivals = Level.Instance.players.OfType<PlayerAI>().OrderBy(r => r.playerId).ToList();
         Assert.True(rivals.Count >= 2 && rivals.All(r => r.Mind != null));
         Assert.False(view.panel.Owner.ActiveSelf);
 

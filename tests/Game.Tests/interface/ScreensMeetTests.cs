@@ -8,6 +8,33 @@ public class ScreensMeetTests : GameTestBase
     private const float Step = 1f / 60f;
     private const double Frame = 1.0 / 60.0;
 
+    /// <summary>F1 and Esc pressed within one frame act in the order pressed, as they would a frame apart.</summary>
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, true)]
+    public void TheHelpAndTheSettingsKeysInOneFrameActInTheOrderPressed(bool helpFirst, bool helpShown, bool settingsShown)
+    {
+        LoadMainScene(0);
+        DisplayFrame(Step);
+        if (helpFirst)
+        {
+            NavigationInput.Press(NavigationAction.Help);
+            BackInput.Press();
+        }
+        else
+        {
+            BackInput.Press();
+            NavigationInput.Press(NavigationAction.Help);
+        }
+
+        for (int i = 0; i < 4; i++)
+        {
+            DisplayFrame(Step);
+        }
+
+        Assert.Equal((helpShown, settingsShown), (Named("HelpWindow").ActiveSelf, Named("SettingsWindow").ActiveSelf));
+    }
+
     [Fact]
     public void TheLevelSelectAndTheTitleCoverAnEndWindowAndReturningToTheFinishedBoardBringsItBack()
     {

@@ -69,6 +69,24 @@ public class ResultsTests : GameTestBase
         Assert.Equal(Difficulty.Easy, World.FindFirst<PlayerAI>()!.Mind!.Difficulty);
     }
 
+    /// <summary>The losses in a row are kept between runs, and the loss window has room for Retry on Easy only while it shows.</summary>
+    [Fact]
+    public void LossesInARowCountAcrossRunsAndTheLossWindowFitsWhatItOffers()
+    {
+        var data = NewDataDirectory();
+        for (int run = 1; run <= 2; run++)
+        {
+            using var session = HeadlessRun.Start(0, 1, data);
+            PlayToTheEnd(session);
+            Assert.Equal(LevelOutcome.Lose, session.LastResult!.Outcome);
+            var results = World.FindFirst<LevelRecords>()!;
+            Assert.Equal(run == 2, results.retryOnEasy!.ActiveSelf);
+            float height = World.FindObject(ObjectNames.LoseWindow)!.GetComponentInChildren<FocusScope>(includeInactive: true)!.GetComponent<UIRect>()!.SizeDelta.Y;
+            Assert.Equal(LevelRecords.LoseHeight + (run == 2 ? ResultsUi.RetryHeight : 0f), height);
+            World.Reset();
+        }
+    }
+
     [Fact]
     public void TheCommandLineSetsTheDifficultyForOneRunAndRefusesAnUnknownOne()
     {
@@ -103,6 +121,56 @@ public class ResultsTests : GameTestBase
         var summary = World.FindFirst<LevelRecords>()!.Summary;
         Assert.Contains(PlayerSymbols.Name(1) + " ", summary);
         Assert.DoesNotContain(Palette.PlayerNames[1], summary);
+    }
+
+    /// <summary>A map listing the bases out of player order: the fleets line and the rivals' panel follow the counters' order.</summary>
+    [Fact]
+    public void TheFleetsAndTheRivalsPanelListPlayersInTheCountersOrder()
+    {
+        var template = LevelBuilder.Build(LevelFile.ParseUnchecked("""
+            name: Out of order
+            map:
+            C===s===A
+            ....=....
+            s===B===s
+            legend:
+            A: base player=0 human trucks=3
+            B: base player=1 computer trucks=2 style=rusher
+            C: base player=2 computer trucks=2 style=defender
+            s: site minTrucks=1 buildPoints=5
+            """, "order.txt"));
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory(), new[] { template });
+        session.Step();
+        Assert.NotEqual(Level.Instance.players.Select(p => p.playerId).Order(), Level.Instance.players.Select(p => p.playerId));
+
+        var view = World.FindFirst<RivalIntentView>()!;
+        view.Pinned = true;
+        DisplayFrame();
+        var text = view.text.Text;
+        Assert.True(text.IndexOf(PlayerSymbols.Name(1), StringComparison.Ordinal) < text.IndexOf(PlayerSymbols.Name(2), StringComparison.Ordinal), text);
+
+        PlayToTheEnd(session);
+        var fleets = World.FindFirst<LevelRecords>()!.Summary.Split('\n')[0];
+        Assert.Matches("^You \\d+ \u2013 " + PlayerSymbols.Name(1) + " \\d+ \u2013 " + PlayerSymbols.Name(2) + " \\d+$", fleets);
+    }
+
+    /// <summary>The end window, the level select and Your levels tell a level's time one way: minutes and seconds.</summary>
+    [Fact]
+    public void TimesReadInMinutesAndSecondsWherePlayersSeeThem()
+    {
+        var data = NewDataDirectory();
+        using var session = HeadlessRun.Start(0, 3, data);
+        session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+        PlayToTheEnd(session);
+        Assert.Equal(LevelOutcome.Win, session.LastResult!.Outcome);
+        string clock = PlayTime.Clock(session.LastResult.Steps);
+        Assert.Matches(@"^\d+:\d\d$", clock);
+        Assert.Contains("Time " + clock + " on Normal", World.FindFirst<LevelRecords>()!.Summary);
+
+        World.FindFirst<TitleScreen>()!.ShowLevelSelect();
+        DisplayFrame();
+        Assert.Contains(World.FindAll<TextLabel>(), l => l.Text.StartsWith("Won", StringComparison.Ordinal) && l.Text.EndsWith("best " + clock, StringComparison.Ordinal));
+        Assert.DoesNotContain(World.FindAll<TextLabel>(), l => l.Text.Contains("steps", StringComparison.Ordinal));
     }
 
     private static void PlayToTheEnd(GameSession session)

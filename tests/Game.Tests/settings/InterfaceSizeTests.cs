@@ -5,6 +5,99 @@ public class InterfaceSizeTests : GameTestBase
 {
     private const float Step = 1f / 60f;
 
+    /// <summary>Narrowed between the counters and the settings, the heading's words shrink to its box rather than run under them.</summary>
+    [Fact]
+    public void TheHeadingShrinksItsWordsWhenNarrowedAndGrowsBack()
+    {
+        LoadMainScene(6);
+        var header = World.FindObject("LevelLabel")!;
+        var label = header.GetComponent<TextLabel>()!;
+        float usual = label.FontSize;
+        Screen.SetSize(1024, 600);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, 200);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
+        Assert.InRange(label.FontSize, usual * 0.5f, usual * 0.95f);
+        Assert.True(label.Text.Length * label.FontSize * 0.55f <= header.GetComponent<UIRect>()!.SizeDelta.X, label.Text + " at " + label.FontSize);
+
+        Screen.SetSize(1280, 720);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, 100);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
+        Assert.Equal(usual, label.FontSize);
+    }
+
+    /// <summary>At 200 % on a short screen the help pages its rows at that size; with room it shows them all on one page.</summary>
+    [Theory]
+    [InlineData(1024, 600, 200, true)]
+    [InlineData(1280, 720, 100, false)]
+    public void TheHelpPagesItsRowsWhereTheScreenIsTooShortForThem(int width, int height, int percent, bool paged)
+    {
+        LoadMainScene(2);
+        Screen.SetSize(width, height);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, percent);
+        NavigationInput.Press(NavigationAction.Help);
+        DisplayFrame(Step);
+        DisplayFrame(Step);
+        var pages = World.FindFirst<HelpPages>()!;
+        var panel = pages.panel;
+        Assert.Equal(paged, World.FindObject("HelpNextButton", activeOnly: true) != null);
+
+        // Near the size chosen (before, a third of it at 200 %): only the width may shrink it some.
+        Assert.InRange(panel.Transform.LocalScale.Y, width >= 1280 ? 0.89f : 0.7f, 1f);
+
+        var seen = new HashSet<string>();
+        for (int page = 0; page < pages.Pages; page++)
+        {
+            foreach (var key in pages.keys.Where(k => k.Owner.ActiveInHierarchy))
+            {
+                Assert.True(seen.Add(key.Owner.Name), key.Owner.Name + " on two pages");
+            }
+
+            if (paged)
+            {
+                World.FindObject("HelpNextButton", activeOnly: true)!.GetComponent<UIButton>()!.Click();
+                DisplayFrame(Step);
+            }
+        }
+
+        Assert.Equal(pages.keys.Length, seen.Count);
+    }
+
+    /// <summary>Four clicks on + with the pointer held still: each lands on + again as the window grows, and it goes back once closed.</summary>
+    [Theory]
+    [InlineData(1280, 720, "InterfaceSizeMore", 100, 200)]
+    [InlineData(1280, 720, "InterfaceSizeLess", 175, 75)]
+    [InlineData(1024, 600, "InterfaceSizeMore", 100, 200)]
+    public void TheSizesButtonsStayUnderThePointerAsTheWindowRescales(int width, int height, string button, int from, int to)
+    {
+        using var game = StartOnTheTitle();
+        Screen.SetSize(width, height);
+        Modules.Storage.SetValue(StorageIds.InterfaceSize, from);
+        game.Frame(Step);
+        Modules.EventsSystem.InvokeEvent(EventsIds.OpenSettings);
+        game.Frame(Step);
+        World.FindObject("DisplayTab", activeOnly: true)!.GetComponent<UIButton>()!.Click();
+        game.Frame(Step);
+        var panel = World.FindObject("SettingsWindow")!.GetComponentInChildren<FocusScope>()!.GetComponent<UIRect>()!;
+        var home = panel.AnchoredPosition;
+
+        Pointer.MoveTo(World.FindObject(button, activeOnly: true)!.GetComponent<UIRect>()!.GetScreenRect().Center);
+        for (int click = 0; click < 4; click++)
+        {
+            game.Frame(Step);
+            Pointer.Press();
+            game.Frame(Step);
+            Pointer.Release();
+            game.Frame(Step);
+        }
+
+        Assert.Equal(to, Modules.Storage.GetValue(StorageIds.InterfaceSize, 0));
+        Modules.EventsSystem.InvokeEvent(EventsIds.CloseSettings);
+        game.Frame(Step);
+        Assert.Equal(home, panel.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData(1024, 600, 200)]
     [InlineData(1024, 600, 75)]

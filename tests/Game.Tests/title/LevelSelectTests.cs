@@ -32,7 +32,7 @@ public class LevelSelectTests : GameTestBase
         Assert.Equal(best, LevelProgress.BestSteps(0));
         Assert.Equal(2, LevelProgress.Reached);
         Assert.Equal(new[] { "Won", "Won", "Reached", "Locked" }, Statuses(screen, 4));
-        Assert.Contains(best.ToString(), screen.rowStatus[0].Text);
+        Assert.EndsWith("best " + PlayTime.Clock(best), screen.rowStatus[0].Text);
 
         // Locked levels cannot be started; Continue goes to the level reached.
         screen.Play(3);
@@ -130,7 +130,7 @@ public class LevelSelectTests : GameTestBase
         string name = GeneratedBoard.BuildTemplate(7).Name;
         Assert.True(game.PlayingGenerated);
         Assert.Equal(name, game.currentLevel!.Name);
-        Assert.Equal(name, header.Text);
+        Assert.Equal(name + " \u00B7 Normal", header.Text);
 
         // Winning faster than the best, then losing: neither counts for the list's levels.
         WinAfter(5);
@@ -150,7 +150,7 @@ public class LevelSelectTests : GameTestBase
         screen.Play(1);
         DisplayFrame(Step);
         Assert.False(game.PlayingGenerated);
-        Assert.Equal("Level 2", header.Text);
+        Assert.Equal("Level 2 \u00B7 Normal", header.Text);
     }
 
     [Fact]

@@ -241,6 +241,6 @@ public class GeneratedBoardRecordTests : GameTestBase
         using var session = new GravelholdGame(options).Start(HostBackends.Silent);
         session.Step();
         session.Step();
-        Assert.Equal(GeneratedBoard.BuildTemplate(7).Name, World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(GeneratedBoard.BuildTemplate(7).Name + " \u00B7 Normal", World.FindFirst<LevelHeader>()!.GetComponent<TextLabel>()!.Text);
     }
 }

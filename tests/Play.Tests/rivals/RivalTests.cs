@@ -54,6 +54,28 @@ public class RivalTests : GameTestBase
         Assert.NotEqual(IntentTexts.Starting, ai.Intent);
     }
 
+    /// <summary>With its whole fleet standing in a site it builds, no decision comes: its intent still says what it does.</summary>
+    [Fact]
+    public void ARivalWithEveryTruckOutTellsWhatItDoesNowNotWhatItLastOrdered()
+    {
+        var level = Fixture.Level("""
+            map:
+            A===s===B
+            legend:
+            A: base player=0 human trucks=1
+            B: base player=1 computer trucks=2 style=rusher
+            s: site minTrucks=2 buildPoints=400
+            """);
+        var ai = level.PlayerOf<PlayerAI>(1);
+        var site = level.sites.Single(s => !s.playerBase);
+        StepUntil(() => ai.allTrucks.All(t => t.state == TruckState.Driving), 60 * 20, Step);
+        Assert.Contains(ai.Intent, IntentTexts.Rushing);
+        StepUntil(() => site.ownerId == 1 && ai.allTrucks.All(t => t.state != TruckState.Driving), 60 * 60, Step);
+        StepFor(5f, Step);
+        Assert.False(level.finished);
+        Assert.Equal(IntentTexts.Building, ai.Intent);
+    }
+
     public static TheoryData<string, int, int, int> FirstOrders => new()
     {
         // The rusher sends its whole idle fleet to the nearest site, cheap or not.

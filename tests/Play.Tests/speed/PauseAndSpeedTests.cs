@@ -87,6 +87,46 @@ public class PauseAndSpeedTests : GameTestBase
         Assert.Equal((false, true), (World.FindObject("SettingsWindow")!.ActiveSelf, GameSpeed.Paused));
     }
 
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("help")]
+    public void PauseAndSpeedKeysDoNotReachPlayUnderAWindow(string window)
+    {
+        Screen.SetSize(1280, 720);
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory());
+        var loop = new FrameLoop(session);
+        Frames(loop, 5);
+        Open();
+        Frames(loop, 2);
+        int step = session.LevelStep;
+
+        NavigationInput.Press(NavigationAction.Pause);
+        Frames(loop, 20);
+        NavigationInput.Press(NavigationAction.Slower);
+        Frames(loop, 2);
+        NavigationInput.Press(NavigationAction.Faster);
+        Frames(loop, 2);
+        NavigationInput.Press(NavigationAction.Faster);
+        Frames(loop, 40);
+        Assert.Equal((step, true, 1.0), (session.LevelStep, GameSpeed.Paused, GameSpeed.Rate));
+
+        Open();
+        Frames(loop, 2);
+        Assert.Equal((false, 1.0), (GameSpeed.Paused, GameSpeed.Rate));
+
+        void Open()
+        {
+            if (window == "settings")
+            {
+                BackInput.Press();
+            }
+            else
+            {
+                NavigationInput.Press(NavigationAction.Help);
+            }
+        }
+    }
+
     [Fact]
     public void EveryLevelStartsAtNormalSpeed()
     {

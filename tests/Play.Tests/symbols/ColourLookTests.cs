@@ -14,6 +14,8 @@ public class ColourLookTests : GameTestBase
         { BoardLook.Deutan, Kind.Normal },
         { BoardLook.Tritan, Kind.Tritan },
         { BoardLook.Tritan, Kind.Normal },
+        { BoardLook.HighContrastTritan, Kind.Tritan },
+        { BoardLook.HighContrastTritan, Kind.Normal },
     };
 
     [Theory]
@@ -79,12 +81,49 @@ public class ColourLookTests : GameTestBase
         Assert.True(closest < Apart, "closest " + closest);
     }
 
+    /// <summary>
+    /// Every choice of the two settings: its players stay apart under the vision chosen (high contrast never
+    /// drops it), and each reads at 3:1 or more on the interface's panels, where the counters draw it.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 1)]
+    [InlineData(false, 2)]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    [InlineData(true, 3)]
+    public void EveryChoiceKeepsPlayersApartForItsVisionAndReadableOnThePanels(bool high, int vision)
+    {
+        var look = ContrastPalette.From(high, vision);
+        var kind = (Kind)vision;
+        var faults = new List<string>();
+        var panel = Seen(UiKit.PanelColor, 1f, kind);
+        for (int id = 0; id < Palette.MaxPlayers; id++)
+        {
+            var player = Seen(ContrastPalette.PlayerColor(look, id), 1f, kind);
+            double ratio = ContrastRatio(player, panel);
+            if (ratio < 3.0)
+            {
+                faults.Add($"player {id} on the panel: {ratio:F2}:1");
+            }
+
+            for (int other = id + 1; other < Palette.MaxPlayers; other++)
+            {
+                Check(faults, $"players {id} and {other}", player, Seen(ContrastPalette.PlayerColor(look, other), 1f, kind));
+            }
+        }
+
+        Assert.True(faults.Count == 0, look + ":\n" + string.Join("\n", faults));
+    }
+
     [Theory]
     [InlineData(true, 0, "Yellow", "Pink")]
     [InlineData(false, 0, "Orange", "Purple")]
-    [InlineData(false, 1, "Lime", "Lilac")]
-    [InlineData(false, 3, "Pink", "Red")]
-    [InlineData(true, 3, "Yellow", "Pink")]
+    [InlineData(false, 1, "Yellow", "Red")]
+    [InlineData(false, 3, "Red", "Pink")]
+    [InlineData(true, 3, "Orange", "Red")]
     public void CountersNameEachRivalByTheColourItIsDrawnIn(bool high, int vision, string first, string second)
     {
         Screen.SetSize(1280, 720);
@@ -99,6 +138,21 @@ public class ColourLookTests : GameTestBase
         Assert.StartsWith(first + ":", counters.Single(c => c.playerId == 1).label.Text);
         Assert.StartsWith(second + ":", counters.Single(c => c.playerId == 2).label.Text);
         Assert.Equal(ContrastPalette.PlayerColor(1), Palette.Players[1].Color);
+    }
+
+    /// <summary>The contrast ratio of two colours' relative luminances, as the web's guidelines define it.</summary>
+    private static double ContrastRatio((byte R, byte G, byte B) a, (byte R, byte G, byte B) b)
+    {
+        double la = Luminance(a), lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance((byte R, byte G, byte B) c) => 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+
+    private static double Linear(byte v)
+    {
+        double c = v / 255.0;
+        return c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
     }
 
     private static void Check(List<string> faults, string what, (byte, byte, byte) a, (byte, byte, byte) b)
