@@ -23,7 +23,7 @@ public sealed class GameWindow
     /// <summary>How long the start shows where the last crash report is: ten seconds.</summary>
     private const int NoticeFrames = 600;
 
-    private readonly GravelholdGame game;
+    private GravelholdGame game;
     private readonly LaunchOptions options;
     private bool drawFaultReported;
 
@@ -78,7 +78,9 @@ public sealed class GameWindow
         // PERF: the game builds its world on a worker while the window opens, which is most of start-up on the
         // main thread either way. Nothing on this thread touches the world or the log until the build is
         // joined, and the game's part calls no native library.
-        var starting = Task.Run(() => game.Start(new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink(game.Options.Verbose) }, ProofRunner: ProofProcess.Start)));
+        var backends = new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink(game.Options.Verbose) }, ProofRunner: ProofProcess.Start);
+        var first = game;
+        var starting = Task.Run(() => game.Start(backends));
         TextPainter.StartBaking(1f);
         string? cannotOpen = null;
         (int X, int Y, int Width, int Height)? workArea = null;
@@ -202,6 +204,13 @@ public sealed class GameWindow
                 last = options.Frames != null && frame >= options.Frames.Value;
                 dt = recording ? RecordedFrameTime : Raylib.GetFrameTime();
                 game.Frame(dt, readInput, draw);
+                if (game.Successor is { } next)
+                {
+                    // A game together asked for from the title runs in this window in place of the one before.
+                    game.Dispose();
+                    game = next;
+                    game.Start(backends);
+                }
             }
 
             if (recording)
@@ -236,6 +245,12 @@ public sealed class GameWindow
             game.ReleaseBackends();
             Raylib.CloseWindow();
             audio.Dispose();
+
+            // The program disposes the game it made; one started here in its place is this window's.
+            if (game != first)
+            {
+                game.Dispose();
+            }
         }
 
         return exitCode != 0 ? exitCode : game.ExitCode;
