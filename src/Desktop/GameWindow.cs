@@ -27,9 +27,13 @@ public sealed class GameWindow
     private readonly LaunchOptions options;
     private bool drawFaultReported;
 
-    public GameWindow(GravelholdGame game)
+    private readonly Task<DisplayProbe>? probing;
+
+    /// <param name="probing">The display check, when the caller began it early; else the window begins it.</param>
+    public GameWindow(GravelholdGame game, Task<DisplayProbe>? probing = null)
     {
         this.game = game;
+        this.probing = probing;
         options = game.Options;
     }
 
@@ -67,6 +71,7 @@ public sealed class GameWindow
             flags |= ConfigFlags.VSyncHint;
         }
 
+        var probing = this.probing ?? DisplayProbe.Begin();
         var audio = new OpeningAudioBackend(RaylibAudioBackend.TryOpen);
         var haptics = new ShakeHaptics();
 
@@ -79,7 +84,7 @@ public sealed class GameWindow
         TextPainter.StartBaking(1f);
         string? cannotOpen = null;
         (int X, int Y, int Width, int Height)? workArea = null;
-        using (var probe = DisplayProbe.Check())
+        using (var probe = probing.GetAwaiter().GetResult())
         {
             if (probe.Problem != null)
             {

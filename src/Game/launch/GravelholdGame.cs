@@ -337,6 +337,7 @@ public sealed class GravelholdGame : IDisposable
         MainScene.Load(templates);
         var controller = World.FindFirst<Gravelhold>()!;
         controller.storesProgress = Options.Generate == null;
+        controller.CheckLevelsAhead();
         var own = OwnStart;
         controller.openingStart = own == null ? null : c =>
         {
