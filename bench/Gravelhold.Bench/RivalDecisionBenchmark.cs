@@ -4,9 +4,9 @@ using Stage;
 namespace GameBench;
 
 /// <summary>
-/// One decision of each style at Expert on the 4,000-truck stress board: 225 sites, every fleet idle at home, so
-/// every site is graded and the planner looks closer at its best ten. One operation is one decision (goal: the
-/// planner's under 1 ms, 0 B allocated once the routes are known).
+/// One decision of each style at each difficulty on the 4,000-truck stress board: 225 sites, every fleet idle at
+/// home, so every site is graded and the planner looks closer at its best ten. One operation is one decision
+/// (goal: under 1 ms for every style at every difficulty, 0 B allocated once the routes are known).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
@@ -19,13 +19,16 @@ public class RivalDecisionBenchmark
     [Params(RivalStyle.Rusher, RivalStyle.Expander, RivalStyle.Defender, RivalStyle.Opportunist, RivalStyle.Planner)]
     public RivalStyle Style { get; set; }
 
+    [Params(Difficulty.Easy, Difficulty.Normal, Difficulty.Hard, Difficulty.Expert)]
+    public Difficulty Difficulty { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         ConsoleLogSink.Muted = true;
         var level = StressBoard.Load(Path.Combine(Path.GetTempPath(), "gravelhold-bench-" + Environment.ProcessId));
         var ai = level.players.OfType<PlayerAI>().First();
-        mind = new RivalMind(ai, Style, Difficulty.Expert);
+        mind = new RivalMind(ai, Style, Difficulty);
 
         // The first look at each site searches its route once; the benchmark measures the decisions after.
         mind.Consider(GameSession.StepSeconds);

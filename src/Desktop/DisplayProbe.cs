@@ -21,7 +21,7 @@ public sealed class DisplayProbe : IDisposable
     private const int GlxContextProfile = 0x9126;
     private const int GlxCoreProfile = 0x1;
 
-    private readonly IntPtr library;
+    private IntPtr library;
     private readonly IntPtr close;
     private IntPtr connection;
 
@@ -34,6 +34,14 @@ public sealed class DisplayProbe : IDisposable
 
     /// <summary>Why no window can open here, or null when a display answers (or the system has no such question).</summary>
     public string? Problem { get; private init; }
+
+    /// <summary>
+    /// The check on a thread of its own. PERF: loading the GL driver and making a context is 40-50 ms that the
+    /// main thread spends meanwhile on the command line and the glyphs. Nothing else calls X or GL until the
+    /// window joins it.
+    /// </summary>
+    public static Task<DisplayProbe> Begin() =>
+        Task.Factory.StartNew(Check, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     public static DisplayProbe Check()
     {
@@ -209,6 +217,7 @@ public sealed class DisplayProbe : IDisposable
         if (library != IntPtr.Zero)
         {
             NativeLibrary.Free(library);
+            library = IntPtr.Zero;
         }
     }
 }

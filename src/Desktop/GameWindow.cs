@@ -23,13 +23,17 @@ public sealed class GameWindow
     /// <summary>How long the start shows where the last crash report is: ten seconds.</summary>
     private const int NoticeFrames = 600;
 
-    private readonly GravelholdGame game;
+    private GravelholdGame game;
     private readonly LaunchOptions options;
     private bool drawFaultReported;
 
-    public GameWindow(GravelholdGame game)
+    private readonly Task<DisplayProbe>? probing;
+
+    /// <param name="probing">The display check, when the caller began it early; else the window begins it.</param>
+    public GameWindow(GravelholdGame game, Task<DisplayProbe>? probing = null)
     {
         this.game = game;
+        this.probing = probing;
         options = game.Options;
     }
 
@@ -67,17 +71,20 @@ public sealed class GameWindow
             flags |= ConfigFlags.VSyncHint;
         }
 
+        var probing = this.probing ?? DisplayProbe.Begin();
         var audio = new OpeningAudioBackend(RaylibAudioBackend.TryOpen);
         var haptics = new ShakeHaptics();
 
         // PERF: the game builds its world on a worker while the window opens, which is most of start-up on the
         // main thread either way. Nothing on this thread touches the world or the log until the build is
         // joined, and the game's part calls no native library.
-        var starting = Task.Run(() => game.Start(new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink(game.Options.Verbose) }, ProofRunner: ProofProcess.Start)));
+        var backends = new HostBackends(audio, haptics, dir => new JsonLinesAnalytics(dir), new ILogSink[] { new StandardErrorLogSink(game.Options.Verbose) }, ProofRunner: ProofProcess.Start);
+        var first = game;
+        var starting = Task.Run(() => game.Start(backends));
         TextPainter.StartBaking(1f);
         string? cannotOpen = null;
         (int X, int Y, int Width, int Height)? workArea = null;
-        using (var probe = DisplayProbe.Check())
+        using (var probe = probing.GetAwaiter().GetResult())
         {
             if (probe.Problem != null)
             {
@@ -197,6 +204,13 @@ public sealed class GameWindow
                 last = options.Frames != null && frame >= options.Frames.Value;
                 dt = recording ? RecordedFrameTime : Raylib.GetFrameTime();
                 game.Frame(dt, readInput, draw);
+                if (game.Successor is { } next)
+                {
+                    // A game together asked for from the title runs in this window in place of the one before.
+                    game.Dispose();
+                    game = next;
+                    game.Start(backends);
+                }
             }
 
             if (recording)
@@ -231,6 +245,12 @@ public sealed class GameWindow
             game.ReleaseBackends();
             Raylib.CloseWindow();
             audio.Dispose();
+
+            // The program disposes the game it made; one started here in its place is this window's.
+            if (game != first)
+            {
+                game.Dispose();
+            }
         }
 
         return exitCode != 0 ? exitCode : game.ExitCode;

@@ -367,17 +367,45 @@ public sealed unsafe class TextPainter : IDisposable
         WithMipmaps(null, width, height, out _, out int total);
         var texels = new ushort[total];
         var offsets = taps.ToArray();
+
+        // PERF: most of an atlas is empty space or solid strokes, whose texels need no taps: a row with no glyph
+        // within the taps' reach is all "no outline", and a covered texel or a tap that reaches full coverage
+        // settles the texel at once.
+        int reach = 0;
+        foreach (var (dx, dy) in offsets)
+        {
+            reach = Math.Max(reach, Math.Abs(dy));
+        }
+
+        var rowInked = new bool[height];
+        for (int y = 0; y < height; y++)
+        {
+            rowInked[y] = fill.AsSpan(y * width, width).ContainsAnyExcept((byte)0);
+        }
+
         Parallel.For(0, height, y =>
         {
             var texelRow = texels.AsSpan(y * width, width);
+            bool near = false;
+            for (int ty = Math.Max(0, y - reach); ty <= Math.Min(height - 1, y + reach) && !near; ty++)
+            {
+                near = rowInked[ty];
+            }
+
+            if (!near)
+            {
+                texelRow.Fill(255);
+                return;
+            }
+
             for (int x = 0; x < width; x++)
             {
                 int own = fill[y * width + x];
                 int grown = own;
-                foreach (var (dx, dy) in offsets)
+                for (int k = 0; k < offsets.Length && grown < 255; k++)
                 {
-                    int tx = x + dx;
-                    int ty = y + dy;
+                    int tx = x + offsets[k].X;
+                    int ty = y + offsets[k].Y;
                     if ((uint)tx < (uint)width && (uint)ty < (uint)height)
                     {
                         grown = Math.Max(grown, fill[ty * width + tx]);

@@ -246,13 +246,13 @@ public sealed class TogetherProcessTests : IDisposable
         return ((IPEndPoint)probe.Client.LocalEndPoint!).Port;
     }
 
-    private sealed record Outcome(int Code, string Stdout, string Stderr)
+    internal sealed record Outcome(int Code, string Stdout, string Stderr)
     {
         public string Describe() => "exit " + Code + "\n" + Stdout + "\n" + Stderr;
     }
 
     /// <summary>One running program, its output gathered as it comes.</summary>
-    private sealed class Player : IDisposable
+    internal sealed class Player : IDisposable
     {
         private readonly Process process;
         private readonly StringBuilder stdout = new();

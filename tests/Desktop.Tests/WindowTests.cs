@@ -134,7 +134,10 @@ public sealed class WindowTests : IDisposable
     {
         var script = Path.Combine(dir, "keys.txt");
         var lines = new List<string>();
-        for (int frame = 20; frame < 2900; frame += 40)
+
+        // Keys until about the level's end (frame 1780 at Easy on this seed): after it, Tab and Enter would choose
+        // among the end window's buttons, and a three-star win offers the rung above.
+        for (int frame = 20; frame < 1700; frame += 40)
         {
             lines.Add(frame + " key tab");
             lines.Add(frame + 2 + " key enter");

@@ -34,6 +34,7 @@ public static class MainSceneUi
         TitleUi.LevelsButton(win, 0, 190, title);
         TitleUi.LevelsButton(lose, -99, 180, title);
         OwnLevelsWindow.Build(root);
+        TogetherPage.Build(root);
         EditorUi.Build(root);
         var settings = SettingsScreen.Build(root);
         var controls = ControlsUi.Build(root);
@@ -137,7 +138,7 @@ public static class MainSceneUi
     private static SceneObject BuildWin(SceneObject root)
     {
         // A lighter backdrop lets the celebration over the board show.
-        var panel = EndWindow(root, ObjectNames.WinWindow, EventsIds.Win, new Vector2(660, 250 + ResultsUi.ExtraHeight), 0.25f,
+        var panel = EndWindow(root, ObjectNames.WinWindow, EventsIds.Win, new Vector2(660, 250 + ResultsUi.ExtraHeight + ResultsUi.RetryHeight), 0.25f,
             "Level complete!", "No rival ended with more trucks.");
         var next = CommandButton(panel, "NextButton", "Next level", 210, 190, UiKit.PrimaryColor, CommandKind.Next);
         next.AddComponent<KeyShortcut>().action = NavigationAction.NextLevel;

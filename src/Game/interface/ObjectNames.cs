@@ -7,6 +7,7 @@ public static class ObjectNames
     public const string WinWindow = "WinWindow";
     public const string LoseWindow = "LoseWindow";
     public const string SettingsWindow = "SettingsWindow";
+    public const string TogetherPage = "TogetherPage";
 
     public const string MusicSwitch = "MusicSwitch";
     public const string SfxSwitch = "SfxSwitch";

@@ -25,6 +25,8 @@ public sealed class GravelholdGame : IDisposable
     private FrameLoop? loop;
     private RunStart? run;
     private TogetherWindow? together;
+    private TogetherJoin.Call? handedCall;
+    private bool disposed;
 
     /// <summary>
     /// The game a run asks for: the shipped levels (built on a worker while the host opens), or
@@ -132,6 +134,12 @@ public sealed class GravelholdGame : IDisposable
 
     /// <summary>The call that joined a game together from the window, whose host's level this game plays; null otherwise.</summary>
     public TogetherJoin.Call? Joined { get; init; }
+
+    /// <summary>
+    /// The game a page of this one asked to run in its place (a game together from the title), or null. The host
+    /// disposes this game and starts that one with the same backends, as it started this one.
+    /// </summary>
+    public GravelholdGame? Successor { get; private set; }
 
     /// <summary>The player's own level this run plays at once (<c>--level-file</c>), or null.</summary>
     public OwnLevel? OwnStart { get; }
@@ -319,6 +327,7 @@ public sealed class GravelholdGame : IDisposable
         World.Provide(Accessibility);
         World.Provide(Speed);
         World.Provide(run);
+        World.Provide(new TogetherStart(Hand));
         if (Options.Showcase)
         {
             Showcase.Load();
@@ -328,6 +337,7 @@ public sealed class GravelholdGame : IDisposable
         MainScene.Load(templates);
         var controller = World.FindFirst<Gravelhold>()!;
         controller.storesProgress = Options.Generate == null;
+        controller.CheckLevelsAhead();
         var own = OwnStart;
         controller.openingStart = own == null ? null : c =>
         {
@@ -421,7 +431,14 @@ public sealed class GravelholdGame : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
         together?.Dispose();
+        handedCall?.Dispose();
         loop?.Session.Dispose();
         ownDirectory?.Dispose();
     }
@@ -436,6 +453,17 @@ public sealed class GravelholdGame : IDisposable
         }
 
         session.Speed = rate;
+    }
+
+    private void Hand(LaunchOptions options, TogetherJoin.Call? joined)
+    {
+        if (Successor != null)
+        {
+            joined?.Dispose();
+            return;
+        }
+
+        Successor = new GravelholdGame(options) { Output = Output, Errors = Errors, Joined = joined, handedCall = joined };
     }
 
     private static void SetDataDirectory(LaunchOptions options)

@@ -6,7 +6,8 @@ using Stage;
 /// <summary>
 /// What a finished level meant: the fleets side by side, the time, the best for this level and difficulty,
 /// the stars and whether it is a new best, told on the end windows and kept per level and difficulty. After
-/// two losses in a row it offers to retry on Easy; it never changes the difficulty without being asked.
+/// two losses in a row it offers to retry on Easy, after a three-star win to play again one rung up; it never
+/// changes the difficulty without being asked.
 /// </summary>
 public sealed class LevelRecords : Component, AutoInitializableInterface
 {
@@ -16,6 +17,7 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
     /// <summary>The loss window's heading line, which names who won.</summary>
     public TextLabel? loseSubtitle;
     public SceneObject? retryOnEasy;
+    public SceneObject? tryHarder;
     public FleetHistory? history;
     public FleetChart? winChart;
     public FleetChart? loseChart;
@@ -63,6 +65,24 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
     {
         Modules.Storage.SetValue(StorageIds.Difficulty, (int)Difficulty.Easy);
         var session = World.Service<GameSession>();
+        if (session != null)
+        {
+            session.DifficultyOverride = null;
+            session.Submit(CommandKind.Retry);
+        }
+    }
+
+    /// <summary>Plays the level again one rung up: the player asked for it, so the stored difficulty becomes that rung.</summary>
+    public void TryHarder()
+    {
+        var session = World.Service<GameSession>();
+        var above = (session?.LevelDifficulty ?? Difficulties.Stored) + 1;
+        if (above > Difficulty.Expert)
+        {
+            return;
+        }
+
+        Modules.Storage.SetValue(StorageIds.Difficulty, (int)above);
         if (session != null)
         {
             session.DifficultyOverride = null;
@@ -169,6 +189,17 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
         if (losePanel != null && !won)
         {
             losePanel.SizeDelta = new System.Numerics.Vector2(losePanel.SizeDelta.X, LoseHeight + (offer ? ResultsUi.RetryHeight : 0f));
+        }
+
+        bool offerHarder = won && LastStars == 3 && difficulty < Difficulty.Expert;
+        if (tryHarder != null)
+        {
+            tryHarder.SetActive(offerHarder);
+            var label = tryHarder.GetComponentInChildren<TextLabel>();
+            if (label != null && offerHarder)
+            {
+                label.Text = "Again on " + Difficulties.Title(difficulty + 1);
+            }
         }
     }
 

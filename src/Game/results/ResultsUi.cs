@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stage;
 
-/// <summary>The results lines on the end windows and the loss window's Retry on Easy.</summary>
+/// <summary>The results lines on the end windows, the loss window's Retry on Easy and the win window's offer of the rung above.</summary>
 public static class ResultsUi
 {
     /// <summary>Height the end windows grow by to hold the results lines and the fleets chart.</summary>
@@ -10,7 +10,7 @@ public static class ResultsUi
     private const float LinesTop = 126f;
     private const float LinesHeight = 96f;
 
-    /// <summary>Height the loss window grows by for Retry on Easy.</summary>
+    /// <summary>Height the loss window grows by for Retry on Easy, and the win window for the rung above.</summary>
     public const float RetryHeight = 64f;
 
     public static LevelRecords Add(SceneObject root, SceneObject winPanel, SceneObject losePanel)
@@ -27,6 +27,10 @@ public static class ResultsUi
         retry.GetComponent<UIButton>()!.OnClick.AddListener(results.RetryOnEasy);
         retry.SetActive(false);
         results.retryOnEasy = retry;
+        var harder = UiKit.Button(winPanel, "TryHarderButton", "Again on Hard", new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(300, 52), UiKit.SecondaryColor);
+        harder.GetComponent<UIButton>()!.OnClick.AddListener(results.TryHarder);
+        harder.SetActive(false);
+        results.tryHarder = harder;
         return results;
     }
 

@@ -43,6 +43,8 @@ public static class TitleUi
         Button(content, "LevelEditorButton", "Level editor", 4, UiKit.SecondaryColor, () => World.FindFirst<LevelEditor>(includeInactive: true)?.OpenNew());
         // In the block, so that it shrinks with it and never runs over the name at a large size on a small screen.
         DifficultyButton.Attach(UiKit.Button(content, "TitleDifficultyButton", "Difficulty: Normal", new Vector2(1f, 1f), new Vector2(-140, -28), new Vector2(280, 56), UiKit.SecondaryColor));
+        UiKit.Button(content, "PlayTogetherButton", "Play together", new Vector2(0f, 1f), new Vector2(140, -28), new Vector2(280, 56), UiKit.SecondaryColor)
+            .GetComponent<UIButton>()!.OnClick.AddListener(() => World.FindFirst<TogetherPage>(includeInactive: true)?.Show());
         var scope = window.AddComponent<FocusScope>();
         scope.mainButton = play.GetComponent<UIButton>();
         scope.layer = 1;

@@ -37,6 +37,8 @@ public sealed class TogetherHost : ITogetherRun
     private SeatPlay? play;
     private PauseBook? pauses;
     private (int Step, int Seat)? parted;
+    private LocalGames.Announcer? announcer;
+    private string levelName = string.Empty;
     private (LevelKind Kind, int Level, string Text, string Hash) described;
     private bool trucksReturn;
     private Difficulty difficulty;
@@ -104,7 +106,11 @@ public sealed class TogetherHost : ITogetherRun
         return host;
     }
 
-    public void Dispose() => link.Dispose();
+    public void Dispose()
+    {
+        announcer?.Dispose();
+        link.Dispose();
+    }
 
     /// <summary>Starts the level, opens the port and the book; the exit code when it cannot.</summary>
     private int? Open()
@@ -147,6 +153,12 @@ public sealed class TogetherHost : ITogetherRun
 
         Errors.WriteLine("Gravelhold: hosting \"" + level.Name + "\" on port " + options.Port + " for " + People + " people; waiting for them to join.");
         table = new HostTable(level.players.Length, level.width, level.depth);
+        levelName = level.Name;
+        if (options.Announce != null)
+        {
+            announcer = new LocalGames.Announcer(options.Announce);
+        }
+
         pauses = new PauseBook(level.players.Length);
         wait.Start();
         return null;
@@ -174,9 +186,12 @@ public sealed class TogetherHost : ITogetherRun
             }
 
             link.Drain(e => OnEvent(e, started: false), headless ? 5 : 0);
+            announcer?.Tell(() => LocalGames.Encode(options.Port, options.Name ?? "host", levelName, Seated() + (HostPlays ? 1 : 0), People));
             if (Seated() >= People - (HostPlays ? 1 : 0))
             {
                 Begin();
+                announcer?.Dispose();
+                announcer = null;
                 stalled.Start();
                 playing.Start();
                 framed = table.Framed;

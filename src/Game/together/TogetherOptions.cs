@@ -24,6 +24,9 @@ public sealed record TogetherOptions
     /// <summary>A joiner reports a wrong state hash for this step: how the parting check is tried. 0 for never.</summary>
     public int BendHashAt { get; init; }
 
+    /// <summary>Where a waiting host announces its game (the local network's broadcast from the title's page), or null for nowhere.</summary>
+    public IPEndPoint? Announce { get; init; }
+
     public bool Hosts => Address == null;
 
     /// <summary>

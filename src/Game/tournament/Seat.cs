@@ -12,6 +12,9 @@ public enum SeatKind
     /// <summary>The human's base, played by the scripted player of the proofs.</summary>
     Competent,
 
+    /// <summary>The human's base, played by one member of the population of varied scripted players.</summary>
+    Varied,
+
     /// <summary>A computer with the level file's own style and numbers.</summary>
     AsFiled,
 
@@ -23,9 +26,11 @@ public enum SeatKind
 }
 
 /// <param name="Trucks">A starting fleet for this seat in place of the file's, or −1 for the file's.</param>
-public readonly record struct Seat(SeatKind Kind, RivalStyle Style = RivalStyle.Random, Difficulty Difficulty = Difficulty.Normal, int Trucks = -1)
+/// <param name="Player">For a varied seat, the member of the population who plays it.</param>
+public readonly record struct Seat(SeatKind Kind, RivalStyle Style = RivalStyle.Random, Difficulty Difficulty = Difficulty.Normal, int Trucks = -1,
+    PlayerProfile Player = default)
 {
-    public bool IsHuman => Kind is SeatKind.Idle or SeatKind.Novice or SeatKind.Competent;
+    public bool IsHuman => Kind is SeatKind.Idle or SeatKind.Novice or SeatKind.Competent or SeatKind.Varied;
 
     public static Seat Styled(RivalStyle style, Difficulty difficulty, int trucks = -1) => new(SeatKind.Styled, style, difficulty, trucks);
 

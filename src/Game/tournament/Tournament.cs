@@ -1,11 +1,11 @@
 using System.Globalization;
-using System.Text;
 
 /// <summary>One played tournament game, as a line of the games table.</summary>
 public sealed record TournamentRow(int Id, string Experiment, int Board, string BoardName, RivalStyle Style, Difficulty Difficulty,
-    SeatKind Human, int Seating, int Seed, char WinnerSide, bool Decided, int Steps, string Fleets)
+    SeatKind Human, int Seating, int Seed, char WinnerSide, bool Decided, int Steps, string Fleets, SeedSet Set = SeedSet.Tuning, int Member = -1,
+    string Course = "", string RecordA = "-", string RecordB = "-")
 {
-    public const string Header = "id,experiment,board,board_name,style,difficulty,human,seating,seed,winner_side,decided,steps,seconds,fleets";
+    public const string Header = "id,experiment,board,board_name,style,difficulty,human,seating,seed,winner_side,decided,steps,seconds,fleets,set,member,course,record_a,record_b";
 
     public float Seconds => Steps * GameSession.StepSeconds;
 
@@ -29,7 +29,8 @@ public sealed record TournamentRow(int Id, string Experiment, int Board, string 
         var inv = CultureInfo.InvariantCulture;
         return string.Join(',', Id.ToString(inv), Experiment, Board.ToString(inv), BoardName, RivalStyles.Word(Style),
             Difficulties.Word(Difficulty), Human.ToString().ToLowerInvariant(), Seating.ToString(inv), Seed.ToString(inv),
-            WinnerSide.ToString(), Decided ? "yes" : "no", Steps.ToString(inv), Seconds.ToString("0.0", inv), Fleets);
+            WinnerSide.ToString(), Decided ? "yes" : "no", Steps.ToString(inv), Seconds.ToString("0.0", inv), Fleets,
+            TournamentJob.SetWords[(int)Set], Member.ToString(inv), Course, RecordA, RecordB);
     }
 
     public static TournamentRow Parse(string line)
@@ -39,7 +40,7 @@ public sealed record TournamentRow(int Id, string Experiment, int Board, string 
         return new TournamentRow(int.Parse(f[0], inv), f[1], int.Parse(f[2], inv), f[3],
             (RivalStyle)Array.IndexOf(RivalStyles.Words, f[4]), (Difficulty)Array.IndexOf(Difficulties.Words, f[5]),
             Enum.Parse<SeatKind>(f[6], ignoreCase: true), int.Parse(f[7], inv), int.Parse(f[8], inv), f[9][0], f[10] == "yes",
-            int.Parse(f[11], inv), f[13]);
+            int.Parse(f[11], inv), f[13], (SeedSet)Array.IndexOf(TournamentJob.SetWords, f[14]), int.Parse(f[15], inv), f[16], f[17], f[18]);
     }
 }
 
@@ -78,31 +79,41 @@ public sealed class Tournament
 
     public int BoardCount => boards.Count;
 
+    /// <summary>Seeds of the held-out set lie this far from the tuning set's, beyond any seed a tuning run used.</summary>
+    public const int HeldOutOffset = 700_000;
+
+    /// <summary>The novice at Normal plays this many seeds a level by default: its ramp is judged step by step.</summary>
+    public const int NoviceRampSeeds = 100;
+
     /// <summary>
-    /// Every game, in a fixed order. <paramref name="humanSeeds"/> seeds per shipped level and difficulty for
-    /// each scripted grade; the computer games play each board once per seating.
+    /// Every game of a set of seeds, in a fixed order. <paramref name="humanSeeds"/> seeds per shipped level
+    /// and difficulty for each scripted grade; the computer games play each board once per seating; each of
+    /// the <paramref name="population"/> varied players plays every shipped level at every difficulty. The
+    /// novice at Normal plays at least <paramref name="noviceSeeds"/> seeds a level.
     /// </summary>
-    public List<TournamentJob> Jobs(int humanSeeds, bool ladder = true)
+    public List<TournamentJob> Jobs(int humanSeeds, bool ladder = true, int population = 0, SeedSet set = SeedSet.Tuning, int firstId = 0,
+        int noviceSeeds = NoviceRampSeeds)
     {
         var jobs = new List<TournamentJob>();
-        int id = 0;
+        int id = firstId;
+        int offset = set == SeedSet.HeldOut ? HeldOutOffset : 0;
         for (int b = 0; b < BoardCount; b++)
         {
             for (int seating = 0; seating < 2; seating++)
             {
-                int seed = 1000 + b * 2 + seating;
+                int seed = offset + 1000 + b * 2 + seating;
                 if (ladder)
                 {
                     foreach (var style in Styled)
                     {
                         for (var upper = Difficulty.Normal; upper <= Difficulty.Expert; upper++)
                         {
-                            jobs.Add(new TournamentJob(id++, TournamentJob.Ladder, b, seed, seating, style, upper, SeatKind.Idle));
+                            jobs.Add(new TournamentJob(id++, TournamentJob.Ladder, b, seed, seating, style, upper, SeatKind.Idle, set));
                         }
                     }
                 }
 
-                jobs.Add(new TournamentJob(id++, TournamentJob.PlannerVersusRandom, b, seed, seating, RivalStyle.Planner, Difficulty.Hard, SeatKind.Idle));
+                jobs.Add(new TournamentJob(id++, TournamentJob.PlannerVersusRandom, b, seed, seating, RivalStyle.Planner, Difficulty.Hard, SeatKind.Idle, set));
             }
         }
 
@@ -119,11 +130,23 @@ public sealed class Tournament
                         continue;
                     }
 
-                    int seeds = shipped ? humanSeeds : 1;
+                    int seeds = !shipped ? 1 : grade == SeatKind.Novice && d == Difficulty.Normal ? Math.Max(humanSeeds, noviceSeeds) : humanSeeds;
                     for (int seed = 1; seed <= seeds; seed++)
                     {
-                        jobs.Add(new TournamentJob(id++, TournamentJob.Humans, b, seed, 0, RivalStyle.Random, d, grade));
+                        jobs.Add(new TournamentJob(id++, TournamentJob.Humans, b, offset + seed, 0, RivalStyle.Random, d, grade, set));
                     }
+                }
+            }
+        }
+
+        for (int b = 0; b < ShippedCount; b++)
+        {
+            for (var d = Difficulty.Easy; d <= Difficulty.Expert; d++)
+            {
+                for (int member = 0; member < population; member++)
+                {
+                    // Each member meets every rung on the same seed, so the rungs differ by the computers alone.
+                    jobs.Add(new TournamentJob(id++, TournamentJob.Population, b, offset + 2000 + member, 0, RivalStyle.Random, d, SeatKind.Varied, set, member));
                 }
             }
         }
@@ -143,150 +166,14 @@ public sealed class Tournament
         var result = Match.Play(board, seats, job.Seed, job.LevelDifficulty, MaxSteps, dataDirectory);
         return new TournamentRow(job.Id, job.Experiment, job.Board, boards[job.Board].Name, job.Style, job.Upper, job.Human,
             job.Seating, job.Seed, result.Decided ? sides[result.WinnerBase] : '-', result.Decided, result.Steps,
-            string.Join(' ', result.Fleets));
+            string.Join(' ', result.Fleets), job.Set, job.Member, result.Course.ToString("x16", CultureInfo.InvariantCulture),
+            RecordOf(result, sides, 'A'), RecordOf(result, sides, 'B'));
+    }
+
+    private static string RecordOf(MatchResult result, char[] sides, char side)
+    {
+        int b = Array.IndexOf(sides, side);
+        return b >= 0 && result.Records != null ? result.Records[b] : "-";
     }
 }
 
-/// <summary>
-/// What the games show, against the targets: each difficulty beats the one below it, the planner at Hard
-/// beats the level files' own computer, a novice's wins fall level by level without a cliff, a competent
-/// player's median level is long enough to plan in and short enough to finish, the proofs hold.
-/// </summary>
-public sealed class TournamentSummary(IReadOnlyList<TournamentRow> rows, int shippedLevels)
-{
-    public const double LadderTarget = 0.65;
-    public const double PlannerTarget = 0.90;
-    public const double LargestStepDown = 0.25;
-    public const float ShortestMedian = 60f;
-    public const float LongestMedian = 180f;
-
-    public IReadOnlyList<TournamentRow> Rows { get; } = rows;
-
-    /// <summary>The upper difficulty's points per game (a draw counts half).</summary>
-    public double LadderRate(Difficulty upper, RivalStyle? style = null) =>
-        Score(Rows.Where(r => r.Experiment == TournamentJob.Ladder && r.Difficulty == upper && (style == null || r.Style == style)));
-
-    public double PlannerRate => Score(Rows.Where(r => r.Experiment == TournamentJob.PlannerVersusRandom));
-
-    /// <summary>The scripted grade's win rate on one shipped level (0-based) at a difficulty.</summary>
-    public double HumanRate(SeatKind grade, int level, Difficulty difficulty) =>
-        Rate(Rows.Where(r => r.Experiment == TournamentJob.Humans && r.Human == grade && r.Board == level && r.Difficulty == difficulty));
-
-    public double GeneratedHumanRate(SeatKind grade) =>
-        Rate(Rows.Where(r => r.Experiment == TournamentJob.Humans && r.Human == grade && r.Board >= shippedLevels));
-
-    public float MedianSeconds(int level) => Median(Rows.Where(r => r.Experiment == TournamentJob.Humans && r.Human == SeatKind.Competent
-        && r.Difficulty == Difficulty.Normal && r.Board == level).Select(r => r.Seconds));
-
-    /// <summary>The median over the shipped levels of each level's median length.</summary>
-    public float MedianLevelSeconds => Median(Enumerable.Range(0, shippedLevels).Select(MedianSeconds));
-
-    public double LargestNoviceStepDown
-    {
-        get
-        {
-            double largest = 0;
-            for (int l = 1; l < shippedLevels; l++)
-            {
-                largest = Math.Max(largest, HumanRate(SeatKind.Novice, l - 1, Difficulty.Normal) - HumanRate(SeatKind.Novice, l, Difficulty.Normal));
-            }
-
-            return largest;
-        }
-    }
-
-    /// <summary>The competent player wins every level on seeds 1–3 at Normal, the idle one loses every level.</summary>
-    public bool ProofsHold => Rows.Where(r => r.Experiment == TournamentJob.Humans && r.Board < shippedLevels && r.Difficulty == Difficulty.Normal
-            && r.Human == SeatKind.Competent && r.Seed <= 3).All(r => r.AWon)
-        && Rows.Where(r => r.Experiment == TournamentJob.Humans && r.Human == SeatKind.Idle).All(r => !r.AWon);
-
-    public IEnumerable<(string Target, string Measured, bool Met)> Targets()
-    {
-        var inv = CultureInfo.InvariantCulture;
-        for (var d = Difficulty.Normal; d <= Difficulty.Expert; d++)
-        {
-            double rate = LadderRate(d);
-            yield return (Difficulties.Title(d) + " beats " + Difficulties.Title(d - 1) + " in at least 65 %", rate.ToString("0.0 %", inv), rate >= LadderTarget);
-        }
-
-        yield return ("planner at Hard beats the level files' computer in at least 90 %", PlannerRate.ToString("0.0 %", inv), PlannerRate >= PlannerTarget);
-        double first = HumanRate(SeatKind.Novice, 0, Difficulty.Normal);
-        double last = HumanRate(SeatKind.Novice, shippedLevels - 1, Difficulty.Normal);
-        yield return ("novice wins fall from level 1 to level " + shippedLevels, first.ToString("0 %", inv) + " to " + last.ToString("0 %", inv), last < first);
-        yield return ("no step down of a novice's wins larger than 25 points", (LargestNoviceStepDown * 100).ToString("0", inv) + " points", LargestNoviceStepDown <= LargestStepDown);
-        float median = MedianLevelSeconds;
-        yield return ("median level 60–180 s for a competent player at Normal", median.ToString("0", inv) + " s", median is >= ShortestMedian and <= LongestMedian);
-        yield return ("competent player wins every level on seeds 1–3 at Normal; idle player loses every level", ProofsHold ? "yes" : "no", ProofsHold);
-    }
-
-    /// <summary>The table for docs/: one line per measured figure.</summary>
-    public string Table(IReadOnlyList<string> levelNames)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        var text = new StringBuilder();
-        text.Append("table,row,column,value\n");
-        for (var d = Difficulty.Normal; d <= Difficulty.Expert; d++)
-        {
-            foreach (RivalStyle style in Enum.GetValues<RivalStyle>().Where(s => s != RivalStyle.Random))
-            {
-                text.Append("ladder win rate,").Append(RivalStyles.Word(style)).Append(',').Append(Difficulties.Word(d)).Append(" vs ")
-                    .Append(Difficulties.Word(d - 1)).Append(',').Append(LadderRate(d, style).ToString("0.000", inv)).Append('\n');
-            }
-        }
-
-        text.Append("planner hard vs random,all boards,win rate,").Append(PlannerRate.ToString("0.000", inv)).Append('\n');
-        foreach (var grade in new[] { SeatKind.Novice, SeatKind.Competent })
-        {
-            for (int l = 0; l < shippedLevels; l++)
-            {
-                for (var d = Difficulty.Easy; d <= Difficulty.Expert; d++)
-                {
-                    text.Append(grade.ToString().ToLowerInvariant()).Append(" win rate,").Append(levelNames[l]).Append(',')
-                        .Append(Difficulties.Word(d)).Append(',').Append(HumanRate(grade, l, d).ToString("0.000", inv)).Append('\n');
-                }
-            }
-
-            text.Append(grade.ToString().ToLowerInvariant()).Append(" win rate,generated boards,normal,")
-                .Append(GeneratedHumanRate(grade).ToString("0.000", inv)).Append('\n');
-        }
-
-        for (int l = 0; l < shippedLevels; l++)
-        {
-            text.Append("competent median seconds,").Append(levelNames[l]).Append(",normal,").Append(MedianSeconds(l).ToString("0.0", inv)).Append('\n');
-        }
-
-        return text.ToString();
-    }
-
-    private static double Rate(IEnumerable<TournamentRow> games)
-    {
-        int n = 0;
-        int won = 0;
-        foreach (var g in games)
-        {
-            n++;
-            won += g.AWon ? 1 : 0;
-        }
-
-        return n == 0 ? 0 : (double)won / n;
-    }
-
-    private static double Score(IEnumerable<TournamentRow> games)
-    {
-        int n = 0;
-        double points = 0;
-        foreach (var g in games)
-        {
-            n++;
-            points += g.Points;
-        }
-
-        return n == 0 ? 0 : points / n;
-    }
-
-    private static float Median(IEnumerable<float> values)
-    {
-        var list = values.Order().ToList();
-        return list.Count == 0 ? 0f : list.Count % 2 == 1 ? list[list.Count / 2] : (list[list.Count / 2 - 1] + list[list.Count / 2]) / 2f;
-    }
-}

@@ -1,15 +1,29 @@
 using System.Globalization;
 
+/// <summary>The seeds a game is played on: those the computers were tuned on, or those no tuning run has seen.</summary>
+public enum SeedSet
+{
+    Tuning,
+    HeldOut,
+}
+
 /// <summary>
 /// One game of the tournament, described so that any process can play it again: the experiment, the board,
 /// who sits where and the seed. Boards are numbered: the shipped levels first, then the generated ones.
 /// </summary>
+/// <param name="Member">For a population game, the member of the population on the human's base.</param>
 public sealed record TournamentJob(int Id, string Experiment, int Board, int Seed, int Seating,
-    RivalStyle Style, Difficulty Upper, SeatKind Human)
+    RivalStyle Style, Difficulty Upper, SeatKind Human, SeedSet Set = SeedSet.Tuning, int Member = -1)
 {
     public const string Ladder = "ladder";
     public const string PlannerVersusRandom = "planner-vs-random";
     public const string Humans = "human";
+    public const string Population = "population";
+
+    public static readonly string[] SetWords = { "tuning", "held-out" };
+
+    /// <summary>The population a set's games draw their players from: the held-out set meets players the tuning never met.</summary>
+    public static int PopulationSeed(SeedSet set) => set == SeedSet.Tuning ? 1 : 3;
 
     /// <summary>
     /// The seats on <paramref name="board"/>, and which side each belongs to ('A' the side under test, 'B'
@@ -35,6 +49,13 @@ public sealed record TournamentJob(int Id, string Experiment, int Board, int See
         {
             // The human's base is listed first by the game, wherever it stands in the file; the rest keep their order.
             int rank = i == human ? 0 : i < human ? i + 1 : i;
+            if (Experiment == Population)
+            {
+                seats[i] = rank == 0 ? new Seat(SeatKind.Varied, Player: PlayerProfile.Member(PopulationSeed(Set), Member)) : new Seat(SeatKind.AsFiled);
+                sides[i] = rank == 0 ? 'A' : 'R';
+                continue;
+            }
+
             if (Experiment == Humans)
             {
                 seats[i] = rank == 0 ? new Seat(Human) : new Seat(SeatKind.AsFiled);
@@ -60,11 +81,12 @@ public sealed record TournamentJob(int Id, string Experiment, int Board, int See
     }
 
     /// <summary>The difficulty the level's own styled computers play at in this game.</summary>
-    public Difficulty LevelDifficulty => Experiment == Humans ? Upper : Difficulty.Normal;
+    public Difficulty LevelDifficulty => Experiment is Humans or Population ? Upper : Difficulty.Normal;
 
     /// <summary>
     /// Whether the job is in the share named "EXPERIMENT[:DIFFICULTY][:STYLE]" (for a ladder game the
-    /// difficulty is its upper one): "ladder:expert", "ladder:hard:planner", "planner-vs-random", "human:normal".
+    /// difficulty is its upper one; against a level's own computers the third part is the level's number):
+    /// "ladder:expert", "ladder:hard:planner", "planner-vs-random", "human:normal", "population:expert:4".
     /// </summary>
     public static bool Matches(TournamentJob job, string share)
     {
@@ -79,13 +101,16 @@ public sealed record TournamentJob(int Id, string Experiment, int Board, int See
             return false;
         }
 
-        return parts.Length <= 2 || parts[2] == RivalStyles.Word(job.Style);
+        // A ladder's third part is a style; a game against the level's own computers names the level by its number.
+        return parts.Length <= 2
+            || (job.Experiment is Humans or Population ? parts[2] == (job.Board + 1).ToString(CultureInfo.InvariantCulture) : parts[2] == RivalStyles.Word(job.Style));
     }
 
     public string Describe() => Experiment switch
     {
         Ladder => RivalStyles.Word(Style) + " " + Difficulties.Word(Upper) + " vs " + Difficulties.Word(Upper - 1),
         PlannerVersusRandom => "planner hard vs random",
+        Population => "player " + Member.ToString(CultureInfo.InvariantCulture) + " at " + Difficulties.Word(Upper),
         _ => Human.ToString().ToLower(CultureInfo.InvariantCulture) + " at " + Difficulties.Word(Upper),
     };
 }

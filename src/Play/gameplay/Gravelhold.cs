@@ -22,6 +22,9 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     // The list is checked once, at the first start; null until then, empty when it passed.
     private string? levelsError;
 
+    // The check made ahead of the first start, whose error is still to be told then.
+    private string? levelsCheckedAhead;
+
     [NotStored]
     private Level? generated;
 
@@ -80,6 +83,12 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
         return t;
     }
 
+    /// <summary>
+    /// Checks the level list before the first start. PERF: the game's start does it on its worker, so the first
+    /// step, on the thread that draws, does not.
+    /// </summary>
+    public void CheckLevelsAhead() => levelsCheckedAhead ??= LevelChecks.Sequence(levels, skipNFirstLevels) ?? string.Empty;
+
     public void Initialize()
     {
         Modules.Storage.SetValue<bool>(StorageIds.CustomCameras, false);
@@ -106,7 +115,7 @@ public class Gravelhold : Behaviour, AutoInitializableInterface
     {
         if (levelsError == null)
         {
-            levelsError = LevelChecks.Sequence(levels, skipNFirstLevels) ?? string.Empty;
+            levelsError = levelsCheckedAhead ?? LevelChecks.Sequence(levels, skipNFirstLevels) ?? string.Empty;
             if (levelsError.Length > 0)
             {
                 Log.Error(levelsError);

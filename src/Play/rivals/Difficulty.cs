@@ -12,10 +12,11 @@ public enum Difficulty
 /// One rung of the ladder: the seconds between decisions, the share of decisions that take a random order,
 /// the share that pass over the best order for the next one, and how far ahead the planning looks
 /// (1 only its own trip; 2 the planner, the defender and the opportunist weigh rivals already on their way;
-/// 3 every style leaves a race it would lose and keeps its trucks for a site its fleet could take, and the
-/// planner shuns sites a rival could still set out for and win, gives two orders a decision and plays its best
-/// two out; 4 every style weighs all its claims that way and plays its best five and a pause out against the
-/// rivals' shown personalities, and the planner gives three).
+/// 3 every style leaves a race it would lose and, but the defender, keeps its trucks for a site its fleet
+/// could take, and the planner shuns sites a rival could still set out for and win, gives two orders a decision and
+/// plays its best two out; 4 every style weighs all its claims that way and plays its best two and a pause out
+/// against the rivals' shown personalities, and the planner gives three). From Hard the game's seed picks
+/// among orders the look values nearly alike; at every rung it varies the time between decisions a little.
 /// </summary>
 public readonly record struct DifficultyRung(float Delay, float RandomShare, float SkipBestShare, int Depth);
 

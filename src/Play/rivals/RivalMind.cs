@@ -11,15 +11,19 @@ public sealed class RivalMind
 {
     private const int MaxOrdersPerDecision = 3;
 
-    // The look ahead: how far it plays out, and how many of the style's best orders, at Hard (the planner) and deepest.
-    private const float HardHorizon = 30f;
-    private const float DeepHorizon = 60f;
-    private const int HardCandidates = 2;
-    private const int DeepCandidates = 5;
+    // The look ahead: how far it plays out, and how many of the style's best orders. It judges between the
+    // style's two best and never ranges wider: a look choosing among many replaces the style with one optimum.
+    private const float Horizon = 30f;
+    private const int Candidates = 2;
 
     // The pause it weighs against them, deepest, and how much further ahead the pause must leave it.
     private const float PauseSeconds = 0.5f;
     private const float PauseMargin = 2f;
+
+    // Orders the look values within this many trucks of the best are as good: the game's seed picks among
+    // them, and the time to the next decision varies by up to this share, so a level is not one game.
+    private const float NearlyAsGood = 0.5f;
+    private const float DelayJitter = 0.2f;
 
     private readonly PlayerAI self;
     private readonly RivalStyle style;
@@ -29,6 +33,9 @@ public sealed class RivalMind
     private readonly RivalRollout? rollout;
     private RivalContest? contest;
     private readonly List<Order> orders = new();
+
+    // The orders the look valued nearly as well as the best: positions in orders, the trucks each sends, its value.
+    private readonly List<(int Order, int Trucks, float Value)> asGood = new();
     private readonly Dictionary<Site, int> siteIndex = new();
     private int[] oursHeading = Array.Empty<int>();
     private int[] rivalsHeading = Array.Empty<int>();
@@ -41,15 +48,19 @@ public sealed class RivalMind
     // Decisions in a row that gave no order: an opportunist waiting for an opening gives up its reserve after a few.
     private int waited;
 
+    // Seconds to the next decision: the rung's delay, varied a little by the game's seed.
+    private float wait = -1f;
+
+    // Seconds it has played.
+    private float clock;
+
     public RivalMind(PlayerAI self, RivalStyle style, Difficulty difficulty)
     {
         this.self = self;
         this.style = style;
         Difficulty = difficulty;
         rung = Difficulties.Rung(difficulty);
-        rollout = rung.Depth >= 4 ? new RivalRollout(DeepHorizon, modelStyles: true)
-            : LooksAhead ? new RivalRollout(HardHorizon, modelStyles: false)
-            : null;
+        rollout = LooksAhead ? new RivalRollout(Horizon, modelStyles: rung.Depth >= 4) : null;
         Intent = IntentTexts.Starting;
     }
 
@@ -78,8 +89,12 @@ public sealed class RivalMind
         public Kind Kind;
     }
 
+    /// <summary>What it did this game.</summary>
+    public RivalRecord Record { get; } = new();
+
     public void Tick(float deltaTime)
     {
+        clock += deltaTime;
         timer += deltaTime;
         if (holding > 0f)
         {
@@ -88,14 +103,30 @@ public sealed class RivalMind
             return;
         }
 
-        if (timer < Delay)
+        if (wait < 0f)
+        {
+            wait = NextWait();
+        }
+
+        if (timer < wait)
         {
             return;
         }
 
-        timer -= Delay;
+        timer -= wait;
+        wait = NextWait();
         Decide(deltaTime);
     }
+
+    /// <summary>
+    /// Whether the game's seed varies its timing and its pick among orders the look values nearly alike: from
+    /// Hard, where little else is left to chance (below it the rung's random orders vary the game, and the
+    /// levels are proven on those rungs as they are).
+    /// </summary>
+    private bool Varies => rung.Depth >= 3;
+
+    // The first decision varies too: the opening is what a small board turns on.
+    private float NextWait() => Varies ? Delay * (1f + Rng.Range(-DelayJitter, DelayJitter)) : Delay;
 
     /// <summary>Lists, grades and gives this moment's orders; public for the benchmark and the tests.</summary>
     public void Decide(float step)
@@ -141,7 +172,7 @@ public sealed class RivalMind
             var order = Choose();
 
             // A random or passed-over best order is the rung's own sloppiness: the look ahead leaves it be.
-            if (LooksAhead && order.Site == orders[0].Site && !LookAhead(current, step, ref order))
+            if (LooksAhead && order.Site == orders[0].Site && !LookAhead(current, step, ref order, Varies))
             {
                 if (given == 0)
                 {
@@ -153,9 +184,11 @@ public sealed class RivalMind
             }
 
             self.Send(order.Site, order.Trucks);
+            int at = siteIndex[order.Site];
+            Record.Add(clock, order.Site, order.Trucks, order.Kind == Kind.Feed, rivalsHeading[at] > 0);
             Intent = IntentFor(order);
             idle -= order.Trucks;
-            oursHeading[siteIndex[order.Site]] += order.Trucks;
+            oursHeading[at] += order.Trucks;
             given++;
         }
 
@@ -179,7 +212,7 @@ public sealed class RivalMind
         {
             var order = Choose();
             float held = holding;
-            site = !LooksAhead || order.Site != orders[0].Site || LookAhead(current, step, ref order) ? order.Site : null;
+            site = !LooksAhead || order.Site != orders[0].Site || LookAhead(current, step, ref order, draws: false) ? order.Site : null;
             holding = held;
         }
 
@@ -237,7 +270,7 @@ public sealed class RivalMind
         bool claimable = false;
 
         // A site the fleet could take once its trucks are home: looking deeper, it keeps them for it rather
-        // than spend them finishing its own sites sooner (a defender does so only until the deepest look).
+        // than spend them finishing its own sites sooner (a defender never does: it reinforces).
         bool saving = false;
         for (int i = 0; i < sites.Length; i++)
         {
@@ -321,8 +354,8 @@ public sealed class RivalMind
         }
     }
 
-    private bool KeepsForLater(bool saving) =>
-        saving && (rung.Depth >= 4 || (rung.Depth >= 3 && style != RivalStyle.Defender));
+    // A defender reinforces what it holds at every rung: that is its personality, which the look only judges.
+    private bool KeepsForLater(bool saving) => saving && rung.Depth >= 3 && style != RivalStyle.Defender;
 
     /// <summary>The style's grade of claiming the site (higher is better); negative infinity leaves it out.</summary>
     private float ClaimScore(Site site, int index, int idle, float step, out int trucks, out Kind kind)
@@ -381,9 +414,7 @@ public sealed class RivalMind
                 }
 
                 // Keeps a reserve for the next snipe unless it is rich.
-                // Deepest, the look ahead judges whether the reserve is worth keeping.
-                return idle >= 2 * site.minTrucks || waited >= 3 ? -trip - build
-                    : rung.Depth >= 4 ? -trip - build - 50f : float.NegativeInfinity;
+                return idle >= 2 * site.minTrucks || waited >= 3 ? -trip - build : float.NegativeInfinity;
 
             default:
                 // The planner's first pass: trucks gained per truck-second; the model refines the best of them.
@@ -546,11 +577,14 @@ public sealed class RivalMind
     /// <summary>
     /// Plays the style's best few orders out in outline against the rivals (deepest, each in its shown
     /// personality, and a short pause too), and keeps the one that leaves it furthest ahead; the style's own
-    /// order wins a tie. False to pause.
+    /// order wins a tie, unless <paramref name="draws"/>, when the game's seed picks among the nearly equal
+    /// best. False to pause.
     /// </summary>
-    private bool LookAhead(Level current, float step, ref Order order)
+    private bool LookAhead(Level current, float step, ref Order order, bool draws)
     {
-        if (order.Score >= 1000f)
+        // A stalled site is fed at once; an opportunist's race for a rival's target is its whole personality,
+        // so the look judges only its other claims.
+        if (order.Score >= 1000f || (style == RivalStyle.Opportunist && order.Kind == Kind.Counter))
         {
             return true;
         }
@@ -558,11 +592,9 @@ public sealed class RivalMind
         var look = rollout!;
         look.Measure(current, self, model, step);
         float best = float.NegativeInfinity;
-        int chosen = -1;
-        int trucks = 0;
         bool deepest = rung.Depth >= 4;
-        int candidates = deepest ? DeepCandidates : HardCandidates;
-        for (int o = 0; o < orders.Count && o < candidates; o++)
+        asGood.Clear();
+        for (int o = 0; o < orders.Count && o < Candidates; o++)
         {
             int slot = look.SlotOf(orders[o].Site);
             if (slot < 0)
@@ -570,30 +602,10 @@ public sealed class RivalMind
                 continue;
             }
 
-            float value = look.Play(slot, orders[o].Trucks, 0f);
-            if (value > best)
-            {
-                best = value;
-                chosen = o;
-                trucks = orders[o].Trucks;
-            }
-
-            // A rusher's whole fleet builds sooner but claims nothing else meanwhile: deepest, it weighs the fewest too
-            // (not where sites are fought for: a site held by its bare need is the one a raid takes).
-            int fewest = orders[o].Site.minTrucks;
-            if (deepest && style == RivalStyle.Rusher && orders[o].Trucks > fewest && !current.contest)
-            {
-                value = look.Play(slot, fewest, 0f);
-                if (value > best)
-                {
-                    best = value;
-                    chosen = o;
-                    trucks = fewest;
-                }
-            }
+            Weigh(o, orders[o].Trucks, look.Play(slot, orders[o].Trucks, 0f), ref best);
         }
 
-        if (chosen < 0)
+        if (asGood.Count == 0)
         {
             return true;
         }
@@ -604,9 +616,33 @@ public sealed class RivalMind
             return false;
         }
 
+        // The best comes first; those nearly as good stay only when the seed may pick among them.
+        var (chosen, trucks, _) = asGood[draws && asGood.Count > 1 ? Rng.Range(0, asGood.Count) : 0];
         order = orders[chosen];
         order.Trucks = trucks;
         return true;
+    }
+
+    /// <summary>Keeps the orders valued within <see cref="NearlyAsGood"/> of the best so far, the best first.</summary>
+    private void Weigh(int order, int trucks, float value, ref float best)
+    {
+        if (value > best)
+        {
+            best = value;
+            for (int g = asGood.Count - 1; g >= 0; g--)
+            {
+                if (asGood[g].Value < best - NearlyAsGood)
+                {
+                    asGood.RemoveAt(g);
+                }
+            }
+
+            asGood.Insert(0, (order, trucks, value));
+        }
+        else if (value >= best - NearlyAsGood)
+        {
+            asGood.Add((order, trucks, value));
+        }
     }
 
     private void SortByScore()

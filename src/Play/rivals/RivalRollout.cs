@@ -159,7 +159,7 @@ public sealed class RivalRollout
         for (int s = 0; s < siteCount; s++)
         {
             var site = sites[s];
-            owner0[s] = site.ownerId;
+            owner0[s] = PlaceOf(site.ownerId);
             completion0[s] = site.completion;
             present0[s] = site.trucks.Count;
             for (int p = 0; p < playerCount; p++)
@@ -444,6 +444,28 @@ public sealed class RivalRollout
         float arrive = t + trip[(p * MaxSites) + s];
         AddGroup(groups, ref groupCount, p, s, arrive, count);
         soonest[(p * MaxSites) + s] = Math.Min(soonest[(p * MaxSites) + s], arrive);
+    }
+
+    /// <summary>
+    /// A site names its owner by player id; the look counts players by their place in the board's list, which
+    /// need not follow the ids. A player past the ones followed owns it as an outsider no turn plays for.
+    /// </summary>
+    private int PlaceOf(int playerId)
+    {
+        if (playerId < 0)
+        {
+            return -1;
+        }
+
+        for (int p = 0; p < playerCount; p++)
+        {
+            if (players[p].playerId == playerId)
+            {
+                return p;
+            }
+        }
+
+        return MaxPlayers;
     }
 
     private float Heading(int p, int s) => soonest[(p * MaxSites) + s];

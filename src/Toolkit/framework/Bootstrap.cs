@@ -13,15 +13,37 @@ public sealed class Bootstrap : Behaviour
     public SceneObject[] manualOrderedInitialization = Array.Empty<SceneObject>();
     public EventsIds postInitializationEvent;
 
+    // The storage whose writes wait for the end of the set-up.
+    private Storage? heldStorage;
+
     protected override void Created()
     {
-        InitializeModules();
-        RegisterAutoModules();
-        AutoInitialize();
-        InitializeManualList();
+        try
+        {
+            InitializeModules();
+            RegisterAutoModules();
+            AutoInitialize();
+            InitializeManualList();
+        }
+        finally
+        {
+            heldStorage?.ReleaseWrites();
+            heldStorage = null;
+        }
+
         if (Modules.IsModuleRegistered<EventsSystemInterface>())
         {
             Modules.EventsSystem.InvokeEventWithDelay(postInitializationEvent, 1.0f);
+        }
+    }
+
+    // PERF: the set-up stores its defaults one value at a time; held, each bucket is written once, at its end.
+    private void HoldStorageWrites()
+    {
+        if (heldStorage == null && Modules.IsModuleRegistered<StorageInterface>() && Modules.Storage is Storage storage)
+        {
+            storage.HoldWrites();
+            heldStorage = storage;
         }
     }
 
@@ -64,6 +86,8 @@ public sealed class Bootstrap : Behaviour
                 {
                     failed.Add(setup);
                 }
+
+                HoldStorageWrites();
             }
         }
 

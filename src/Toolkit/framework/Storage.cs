@@ -7,7 +7,7 @@ namespace QuilloToolkit.EasyGame;
 /// <summary>
 /// Persistent key-value store. Values are kept as JSON text, grouped in buckets: one JSON file per bucket
 /// plus the list file, all in the application data directory. Memory is the source of truth after
-/// construction; every write reaches its file at once.
+/// construction; every write reaches its file at once, but while writes are held (<see cref="HoldWrites"/>).
 /// </summary>
 public sealed class Storage : StorageInterface
 {
@@ -47,6 +47,9 @@ public sealed class Storage : StorageInterface
     // its file exists, so that a kill in between never leaves the list naming a bucket with no file.
     private readonly HashSet<string> _unlisted = new();
     private bool _listStale;
+
+    // Buckets whose writes wait for ReleaseWrites; null while writes go straight to their files.
+    private HashSet<string>? _held;
 
     // Listeners run from copies so that they may add or remove listeners; listeners may write values
     // themselves, so there is one copy per nesting depth.
@@ -299,11 +302,38 @@ public sealed class Storage : StorageInterface
             return;
         }
 
+        if (_held != null)
+        {
+            _held.Add(bucket);
+            return;
+        }
+
         if (_bucketsData.TryGetValue(bucket, out var map)
             && WriteFile(_directory, PathOf(bucket), SerializationWrapper.Serialize(map))
             && (_unlisted.Remove(bucket) || _listStale))
         {
             SaveBucketsList();
+        }
+    }
+
+    /// <summary>
+    /// Keeps writes in memory until <see cref="ReleaseWrites"/>, which writes each bucket written meanwhile once.
+    /// PERF: a scene's set-up stores its defaults one value at a time, each a flushed write of its own.
+    /// </summary>
+    public void HoldWrites() => _held ??= new HashSet<string>();
+
+    public void ReleaseWrites()
+    {
+        var held = _held;
+        _held = null;
+        if (held == null)
+        {
+            return;
+        }
+
+        foreach (var bucket in held)
+        {
+            Save(bucket);
         }
     }
 

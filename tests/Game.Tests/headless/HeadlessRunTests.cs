@@ -20,6 +20,6 @@ public class HeadlessRunTests : GameTestBase
 
         Assert.Equal(LevelOutcome.Undecided, result.Outcome);
         Assert.Equal(10, result.Steps);
-        Assert.Equal(5, result.TrucksOf(0));
+        Assert.Equal(6, result.TrucksOf(0));
     }
 }

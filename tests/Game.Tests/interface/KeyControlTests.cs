@@ -31,9 +31,9 @@ public class KeyControlTests : GameTestBase
         Press(NavigationAction.Down);
         Assert.Equal((order[0].x, true), (selection.Selected!.x, selection.Selected.z < order[0].z));
 
-        Assert.Equal(6, human.Idle());
+        Assert.Equal(7, human.Idle());
         Press(NavigationAction.Confirm);
-        Assert.Equal(6 - selection.Selected.minTrucks, human.Idle());
+        Assert.Equal(7 - selection.Selected.minTrucks, human.Idle());
         Assert.True(human.allTrucks.Exists(t => t.drivingTo == selection.Selected));
 
         Pointer.MoveTo(new System.Numerics.Vector2(3, 3));

@@ -111,7 +111,7 @@ public class FleetChartTests : GameTestBase
             Assert.True(r.GetScreenRect().Y >= plot.Y - 1f && r.GetScreenRect().Y + r.GetScreenRect().Height <= plot.Y + plot.Height + 13f, r.Owner.Name));
     }
 
-    /// <summary>The chart and its line keep off the end windows' buttons and texts, Retry on Easy's included, at every size.</summary>
+    /// <summary>The chart and its line keep off the end windows' buttons and texts, the offers to retry easier or play harder included, at every size.</summary>
     [Theory]
     [InlineData(1280, 720, 100)]
     [InlineData(1024, 600, 75)]
@@ -123,12 +123,14 @@ public class FleetChartTests : GameTestBase
         Modules.Storage.SetValue(StorageIds.InterfaceSize, percent);
         World.Step(1f / 60f);
         var records = World.FindFirst<LevelRecords>()!;
-        records.retryOnEasy!.SetActive(true);
-        records.losePanel!.SizeDelta = new System.Numerics.Vector2(records.losePanel.SizeDelta.X, LevelRecords.LoseHeight + ResultsUi.RetryHeight);
         var faults = new List<string>();
         foreach (var (name, opens) in new[] { (ObjectNames.WinWindow, EventsIds.Win), (ObjectNames.LoseWindow, EventsIds.Loose) })
         {
             Modules.EventsSystem.InvokeEvent(opens);
+            World.Step(1f / 60f);
+            records.retryOnEasy!.SetActive(true);
+            records.tryHarder!.SetActive(true);
+            records.losePanel!.SizeDelta = new System.Numerics.Vector2(records.losePanel.SizeDelta.X, LevelRecords.LoseHeight + ResultsUi.RetryHeight);
             World.Step(1f / 60f);
             var window = World.FindObject(name)!;
             var chart = window.GetComponentInChildren<FleetChart>()!;

@@ -69,6 +69,40 @@ public class ResultsTests : GameTestBase
         Assert.Equal(Difficulty.Easy, World.FindFirst<PlayerAI>()!.Mind!.Difficulty);
     }
 
+    /// <summary>A three-star win offers the rung above, named; choosing it stores that rung for the replay of the level.</summary>
+    [Fact]
+    public void AThreeStarWinOffersTheRungAboveWhichTheRetryPlaysAt()
+    {
+        // A rival with a single truck: the scripted player wins by a wide margin, quickly.
+        var board = LevelBuilder.Build(LevelFile.ParseUnchecked("""
+            name: Easy Pickings
+            map:
+            s=A=s=====s=B
+            legend:
+            A: base player=0 human trucks=6
+            B: base player=1 computer trucks=1 style=planner
+            s: site minTrucks=2 buildPoints=40
+            """, "easy.txt"));
+        using var session = HeadlessRun.Start(0, 1, NewDataDirectory(), new[] { board });
+        session.DifficultyOverride = Difficulty.Normal;
+        session.BeforeStep = new ScriptedHuman(session).BeforeStep;
+        var results = World.FindFirst<LevelRecords>()!;
+        PlayToTheEnd(session);
+
+        Assert.Equal(LevelOutcome.Win, session.LastResult!.Outcome);
+        Assert.Equal(3, results.LastStars);
+        Assert.True(results.tryHarder!.ActiveSelf);
+        Assert.Equal("Again on Hard", results.tryHarder.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal(Difficulty.Normal, Difficulties.Stored);
+
+        results.TryHarder();
+        session.BeforeStep = null;
+        session.Step();
+        Assert.Equal(Difficulty.Hard, Difficulties.Stored);
+        Assert.Equal(Difficulty.Hard, session.LevelDifficulty);
+        Assert.Equal(Difficulty.Hard, World.FindFirst<PlayerAI>()!.Mind!.Difficulty);
+    }
+
     /// <summary>The losses in a row are kept between runs, and the loss window has room for Retry on Easy only while it shows.</summary>
     [Fact]
     public void LossesInARowCountAcrossRunsAndTheLossWindowFitsWhatItOffers()

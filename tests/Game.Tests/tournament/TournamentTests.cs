@@ -5,9 +5,10 @@ public class TournamentTests : GameTestBase
     public void TournamentGamesOfEachKindPlayHeadlessAndTheirRowsReadBack()
     {
         var tournament = new Tournament(LevelLibrary.ShippedDirectory, 1);
-        var jobs = tournament.Jobs(1);
+        var jobs = tournament.Jobs(1, population: 2, set: SeedSet.HeldOut);
         var picked = new[]
         {
+            jobs.First(j => j.Experiment == TournamentJob.Population && j.Member == 1 && j.Upper == Difficulty.Expert),
             jobs.First(j => j.Experiment == TournamentJob.Ladder && j.Seating == 1),
             jobs.First(j => j.Experiment == TournamentJob.PlannerVersusRandom),
             jobs.First(j => j.Experiment == TournamentJob.Humans && j.Human == SeatKind.Idle),
@@ -18,10 +19,51 @@ public class TournamentTests : GameTestBase
 
         Assert.All(rows, r => Assert.True(r.Decided, r.ToCsv()));
         Assert.All(rows, r => Assert.Equal(r, TournamentRow.Parse(r.ToCsv())));
-        Assert.NotEqual('A', rows[2].WinnerSide);
-        Assert.Contains(rows[1].WinnerSide, "AB");
-        var summary = new TournamentSummary(rows, tournament.ShippedCount);
+        Assert.NotEqual('A', rows[3].WinnerSide);
+        Assert.Contains(rows[2].WinnerSide, "AB");
+        Assert.All(rows, r => Assert.True(r.Seed > Tournament.HeldOutOffset, "a held-out game on a tuning seed"));
+        var summary = new TournamentSummary(rows, tournament.ShippedCount, SeedSet.HeldOut);
+        Assert.Equal(rows.Count, summary.Rows.Count);
         Assert.Contains(summary.Targets(), t => t.Target.StartsWith("planner at Hard", StringComparison.Ordinal));
+        Assert.Contains(summary.Targets(), t => t.Target.Contains("at Expert in at least 5 %", StringComparison.Ordinal));
+    }
+
+    /// <summary>Two members of a population are different players; one member is the same player every time.</summary>
+    [Fact]
+    public void APopulationIsDrawnFromItsSeed()
+    {
+        var members = Enumerable.Range(0, 100).Select(m => PlayerProfile.Member(1, m)).ToList();
+
+        Assert.Equal(members, Enumerable.Range(0, 100).Select(m => PlayerProfile.Member(1, m)));
+        Assert.Equal(100, members.Distinct().Count());
+        Assert.NotEqual(members[0], PlayerProfile.Member(2, 0));
+        Assert.All(members, p => Assert.InRange(p.DecisionsPerSecond, PlayerProfile.SlowestPace, PlayerProfile.FastestPace));
+        Assert.Contains(members, p => p.Feeding > 0f);
+        Assert.Contains(members, p => p.Reserve > 0);
+        Assert.Contains(members, p => !p.ReadsForecast);
+    }
+
+    /// <summary>Rates and their 95 % intervals against worked values (Wilson; Newcombe for a difference).</summary>
+    [Theory]
+    [InlineData(112, 124, 0.8384, 0.9438)]
+    [InlineData(0, 10, 0.0, 0.2775)]
+    [InlineData(10, 10, 0.7225, 1.0)]
+    public void AWinRateCarriesItsWilsonInterval(int won, int games, double low, double high)
+    {
+        var rate = new WinRate(won, games);
+
+        Assert.Equal(low, rate.Low, 3);
+        Assert.Equal(high, rate.High, 3);
+    }
+
+    [Fact]
+    public void TheDifferenceOfTwoRatesCarriesNewcombesInterval()
+    {
+        var (difference, low, high) = new WinRate(56, 70).Minus(new WinRate(48, 80));
+
+        Assert.Equal(0.2, difference, 6);
+        Assert.Equal(0.0524, low, 3);
+        Assert.Equal(0.3339, high, 3);
     }
 
     /// <summary>

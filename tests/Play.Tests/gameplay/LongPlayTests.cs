@@ -65,7 +65,9 @@ public class LongPlayTests(ITestOutputHelper output) : GameTestBase
         Assert.True(played >= Steps / 5000 && samples.Count >= 10, played + " levels in " + Steps + " steps");
         long perLevel = GrowthPerLevel(samples);
         output.WriteLine("median growth between starts of one template: " + perLevel + " bytes a level");
-        Assert.True(perLevel < 100, "the live heap grew by " + perLevel + " bytes a level");
+        // A level's smallest object graph (one site with its parts) is kilobytes: 400 bytes a level is no leak of one,
+        // and it leaves room for what the runtime itself keeps as it compiles and tiers methods up.
+        Assert.True(perLevel < 400, "the live heap grew by " + perLevel + " bytes a level");
     }
 
     /// <summary>

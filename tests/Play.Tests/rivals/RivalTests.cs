@@ -1,3 +1,4 @@
+using Stage;
 using QuilloToolkit.EasyGame;
 
 public class RivalTests : GameTestBase
@@ -155,6 +156,8 @@ public class RivalTests : GameTestBase
             A===s===l===B
             =...=...=...=
             s===x===s===D
+            =...=...=...=
+            m===l===x===s
             legend:
             A: base player=0 human trucks=4
             B: base player=1 computer trucks=30 style=planner
@@ -166,7 +169,7 @@ public class RivalTests : GameTestBase
             x: site minTrucks=6 buildPoints=80
             """);
         Modules.Storage.SetValue(StorageIds.Difficulty, (int)Difficulty.Expert);
-        StepUntil(() => level.players.Sum(p => p.allTrucks.Count(t => t.state == TruckState.Driving)) >= 6, 60 * 10, Step);
+        StepUntil(() => level.players.Sum(p => p.allTrucks.Count(t => t.state == TruckState.Driving)) >= 4, 60 * 10, Step);
         Fixture.Tap(level.SiteAt(0, 0));
 
         Assert.True(level.PlayerOf<PlayerAI>(1).IdleTruckCount >= 6, "the minds asked have orders to weigh");
@@ -186,14 +189,15 @@ public class RivalTests : GameTestBase
     /// <summary>
     /// Two of the computer's five trucks build its site; the big site needs four, more than the three idle but
     /// no more than its fleet. Below Hard it spends one finishing its own site sooner; from Hard it keeps them
-    /// for the big one, except a defender, which reinforces until the deepest look.
+    /// for the big one, except a defender, which reinforces at every rung: that is its personality.
     /// </summary>
     [Theory]
     [InlineData("expander", Difficulty.Normal, true)]
     [InlineData("expander", Difficulty.Hard, false)]
     [InlineData("planner", Difficulty.Hard, false)]
     [InlineData("defender", Difficulty.Hard, true)]
-    [InlineData("defender", Difficulty.Expert, false)]
+    [InlineData("defender", Difficulty.Expert, true)]
+    [InlineData("expander", Difficulty.Expert, false)]
     public void TrucksAreKeptForASiteTheFleetCouldTakeOnceTheyAreHome(string style, Difficulty difficulty, bool feeds)
     {
         var level = Fixture.Level($$"""
@@ -221,5 +225,112 @@ public class RivalTests : GameTestBase
 
         Assert.Equal(3, ai.IdleTruckCount);
         Assert.Equal(feeds ? own : null, ai.Mind!.Consider(Step));
+    }
+
+    /// <summary>
+    /// Ids are labels: the same board with its two computers' ids swapped (so the list of players no longer
+    /// follows the ids) gives every candidate the same value in the look. A site half built by the rival
+    /// beside us finishes for that rival, and only its own trucks may join it.
+    /// </summary>
+    [Fact]
+    public void TheLookAheadFollowsPlayersByTheirPlaceNotTheirId()
+    {
+        var inOrder = LookValues(first: 1, second: 2);
+        App.ResetAll();
+        App.SetDataDirectory(DataDirectory);
+        var swapped = LookValues(first: 2, second: 1);
+
+        Assert.Equal(inOrder, swapped);
+    }
+
+    /// <summary>
+    /// Deepest, the game's seed picks among nearly equal orders and varies the time between decisions: one
+    /// seed plays the same game again, other seeds play other games.
+    /// </summary>
+    [Fact]
+    public void AnExpertComputerPlaysOneGameASeedAndOtherGamesOnOtherSeeds()
+    {
+        var first = ExpertGame(seed: 1);
+        var again = ExpertGame(seed: 1);
+        var others = Enumerable.Range(2, 5).Select(ExpertGame).ToList();
+
+        Assert.Equal(first, again);
+        Assert.True(others.Append(first).Distinct().Count() >= 3, string.Join(", ", others.Append(first)));
+    }
+
+    private string ExpertGame(int seed)
+    {
+        App.ResetAll();
+        App.SetDataDirectory(DataDirectory);
+        Rng.Seed(seed);
+        var level = Fixture.Level("""
+            map:
+            H===s===s===s
+            =...=...=...=
+            A===s===s===B
+            =...=...=...=
+            s===s===s===s
+            legend:
+            H: base player=0 human trucks=1
+            A: base player=1 computer trucks=4 style=expander
+            B: base player=2 computer trucks=4 style=planner
+            s: site minTrucks=2 buildPoints=8
+            """);
+        Modules.Storage.SetValue(StorageIds.Difficulty, (int)Difficulty.Expert);
+        int steps = 0;
+        StepUntil(
+            () =>
+            {
+                steps++;
+                return level.sites.All(s => s.playerBase || s.ownerId != -1);
+            },
+            60 * 120,
+            Step);
+
+        // Who claimed what, and when the last claim fell: the stream's own state differs with the seed anyway.
+        return string.Concat(level.sites.Select(s => s.ownerId.ToString(System.Globalization.CultureInfo.InvariantCulture))) + "@" + steps;
+    }
+
+    private float[] LookValues(int first, int second)
+    {
+        var level = Fixture.Level($$"""
+            map:
+            A===s===B===o===C
+            ....=.......=....
+            ....m.......l....
+            legend:
+            A: base player=0 human trucks=2
+            B: base player={{first}} computer trucks=6 style=planner
+            C: base player={{second}} computer trucks=6 style=rusher
+            s: site minTrucks=2 buildPoints=8
+            m: site minTrucks=3 buildPoints=12
+            o: site minTrucks=2 buildPoints=10
+            l: site minTrucks=3 buildPoints=12
+            """);
+        Assert.Equal(new[] { 0, first, second }, level.players.Select(p => p.playerId));
+        Steps(1, Step);
+
+        // The rival at C owns the middle site and builds it with two of its trucks.
+        var rival = level.PlayerOf<PlayerAI>(second);
+        var middle = level.SiteAt(12, 2);
+        middle.ownerId = second;
+        foreach (var truck in rival.allTrucks.Take(2).ToList())
+        {
+            truck.homeSite.trucks.Remove(truck);
+            truck.currentSite = middle;
+            truck.state = TruckState.Building;
+            middle.trucks.Add(truck);
+        }
+
+        var self = level.PlayerOf<PlayerAI>(first);
+        var look = new RivalRollout(60f, modelStyles: true);
+        look.Measure(level, self, new Forecaster(), Step);
+        var values = new List<float> { look.Play(-1, 0, 0.5f) };
+        foreach (var site in level.sites.Where(s => !s.playerBase && s != middle))
+        {
+            values.Add(look.Play(look.SlotOf(site), site.minTrucks, 0f));
+        }
+
+        return values.ToArray();
     }
 }

@@ -94,6 +94,31 @@ public class StartupTests : FrameworkFixture
         Assert.NotNull(Modules.Ads);
     }
 
+    private sealed class StoringProbe : Behaviour, AutoInitializableInterface
+    {
+        public void Initialize()
+        {
+            Modules.Storage.SetValue(StorageIds.CurrentLevelIndex, 2);
+            Modules.Storage.SetValue(StorageIds.CurrentLevelIndex, 7);
+        }
+    }
+
+    [Fact]
+    public void WhatTheSetUpStoresIsOnDiskOnceItEndsAndLaterWritesGoStraightThrough()
+    {
+        LoadScene(root => Setup<StorageSetup>(root, "Storage"), more: scene =>
+        {
+            var storer = new SceneObject("Storer");
+            storer.AddComponent<StoringProbe>();
+            scene.Add(storer);
+        });
+
+        Assert.Equal(7, new Storage().GetValue(StorageIds.CurrentLevelIndex, 0));
+        Modules.Storage.SetValue(StorageIds.CurrentLevelIndex, 8);
+        Assert.Equal(8, new Storage().GetValue(StorageIds.CurrentLevelIndex, 0));
+        Assert.Empty(Log.Errors);
+    }
+
     [Fact]
     public void MissingRequirementIsReportedAfterThePassesAndTheRestStillRuns()
     {

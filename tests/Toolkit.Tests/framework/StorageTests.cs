@@ -23,6 +23,35 @@ public class StorageTests : FrameworkFixture
     }
 
     [Fact]
+    public void HeldWritesStayInMemoryUntilReleasedThenEachBucketHoldsItsLastValues()
+    {
+        var storage = new Storage();
+        storage.HoldWrites();
+        storage.SetValue(StorageIds.CurrentLevelIndex, 3);
+        storage.SetValue(StorageIds.CurrentLevelIndex, 5);
+        storage.SetValue("audio_Music", false);
+        storage.SetValue(StorageIds.TrucksReturnHome, false);
+        storage.DeleteValue(StorageIds.TrucksReturnHome);
+
+        Assert.Empty(Files());
+        Assert.Equal(5, storage.GetValue(StorageIds.CurrentLevelIndex, 0));
+
+        storage.ReleaseWrites();
+        storage.ReleaseWrites();
+
+        var reread = new Storage();
+        Assert.Equal(5, reread.GetValue(StorageIds.CurrentLevelIndex, 0));
+        Assert.False(reread.GetValue("audio_Music", true));
+        Assert.True(reread.GetValue(StorageIds.TrucksReturnHome, true));
+        Assert.Equal(new[] { "audio", "bucketsList", "default" }, Files());
+
+        // Released, a write reaches its file at once again.
+        storage.SetValue(StorageIds.CurrentLevelIndex, 6);
+        Assert.Equal(6, new Storage().GetValue(StorageIds.CurrentLevelIndex, 0));
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
     public void FilesAreUtf8WithoutByteOrderMarkAndValuesAreEncodedTwice()
     {
         var storage = new Storage();
