@@ -18,15 +18,8 @@ public class HudClearOfBoardTests : GameTestBase
         var screen = World.FindFirst<TitleScreen>()!;
         var game = World.FindFirst<Gravelhold>()!;
         var failures = new List<string>();
-        for (int board = 0; board <= game.levels.Length; board++)
+        OnEveryBoard(game, board =>
         {
-            PlayShippedOrGenerated(game, board);
-            World.Step(Step);
-            foreach (var player in Level.Instance.players)
-            {
-                player.trucksCountLabel!.Text = "88";
-            }
-
             DisplayedFrame.Run(0.1, () => 0);
             var camera = Camera.Main!;
             var hud = new BoardObstacles();
@@ -52,7 +45,7 @@ public class HudClearOfBoardTests : GameTestBase
                     failures.Add("board " + board + ": " + what + " " + at + " under " + box);
                 }
             }
-        }
+        });
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
