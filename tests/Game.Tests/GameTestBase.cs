@@ -27,6 +27,22 @@ public abstract class GameTestBase : HostedTest
         }
     }
 
+    /// <summary>Plays every shipped level and a generated board in turn, one step in with every base's count at two digits, and looks at each.</summary>
+    protected static void OnEveryBoard(Gravelhold game, Action<int> look)
+    {
+        for (int board = 0; board <= game.levels.Length; board++)
+        {
+            PlayShippedOrGenerated(game, board);
+            World.Step(1f / 60f);
+            foreach (var player in Level.Instance.players)
+            {
+                player.trucksCountLabel!.Text = "88";
+            }
+
+            look(board);
+        }
+    }
+
     /// <summary>The shipped scene at 1280 × 720 on the shipped level of the given index, two steps in.</summary>
     protected static Level LoadMainScene(int levelIndex)
     {

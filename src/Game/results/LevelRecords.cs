@@ -18,6 +18,9 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
     public TextLabel? loseSubtitle;
     public SceneObject? retryOnEasy;
     public SceneObject? tryHarder;
+    public FleetHistory? history;
+    public FleetChart? winChart;
+    public FleetChart? loseChart;
 
     /// <summary>The loss window's panel, which holds room for Retry on Easy only while it shows.</summary>
     public UIRect? losePanel;
@@ -161,6 +164,12 @@ public sealed class LevelRecords : Component, AutoInitializableInterface
             {
                 text.Append("  New best!");
             }
+        }
+
+        var chart = won ? winChart : loseChart;
+        if (chart != null && history != null)
+        {
+            chart.Draw(history, level, session?.Seat ?? 0);
         }
 
         Summary = text.ToString();

@@ -32,6 +32,7 @@ public static class ContestRule
             var defender = site.trucks[^1];
             site.trucks.RemoveAt(site.trucks.Count - 1);
             site.fights++;
+            Tally(site.ownerId, raider.ownerId);
             Lose(defender);
             Lose(raider);
             return true;
@@ -91,6 +92,22 @@ public static class ContestRule
         }
 
         return true;
+    }
+
+    // Kept for the end window only; nothing in play reads it.
+    private static void Tally(int holder, int raider)
+    {
+        foreach (var player in Level.Instance.players)
+        {
+            if (player.playerId == holder)
+            {
+                player.fightsWon++;
+            }
+            else if (player.playerId == raider)
+            {
+                player.fightsLost++;
+            }
+        }
     }
 
     private static void Lose(Truck truck)

@@ -16,6 +16,13 @@ public class Player : Behaviour
     public Site homeSite = null!;
     public int maxTrucks;
 
+    /// <summary>Under the contest rule: raids beaten off at this player's sites, and raids of theirs that fell.</summary>
+    [NotStored]
+    public int fightsWon;
+
+    [NotStored]
+    public int fightsLost;
+
     [NotStored]
     private int shownLabelCount = -1;
 

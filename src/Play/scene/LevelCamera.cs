@@ -20,6 +20,16 @@ public class LevelCamera : Component, ITicking
     /// <summary>Height above the ground that must stay in view (buildings and labels).</summary>
     public float heightAllowance = 1.8f;
 
+    /// <summary>
+    /// Share of the screen's height at the top the board's far edge keeps out of when the screen has room below
+    /// it: the HUD's band (counters, level label, settings and speed buttons), so a base in a far corner shows its
+    /// count beside them. Won by tilting the view into the room below, never by shrinking the board.
+    /// </summary>
+    public float topBand = 0.1f;
+
+    private const float StepBack = 0.01f;
+    private const int MostStepsBack = 4;
+
     /// <summary>Places the camera for a level now; a no-op without a camera or a live level.</summary>
     public void Frame(Level? level)
     {
@@ -72,8 +82,42 @@ public class LevelCamera : Component, ITicking
             distance = Fit(corners, origin, target, right, up, forward, tanH, tanV);
         }
 
+        // A board filling the screen's height steps back a little, at most a few hundredths, to make that room.
+        var position = target - forward * distance;
+        float tilt = Tilt(corners, origin, position, up, forward, tanV, out float shortBy);
+        for (int back = 1; back <= MostStepsBack && shortBy > 0f; back++)
+        {
+            position = target - forward * (distance * (1f + back * StepBack));
+            tilt = Tilt(corners, origin, position, up, forward, tanV, out shortBy);
+        }
+
+        if (tilt > 0f)
+        {
+            forward = Vector3.Normalize(forward * MathF.Cos(tilt) + up * MathF.Sin(tilt));
+            rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+        }
+
         Transform.Rotation = rotation;
-        Transform.Position = target - forward * distance;
+        Transform.Position = position;
+    }
+
+    // How far to raise the view so the box's top leaves the top band, as far as the room beneath its bottom allows.
+    private float Tilt(Span<Vector3> corners, Vector3 origin, Vector3 position, Vector3 up, Vector3 forward, float tanV, out float lacking)
+    {
+        float low = float.MaxValue;
+        float high = float.MinValue;
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var p = corners[i] + origin - position;
+            float angle = MathF.Atan2(Vector3.Dot(p, up), Vector3.Dot(p, forward));
+            low = MathF.Min(low, angle);
+            high = MathF.Max(high, angle);
+        }
+
+        float half = MathF.Atan(tanV);
+        float top = MathF.Atan(tanV * (1f - 2f * topBand));
+        lacking = (high - top) - (low + half);
+        return MathF.Max(0f, MathF.Min(high - top, low + half));
     }
 
     public void Tick() => Frame(Level.Instance);

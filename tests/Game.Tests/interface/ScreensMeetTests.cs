@@ -248,15 +248,8 @@ public class ScreensMeetTests : GameTestBase
         var banner = Named("PausedBanner");
         var badge = Named("ReplayBadge");
         var failures = new List<string>();
-        for (int board = 0; board <= game.levels.Length; board++)
+        OnEveryBoard(game, board =>
         {
-            PlayShippedOrGenerated(game, board);
-            World.Step(Step);
-            foreach (var player in Level.Instance.players)
-            {
-                player.trucksCountLabel!.Text = "88";
-            }
-
             if (!GameSpeed.Paused)
             {
                 GameSpeed.TogglePause();
@@ -292,7 +285,7 @@ public class ScreensMeetTests : GameTestBase
             }
 
             GameSpeed.TogglePause();
-        }
+        });
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
