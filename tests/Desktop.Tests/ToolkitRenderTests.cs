@@ -47,8 +47,19 @@ public sealed class ToolkitRenderTests : IDisposable
         var level = probe.Level;
         Assert.Equal("Generated Board " + Seed, level.Name);
 
-        var human = Patch(image, probe.ToPixels(probe.Human.homeSite.Transform.Position + new Vector3(0f, 0.4f, 0f)));
-        Assert.True(Share(human, (r, g, b) => b > r + 50 && b > g + 10) > 0.3f, "no blue at the human base");
+        // The base's walls are blue between dark windows: a point on its facade may fall on a window, so the
+        // best patch within a few pixels of where the camera projects it counts.
+        var humanAt = probe.ToPixels(probe.Human.homeSite.Transform.Position + new Vector3(0f, 0.4f, 0f));
+        float blue = 0f;
+        for (int dy = -8; dy <= 8; dy += 4)
+        {
+            for (int dx = -8; dx <= 8; dx += 4)
+            {
+                blue = Math.Max(blue, Share(Patch(image, humanAt + new Vector2(dx, dy)), (r, g, b) => b > r + 50 && b > g + 10));
+            }
+        }
+
+        Assert.True(blue > 0.3f, "no blue at the human base, projected to " + humanAt);
 
         int roads = 0, asphalt = 0;
         for (int x = 0; x < level.width; x++)
