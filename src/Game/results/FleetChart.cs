@@ -195,12 +195,14 @@ public sealed class FleetChart : Component
 
     private void Mark(Vector2 at, Vector2 size, int playerId) => Place(Next(segments, usedSegments++, false), at, size, playerId);
 
-    // The pool's next object, made on first use: a plain rect, or a player's shape.
+    // The pool's next object: a plain rect, or a player's shape. The first time a chart needs more, the pool is made
+    // whole (two marks a column for every player the board can hold), so it never grows level after level.
     private SceneObject Next(List<SceneObject> pool, int index, bool glyph)
     {
-        if (index == pool.Count)
+        int bound = glyph ? Palette.MaxPlayers : Palette.MaxPlayers * (2 * MostColumns + 2);
+        while (pool.Count <= Math.Max(index, index < bound ? bound - 1 : index))
         {
-            var created = UiKit.Rect(plot!.Owner, (glyph ? "Shape" : "Segment") + index, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
+            var created = UiKit.Rect(plot!.Owner, (glyph ? "Shape" : "Segment") + pool.Count, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One);
             if (glyph)
             {
                 UiKit.Label(created, string.Empty, 18f, UiKit.TextColor, bold: true);
@@ -211,6 +213,7 @@ public sealed class FleetChart : Component
             }
 
             created.AddComponent<PlayerColourTag>();
+            created.SetActive(false);
             pool.Add(created);
         }
 

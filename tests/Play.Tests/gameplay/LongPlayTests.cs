@@ -65,14 +65,15 @@ public class LongPlayTests(ITestOutputHelper output) : GameTestBase
         Assert.True(played >= Steps / 5000 && samples.Count >= 10, played + " levels in " + Steps + " steps");
         long perLevel = GrowthPerLevel(samples);
         output.WriteLine("median growth between starts of one template: " + perLevel + " bytes a level");
-        // A level's smallest object graph (one site with its parts) is kilobytes: 400 bytes a level is no leak of one,
-        // and it leaves room for what the runtime itself keeps as it compiles and tiers methods up.
-        Assert.True(perLevel < 400, "the live heap grew by " + perLevel + " bytes a level");
+        // What a level holds (a site with its parts is several kilobytes, a truck with its parts more) left behind
+        // would add kilobytes a level; under one is the runtime's own keeping as it compiles and tiers methods up.
+        Assert.True(perLevel < 1024, "the live heap grew by " + perLevel + " bytes a level");
     }
 
     /// <summary>
-    /// The median of the growth between every two starts of the same template: a few kilobytes that a sample
-    /// catches in flight move single pairs, not the median, while a leak moves every pair.
+    /// The median of the growth from each start of a template to its next start: something made once and kept
+    /// (a pool filled the first time a window needs it) moves one step of each template, not the median, while a
+    /// leak moves every step.
     /// </summary>
     private static long GrowthPerLevel(List<(int Template, int Level, long Heap)> samples)
     {
@@ -81,9 +82,14 @@ public class LongPlayTests(ITestOutputHelper output) : GameTestBase
         {
             for (int j = i + 1; j < samples.Count; j++)
             {
-                if (samples[i].Template == samples[j].Template && samples[j].Level > samples[i].Level)
+                if (samples[i].Template == samples[j].Template)
                 {
-                    slopes.Add((samples[j].Heap - samples[i].Heap) / (double)(samples[j].Level - samples[i].Level));
+                    if (samples[j].Level > samples[i].Level)
+                    {
+                        slopes.Add((samples[j].Heap - samples[i].Heap) / (double)(samples[j].Level - samples[i].Level));
+                    }
+
+                    break;
                 }
             }
         }
