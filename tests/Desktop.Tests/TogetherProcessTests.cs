@@ -11,25 +11,7 @@ using System.Text.RegularExpressions;
 /// </summary>
 public sealed class TogetherProcessTests : IDisposable
 {
-    private const string ThreeCorners = """
-        # Three bases round two small sites.
-        name: Three Corners
-
-        map:
-        .........
-        .A==s==B.
-        ....=....
-        ....s....
-        ....=....
-        ....C....
-        .........
-
-        legend:
-        A: base player=0 human trucks=3
-        B: base player=1 computer trucks=3 style=expander
-        C: base player=2 computer trucks=3 style=rusher
-        s: site minTrucks=2 buildPoints=16
-        """;
+    private const string ThreeCorners = TestBoards.ThreeCorners;
 
     private readonly string root = Path.Combine(Path.GetTempPath(), "gh-together-" + Guid.NewGuid().ToString("N"));
     private readonly string level;

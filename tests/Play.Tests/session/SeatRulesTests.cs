@@ -1,22 +1,7 @@
 /// <summary>What the rules learn for several people: a command comes from a seat, and a computer's seat may be a person's.</summary>
 public class SeatRulesTests : GameTestBase
 {
-    private const string Board = """
-        name: Three Corners
-        map:
-        .........
-        .A==s==B.
-        ....=....
-        ....s....
-        ....=....
-        ....C....
-        .........
-        legend:
-        A: base player=0 human trucks=3
-        B: base player=1 computer trucks=3 style=expander
-        C: base player=2 computer trucks=3 style=rusher
-        s: site minTrucks=2 buildPoints=16
-        """;
+    private const string Board = TestBoards.ThreeCorners;
 
     [Fact]
     public void A_tap_moves_only_the_seat_it_comes_from_and_only_while_a_person_holds_it()
